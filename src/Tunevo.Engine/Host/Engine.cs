@@ -1,0 +1,114 @@
+using Tunevo.Engine.Core;
+using Tunevo.Engine.Input;
+using Tunevo.Engine.Rendering;
+using Tunevo.Engine.UI;
+
+namespace Tunevo.Engine;
+
+/// <summary>
+/// One running engine: time, input, the scene and the renderer. A frame runs
+/// input, updates, routines, late updates, animation, render, end-of-frame routines, then destroys.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private Action<Scene>? _builder;
+    private string _sceneName = "Scene";
+    private bool _reloadRequested;
+
+    public static Engine? Current { get; private set; }
+
+    public Engine(IRenderer renderer, IClock clock)
+    {
+        Renderer = renderer;
+        Time = new TimeState(clock);
+        Scene = new Scene(_sceneName, Time);
+        Current = this;
+    }
+
+    public TimeState Time { get; }
+    public IRenderer Renderer { get; }
+    public InputState Input { get; } = new();
+    public List<IInputSource> InputSources { get; } = new();
+    public Scene Scene { get; private set; }
+    public Color ClearColor { get; set; } = Color.Black;
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Runs after input is read, before updates (UI events, automation).</summary>
+    public event Action? InputPhase;
+
+    /// <summary>Runs with the animation phase (tweens and other engine systems).</summary>
+    public event Action<float>? AnimationPhase;
+
+    /// <summary>Runs after the canvases are drawn, before the frame is shown.</summary>
+    public event Action<IRenderer>? AfterCanvasDrawn;
+
+    /// <summary>Runs after the frame is finished (end-of-frame routines and destroys are done).</summary>
+    public event Action? FrameFinished;
+
+    /// <summary>Raised when the scene was rebuilt.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public void MakeCurrent() => Current = this;
+
+    /// <summary>Builds a new scene: the old one is unloaded, then <paramref name="build"/> runs as one load.</summary>
+    public Scene LoadScene(string name, Action<Scene> build)
+    {
+        _builder = build;
+        _sceneName = name;
+        Scene.Unload();
+        Scene = new Scene(name, Time);
+        Scene.BeginLoad();
+        try { build(Scene); }
+        catch (Exception e) { Log.Error($"Scene '{name}' failed to build: {e}"); }
+        finally { Scene.EndLoad(); }
+        SceneLoaded?.Invoke(Scene);
+        return Scene;
+    }
+
+    /// <summary>Rebuilds the scene from scratch at the end of this frame.</summary>
+    public void ReloadScene() => _reloadRequested = true;
+
+    public void Quit() => QuitRequested = true;
+
+    public void Frame()
+    {
+        Current = this;
+        Time.BeginFrame();
+        Input.BeginFrame();
+        foreach (var s in InputSources) s.Poll(Input);
+        InputPhase?.Invoke();
+
+        Scene.RunUpdate();
+        Scene.Scheduler.RunRoutines();
+        Scene.RunLateUpdate();
+        Scene.RunAnimation(Time.DeltaTime);
+        AnimationPhase?.Invoke(Time.DeltaTime);
+
+        Renderer.BeginFrame(ClearColor);
+        UiRenderer.Draw(Scene, Renderer);
+        AfterCanvasDrawn?.Invoke(Renderer);
+        Renderer.EndFrame();
+
+        Scene.Scheduler.RunEndOfFrame();
+        Scene.FlushDestroys();
+        if (_reloadRequested && _builder != null)
+        {
+            _reloadRequested = false;
+            LoadScene(_sceneName, _builder);
+        }
+        FrameFinished?.Invoke();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames (tests and offline work).</summary>
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames && !QuitRequested; i++) Frame();
+    }
+
+    public void Dispose()
+    {
+        Scene.Unload();
+        Renderer.Dispose();
+        if (Current == this) Current = null;
+    }
+}

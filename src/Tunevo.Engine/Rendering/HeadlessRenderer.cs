@@ -1,0 +1,40 @@
+using System.Numerics;
+using Tunevo.Engine.UI;
+
+namespace Tunevo.Engine.Rendering;
+
+/// <summary>
+/// Draws nothing: layout, logic and routines run as with a window. Text is measured with a fixed
+/// advance (0.55 of the size a character), so layout stays deterministic.
+/// </summary>
+public sealed class HeadlessRenderer(int canvasWidth = 720, int canvasHeight = 1280) : IRenderer
+{
+    private readonly Stack<RectF> _clips = new();
+
+    public bool IsHeadless => true;
+    public int CanvasWidth { get; } = canvasWidth;
+    public int CanvasHeight { get; } = canvasHeight;
+    public long DrawCalls { get; private set; }
+
+    public void BeginFrame(Color clear) { DrawCalls = 0; _clips.Clear(); }
+    public void EndFrame() { }
+    public void FillRect(RectF rect, Color color, float cornerRadius = 0) => DrawCalls++;
+    public void StrokeRect(RectF rect, Color color, float thickness, float cornerRadius = 0) => DrawCalls++;
+    public void FillCircle(Vector2 center, float radius, Color color) => DrawCalls++;
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) => DrawCalls++;
+    public void FillQuad(ReadOnlySpan<Vector2> corners, ReadOnlySpan<Color> colors) => DrawCalls++;
+    public void DrawTexture(Texture2D texture, RectF source, Vector2 topLeft, Vector2 size, float rotationDegrees, Color tint, Material? material = null) => DrawCalls++;
+    public void DrawRenderTexture(RenderTexture target, RectF destination, Color tint, Material? material = null) => DrawCalls++;
+    public void DrawText(FontAsset font, string text, Vector2 position, float fontSize, Color color, float rotationDegrees = 0, Vector2 origin = default) => DrawCalls++;
+
+    public Vector2 MeasureText(FontAsset font, string text, float fontSize) =>
+        new(text.EnumerateRunes().Count() * fontSize * 0.55f, fontSize);
+
+    public void PushClip(RectF rect) => _clips.Push(_clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect);
+    public void PopClip() { if (_clips.Count > 0) _clips.Pop(); }
+    public void BeginTarget(RenderTexture target, Color clear) { }
+    public void EndTarget() { }
+    public Image ReadPixels(RenderTexture target) => new(target.Width, target.Height);
+    public Image ReadCanvas() => new(CanvasWidth, CanvasHeight);
+    public void Dispose() { }
+}

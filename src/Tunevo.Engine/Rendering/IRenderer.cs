@@ -1,0 +1,57 @@
+using System.Numerics;
+using Tunevo.Engine.UI;
+
+namespace Tunevo.Engine.Rendering;
+
+/// <summary>
+/// What the engine draws with. Coordinates are canvas units of the current target (y down).
+/// The headless renderer runs all of it without drawing, for tests.
+/// </summary>
+public interface IRenderer : IDisposable
+{
+    bool IsHeadless { get; }
+
+    /// <summary>Size of the canvas target that frames are drawn into.</summary>
+    int CanvasWidth { get; }
+    int CanvasHeight { get; }
+
+    /// <summary>Starts a frame on the canvas target, cleared to <paramref name="clear"/>.</summary>
+    void BeginFrame(Color clear);
+
+    /// <summary>Finishes the frame and shows the canvas in the window.</summary>
+    void EndFrame();
+
+    void FillRect(RectF rect, Color color, float cornerRadius = 0);
+    void StrokeRect(RectF rect, Color color, float thickness, float cornerRadius = 0);
+    void FillCircle(Vector2 center, float radius, Color color);
+    void DrawLine(Vector2 a, Vector2 b, float thickness, Color color);
+
+    /// <summary>Fills a convex quad (corners clockwise from top left) with per-corner colours.</summary>
+    void FillQuad(ReadOnlySpan<Vector2> corners, ReadOnlySpan<Color> colors);
+
+    /// <summary>Draws <paramref name="source"/> of the texture to a rectangle of <paramref name="size"/> whose
+    /// top-left corner lies at <paramref name="topLeft"/>, rotated about that corner.</summary>
+    void DrawTexture(Texture2D texture, RectF source, Vector2 topLeft, Vector2 size, float rotationDegrees, Color tint, Material? material = null);
+
+    void DrawRenderTexture(RenderTexture target, RectF destination, Color tint, Material? material = null);
+
+    /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>.</summary>
+    void DrawText(FontAsset font, string text, Vector2 position, float fontSize, Color color, float rotationDegrees = 0, Vector2 origin = default);
+
+    /// <summary>Width and height of one line of text.</summary>
+    Vector2 MeasureText(FontAsset font, string text, float fontSize);
+
+    /// <summary>Restricts drawing to <paramref name="rect"/> intersected with the current clip.</summary>
+    void PushClip(RectF rect);
+    void PopClip();
+
+    /// <summary>Redirects drawing into <paramref name="target"/> until <see cref="EndTarget"/>.</summary>
+    void BeginTarget(RenderTexture target, Color clear);
+    void EndTarget();
+
+    /// <summary>The pixels of a target, rows from the top.</summary>
+    Image ReadPixels(RenderTexture target);
+
+    /// <summary>The pixels of the last finished canvas frame, rows from the top.</summary>
+    Image ReadCanvas();
+}

@@ -1,0 +1,61 @@
+namespace Tunevo.Engine.Rendering;
+
+/// <summary>
+/// A texture: pixels kept on the CPU, uploaded by the renderer when first drawn or after a change.
+/// Destroy it when it is replaced; the renderer frees the GPU copy.
+/// </summary>
+public sealed class Texture2D
+{
+    private Image _image;
+
+    public Texture2D(int width, int height) : this(new Image(width, height)) { }
+    public Texture2D(Image image) { _image = image; }
+
+    public string Name { get; set; } = "";
+    public int Width => _image.Width;
+    public int Height => _image.Height;
+    public Image Image => _image;
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Counts changes, so that a renderer knows to upload again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The renderer's own handle of the uploaded copy.</summary>
+    public object? GpuHandle { get; set; }
+
+    public static event Action<Texture2D>? Destroyed;
+
+    /// <summary>Replaces the pixels by the decoded PNG or JPEG; false (unchanged) when they are no image.</summary>
+    public bool LoadImage(byte[] bytes)
+    {
+        var img = Image.Decode(bytes);
+        if (img == null) return false;
+        _image = img;
+        Version++;
+        return true;
+    }
+
+    public static Texture2D? FromFile(string path)
+    {
+        var img = Image.Load(path);
+        return img == null ? null : new Texture2D(img) { Name = Path.GetFileNameWithoutExtension(path) };
+    }
+
+    public void SetPixels(Image image)
+    {
+        _image = image;
+        Version++;
+    }
+
+    public void Apply() => Version++;
+
+    public byte[] EncodeToPNG() => _image.EncodePng();
+    public byte[] EncodeToJPG(int quality = 75) => _image.EncodeJpeg(quality);
+
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        Destroyed?.Invoke(this);
+    }
+}

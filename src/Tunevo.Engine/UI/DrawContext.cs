@@ -1,0 +1,16 @@
+using Tunevo.Engine.Rendering;
+
+namespace Tunevo.Engine.UI;
+
+/// <summary>State of the canvas walk while an object draws: the renderer, accumulated opacity and the clip.</summary>
+public sealed class DrawContext
+{
+    public DrawContext(IRenderer renderer) { Renderer = renderer; }
+
+    public IRenderer Renderer { get; }
+    public float Alpha { get; internal set; } = 1f;
+    public RectF? Clip { get; internal set; }
+
+    /// <summary>True when <paramref name="rect"/> cannot be seen through the current clip.</summary>
+    public bool IsClippedAway(RectF rect) => Clip is { } c && !c.Overlaps(rect);
+}

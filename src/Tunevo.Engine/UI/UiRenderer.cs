@@ -1,0 +1,110 @@
+using System.Numerics;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.Rendering;
+
+namespace Tunevo.Engine.UI;
+
+/// <summary>
+/// Walks the canvases of a scene in draw order: canvases by sort order, then parents before children,
+/// children in sibling order. Hit testing walks the same order and takes the last hit, i.e. the topmost.
+/// </summary>
+public static class UiRenderer
+{
+    public static List<Canvas> CanvasesInOrder(Scene scene)
+    {
+        var list = new List<Canvas>();
+        foreach (var root in scene.Roots)
+            if (root.ActiveInHierarchy && root.GetComponent<Canvas>() is { Enabled: true } c) list.Add(c);
+        return list.OrderBy(c => c.SortOrder).ToList(); // stable: equal orders keep root order
+    }
+
+    public static void Draw(Scene scene, IRenderer renderer)
+    {
+        var ctx = new DrawContext(renderer);
+        foreach (var canvas in CanvasesInOrder(scene))
+            DrawObject(canvas.GameObject, ctx);
+    }
+
+    public static void DrawObject(GameObject go, DrawContext ctx)
+    {
+        if (!go.ActiveInHierarchy) return;
+        float alphaBefore = ctx.Alpha;
+        var clipBefore = ctx.Clip;
+        bool pushed = false;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup { Enabled: true } g) ctx.Alpha *= g.Alpha;
+        if (ctx.Alpha > 0.001f)
+        {
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is IDrawable d && comps[i].Enabled && !comps[i].IsDestroyed)
+                {
+                    try { d.Draw(ctx); }
+                    catch (Exception e) { Log.Error($"{comps[i]} failed to draw: {e.Message}"); }
+                }
+            }
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is IClipper { ClipsChildren: true } clipper && comps[i].Enabled)
+                {
+                    var r = clipper.ClipRect;
+                    ctx.Clip = ctx.Clip is { } c ? c.Intersect(r) : r;
+                    ctx.Renderer.PushClip(r);
+                    pushed = true;
+                    break;
+                }
+            }
+            var children = go.Children;
+            for (int i = 0; i < children.Count; i++) DrawObject(children[i], ctx);
+        }
+        if (pushed) ctx.Renderer.PopClip();
+        ctx.Alpha = alphaBefore;
+        ctx.Clip = clipBefore;
+    }
+
+    /// <summary>The topmost raycast-target graphic under <paramref name="point"/> (canvas units), or null.</summary>
+    public static Graphic? HitTest(Scene scene, Vector2 point)
+    {
+        Graphic? hit = null;
+        foreach (var canvas in CanvasesInOrder(scene))
+            HitObject(canvas.GameObject, point, null, ref hit);
+        return hit;
+    }
+
+    private static void HitObject(GameObject go, Vector2 point, RectF? clip, ref Graphic? hit)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup { Enabled: true, BlocksRaycasts: false }) return;
+        if (clip is not { } c0 || c0.Contains(point))
+        {
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Graphic { RaycastTarget: true } g && g.Enabled && !g.IsDestroyed
+                    && g.Rect.ContainsWorldPoint(point))
+                    hit = g;
+            }
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IClipper { ClipsChildren: true } clipper && comps[i].Enabled)
+            {
+                var r = clipper.ClipRect;
+                clip = clip is { } c ? c.Intersect(r) : r;
+                break;
+            }
+        }
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++) HitObject(children[i], point, clip, ref hit);
+    }
+
+    /// <summary>True when a canvas group above <paramref name="go"/> makes it non-interactable.</summary>
+    public static bool IsInteractable(GameObject go)
+    {
+        for (var o = go; o != null; o = o.Parent)
+            if (o.GetComponent<CanvasGroup>() is { Enabled: true, Interactable: false }) return false;
+        return true;
+    }
+}

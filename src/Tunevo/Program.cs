@@ -1,0 +1,10 @@
+namespace Tunevo;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("Tunevo");
+        return 0;
+    }
+}

@@ -1,0 +1,196 @@
+using System.Collections;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.Routines;
+
+namespace Tunevo.Engine.Tests.Core;
+
+public class RoutineTests
+{
+    private sealed class Host : Component { }
+
+    private static (TestEngine t, Host h) Setup()
+    {
+        var t = new TestEngine();
+        Host h = null!;
+        t.Load(s => h = s.CreateRoot("Host").AddComponent<Host>());
+        t.Frames(1); // frame 0
+        return (t, h);
+    }
+
+    private static IEnumerator Record(List<long> at, object? wait, int times = 1)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            yield return wait;
+            at.Add(Time.FrameCount);
+        }
+    }
+
+    public static IEnumerable<object[]> Waits() =>
+    [
+        // wait, frame on which the routine resumes when started on frame 0 (60 fps)
+        [null!, 1L],
+        [new WaitForSeconds(0.5f), 30L],
+        [new WaitForSeconds(0f), 1L],
+        [new WaitForSecondsRealtime(1f), 60L],
+    ];
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void EachWaitResumesOnItsFrame(object? wait, long expectedFrame)
+    {
+        var (t, h) = Setup();
+        using var _ = t;
+        var at = new List<long>();
+        h.StartCoroutine(Record(at, wait));
+        t.Frames(120);
+        Assert.Equal(new[] { expectedFrame }, at);
+    }
+
+    [Fact]
+    public void ScaledWaitFollowsTheTimeScaleButRealtimeWaitDoesNot()
+    {
+        var (t, h) = Setup();
+        using var _ = t;
+        Time.TimeScale = 0.5f;
+        var scaled = new List<long>();
+        var real = new List<long>();
+        h.StartCoroutine(Record(scaled, new WaitForSeconds(0.5f)));
+        h.StartCoroutine(Record(real, new WaitForSecondsRealtime(0.5f)));
+        t.Frames(120);
+        Assert.Equal(new[] { 60L }, scaled);
+        Assert.Equal(new[] { 30L }, real);
+    }
+
+    [Fact]
+    public void RunsAtOnceUpToTheFirstWait()
+    {
+        var (t, h) = Setup();
+        using var _ = t;
+        var log = new List<string>();
+        IEnumerator R() { log.Add("before"); yield return null; log.Add("after"); }
+        h.StartCoroutine(R());
+        Assert.Equal(new[] { "before" }, log);
+        t.Frames(1);
+        Assert.Equal(new[] { "before", "after" }, log);
+    }
+
+    [Fact]
+    public void WaitUntilResumesOnTheFirstFrameTheConditionHolds()
+    {
+        var (t, h) = Setup();
+        using var _ = t;
+        bool flag = false;
+        var at = new List<long>();
+        h.StartCoroutine(Record(at, new WaitUntil(() => flag)));
+        t.Frames(5);
+        Assert.Empty(at);
+        flag = true;
+        t.Frames(1);
+        Assert.Equal(new[] { Time.FrameCount }, at);
+    }
+
+    [Fact]
+    public void EndOfFrameResumesAfterRendering_OfTheSameFrame()
+    {
+        var (t, h) = Setup();
+        using var _ = t;
+        var order = new List<string>();
+        t.Engine.AfterCanvasDrawn += _ => order.Add($"render{Time.FrameCount}");
+        IEnumerator R()
+        {
+            yield return null; // into the routine phase of the next frame
+            order.Add($"routine{Time.FrameCount}");
+            yield return WaitForEndOfFrame.Instance;
+            order.Add($"eof{Time.FrameCount}");
+            yield return WaitForEndOfFrame.Instance;
+            order.Add($"eof{Time.FrameCount}");
+        }
+        h.StartCoroutine(R());
+        t.Frames(3);
+        Assert.Equal(new[] { "routine1", "render1", "eof1", "render2", "eof2", "render3" }, order);
+    }
+
+    [Fact]
+    public void NestedRoutineRunsToItsEndBeforeTheParentContinues_AndHandlesCanBeAwaited()
+    {
+        var (t, h) = Setup();
+        using var _ = t;
+        var log = new List<string>();
+        IEnumerator Child() { log.Add("child1"); yield return null; log.Add("child2"); }
+        IEnumerator Parent() { yield return Child(); log.Add("parent"); }
+        h.StartCoroutine(Parent());
+        Assert.Equal(new[] { "child1" }, log);
+        t.Frames(1);
+        Assert.Equal(new[] { "child1", "child2", "parent" }, log);
+
+        var inner = h.StartCoroutine(Record(new List<long>(), new WaitForSeconds(0.1f)));
+        var after = new List<long>();
+        IEnumerator Awaiter() { yield return inner; after.Add(Time.FrameCount); }
+        h.StartCoroutine(Awaiter());
+        t.Frames(20);
+        Assert.True(inner!.IsDone);
+        Assert.Single(after);
+    }
+
+    [Fact]
+    public void StopByHandle_AndDisablingTheOwnerStopsItsRoutines()
+    {
+        var (t, h) = Setup();
+        using var _ = t;
+        var a = new List<long>();
+        var b = new List<long>();
+        var ha = h.StartCoroutine(Record(a, null, 100));
+        var hb = h.StartCoroutine(Record(b, null, 100));
+        t.Frames(2);
+        h.StopCoroutine(ha);
+        t.Frames(2);
+        Assert.Equal(2, a.Count);
+        Assert.Equal(4, b.Count);
+        h.Enabled = false;
+        h.Enabled = true;
+        t.Frames(2);
+        Assert.Equal(4, b.Count);
+        Assert.True(hb!.WasStopped);
+        Log.Quiet = true;
+        try { Assert.Null(new GameObject("loose").AddComponent<Host>().StartCoroutine(Record(a, null))); }
+        finally { Log.Quiet = false; }
+    }
+
+    [Fact]
+    public void ARoutineThatThrowsEndsAlone()
+    {
+        var (t, h) = Setup();
+        using var _ = t;
+        IEnumerator Bad() { yield return null; throw new InvalidOperationException("boom"); }
+        var good = new List<long>();
+        Log.Quiet = true;
+        try
+        {
+            var bad = h.StartCoroutine(Bad());
+            h.StartCoroutine(Record(good, null, 3));
+            t.Frames(3);
+            Assert.True(bad!.IsDone);
+            Assert.Equal(3, good.Count);
+        }
+        finally { Log.Quiet = false; }
+    }
+
+    [Fact]
+    public void DelayedCallsRunOnceOrRepeat_AndCanBeCancelled()
+    {
+        var (t, h) = Setup();
+        using var _ = t;
+        var once = new List<long>();
+        var rep = new List<long>();
+        h.Invoke(() => once.Add(Time.FrameCount), 5f);
+        h.InvokeRepeating(() => rep.Add(Time.FrameCount), 1f, 1f);
+        t.Frames(60 * 5 + 1);
+        Assert.Equal(new[] { 300L }, once);
+        Assert.Equal(new[] { 60L, 120L, 180L, 240L, 300L }, rep);
+        h.CancelInvoke();
+        t.Frames(120);
+        Assert.Equal(5, rep.Count);
+        Assert.False(h.IsInvoking());
+    }
+}

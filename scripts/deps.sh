@@ -1,0 +1,52 @@
+# Shared by ./run and ./test: installs what is missing on a Debian machine, builds the solution.
+# shellcheck shell=bash
+
+TUNEVO_DEBS=(xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6
+             fonts-dejavu-core fonts-noto-core fonts-liberation2 ffmpeg openssl ca-certificates curl)
+
+say() { printf '\033[1;36m==>\033[0m %s\n' "$*" >&2; }
+die() { printf '\033[1;31mError:\033[0m %s\n' "$*" >&2; exit 1; }
+
+missing_debs() {
+  local p
+  for p in "${TUNEVO_DEBS[@]}"; do
+    dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q 'install ok installed' || printf '%s ' "$p"
+  done
+}
+
+ensure_debs() {
+  command -v dotnet >/dev/null || die "the .NET SDK 10 is needed: install it, then run this again."
+  command -v dpkg-query >/dev/null || { say "not a Debian system: make sure ffmpeg, Xvfb, Mesa OpenGL and DejaVu/Noto fonts are installed"; return 0; }
+  local miss; miss=$(missing_debs)
+  [ -z "$miss" ] && return 0
+  if [ "$(id -u)" != 0 ]; then
+    if command -v sudo >/dev/null && sudo -n true 2>/dev/null; then SUDO=sudo; else
+      die "these Debian packages are missing; install them as root and run this again:
+  apt-get install -y --no-install-recommends $miss"
+    fi
+  fi
+  say "installing Debian packages: $miss"
+  ${SUDO:-} apt-get update -qq || die "apt-get update failed"
+  DEBIAN_FRONTEND=noninteractive ${SUDO:-} apt-get install -y -qq --no-install-recommends $miss >/dev/null \
+    || die "apt-get install failed; install by hand: $miss"
+}
+
+build_solution() {
+  say "building"
+  dotnet build Tunevo.slnx -c Release -nologo -v quiet -clp:ErrorsOnly || die "the build failed"
+}
+
+# Starts Xvfb on a free display when there is no display, and exports DISPLAY.
+ensure_display() {
+  [ -n "${DISPLAY:-}" ] && return 0
+  command -v Xvfb >/dev/null || die "no display and no Xvfb: install xvfb or run inside a desktop session"
+  local n
+  for n in $(seq 90 140); do
+    [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ] || break
+  done
+  Xvfb ":$n" -screen 0 1280x1440x24 -nolisten tcp >/dev/null 2>&1 &
+  XVFB_PID=$!
+  export DISPLAY=":$n"
+  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
+  say "no display: started Xvfb on $DISPLAY"
+}

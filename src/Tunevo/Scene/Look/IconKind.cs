@@ -1,0 +1,7 @@
+namespace Tunevo.Scene.Look;
+
+/// <summary>The icons the interface draws as vector shapes, so they stay sharp at any window size.</summary>
+public enum IconKind
+{
+    Play, Stop, Back, Search, Menu, Download, Check, Music, Close, Plus, Photo, Palette, Font, Sparkle, Save, Folder, Share, Trash, Retry, Offline,
+}

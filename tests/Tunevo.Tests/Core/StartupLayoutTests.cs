@@ -51,6 +51,7 @@ public class StartupLayoutTests
         scene.Engine.ReloadScene();
         scene.Frames(1);
 
+        Assert.NotNull(Manager._instance);
         Assert.NotSame(scene.Managers[0], Manager._instance);
         Assert.Empty(desk.Disk.Created);
         Assert.Equal(first, Const.appDataStorePath);

@@ -1,0 +1,3 @@
+namespace Tunevo.Platform;
+
+public enum GalleryPermission { Denied, Granted }

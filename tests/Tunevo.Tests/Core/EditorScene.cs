@@ -1,0 +1,28 @@
+using Tunevo.Editor;
+using EngineHost = Tunevo.Engine.Engine;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.Rendering;
+using FixedStepClock = Tunevo.Engine.FixedStepClock;
+
+namespace Tunevo.Tests.Core;
+
+/// <summary>A headless engine on a 60 fps fixed-step clock whose scene holds the given number of controllers.</summary>
+public sealed class EditorScene : IDisposable
+{
+    public EngineHost Engine { get; } = new(new HeadlessRenderer(), new FixedStepClock(60));
+    public List<Manager> Managers { get; } = new();
+
+    public EditorScene Load(int managers = 1, Action<Scene>? more = null)
+    {
+        Managers.Clear();
+        Engine.LoadScene("Editor", s =>
+        {
+            for (int i = 0; i < managers; i++) Managers.Add(s.CreateRoot("Manager").AddComponent<Manager>());
+            more?.Invoke(s);
+        });
+        return this;
+    }
+
+    public void Frames(int n) => Engine.RunFrames(n);
+    public void Dispose() => Engine.Dispose();
+}

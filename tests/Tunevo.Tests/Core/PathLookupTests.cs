@@ -1,0 +1,103 @@
+using Tunevo.Core;
+using Tunevo.Editor;
+using Tunevo.Platform;
+
+namespace Tunevo.Tests.Core;
+
+[Collection(SharedStateCollection.Name)]
+public class PathLookupTests
+{
+    [Fact]
+    public void PrivateRoot_IsMadeLikeAnActivityFolder_AndStored()
+    {
+        using var desk = new TempDesktop();
+        var root = Manager.datPathFolder();
+        Assert.Equal(desk.PrivateRoot, root);
+        Assert.Equal(root, Const.appDataStorePath);
+        Assert.True(Directory.Exists(root));
+    }
+
+    [Theory]
+    [InlineData("own-root/")]
+    [InlineData("own-root")]
+    public void PrivateRootSetting_IsUsedWithoutTrailingSlash(string setting)
+    {
+        using var desk = new TempDesktop();
+        desk.Settings.Set(AppSettings.PrivateRoot, Path.Combine(desk.Root, setting));
+        Assert.Equal(Path.Combine(desk.Root, "own-root"), Manager.datPathFolder());
+        Assert.True(Directory.Exists(Path.Combine(desk.Root, "own-root")));
+    }
+
+    [Fact]
+    public void PrivateRootThatCannotBeMade_FallsBackToThePersistentDataPath()
+    {
+        using var desk = new TempDesktop();
+        var file = Path.Combine(desk.Root, "a-file");
+        File.WriteAllText(file, "");
+        desk.Settings.Set(AppSettings.PrivateRoot, file + "/root");
+        Assert.Equal(desk.PersistentData, Manager.datPathFolder());
+        Assert.Equal(desk.PersistentData, Const.appDataStorePath);
+    }
+
+    public static TheoryData<string, string?, string?, string> CameraCases => new()
+    {
+        // case, videoFolder setting, xdg-user-dir output (null: no such program), expected under the temp root
+        { "no program", null, null, "home/Videos" },
+        { "program answers home", null, "echo \"$HOME\"", "home/Videos" },
+        { "program answers home with slash", null, "echo \"$HOME/\"", "home/Videos" },
+        { "program answers a folder", null, "echo \"$HOME/Filme\"", "home/Filme" },
+        { "program answers a relative path", null, "echo Filme", "home/Videos" },
+        { "program answers nothing", null, "exit 0", "home/Videos" },
+        { "program fails", null, "echo \"$HOME/Filme\"; exit 1", "home/Videos" },
+        { "setting wins over program", "clips/", "echo \"$HOME/Filme\"", "clips" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CameraCases))]
+    public void CameraFolder(string @case, string? setting, string? program, string expected)
+    {
+        using var desk = new TempDesktop();
+        if (setting != null) desk.Settings.Set(AppSettings.VideoFolder, Path.Combine(desk.Root, setting));
+        if (program != null) desk.AddProgram(XdgUserDirCommand.ProgramName, program);
+        _ = @case;
+        Assert.Equal(Path.Combine(desk.Root, expected), Manager.GetAndroidExternalStoragePath());
+    }
+
+    [Fact]
+    public void CameraFolder_IsLookedUpAnewAtEveryCall()
+    {
+        using var desk = new TempDesktop();
+        var before = Manager.GetAndroidExternalStoragePath();
+        desk.Settings.Set(AppSettings.VideoFolder, Path.Combine(desk.Root, "moved"));
+        Assert.NotEqual(before, Manager.GetAndroidExternalStoragePath());
+        Assert.Equal(Path.Combine(desk.Root, "moved"), Manager.GetAndroidExternalStoragePath());
+    }
+
+    [Fact]
+    public void CameraFolderLookupFailing_GivesThePersistentDataPathUnchanged()
+    {
+        using var desk = new TempDesktop();
+        PlatformServices.Install(desk.Env, desk.Disk, new CameraFails());
+        Assert.Equal(desk.PersistentData, Manager.GetAndroidExternalStoragePath());
+    }
+
+    [Fact]
+    public void AppDataStorePath_ReadBeforeStartUp_IsEmptyNotNull()
+    {
+        // A fresh load of the app's assembly shows the value the class starts with, whatever other tests set.
+        var context = new System.Runtime.Loader.AssemblyLoadContext("fresh", isCollectible: true);
+        try
+        {
+            var asm = context.LoadFromAssemblyPath(typeof(Const).Assembly.Location);
+            var field = asm.GetType(typeof(Const).FullName!)!.GetField(nameof(Const.appDataStorePath))!;
+            Assert.Equal("", field.GetValue(null));
+        }
+        finally { context.Unload(); }
+    }
+
+    private sealed class CameraFails : IPlatformBridge
+    {
+        public string GetPrivateFolder(string name) => throw new NotSupportedException();
+        public string GetCameraFolder() => throw new InvalidOperationException("no public folder");
+    }
+}

@@ -1,0 +1,63 @@
+using Tunevo.Core;
+using Tunevo.Editor;
+using Tunevo.Engine.Settings;
+using Tunevo.Platform;
+
+namespace Tunevo.Tests.Core;
+
+/// <summary>
+/// A fresh home with its own XDG folders and an empty PATH folder for fake helper programs, put in force
+/// as the platform's environment (the process's own variables stay untouched). Undone on dispose.
+/// </summary>
+public sealed class TempDesktop : IDisposable
+{
+    public string Root { get; } = Path.Combine(Path.GetTempPath(), "tunevo-test-" + Guid.NewGuid().ToString("N"));
+    public string Home => Path.Combine(Root, "home");
+    public string DataHome => Path.Combine(Root, "data");
+    public string ConfigHome => Path.Combine(Root, "config");
+    public string StateHome => Path.Combine(Root, "state");
+    public string Bin => Path.Combine(Root, "bin");
+    public Dictionary<string, string?> Vars { get; }
+    public RecordingFileSystem Disk { get; }
+    public SettingsStore Settings { get; } = new(AppSettings.Defaults());
+
+    public TempDesktop(IPlatformBridge? bridge = null, List<string>? journal = null)
+    {
+        foreach (var d in new[] { Home, DataHome, ConfigHome, StateHome, Bin }) Directory.CreateDirectory(d);
+        Vars = new()
+        {
+            ["HOME"] = Home, ["XDG_DATA_HOME"] = DataHome, ["XDG_CONFIG_HOME"] = ConfigHome,
+            ["XDG_STATE_HOME"] = StateHome, ["PATH"] = Bin,
+        };
+        Disk = new RecordingFileSystem(journal);
+        AppSettings.Use(Settings);
+        PlatformServices.Install(Env, Disk, bridge);
+        Const.appDataStorePath = "";
+        Manager._instance = null;
+    }
+
+    public string? Env(string name) => Vars.TryGetValue(name, out var v) ? v : null;
+
+    /// <summary>The app's private root as the desktop bridge gives it.</summary>
+    public string PrivateRoot => Path.Combine(DataHome, "tunevo", "app_cacheFile");
+
+    public string PersistentData => Path.Combine(DataHome, "tunevo");
+
+    /// <summary>Puts an executable shell script called <paramref name="name"/> on the PATH.</summary>
+    public string AddProgram(string name, string body)
+    {
+        var path = Path.Combine(Bin, name);
+        File.WriteAllText(path, "#!/bin/sh\n" + body + "\n");
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return path;
+    }
+
+    public void Dispose()
+    {
+        PlatformServices.Reset();
+        AppSettings.Use(new SettingsStore(AppSettings.Defaults()));
+        Const.appDataStorePath = "";
+        Manager._instance = null;
+        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+    }
+}

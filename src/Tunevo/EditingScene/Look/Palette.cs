@@ -1,6 +1,6 @@
 using Tunevo.Engine.Rendering;
 
-namespace Tunevo.Scene.Look;
+namespace Tunevo.EditingScene.Look;
 
 /// <summary>The colours of the interface: a deep night-blue base with a warm magenta-to-orange accent.</summary>
 public static class Palette

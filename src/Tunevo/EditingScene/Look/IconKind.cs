@@ -1,4 +1,4 @@
-namespace Tunevo.Scene.Look;
+namespace Tunevo.EditingScene.Look;
 
 /// <summary>The icons the interface draws as vector shapes, so they stay sharp at any window size.</summary>
 public enum IconKind

@@ -1,4 +1,4 @@
-namespace Tunevo.Scene.Look;
+namespace Tunevo.EditingScene.Look;
 
 /// <summary>The shapes of the icons, in a unit square (0,0 top left).</summary>
 internal static class IconShapes

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tunevo.Engine.Rendering;
 using Tunevo.Engine.UI;
 
-namespace Tunevo.Scene.Look;
+namespace Tunevo.EditingScene.Look;
 
 /// <summary>Draws one <see cref="IconKind"/> inside its rectangle with lines, circles and filled quads.</summary>
 public sealed class VectorIcon : Graphic

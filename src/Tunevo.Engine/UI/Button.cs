@@ -1,0 +1,15 @@
+using Tunevo.Engine.Core;
+
+namespace Tunevo.Engine.UI;
+
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public UiEvent OnClick { get; private set; } = new();
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (IsInteractable()) OnClick.Invoke();
+    }
+
+    protected internal override void OnCopied(Component original, ObjectMap map) => OnClick = new UiEvent();
+}

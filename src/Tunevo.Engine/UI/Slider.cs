@@ -1,0 +1,95 @@
+using System.Numerics;
+using Tunevo.Engine.Core;
+
+namespace Tunevo.Engine.UI;
+
+/// <summary>A value between <see cref="Min"/> and <see cref="Max"/>, set by pressing or dragging along the track.</summary>
+public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
+{
+    private float _min, _max = 1, _value;
+
+    public UiEvent<float> OnValueChanged { get; private set; } = new();
+
+    /// <summary>Stretched from the start of the track to the value.</summary>
+    public GameObject? FillRect { get; set; }
+
+    /// <summary>Placed at the value.</summary>
+    public GameObject? HandleRect { get; set; }
+
+    public bool Vertical { get; set; }
+    public bool WholeNumbers { get; set; }
+
+    public float Min { get => _min; set { _min = value; Set(_value, false); } }
+    public float Max { get => _max; set { _max = value; Set(_value, false); } }
+
+    public float Value
+    {
+        get => _value;
+        set => Set(value, true);
+    }
+
+    public float NormalizedValue
+    {
+        get => Math.Abs(_max - _min) < 1e-6f ? 0 : (_value - _min) / (_max - _min);
+        set => Value = _min + (_max - _min) * Math.Clamp(value, 0, 1);
+    }
+
+    public void SetValueWithoutNotify(float v) => Set(v, false);
+
+    private void Set(float v, bool notify)
+    {
+        float lo = Math.Min(_min, _max), hi = Math.Max(_min, _max);
+        v = Math.Clamp(v, lo, hi);
+        if (WholeNumbers) v = MathF.Round(v);
+        bool changed = v != _value;
+        _value = v;
+        UpdateVisuals();
+        if (changed && notify) OnValueChanged.Invoke(v);
+    }
+
+    private void UpdateVisuals()
+    {
+        float n = NormalizedValue;
+        if (FillRect != null)
+        {
+            var r = FillRect.Rect;
+            // Bottom-up for vertical sliders, as volume-like controls read.
+            if (Vertical) { r.AnchorMin = new Vector2(0, 1 - n); r.AnchorMax = Vector2.One; }
+            else { r.AnchorMin = Vector2.Zero; r.AnchorMax = new Vector2(n, 1); }
+            r.SizeDelta = Vector2.Zero;
+            r.AnchoredPosition = Vector2.Zero;
+        }
+        if (HandleRect != null)
+        {
+            var r = HandleRect.Rect;
+            var a = Vertical ? new Vector2(0.5f, 1 - n) : new Vector2(n, 0.5f);
+            r.AnchorMin = r.AnchorMax = a;
+            r.AnchoredPosition = Vector2.Zero;
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        UpdateVisuals();
+    }
+
+    public override void OnPointerDown(PointerEventData e)
+    {
+        base.OnPointerDown(e);
+        if (IsInteractable()) SetFromPointer(e.Position);
+    }
+
+    public void OnBeginDrag(PointerEventData e) { if (IsInteractable()) SetFromPointer(e.Position); }
+    public void OnDrag(PointerEventData e) { if (IsInteractable()) SetFromPointer(e.Position); }
+
+    private void SetFromPointer(Vector2 p)
+    {
+        var local = Rect.WorldToLocal(p);
+        var r = Rect.LocalRect;
+        float n = Vertical ? 1 - (local.Y - r.Y) / r.Height : (local.X - r.X) / r.Width;
+        NormalizedValue = n;
+    }
+
+    protected internal override void OnCopied(Component original, ObjectMap map) => OnValueChanged = new UiEvent<float>();
+}

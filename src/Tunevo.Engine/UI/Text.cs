@@ -1,0 +1,100 @@
+using System.Numerics;
+using Tunevo.Engine.Rendering;
+
+namespace Tunevo.Engine.UI;
+
+public enum TextOverflow { Overflow, Ellipsis }
+
+/// <summary>Text in a TrueType font, aligned in the rectangle, wrapped at its width.</summary>
+public sealed class Text : Graphic, ITextDisplay
+{
+    /// <summary>The font of texts that name none; the app sets it at start.</summary>
+    public static FontAsset? DefaultFont { get; set; }
+
+    private string _text = "";
+    private List<string>? _lines;
+    private (string text, float width, float size, FontAsset? font, bool wrap) _layoutKey;
+
+    public Text() { RaycastTarget = false; }
+
+    public string Value
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    public FontAsset? Font { get; set; }
+    public float FontSize { get; set; } = 28;
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleLeft;
+    public bool Wrap { get; set; } = true;
+    public TextOverflow Overflow { get; set; } = TextOverflow.Overflow;
+    public float LineSpacing { get; set; } = 1.25f;
+
+    /// <summary>Most lines to show; the last one shown gets an ellipsis when text is cut. 0 = no limit.</summary>
+    public int MaxLines { get; set; }
+
+    public string? DisplayedText => _text;
+    public FontAsset? EffectiveFont => Font ?? DefaultFont;
+
+    /// <summary>The lines as last laid out for the rectangle's width.</summary>
+    public IReadOnlyList<string> Lines(IRenderer r)
+    {
+        var font = EffectiveFont;
+        float width = Rect.Size.X;
+        var key = (_text, width, FontSize, font, Wrap);
+        if (_lines == null || key != _layoutKey)
+        {
+            _layoutKey = key;
+            _lines = font == null ? [_text] : TextLayout.Wrap(r, font, _text, FontSize, width, Wrap);
+            if (font != null && MaxLines > 0 && _lines.Count > MaxLines)
+            {
+                var kept = _lines.Take(MaxLines).ToList();
+                kept[^1] = TextLayout.Ellipsize(r, font, kept[^1] + "…", FontSize, width);
+                _lines = kept;
+            }
+            if (font != null && Overflow == TextOverflow.Ellipsis)
+                _lines = _lines.Select(l => TextLayout.Ellipsize(r, font, l, FontSize, width)).ToList();
+        }
+        return _lines;
+    }
+
+    /// <summary>Height the text needs at the rectangle's width.</summary>
+    public float PreferredHeight(IRenderer r) => Lines(r).Count * FontSize * LineSpacing;
+
+    public float PreferredWidth(IRenderer r)
+    {
+        var font = EffectiveFont;
+        if (font == null) return 0;
+        return _text.Split('\n').Max(l => r.MeasureText(font, l, FontSize).X);
+    }
+
+    public override void Draw(DrawContext ctx)
+    {
+        var font = EffectiveFont;
+        if (font == null || _text.Length == 0) return;
+        var color = EffectiveColor(ctx);
+        if (color.A <= 0.001f || ctx.IsClippedAway(Rect.WorldRect)) return;
+
+        var lines = Lines(ctx.Renderer);
+        var local = Rect.LocalRect;
+        float lineHeight = FontSize * LineSpacing;
+        float total = lines.Count * lineHeight;
+        int v = (int)Alignment / 3, h = (int)Alignment % 3;
+        float y = v switch { 0 => local.Y, 1 => local.Y + (local.Height - total) / 2, _ => local.Bottom - total };
+        var m = Rect.WorldMatrix;
+        var (scale, rotation) = Rect.WorldScaleRotation();
+        float size = FontSize * scale.Y;
+        foreach (var line in lines)
+        {
+            if (line.Length > 0)
+            {
+                float w = ctx.Renderer.MeasureText(font, line, FontSize).X;
+                float x = h switch { 0 => local.X, 1 => local.X + (local.Width - w) / 2, _ => local.Right - w };
+                // Centre the glyph box in its line so extra line spacing falls evenly above and below.
+                var pos = Vector2.Transform(new Vector2(x, y + (lineHeight - FontSize) / 2), m);
+                ctx.Renderer.DrawText(font, line, pos, size, color, rotation);
+            }
+            y += lineHeight;
+        }
+    }
+}

@@ -1,13 +1,15 @@
 using NLayer;
 using Tunevo.Engine.Audio;
+using Xunit.Abstractions;
 
 namespace Tunevo.Engine.Tests.Audio;
 
 public sealed class GaplessDecodeTests : IClassFixture<Mp3Fixtures>
 {
     private readonly Mp3Fixtures _fx;
+    private readonly ITestOutputHelper _out;
 
-    public GaplessDecodeTests(Mp3Fixtures fx) { _fx = fx; }
+    public GaplessDecodeTests(Mp3Fixtures fx, ITestOutputHelper output) { _fx = fx; _out = output; }
 
     public static TheoryData<int, int, int> Layouts => new()
     {
@@ -36,6 +38,7 @@ public sealed class GaplessDecodeTests : IClassFixture<Mp3Fixtures>
         Assert.Equal(rate, clip.Frequency);
         Assert.Equal(channels, clip.Channels);
         int tolerance = rate / 1000;
+        _out.WriteLine($"{rate} Hz x{channels}: click {clickAt} found at {PeakFrame(clip, 0)}; {clip.Samples} frames for {frames}");
         Assert.InRange(PeakFrame(clip, 0), clickAt - tolerance, clickAt + tolerance);
         if (channels == 2) Assert.InRange(PeakFrame(clip, 1), rightAt - tolerance, rightAt + tolerance);
         Assert.InRange(clip.Samples, frames - 3 * tolerance, frames + 3 * tolerance);

@@ -26,6 +26,8 @@ public static class Mp3Decoder
             rate = mpeg.SampleRate;
             if (channels is < 1 or > 2 || rate <= 0) throw new InvalidDataException($"Unsupported stream: {channels} channels at {rate} Hz.");
             long expected = info.FrameCount is int fc ? (long)fc * info.SamplesPerFrame * channels : 0;
+            // A hostile header may claim any frame count; no real MP3 holds more than a few dozen samples per byte.
+            expected = Math.Min(expected, (long)bytes.Length * 64 * channels);
             pcm = ReadAll(mpeg, expected);
             decodedFrames = pcm.Length / channels;
         }

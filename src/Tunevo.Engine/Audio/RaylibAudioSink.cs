@@ -6,7 +6,9 @@ namespace Tunevo.Engine.Audio;
 /// Plays the mix on the sound card through one raylib audio stream. The mixer runs on the engine's
 /// clock, so this sink only queues: it hands the stream a sub-buffer whenever raylib has used one,
 /// lets raylib play silence while the queue is short, and drops the oldest samples when the queue grows past
-/// a few sub-buffers, which keeps the sound within about 0.1 s of the picture.
+/// a few sub-buffers, which keeps the sound within about 0.1 s of the picture. A device that is slow
+/// to start (over a second under PulseAudio here) therefore loses the first moments rather than
+/// putting the whole song late.
 /// </summary>
 public sealed unsafe class RaylibAudioSink : IAudioSink
 {

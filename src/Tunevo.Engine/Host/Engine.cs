@@ -1,3 +1,4 @@
+using Tunevo.Engine.Audio;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Input;
 using Tunevo.Engine.Rendering;
@@ -26,6 +27,10 @@ public sealed class Engine : IDisposable
     }
 
     public TimeState Time { get; }
+
+    /// <summary>Mixes the audio sources; fed by unscaled time each frame, to the null sink until the app sets a device.</summary>
+    public AudioMixer Audio { get; } = new();
+
     public IRenderer Renderer { get; }
     public InputState Input { get; } = new();
     public List<IInputSource> InputSources { get; } = new();
@@ -83,6 +88,7 @@ public sealed class Engine : IDisposable
         Scene.RunLateUpdate();
         Scene.RunAnimation(Time.DeltaTime);
         AnimationPhase?.Invoke(Time.DeltaTime);
+        Audio.AdvanceTo(Time.UnscaledTimeAsDouble);
 
         Renderer.BeginFrame(ClearColor);
         UiRenderer.Draw(Scene, Renderer);
@@ -109,6 +115,7 @@ public sealed class Engine : IDisposable
     {
         Scene.Unload();
         Renderer.Dispose();
+        Audio.Dispose();
         if (Current == this) Current = null;
     }
 }

@@ -1,0 +1,56 @@
+namespace Tunevo.Engine.Audio;
+
+/// <summary>Decoded audio held in memory: interleaved float samples in [-1, 1].</summary>
+public sealed class AudioClip
+{
+    private float[] _data;
+
+    public AudioClip(string name, float[] interleaved, int channels, int frequency)
+    {
+        if (channels <= 0) throw new ArgumentOutOfRangeException(nameof(channels));
+        if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency));
+        ArgumentNullException.ThrowIfNull(interleaved);
+        if (interleaved.Length % channels != 0) throw new ArgumentException("Sample count is not a whole number of frames.", nameof(interleaved));
+        Name = name;
+        _data = interleaved;
+        Channels = channels;
+        Frequency = frequency;
+    }
+
+    public string Name { get; set; }
+    public int Channels { get; }
+
+    /// <summary>Sample frames a second.</summary>
+    public int Frequency { get; }
+
+    /// <summary>Length in sample frames (one frame holds a sample of every channel).</summary>
+    public int Samples => _data.Length / Channels;
+
+    public float Length => (float)LengthAsDouble;
+    public double LengthAsDouble => Samples / (double)Frequency;
+
+    /// <summary>Interleaved samples; empty once destroyed.</summary>
+    public ReadOnlySpan<float> Data => _data;
+
+    internal float[] RawData => _data;
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Frees the samples. Sources still holding the clip fall silent.</summary>
+    public void Destroy()
+    {
+        IsDestroyed = true;
+        _data = Array.Empty<float>();
+    }
+
+    /// <summary>Copies frames starting at <paramref name="offsetFrames"/> into <paramref name="into"/> (interleaved).</summary>
+    public int GetData(Span<float> into, int offsetFrames)
+    {
+        int start = Math.Clamp(offsetFrames, 0, Samples) * Channels;
+        int n = Math.Min(into.Length, _data.Length - start);
+        _data.AsSpan(start, n).CopyTo(into);
+        return n;
+    }
+
+    public override string ToString() => $"AudioClip({Name}, {Channels} ch, {Frequency} Hz, {Samples} frames)";
+}

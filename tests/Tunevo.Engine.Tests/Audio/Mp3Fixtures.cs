@@ -1,0 +1,67 @@
+using System.Diagnostics;
+
+namespace Tunevo.Engine.Tests.Audio;
+
+/// <summary>Encodes synthesised PCM to real MP3 files with ffmpeg's LAME encoder, in a temp folder removed afterwards.</summary>
+public sealed class Mp3Fixtures : IDisposable
+{
+    public string Folder { get; } = Directory.CreateTempSubdirectory("tunevo-audio-").FullName;
+
+    /// <summary>Writes interleaved float PCM and encodes it; extra ffmpeg output options may follow the codec.</summary>
+    public string Encode(string fileName, float[] interleaved, int rate, int channels, string extraOptions = "")
+    {
+        string raw = Path.Combine(Folder, Guid.NewGuid().ToString("N") + ".f32");
+        using (var f = File.Create(raw))
+        {
+            var bytes = new byte[interleaved.Length * 4];
+            Buffer.BlockCopy(interleaved, 0, bytes, 0, bytes.Length);
+            f.Write(bytes);
+        }
+        string mp3 = Path.Combine(Folder, fileName);
+        Run($"-f f32le -ar {rate} -ac {channels} -i \"{raw}\" -c:a libmp3lame -b:a 128k {extraOptions} \"{mp3}\"");
+        File.Delete(raw);
+        return mp3;
+    }
+
+    /// <summary>Silence with a two-sample click at <paramref name="clickAt"/> on the left (or only) channel, and, in stereo, one at <paramref name="rightClickAt"/> on the right.</summary>
+    public static float[] Clicks(int frames, int channels, int clickAt, int rightClickAt = -1)
+    {
+        var pcm = new float[frames * channels];
+        for (int i = clickAt; i < Math.Min(frames, clickAt + 2); i++) pcm[i * channels] = 0.9f;
+        if (channels > 1 && rightClickAt >= 0)
+            for (int i = rightClickAt; i < Math.Min(frames, rightClickAt + 2); i++) pcm[i * channels + 1] = 0.9f;
+        return pcm;
+    }
+
+    public static float[] Sine(int frames, int channels, int rate, double hz, float amplitude)
+    {
+        var pcm = new float[frames * channels];
+        for (int i = 0; i < frames; i++)
+            for (int c = 0; c < channels; c++) pcm[i * channels + c] = (float)(amplitude * Math.Sin(2 * Math.PI * hz * i / rate));
+        return pcm;
+    }
+
+    private static void Run(string args)
+    {
+        var psi = new ProcessStartInfo("ffmpeg", "-nostdin -loglevel error -y " + args)
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        Process p;
+        try { p = Process.Start(psi)!; }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("ffmpeg is needed to make the MP3 test fixtures; install it (Debian package ffmpeg).", e);
+        }
+        string err = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"ffmpeg failed ({p.ExitCode}): {err}");
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+    }
+}

@@ -16,7 +16,7 @@ public static class LyricFile
         var array = new JsonArray();
         foreach (var l in lines)
             array.Add(new JsonObject { [TextKey] = l.Text, [TimeKey] = l.EndSeconds });
-        return new JsonObject { [ContentKey] = array }.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        return Authoring.JsonText.Of(new JsonObject { [ContentKey] = array });
     }
 
     /// <summary>Reads a lyric file whose times are JSON numbers or texts of decimal numbers.</summary>

@@ -1,0 +1,10 @@
+namespace Tunevo.Content.Authoring;
+
+/// <summary>What a build made and what it had to leave out.</summary>
+public sealed class BuildResult
+{
+    public List<SongSource> Songs { get; } = new();
+    public List<(string Source, string Reason)> Skipped { get; } = new();
+    public List<string> Warnings { get; } = new();
+    public bool Published { get; set; }
+}

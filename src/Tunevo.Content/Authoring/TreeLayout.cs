@@ -1,0 +1,19 @@
+namespace Tunevo.Content.Authoring;
+
+/// <summary>Where things lie in a published tree. The tree's root is the content server; its "second" folder is the second content server.</summary>
+public static class TreeLayout
+{
+    public const string SecondServerFolder = "second";
+    public const string JsonFolder = "uploads/json";
+    public const string AudioFolder = "uploads/audio_files";
+    public const string PatternImageFolder = "images/pattern_images";
+    public const string CategoryCatalogue = JsonFolder + "/audiocategory.json";
+    public const string SongCatalogue = JsonFolder + "/audiocontents.json";
+    public const string FontCatalogue = JsonFolder + "/fontcontents.json";
+    public const string MagicCatalogue = JsonFolder + "/magiccontents.json";
+    public const string BeatCatalogue = JsonFolder + "/beatcontents.json";
+    /// <summary>The pattern catalogue's body, answered by the server to "api.php?pattern_img".</summary>
+    public const string PatternCatalogue = "api/pattern_img.json";
+
+    public static string Full(string root, string relative) => Path.Combine(root, relative.Replace('/', Path.DirectorySeparatorChar));
+}

@@ -1,0 +1,23 @@
+using Spectre.Console;
+using Tunevo.Content.Server;
+using Tunevo.Core;
+
+namespace Tunevo.Content.Cli;
+
+/// <summary>"requests [--state DIR]": lists the song requests the server has stored.</summary>
+public static class RequestsCommand
+{
+    public const string Usage = "requests [--state DIR]";
+
+    public static int Run(Arguments args)
+    {
+        if (args.Positional.Count != 0) throw new UsageException(Usage);
+        var state = Path.GetFullPath(args.Get("state", Path.Combine(XdgDirs.StateHome(), "tunevo-content")));
+        var table = new Table().AddColumns("id", "received (UTC)", "request_name", "song", "singer / album", "platform");
+        foreach (var r in new SongRequestStore(state).All())
+            table.AddRow(r.Id.ToString(), r.ReceivedUtc.ToString("yyyy-MM-dd HH:mm"), Markup.Escape(r.RequestName),
+                Markup.Escape(r.SongName), Markup.Escape(r.SingerName), Markup.Escape(r.Platform));
+        AnsiConsole.Write(table);
+        return 0;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Tunevo.Content.Synth;
+
+public enum Waveform { Sine, Triangle, Square, Saw }

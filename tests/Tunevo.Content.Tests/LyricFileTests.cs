@@ -1,0 +1,34 @@
+using Tunevo.Content.Lyrics;
+
+namespace Tunevo.Content.Tests;
+
+public class LyricFileTests
+{
+    [Fact]
+    public void Written_lines_read_back_the_same()
+    {
+        var lines = new List<LyricLine> { new("", 1.875), new("Neon \"nights\" é", 5.625), new("end", 30.041) };
+        Assert.Equal(lines, LyricFile.Read(LyricFile.Write(lines)));
+    }
+
+    [Fact]
+    public void Written_file_is_ascii_and_has_the_app_keys()
+    {
+        var text = LyricFile.Write(new List<LyricLine> { new("café", 2) });
+        Assert.All(text, c => Assert.True(c < 128));
+        Assert.Contains("\"_LyricalContent\"", text);
+        Assert.Contains("\"Lyrics\"", text);
+        Assert.Contains("\"LyricsTime\": 2", text);
+    }
+
+    [Theory]
+    [InlineData("""{"_LyricalContent":[{"Lyrics":"a","LyricsTime":"abc"}]}""")]
+    [InlineData("""{"_LyricalContent":[{"Lyrics":"a","LyricsTime":"NaN"}]}""")]
+    [InlineData("""{"_LyricalContent":[{"Lyrics":"a"}]}""")]
+    [InlineData("""{"lines":[]}""")]
+    [InlineData("""not json""")]
+    public void Files_the_app_could_not_time_are_refused(string json)
+    {
+        Assert.Throws<FormatException>(() => LyricFile.Read(json));
+    }
+}

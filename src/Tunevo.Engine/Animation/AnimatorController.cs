@@ -21,10 +21,11 @@ public sealed class AnimatorController
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
     public IReadOnlyCollection<string> Triggers => _triggers;
 
-    /// <summary>The state an animator starts in; the first state added unless set.</summary>
+    /// <summary>The state an animator starts in; the first state added unless set to an existing one.</summary>
     public string? DefaultState
     {
-        get => _defaultState ?? (_states.Count > 0 ? _states[0].Name : null);
+        get => _defaultState != null && _byName.ContainsKey(_defaultState) ? _defaultState
+            : _states.Count > 0 ? _states[0].Name : null;
         set
         {
             if (value != null && !_byName.ContainsKey(value))

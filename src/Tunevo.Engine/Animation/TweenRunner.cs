@@ -30,14 +30,17 @@ public sealed class TweenRunner
         return tween;
     }
 
-    /// <summary>Kills every tween of <paramref name="target"/>; returns how many.</summary>
+    /// <summary>Kills every tween of <paramref name="target"/> (a rectangle counts as its object); returns how many.</summary>
     public int KillTweensOf(object target, bool complete = false)
     {
+        var key = Key(target);
         int n = 0;
         foreach (var t in _tweens.ToArray())
-            if (!t.IsKilled && ReferenceEquals(t.Target, target)) { t.Kill(complete); n++; }
+            if (!t.IsKilled && t.Target != null && ReferenceEquals(Key(t.Target), key)) { t.Kill(complete); n++; }
         return n;
     }
+
+    private static object Key(object target) => target is UI.RectTransform r ? r.GameObject : target;
 
     public void KillAll()
     {

@@ -335,4 +335,42 @@ public class AnimatorTests
         Assert.Equal(90f, copy.Find("Text")!.Rect.LocalRotation, 2);
         Assert.Equal(45f, template.Find("Text")!.Rect.LocalRotation, 2);
     }
+
+    [Fact]
+    public void LineAnimationsStretchToEachLineAndStopShowsTheExitPose()
+    {
+        var hide = new AnimationClip("FinalOut").SetCurve("", AnimatedProperty.GroupAlpha, AnimationCurve.Constant(0, 1, 0));
+        var c = new AnimatorController("Lines");
+        c.AddState("Idle", null);
+        c.AddState("Lyric1", Slide("Lyric1"));
+        c.AddState("Lyric2", Slide("Lyric2"));
+        c.AddState("FinalOut", hide);
+        c.AddTrigger("Lyric1").AddTrigger("Lyric2");
+        c.AddAnyStateTransition("Lyric1", "Lyric1").AddAnyStateTransition("Lyric2", "Lyric2");
+        var (t, a) = Run(c);
+        using var _ = t;
+        var lines = a.Clips.Where(k => k.Name.Contains("Lyric")).Select(k => k.Name).ToList();
+        Assert.Equal(new[] { "Lyric1", "Lyric2" }, lines);
+
+        // a 3.5 s line, then a 2.25 s line
+        a.Speed = 1f / 3.5f;
+        a.SetTrigger(lines[0]);
+        t.Frames(1 + 209); // consumed on the next frame, then 3.5 s less one frame
+        Assert.True(X(a) < 100f);
+        t.Frames(1);
+        Assert.Equal(100f, X(a), 2);
+        a.Speed = 1f / 2.25f;
+        a.SetTrigger(lines[1]);
+        t.Frames(1 + 67);
+        Assert.True(a.IsInState("Lyric2"));
+        Assert.Equal(50f, X(a), 0);
+
+        a.Play("FinalOut");
+        a.Sample();
+        a.Enabled = false;
+        Assert.Equal(0f, a.GetComponent<CanvasGroup>()!.Alpha);
+        t.Frames(5);
+        a.Enabled = true;
+        Assert.True(a.IsInState("Idle"));
+    }
 }

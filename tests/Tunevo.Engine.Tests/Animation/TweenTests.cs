@@ -219,6 +219,23 @@ public class TweenTests
     }
 
     [Fact]
+    public void KillByTargetStopsOnlyThatTargetsTweens()
+    {
+        var (t, go) = Setup();
+        using var _ = t;
+        var move = Tweens.Move(go.Rect, new Vector2(100, 0), 1f);
+        var scale = Tweens.Scale(go.Rect, new Vector2(2, 2), 1f);
+        var fade = Tweens.Fade(go.GetComponent<Swatch>()!, 0f, 1f);
+        Assert.Equal(2, Tweens.Kill(go.Rect));
+        Assert.True(move.IsKilled && scale.IsKilled);
+        Assert.False(fade.IsKilled);
+        t.Frames(10);
+        Assert.Equal(Vector2.Zero, go.Rect.AnchoredPosition);
+        Assert.Equal(Vector2.One, go.Rect.LocalScale);
+        Assert.True(go.GetComponent<Swatch>()!.Color.A < 1f);
+    }
+
+    [Fact]
     public void ValueTweenThatThrowsIsKilledWithALogLine()
     {
         var (t, _) = Setup();

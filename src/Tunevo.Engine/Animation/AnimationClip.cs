@@ -48,6 +48,11 @@ public sealed class AnimationClip
     public AnimationClip SetCurve(string path, AnimatedProperty property, AnimationCurve curve)
     {
         path ??= "";
+        if (curve == null)
+        {
+            Log.Warning($"Animation clip '{Name}': {property} on '{path}' has no curve; skipped.");
+            return this;
+        }
         if (!Enum.IsDefined(property))
         {
             Log.Warning($"Animation clip '{Name}': unknown property {(int)property} on '{path}'; skipped.");

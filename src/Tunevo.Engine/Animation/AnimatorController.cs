@@ -59,6 +59,11 @@ public sealed class AnimatorController
     /// <summary>Adds a state; a second state of the same name is refused and the first one returned.</summary>
     public AnimatorState AddState(string name, AnimationClip? clip, float speed = 1f)
     {
+        if (string.IsNullOrEmpty(name))
+        {
+            Log.Warning($"Animator controller '{Name}': a state without a name is skipped.");
+            return new AnimatorState("", clip, speed);
+        }
         if (_byName.TryGetValue(name, out var existing))
         {
             Log.Warning($"Animator controller '{Name}': state '{name}' exists already; the second one is skipped.");

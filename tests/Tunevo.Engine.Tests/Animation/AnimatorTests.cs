@@ -291,7 +291,10 @@ public class AnimatorTests
         c.Add(new AnimatorTransition(null, "A", null, 1f)); // exit time from any state: never meaningful
         c.Add(new AnimatorTransition("A", "A", null, null));
         c.AddExitTransition("A", "Missing"); // only known to be broken once it would fire
-        Assert.Equal(3, log.Lines.Count);
+        c.AddState("", Slide());
+        new AnimationClip("NoCurve").SetCurve("", AnimatedProperty.Rotation, null!);
+        Assert.Equal(5, log.Lines.Count);
+        Assert.Single(c.States);
 
         var (t, a) = Run(c);
         using var _ = t;

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Tunevo.EditingScene.Look;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.Rendering;
+using Tunevo.Engine.UI;
+using Image = Tunevo.Engine.UI.Image;
+
+namespace Tunevo.EditingScene;
+
+/// <summary>The editing screen: top bar, the 9:16 video preview with its play button, and the tool bar.</summary>
+internal static class EditingScreenBuilder
+{
+    public const float TopBar = 104;
+    public const float ToolBar = 196;
+    public static readonly Vector2 PreviewSize = new(540, 960);
+
+    public static void Build(GameObject canvas, SceneObjects o)
+    {
+        var screen = o.videoEditingScreen = Ui.Node(canvas, "videoEditingScreen");
+        Ui.Fill(screen, Palette.Background);
+
+        BuildTopBar(screen, o);
+        BuildPreview(screen, o);
+        BuildTools(screen, o);
+        screen.SetActive(false);
+    }
+
+    private static void BuildTopBar(GameObject screen, SceneObjects o)
+    {
+        var bar = Ui.Node(screen, "TopBar");
+        bar.Rect.AnchorMax = new Vector2(1, 0);
+        bar.Rect.SetInsets(0, 0, 0, -TopBar);
+        o.backBtn = Ui.IconButton(bar, "backBtn", IconKind.Back, new Vector2(0, 0.5f), new Vector2(24, 0), 64, Palette.SurfaceRaised, Palette.TextPrimary);
+        o.editorTitle = Ui.Label(bar, "Title", "New video", Fonts.Bold, 32, Palette.TextPrimary, TextAnchor.MiddleCenter);
+        o.editorTitle.Rect.Stretch(120, 0, 200, 0);
+        o.editorTitle.Overflow = TextOverflow.Ellipsis;
+        o.editorTitle.Wrap = false;
+        o.saveBtn = Ui.PillButton(bar, "saveBtn", "Save", IconKind.Save, new Vector2(1, 0.5f), new Vector2(-24, 0),
+                                  new Vector2(156, 64), Palette.Accent, Palette.TextPrimary, 28);
+    }
+
+    private static void BuildPreview(GameObject screen, SceneObjects o)
+    {
+        // The preview keeps the video's 9:16 shape; the window scales the whole canvas.
+        var area = o.VideoArea = Ui.At(screen, "VideoArea", new Vector2(0.5f, 0), new Vector2(0, TopBar + 8), PreviewSize * 0.95f);
+        area.AddComponent<RectMask>();
+        var frame = Ui.Fill(area, Palette.Surface, 28);
+        frame.RaycastTarget = true;
+
+        var bg = Ui.Node(area, "colorPhoto");
+        bg.AddComponent<GradientPanel>().Diagonal(Color.Hex("#2B1055"), Color.Hex("#D53A9D"));
+        var glow = Ui.Node(area, "overlayImg");
+        glow.AddComponent<GradientPanel>().Vertical(Color.Black with { A = 0.05f }, Color.Black with { A = 0.55f });
+
+        var lyric = o.lyricPreview = Ui.Label(area, "LyricPreview", "Your lyrics appear here", Fonts.Display, 48, Palette.TextPrimary, TextAnchor.MiddleCenter);
+        lyric.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(440, 200));
+        var hint = Ui.Label(area, "Hint", "Choose a song to start", Fonts.Regular, 24, Palette.TextSecondary, TextAnchor.MiddleCenter);
+        hint.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(440, 40));
+
+        var play = o.playBtn = Ui.At(area, "playBtn", new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(112, 112));
+        Ui.Fill(play, Palette.TextPrimary with { A = 0.16f }, 56);
+        var inner = Ui.At(play, "Inner", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88, 88));
+        Ui.Fill(inner, Palette.Accent, 44);
+        Ui.Icon(inner, "Icon", IconKind.Play, Palette.TextPrimary, 20);
+        play.AddComponent<Button>().TargetGraphic = inner.GetComponent<Image>();
+    }
+
+    private static void BuildTools(GameObject screen, SceneObjects o)
+    {
+        var tools = o.videoEditing = Ui.Node(screen, "videoEditing");
+        tools.Rect.AnchorMin = new Vector2(0, 1);
+        tools.Rect.SetInsets(0, -ToolBar, 0, 0);
+        Ui.Fill(tools, Palette.Surface, Palette.RadiusLarge);
+
+        var row = Ui.Node(tools, "Tools");
+        row.Rect.Stretch(24, 20, 24, 40);
+        var layout = row.AddComponent<LayoutGroup>();
+        layout.Horizontal = true;
+        layout.Spacing = 12;
+        (string name, string label, IconKind icon)[] items =
+        [
+            ("changeAudioObject", "Song", IconKind.Music),
+            ("TemplatesBtn", "Templates", IconKind.Sparkle),
+            ("FontsBtn", "Fonts", IconKind.Font),
+            ("PhotoBtn", "Photo", IconKind.Photo),
+            ("ColorsBtn", "Colours", IconKind.Palette),
+        ];
+        foreach (var (name, label, icon) in items)
+        {
+            var cell = new GameObject(name, row);
+            cell.Rect.SizeDelta = new Vector2(124, 0);
+            Ui.Fill(cell, Palette.SurfaceRaised, Palette.RadiusMedium);
+            var ic = Ui.At(cell, "Icon", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(52, 52));
+            var v = ic.AddComponent<VectorIcon>();
+            v.Kind = icon;
+            v.Color = Palette.TextPrimary;
+            var t = Ui.Label(cell, "Label", label, Fonts.Regular, 22, Palette.TextSecondary, TextAnchor.MiddleCenter);
+            t.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(124, 32));
+            cell.AddComponent<Button>();
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using Tunevo.Engine.Core;
+using Tunevo.Engine.UI;
+
+namespace Tunevo.EditingScene;
+
+/// <summary>The objects of the editing scene that code and tests reach directly.</summary>
+public sealed class SceneObjects
+{
+    public GameObject Canvas = null!;
+    public GameObject Splash = null!;
+    public GameObject mainScreen = null!;
+    public GameObject videoEditingScreen = null!;
+    public GameObject videoEditing = null!;
+    public GameObject VideoArea = null!;
+    public GameObject playBtn = null!;
+    public GameObject loadingScreen = null!;
+    public GameObject loadingScreen1 = null!;
+    public GameObject emptyState = null!;
+    public GameObject toggleGroup = null!;
+    public GameObject catScrollParent = null!;
+    public GameObject searchCatScrollParent = null!;
+    public InputField searchExistingVideoNameInput = null!;
+    public GameObject searchIcon = null!;
+    public Button openSongBtn = null!;
+    public Button backBtn = null!;
+    public Button saveBtn = null!;
+    public Text editorTitle = null!;
+    public Text lyricPreview = null!;
+}

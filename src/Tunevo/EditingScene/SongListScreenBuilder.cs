@@ -1,0 +1,118 @@
+using System.Numerics;
+using Tunevo.EditingScene.Look;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.UI;
+
+namespace Tunevo.EditingScene;
+
+/// <summary>The song list screen: header, search, category tabs, the lists, and their empty state.</summary>
+internal static class SongListScreenBuilder
+{
+    public const float HeaderHeight = 132;
+    public const float ListTop = 352;
+
+    public static void Build(GameObject canvas, SceneObjects o)
+    {
+        var screen = o.mainScreen = Ui.Node(canvas, "mainScreen");
+        Ui.Fill(screen, Palette.Background);
+
+        BuildHeader(screen, o);
+        BuildSearch(screen, o);
+
+        var tabs = o.toggleGroup = Ui.At(screen, "toggleGroup", Vector2.Zero, new Vector2(32, 262), new Vector2(656, 64));
+        tabs.Rect.AnchorMax = new Vector2(1, 0);
+        tabs.Rect.SizeDelta = new Vector2(-64, 64);
+        tabs.AddComponent<ToggleGroup>();
+        var row = tabs.AddComponent<LayoutGroup>();
+        row.Horizontal = true;
+        row.Spacing = 12;
+        row.StretchAcross = true;
+
+        o.catScrollParent = Ui.Node(screen, "catScrollParent");
+        o.catScrollParent.Rect.Stretch(0, ListTop, 0, 0);
+        o.searchCatScrollParent = Ui.Node(screen, "searchCatScrollParent");
+        o.searchCatScrollParent.Rect.Stretch(0, ListTop, 0, 0);
+
+        BuildEmptyState(screen, o);
+        BuildListLoading(screen, o);
+    }
+
+    private static void BuildHeader(GameObject screen, SceneObjects o)
+    {
+        var header = Ui.Node(screen, "Header");
+        header.Rect.AnchorMax = new Vector2(1, 0);
+        header.Rect.SetInsets(0, 0, 0, -HeaderHeight);
+        header.AddComponent<GradientPanel>().Vertical(Palette.Surface, Palette.Background);
+
+        var mark = Ui.At(header, "Logo", new Vector2(0, 0.5f), new Vector2(32, 4), new Vector2(64, 64));
+        Ui.Fill(mark, Palette.Accent, 32);
+        Ui.Icon(mark, "Note", IconKind.Music, Palette.TextPrimary, 14);
+
+        var title = Ui.Label(header, "Title", "Tunevo", Fonts.Display, 46, Palette.TextPrimary);
+        title.Rect.Place(new Vector2(0, 0.5f), new Vector2(112, -12), new Vector2(360, 56));
+        var sub = Ui.Label(header, "Subtitle", "Pick a song to start your video", Fonts.Regular, 22, Palette.TextSecondary);
+        sub.Rect.Place(new Vector2(0, 0.5f), new Vector2(114, 30), new Vector2(420, 32));
+
+        o.openSongBtn = Ui.IconButton(header, "openSongBtn", IconKind.Folder, new Vector2(1, 0.5f), new Vector2(-32, 4), 64,
+                                      Palette.SurfaceRaised, Palette.TextPrimary);
+    }
+
+    private static void BuildSearch(GameObject screen, SceneObjects o)
+    {
+        var bar = Ui.At(screen, "SearchBar", Vector2.Zero, new Vector2(32, 156), new Vector2(656, 84));
+        bar.Rect.AnchorMax = new Vector2(1, 0);
+        bar.Rect.SizeDelta = new Vector2(-64, 84);
+        var bg = Ui.Fill(bar, Palette.SurfaceRaised, 42);
+        bg.OutlineColor = Palette.Outline;
+
+        o.searchIcon = Ui.At(bar, "searchIcon", new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(40, 40));
+        var icon = o.searchIcon.AddComponent<VectorIcon>();
+        icon.Kind = IconKind.Search;
+        icon.Color = Palette.TextSecondary;
+
+        var field = Ui.Node(bar, "searchExistingVideoNameInput");
+        field.Rect.Stretch(84, 0, 32, 0);
+        Ui.Fill(field, Palette.SurfaceRaised with { A = 0 });
+        var input = field.AddComponent<InputField>();
+        input.CaretColor = Palette.Accent;
+        input.CharacterLimit = 60;
+        var text = Ui.Label(field, "Text", "", Fonts.Regular, 30, Palette.TextPrimary);
+        text.Wrap = false;
+        input.TextComponent = text;
+        var hint = Ui.Label(field, "Placeholder", "Search songs", Fonts.Regular, 30, Palette.TextMuted);
+        hint.Wrap = false;
+        input.Placeholder = hint.GameObject;
+        input.UseTint = false;
+        o.searchExistingVideoNameInput = input;
+    }
+
+    private static void BuildEmptyState(GameObject screen, SceneObjects o)
+    {
+        var empty = o.emptyState = Ui.Node(screen, "emptyState");
+        empty.Rect.Stretch(48, ListTop, 48, 120);
+
+        var disc = Ui.At(empty, "Disc", new Vector2(0.5f, 0.4f), new Vector2(0, -60), new Vector2(180, 180));
+        Ui.Fill(disc, Palette.SurfaceRaised, 90);
+        var inner = Ui.At(disc, "Inner", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
+        Ui.Fill(inner, Palette.Surface, 60);
+        Ui.Icon(inner, "Note", IconKind.Music, Palette.Accent, 26);
+
+        var title = Ui.Label(empty, "Title", "No songs yet", Fonts.Bold, 38, Palette.TextPrimary, TextAnchor.MiddleCenter);
+        title.Rect.Place(new Vector2(0.5f, 0.4f), new Vector2(0, 80), new Vector2(600, 56));
+        var body = Ui.Label(empty, "Body", "Songs from the catalogue appear here as soon as they arrive.",
+                            Fonts.Regular, 26, Palette.TextSecondary, TextAnchor.TopCenter);
+        body.Rect.Place(new Vector2(0.5f, 0.4f), new Vector2(0, 150), new Vector2(520, 80));
+    }
+
+    private static void BuildListLoading(GameObject screen, SceneObjects o)
+    {
+        var loading = o.loadingScreen1 = Ui.Node(screen, "loadingScreen1");
+        loading.Rect.Stretch(0, ListTop, 0, 0);
+        Ui.Fill(loading, Palette.Background);
+        var spin = Ui.At(loading, "Spinner", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(72, 72));
+        spin.AddComponent<Spinner>().Color = Palette.Accent;
+        var label = Ui.Label(loading, "Label", "Loading songs…", Fonts.Regular, 28, Palette.TextSecondary, TextAnchor.MiddleCenter);
+        label.Rect.Place(new Vector2(0.5f, 0.3f), new Vector2(0, 80), new Vector2(500, 44));
+        loading.SetActive(false);
+    }
+}

@@ -130,7 +130,7 @@ public sealed class RaylibRenderer : IRenderer
 
     public void BeginTarget(RenderTexture target, Color clear)
     {
-        var rt = _targetCache.Get(target);
+        var rt = _targetCache.Get(target, Current?.Target.Id ?? 0);
         if (rt == null) { Log.Warning("BeginTarget on a released render texture."); return; }
         if (Current != null) Unbind();
         Bind(new RaylibRenderTarget(rt.Value, target), clear);
@@ -211,7 +211,7 @@ public sealed class RaylibRenderer : IRenderer
             Log.Warning("A render texture cannot be drawn into itself.");
             return;
         }
-        var rt = _targetCache.Get(target);
+        var rt = _targetCache.Get(target, Current?.Target.Id ?? 0);
         if (rt == null) return;
         bool shaded = BeginMaterial(material, new Vector2(target.Width, target.Height));
         var src = new RlRect(0, 0, target.Width, -target.Height);
@@ -280,7 +280,7 @@ public sealed class RaylibRenderer : IRenderer
 
     public Image ReadPixels(RenderTexture target)
     {
-        var rt = _targetCache.Get(target);
+        var rt = _targetCache.Get(target, Current?.Target.Id ?? 0);
         return rt == null ? new Image(target.Width, target.Height) : RaylibReadback.Read(rt.Value.Texture);
     }
 

@@ -14,11 +14,15 @@ internal sealed class RaylibTargetCache : IDisposable
 
     private void OnReleased(RenderTexture t) => _released.Enqueue(t);
 
-    public RenderTexture2D? Get(RenderTexture target)
+    /// <summary>The framebuffer of <paramref name="target"/>; <paramref name="bound"/> is the framebuffer
+    /// to restore, since creating one unbinds whatever was bound.</summary>
+    public RenderTexture2D? Get(RenderTexture target, uint bound)
     {
         if (target.IsReleased) return null;
         if (_targets.TryGetValue(target, out var rt)) return rt;
+        Rlgl.DrawRenderBatchActive();
         rt = Create(target.Width, target.Height);
+        if (bound != 0) Rlgl.EnableFramebuffer(bound);
         _targets[target] = rt;
         target.GpuHandle = rt;
         return rt;

@@ -59,6 +59,13 @@ internal sealed class RaylibFontAtlas : IDisposable
         return true;
     }
 
+    /// <summary>True when the atlas holds a glyph of its own for <paramref name="codepoint"/> (not the fallback).</summary>
+    public unsafe bool HasGlyph(int codepoint)
+    {
+        int index = Rl.GetGlyphIndex(_font, codepoint);
+        return index >= 0 && index < _font.GlyphCount && _font.Glyphs[index].Value == codepoint;
+    }
+
     private void Build()
     {
         if (_fileData == null) { UseDefault(); return; }

@@ -38,7 +38,7 @@ internal sealed class RaylibShaderLibrary : IDisposable
             new[] { F("_Cutoff", 0), F("_EdgeWidth", 0.05f), C("_EdgeColor", new Color(1, 0.5f, 0.1f), "_Boarder"), C("_Tint", Color.White) }),
         [Shaders.Blur] = (RaylibShaderSources.Blur, new[] { F("_Radius", 4) }),
         [Shaders.ChromaKey] = (RaylibShaderSources.ChromaKey,
-            new[] { C("_KeyColor", Color.Green), F("_Threshold", 0.12f), F("_Smoothing", 0.08f) }),
+            new[] { C("_KeyColor", Color.Green), F("_Threshold", 0.15f), F("_Smoothing", 0.1f) }),
     };
 
     private readonly Dictionary<string, Program?> _programs = new();

@@ -295,7 +295,12 @@ public sealed class RaylibRenderer : IRenderer
     {
         if (_disposed) return;
         _disposed = true;
-        if (!Rl.IsWindowReady()) return;
+        if (!Rl.IsWindowReady())
+        {
+            _textures.Detach();
+            _targetCache.Detach();
+            return;
+        }
         if (_inFrame) { Unbind(); _inFrame = false; }
         _shaders.Dispose();
         _fonts.Dispose();

@@ -52,6 +52,14 @@ internal sealed class RaylibTargetCache : IDisposable
         }
     }
 
+    /// <summary>Stops listening without touching the GPU (its context is already gone).</summary>
+    public void Detach()
+    {
+        RenderTexture.Released -= OnReleased;
+        foreach (var t in _targets.Keys) t.GpuHandle = null;
+        _targets.Clear();
+    }
+
     public void Dispose()
     {
         RenderTexture.Released -= OnReleased;

@@ -90,6 +90,14 @@ internal sealed class RaylibTextureCache : IDisposable
         fixed (byte* p = image.Pixels) Rl.UpdateTexture(gpu, p);
     }
 
+    /// <summary>Stops listening without touching the GPU (its context is already gone).</summary>
+    public void Detach()
+    {
+        Texture2D.Destroyed -= OnDestroyed;
+        foreach (var t in _entries.Keys) t.GpuHandle = null;
+        _entries.Clear();
+    }
+
     public void Dispose()
     {
         Texture2D.Destroyed -= OnDestroyed;

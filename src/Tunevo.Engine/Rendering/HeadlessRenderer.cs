@@ -23,6 +23,7 @@ public sealed class HeadlessRenderer(int canvasWidth = 720, int canvasHeight = 1
     public void FillCircle(Vector2 center, float radius, Color color) => DrawCalls++;
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) => DrawCalls++;
     public void FillQuad(ReadOnlySpan<Vector2> corners, ReadOnlySpan<Color> colors) => DrawCalls++;
+    public void FillGradient(RectF rect, Material material) => DrawCalls++;
     public void DrawTexture(Texture2D texture, RectF source, Vector2 topLeft, Vector2 size, float rotationDegrees, Color tint, Material? material = null) => DrawCalls++;
     public void DrawRenderTexture(RenderTexture target, RectF destination, Color tint, Material? material = null) => DrawCalls++;
     public void DrawText(FontAsset font, string text, Vector2 position, float fontSize, Color color, float rotationDegrees = 0, Vector2 origin = default) => DrawCalls++;

@@ -29,6 +29,10 @@ public interface IRenderer : IDisposable
     /// <summary>Fills a convex quad (corners clockwise from top left) with per-corner colours.</summary>
     void FillQuad(ReadOnlySpan<Vector2> corners, ReadOnlySpan<Color> colors);
 
+    /// <summary>Fills a rectangle with a gradient material (<see cref="Shaders.Gradient4"/>); other materials
+    /// fill with the material's four corner colours, unturned.</summary>
+    void FillGradient(RectF rect, Material material);
+
     /// <summary>Draws <paramref name="source"/> of the texture to a rectangle of <paramref name="size"/> whose
     /// top-left corner lies at <paramref name="topLeft"/>, rotated about that corner.</summary>
     void DrawTexture(Texture2D texture, RectF source, Vector2 topLeft, Vector2 size, float rotationDegrees, Color tint, Material? material = null);

@@ -1,0 +1,311 @@
+using System.Numerics;
+using Raylib_cs;
+using Tunevo.Engine.UI;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlRect = Raylib_cs.Rectangle;
+
+namespace Tunevo.Engine.Rendering;
+
+/// <summary>
+/// Draws through raylib into a canvas target of the canvas size, then shows it letterboxed and scaled
+/// (bilinear) in the window. Two canvas targets take turns, so that the last finished frame can be read
+/// back while the next one is being drawn. Needs an open window (see <see cref="Host.DesktopWindow"/>).
+/// </summary>
+public sealed class RaylibRenderer : IRenderer
+{
+    private static readonly RlColor BarColor = new(12, 12, 14, 255);
+
+    private readonly RenderTexture2D[] _canvas = new RenderTexture2D[2];
+    private readonly Stack<RaylibRenderTarget> _targets = new();
+    private readonly RaylibTextureCache _textures = new();
+    private readonly RaylibTargetCache _targetCache = new();
+    private readonly RaylibFontCache _fonts = new();
+    private readonly RaylibShaderLibrary _shaders = new();
+    private readonly RaylibShapes _shapes = new();
+    private int _drawing;
+    private int _finished = -1;
+    private bool _inFrame;
+    private bool _disposed;
+
+    public RaylibRenderer(int canvasWidth = 720, int canvasHeight = 1280)
+    {
+        if (!Rl.IsWindowReady()) throw new InvalidOperationException("The raylib renderer needs an open window; open a DesktopWindow first.");
+        CanvasWidth = canvasWidth;
+        CanvasHeight = canvasHeight;
+        for (int i = 0; i < 2; i++)
+        {
+            _canvas[i] = RaylibTargetCache.Create(canvasWidth, canvasHeight);
+            Rl.BeginTextureMode(_canvas[i]);
+            Rl.ClearBackground(new RlColor(0, 0, 0, 255));
+            Rl.EndTextureMode();
+        }
+    }
+
+    public bool IsHeadless => false;
+    public int CanvasWidth { get; }
+    public int CanvasHeight { get; }
+
+    /// <summary>False skips showing the canvas in the window (offline work in a hidden window).</summary>
+    public bool PresentToWindow { get; set; } = true;
+
+    public long FramesFinished { get; private set; }
+
+    /// <summary>Where the canvas was shown in the window in the last frame.</summary>
+    public Letterbox Letterbox { get; private set; }
+
+    internal RaylibFontCache Fonts => _fonts;
+    internal RaylibTextureCache Textures => _textures;
+
+    private RaylibRenderTarget? Current => _targets.Count > 0 ? _targets.Peek() : null;
+
+    public void BeginFrame(Color clear)
+    {
+        if (_inFrame) EndFrame();
+        _textures.FreeDestroyed();
+        _targetCache.FreeReleased(null);
+        _targets.Clear();
+        _inFrame = true;
+        Bind(new RaylibRenderTarget(_canvas[_drawing], null), clear);
+    }
+
+    public void EndFrame()
+    {
+        if (!_inFrame) return;
+        while (_targets.Count > 1)
+        {
+            Log.Warning("A render target was still bound at the end of the frame.");
+            EndTarget();
+        }
+        Unbind();
+        _targets.Clear();
+        _inFrame = false;
+        _finished = _drawing;
+        _drawing ^= 1;
+        Present(_canvas[_finished]);
+        _fonts.EndFrame();
+        FramesFinished++;
+    }
+
+    private void Present(RenderTexture2D canvas)
+    {
+        Rl.BeginDrawing();
+        Rl.ClearBackground(BarColor);
+        var box = Letterbox.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight(), CanvasWidth, CanvasHeight);
+        Letterbox = box;
+        if (PresentToWindow && box.Scale > 0)
+        {
+            // Render targets are stored bottom row first: a negative source height shows them upright.
+            var src = new RlRect(0, 0, CanvasWidth, -CanvasHeight);
+            Rl.DrawTexturePro(canvas.Texture, src, box.Destination.ToRl(), Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+        }
+        Rl.EndDrawing();
+    }
+
+    private void Bind(RaylibRenderTarget target, Color clear)
+    {
+        _targets.Push(target);
+        Rl.BeginTextureMode(target.Target);
+        Rl.ClearBackground(clear.ToRl());
+        ApplyDrawState();
+    }
+
+    private static void ApplyDrawState()
+    {
+        // Colour blends as usual, but alpha accumulates coverage, so that an opaque target stays opaque
+        // where translucent things are drawn over it (read-back frames and videos need full alpha).
+        Rlgl.SetBlendFactorsSeparate(RlglConst.SrcAlpha, RlglConst.OneMinusSrcAlpha, RlglConst.One,
+            RlglConst.OneMinusSrcAlpha, RlglConst.FuncAdd, RlglConst.FuncAdd);
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
+        // Shapes come in either winding; none may be culled.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private void Unbind()
+    {
+        if (Current is { } t && t.Clips.Count > 0) Rl.EndScissorMode();
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
+    }
+
+    public void BeginTarget(RenderTexture target, Color clear)
+    {
+        var rt = _targetCache.Get(target, Current?.Target.Id ?? 0);
+        if (rt == null) { Log.Warning("BeginTarget on a released render texture."); return; }
+        if (Current != null) Unbind();
+        Bind(new RaylibRenderTarget(rt.Value, target), clear);
+    }
+
+    public void EndTarget()
+    {
+        if (Current?.Owner == null) { Log.Warning("EndTarget without BeginTarget."); return; }
+        Unbind();
+        _targets.Pop();
+        if (Current is { } back)
+        {
+            Rl.BeginTextureMode(back.Target);
+            ApplyDrawState();
+            ApplyClip(back);
+        }
+    }
+
+    public void FillRect(RectF rect, Color color, float cornerRadius = 0)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0 || color.A <= 0) return;
+        if (cornerRadius >= 0.5f) _shapes.FillRounded(rect, cornerRadius, color);
+        else Rl.DrawRectangleRec(rect.ToRl(), color.ToRl());
+    }
+
+    public void StrokeRect(RectF rect, Color color, float thickness, float cornerRadius = 0)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0 || thickness <= 0 || color.A <= 0) return;
+        if (cornerRadius >= 0.5f) _shapes.StrokeRounded(rect, cornerRadius, thickness, color);
+        else Rl.DrawRectangleLinesEx(rect.ToRl(), thickness, color.ToRl());
+    }
+
+    public void FillCircle(Vector2 center, float radius, Color color)
+    {
+        if (color.A > 0) _shapes.FillCircle(center, radius, color);
+    }
+
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color)
+    {
+        if (color.A > 0 && thickness > 0) Rl.DrawLineEx(a, b, thickness, color.ToRl());
+    }
+
+    public void FillQuad(ReadOnlySpan<Vector2> corners, ReadOnlySpan<Color> colors) => RaylibShapes.FillQuad(corners, colors);
+
+    public void FillGradient(RectF rect, Material material)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        if (material.Shader == Shaders.Gradient4 && _shaders.Begin(material, rect.Size, null))
+        {
+            RaylibShapes.TexturedRect(rect, Rlgl.GetTextureIdDefault(), Color.White);
+            _shaders.End();
+            return;
+        }
+        // Without the shader the corners still blend, unturned.
+        Span<Vector2> p = stackalloc Vector2[] { rect.Min, new(rect.Right, rect.Y), rect.Max, new(rect.X, rect.Bottom) };
+        Span<Color> c = stackalloc Color[]
+        {
+            material.GetColor("_TopLeft", Color.White), material.GetColor("_TopRight", Color.White),
+            material.GetColor("_BottomRight", Color.White), material.GetColor("_BottomLeft", Color.White),
+        };
+        RaylibShapes.FillQuad(p, c);
+    }
+
+    public void DrawTexture(Texture2D texture, RectF source, Vector2 topLeft, Vector2 size, float rotationDegrees, Color tint, Material? material = null)
+    {
+        var gpu = _textures.Get(texture);
+        if (gpu == null) return;
+        var dest = new RlRect(topLeft.X, topLeft.Y, size.X, size.Y);
+        bool shaded = BeginMaterial(material, new Vector2(texture.Width, texture.Height));
+        Rl.DrawTexturePro(gpu.Value, source.ToRl(), dest, Vector2.Zero, rotationDegrees, tint.ToRl());
+        if (shaded) _shaders.End();
+    }
+
+    public void DrawRenderTexture(RenderTexture target, RectF destination, Color tint, Material? material = null)
+    {
+        if (_targets.Any(t => ReferenceEquals(t.Owner, target)))
+        {
+            Log.Warning("A render texture cannot be drawn into itself.");
+            return;
+        }
+        var rt = _targetCache.Get(target, Current?.Target.Id ?? 0);
+        if (rt == null) return;
+        bool shaded = BeginMaterial(material, new Vector2(target.Width, target.Height));
+        var src = new RlRect(0, 0, target.Width, -target.Height);
+        Rl.DrawTexturePro(rt.Value.Texture, src, destination.ToRl(), Vector2.Zero, 0, tint.ToRl());
+        if (shaded) _shaders.End();
+    }
+
+    private bool BeginMaterial(Material? material, Vector2 textureSize)
+    {
+        if (material == null) return false;
+        Raylib_cs.Texture2D? second = material.SecondTexture is { } s ? _textures.Get(s) : null;
+        return _shaders.Begin(material, textureSize, second);
+    }
+
+    public void DrawText(FontAsset font, string text, Vector2 position, float fontSize, Color color, float rotationDegrees = 0, Vector2 origin = default)
+    {
+        if (string.IsNullOrEmpty(text) || fontSize <= 0 || color.A <= 0) return;
+        var atlas = _fonts.Get(font, fontSize, text);
+        SetLineSpacing(font, fontSize);
+        if (rotationDegrees == 0 && origin == Vector2.Zero)
+        {
+            // Whole-pixel positions keep glyphs as sharp as the atlas.
+            var p = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
+            Rl.DrawTextEx(atlas.Font, text, p, fontSize, 0, color.ToRl());
+        }
+        else Rl.DrawTextPro(atlas.Font, text, position, origin, rotationDegrees, fontSize, 0, color.ToRl());
+    }
+
+    public Vector2 MeasureText(FontAsset font, string text, float fontSize)
+    {
+        if (string.IsNullOrEmpty(text) || fontSize <= 0) return new Vector2(0, MathF.Max(0, fontSize));
+        var atlas = _fonts.Get(font, fontSize, text);
+        SetLineSpacing(font, fontSize);
+        return Rl.MeasureTextEx(atlas.Font, text, fontSize, 0);
+    }
+
+    private static void SetLineSpacing(FontAsset font, float fontSize) =>
+        Rl.SetTextLineSpacing((int)MathF.Round(fontSize * MathF.Max(0, font.LineSpacing - 1)));
+
+    public void PushClip(RectF rect)
+    {
+        var t = Current;
+        if (t == null) return;
+        t.Clips.Push(t.Clips.Count > 0 ? t.Clips.Peek().Intersect(rect) : rect);
+        ApplyClip(t);
+    }
+
+    public void PopClip()
+    {
+        var t = Current;
+        if (t == null || t.Clips.Count == 0) return;
+        t.Clips.Pop();
+        if (t.Clips.Count == 0) Rl.EndScissorMode();
+        else ApplyClip(t);
+    }
+
+    private static void ApplyClip(RaylibRenderTarget t)
+    {
+        if (t.Clips.Count == 0) return;
+        var c = t.Clips.Peek();
+        int x0 = Math.Clamp((int)MathF.Round(c.X), 0, t.Width), x1 = Math.Clamp((int)MathF.Round(c.Right), 0, t.Width);
+        int y0 = Math.Clamp((int)MathF.Round(c.Y), 0, t.Height), y1 = Math.Clamp((int)MathF.Round(c.Bottom), 0, t.Height);
+        // Raylib turns canvas rows into GL rows with the bound target's height, so this holds in any target.
+        Rl.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    public Image ReadPixels(RenderTexture target)
+    {
+        var rt = _targetCache.Get(target, Current?.Target.Id ?? 0);
+        return rt == null ? new Image(target.Width, target.Height) : RaylibReadback.Read(rt.Value.Texture);
+    }
+
+    public Image ReadCanvas() => RaylibReadback.Read(FinishedCanvas.Texture);
+
+    /// <summary>Reads the last finished canvas frame into <paramref name="rgba"/> (rows from the top) without allocating.</summary>
+    public void ReadCanvasInto(byte[] rgba) => RaylibReadback.ReadInto(FinishedCanvas.Texture, rgba);
+
+    private RenderTexture2D FinishedCanvas => _canvas[_finished >= 0 ? _finished : _drawing];
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (!Rl.IsWindowReady())
+        {
+            _textures.Detach();
+            _targetCache.Detach();
+            return;
+        }
+        if (_inFrame) { Unbind(); _inFrame = false; }
+        _shaders.Dispose();
+        _fonts.Dispose();
+        _textures.Dispose();
+        _targetCache.Dispose();
+        foreach (var c in _canvas) Rl.UnloadRenderTexture(c);
+    }
+}

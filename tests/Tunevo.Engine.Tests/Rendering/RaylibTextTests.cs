@@ -1,0 +1,114 @@
+using System.Numerics;
+using Tunevo.Engine.Rendering;
+
+namespace Tunevo.Engine.Tests.Rendering;
+
+[Collection(RaylibCollection.Name)]
+public sealed class RaylibTextTests(RaylibFixture fixture) : IDisposable
+{
+    private readonly RaylibRenderer _r = fixture.CreateRenderer();
+    private readonly FontAsset _font = SystemFonts.Load(SystemFonts.DejaVuSans);
+
+    public void Dispose() => _r.Dispose();
+
+    public static TheoryData<string> Texts => new()
+    {
+        "Hello, world",
+        "Crème brûlée à Noël",
+        "Žluťoučký kůň úpěl",
+        "Привет, мир",
+        "Καλημέρα κόσμε",
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void Text_draws_inside_the_measured_box_only(string text)
+    {
+        const float size = 40;
+        var pos = new Vector2(50, 300);
+        var measured = _r.MeasureText(_font, text, size);
+        _r.BeginFrame(Color.Black);
+        _r.DrawText(_font, text, pos, size, Color.White);
+        _r.EndFrame();
+        var img = _r.ReadCanvas();
+        Assert.Equal(size, measured.Y, 0.01f);
+        Assert.True(measured.X > size * text.Length * 0.3f, $"Measured width {measured.X} is too small for '{text}'.");
+        int inside = PixelAssert.CountDifferent(img, Color.Black, (int)pos.X, (int)pos.Y, (int)(pos.X + measured.X) + 1, (int)(pos.Y + measured.Y) + 1);
+        int all = PixelAssert.CountDifferent(img, Color.Black, 0, 0, 720, 1280);
+        Assert.True(inside > text.Length * 20, $"Only {inside} lit pixels for '{text}'.");
+        // A few pixels of a glyph may lean past the advance (accents, italics), none lie far away.
+        int near = PixelAssert.CountDifferent(img, Color.Black, (int)pos.X - 4, (int)pos.Y - 4, (int)(pos.X + measured.X) + 5, (int)(pos.Y + measured.Y) + 5);
+        Assert.Equal(all, near);
+        Assert.True(all - inside <= all / 50 + 2, $"{all - inside} of {all} lit pixels lie outside the measured box.");
+        // The right half of the box has ink too: the text was drawn to its measured end.
+        int rightHalf = PixelAssert.CountDifferent(img, Color.Black, (int)(pos.X + measured.X / 2), (int)pos.Y, (int)(pos.X + measured.X) + 1, (int)(pos.Y + size));
+        Assert.True(rightHalf > inside / 5);
+    }
+
+    [Theory]
+    [InlineData("Жж", 0x416)]
+    [InlineData("Ωω", 0x3A9)]
+    [InlineData("ŽŽ", 0x17D)]
+    [InlineData("€", 0x20AC)]
+    public void Codepoints_beyond_latin1_get_their_own_glyphs(string text, int codepoint)
+    {
+        _r.MeasureText(_font, text, 24);
+        var atlas = _r.Fonts.Get(_font, 24, text);
+        Assert.True(atlas.HasGlyph(codepoint), $"No glyph for U+{codepoint:X4}.");
+        Assert.False(atlas.HasGlyph(0x4E00), "A CJK glyph was never asked for, yet the atlas claims it.");
+    }
+
+    [Fact]
+    public void New_codepoints_rebuild_the_atlas_once_per_block()
+    {
+        var atlas = _r.Fonts.Get(_font, 31, "abc");
+        int rebuilds = atlas.Rebuilds;
+        _r.MeasureText(_font, "Дом", 31);
+        Assert.Equal(rebuilds + 1, atlas.Rebuilds);
+        _r.MeasureText(_font, "кошка и собака", 31); // same block: no rebuild
+        _r.MeasureText(_font, "Hello ÿ", 31);        // pre-seeded
+        Assert.Equal(rebuilds + 1, atlas.Rebuilds);
+    }
+
+    [Fact]
+    public void Measure_grows_with_the_text_and_the_size()
+    {
+        var a = _r.MeasureText(_font, "Lyrics", 30);
+        var b = _r.MeasureText(_font, "Lyrics and more", 30);
+        var c = _r.MeasureText(_font, "Lyrics", 60);
+        Assert.True(b.X > a.X);
+        Assert.Equal(a.X * 2, c.X, a.X * 0.1f);
+        Assert.Equal(60, c.Y, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(12f, 12)]
+    [InlineData(40.4f, 40)]
+    [InlineData(64f, 64)]
+    [InlineData(90f, 88)]
+    [InlineData(200f, 200)]
+    [InlineData(1000f, 256)]
+    public void Font_sizes_round_to_a_few_atlas_sizes(float size, int pixels) =>
+        Assert.Equal(pixels, RaylibFontCache.PixelSizeFor(size));
+
+    [Fact]
+    public void A_missing_font_file_falls_back_to_the_built_in_font()
+    {
+        var missing = new FontAsset("/nonexistent/NoSuchFont.ttf");
+        _r.BeginFrame(Color.Black);
+        _r.DrawText(missing, "fallback", new Vector2(10, 10), 20, Color.White);
+        _r.EndFrame();
+        Assert.True(_r.MeasureText(missing, "fallback", 20).X > 0);
+        Assert.True(PixelAssert.CountDifferent(_r.ReadCanvas(), Color.Black, 0, 0, 720, 100) > 0);
+    }
+
+    [Fact]
+    public void System_fonts_find_debian_families_and_fall_back()
+    {
+        Assert.EndsWith("DejaVuSans.ttf", SystemFonts.Find(SystemFonts.DejaVuSans));
+        Assert.EndsWith("DejaVuSans-Bold.ttf", SystemFonts.Find(SystemFonts.DejaVuSansBold));
+        Assert.Null(SystemFonts.Find("NoSuchFamily-Regular"));
+        Assert.NotNull(SystemFonts.FindWithFallback("NoSuchFamily-Regular"));
+        Assert.Contains("Bold", SystemFonts.FindWithFallback("NoSuchFamily-Bold", bold: true));
+    }
+}

@@ -35,7 +35,7 @@ public sealed class HeadlessRenderer(int canvasWidth = 720, int canvasHeight = 1
     public void PopClip() { if (_clips.Count > 0) _clips.Pop(); }
     public void BeginTarget(RenderTexture target, Color clear) { }
     public void EndTarget() { }
-    public Image ReadPixels(RenderTexture target) => new(target.Width, target.Height);
-    public Image ReadCanvas() => new(CanvasWidth, CanvasHeight);
+    public PixelImage ReadPixels(RenderTexture target) => new(target.Width, target.Height);
+    public PixelImage ReadCanvas() => new(CanvasWidth, CanvasHeight);
     public void Dispose() { }
 }

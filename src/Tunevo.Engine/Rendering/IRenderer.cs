@@ -54,8 +54,8 @@ public interface IRenderer : IDisposable
     void EndTarget();
 
     /// <summary>The pixels of a target, rows from the top.</summary>
-    Image ReadPixels(RenderTexture target);
+    PixelImage ReadPixels(RenderTexture target);
 
     /// <summary>The pixels of the last finished canvas frame, rows from the top.</summary>
-    Image ReadCanvas();
+    PixelImage ReadCanvas();
 }

@@ -7,11 +7,11 @@ namespace Tunevo.Engine.Rendering;
 /// <summary>Reads a render target's pixels. GL keeps rows from the bottom, so rows are flipped on the way.</summary>
 internal static class RaylibReadback
 {
-    public static Image Read(RlTexture texture)
+    public static PixelImage Read(RlTexture texture)
     {
         var pixels = new byte[texture.Width * texture.Height * 4];
         ReadInto(texture, pixels);
-        return new Image(texture.Width, texture.Height, pixels);
+        return new PixelImage(texture.Width, texture.Height, pixels);
     }
 
     public static unsafe void ReadInto(RlTexture texture, byte[] rgba)

@@ -278,13 +278,13 @@ public sealed class RaylibRenderer : IRenderer
         Rl.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    public Image ReadPixels(RenderTexture target)
+    public PixelImage ReadPixels(RenderTexture target)
     {
         var rt = _targetCache.Get(target, Current?.Target.Id ?? 0);
-        return rt == null ? new Image(target.Width, target.Height) : RaylibReadback.Read(rt.Value.Texture);
+        return rt == null ? new PixelImage(target.Width, target.Height) : RaylibReadback.Read(rt.Value.Texture);
     }
 
-    public Image ReadCanvas() => RaylibReadback.Read(FinishedCanvas.Texture);
+    public PixelImage ReadCanvas() => RaylibReadback.Read(FinishedCanvas.Texture);
 
     /// <summary>Reads the last finished canvas frame into <paramref name="rgba"/> (rows from the top) without allocating.</summary>
     public void ReadCanvasInto(byte[] rgba) => RaylibReadback.ReadInto(FinishedCanvas.Texture, rgba);

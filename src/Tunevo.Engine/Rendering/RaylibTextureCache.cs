@@ -68,7 +68,7 @@ internal sealed class RaylibTextureCache : IDisposable
         }
     }
 
-    private static unsafe RlTexture Upload(Image image)
+    private static unsafe RlTexture Upload(PixelImage image)
     {
         fixed (byte* p = image.Pixels)
         {
@@ -85,7 +85,7 @@ internal sealed class RaylibTextureCache : IDisposable
         }
     }
 
-    private static unsafe void Update(RlTexture gpu, Image image)
+    private static unsafe void Update(RlTexture gpu, PixelImage image)
     {
         fixed (byte* p = image.Pixels) Rl.UpdateTexture(gpu, p);
     }

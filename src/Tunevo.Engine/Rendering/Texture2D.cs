@@ -6,15 +6,15 @@ namespace Tunevo.Engine.Rendering;
 /// </summary>
 public sealed class Texture2D
 {
-    private Image _image;
+    private PixelImage _image;
 
-    public Texture2D(int width, int height) : this(new Image(width, height)) { }
-    public Texture2D(Image image) { _image = image; }
+    public Texture2D(int width, int height) : this(new PixelImage(width, height)) { }
+    public Texture2D(PixelImage image) { _image = image; }
 
     public string Name { get; set; } = "";
     public int Width => _image.Width;
     public int Height => _image.Height;
-    public Image Image => _image;
+    public PixelImage Image => _image;
     public bool IsDestroyed { get; private set; }
 
     /// <summary>Counts changes, so that a renderer knows to upload again.</summary>
@@ -28,7 +28,7 @@ public sealed class Texture2D
     /// <summary>Replaces the pixels by the decoded PNG or JPEG; false (unchanged) when they are no image.</summary>
     public bool LoadImage(byte[] bytes)
     {
-        var img = Image.Decode(bytes);
+        var img = PixelImage.Decode(bytes);
         if (img == null) return false;
         _image = img;
         Version++;
@@ -37,11 +37,11 @@ public sealed class Texture2D
 
     public static Texture2D? FromFile(string path)
     {
-        var img = Image.Load(path);
+        var img = PixelImage.Load(path);
         return img == null ? null : new Texture2D(img) { Name = Path.GetFileNameWithoutExtension(path) };
     }
 
-    public void SetPixels(Image image)
+    public void SetPixels(PixelImage image)
     {
         _image = image;
         Version++;

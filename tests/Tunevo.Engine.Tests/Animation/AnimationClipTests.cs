@@ -19,7 +19,7 @@ public class AnimationClipTests
             root = s.CreateRoot("Template");
             var a = new GameObject("A", root);
             target = new GameObject("B", a);
-            target.AddComponent<Swatch>().Color = new Rendering.Color(0.1f, 0.2f, 0.3f, 0.4f);
+            target.AddComponent<Swatch>().Color = new Tunevo.Engine.Rendering.Color(0.1f, 0.2f, 0.3f, 0.4f);
             target.AddComponent<CanvasGroup>().Alpha = 0.9f;
             animator = root.AddComponent<Animator>();
             animator.Controller = controller;

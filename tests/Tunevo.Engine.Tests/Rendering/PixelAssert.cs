@@ -11,11 +11,11 @@ internal static class PixelAssert
         Assert.True(ok, $"Expected {expected.ToHex()} but found {actual.ToHex()}{(where == null ? "" : " at " + where)}.");
     }
 
-    public static void At(Image image, int x, int y, Color expected, float tolerance = 0.03f) =>
+    public static void At(PixelImage image, int x, int y, Color expected, float tolerance = 0.03f) =>
         Near(expected, image.GetPixel(x, y), tolerance, $"({x}, {y})");
 
     /// <summary>Pixels within the box that differ from <paramref name="background"/>.</summary>
-    public static int CountDifferent(Image image, Color background, int x0, int y0, int x1, int y1)
+    public static int CountDifferent(PixelImage image, Color background, int x0, int y0, int x1, int y1)
     {
         var (r, g, b, _) = background.ToBytes();
         int n = 0;

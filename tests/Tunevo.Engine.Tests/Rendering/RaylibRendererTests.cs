@@ -12,7 +12,7 @@ public sealed class RaylibRendererTests(RaylibFixture fixture) : IDisposable
 
     public void Dispose() => _r.Dispose();
 
-    private Image Frame(Action<RaylibRenderer> draw, Color? clear = null)
+    private PixelImage Frame(Action<RaylibRenderer> draw, Color? clear = null)
     {
         _r.BeginFrame(clear ?? Bg);
         draw(_r);
@@ -23,7 +23,7 @@ public sealed class RaylibRendererTests(RaylibFixture fixture) : IDisposable
     private static Texture2D Quadrants(int size = 4)
     {
         // top-left red, top-right green, bottom-left blue, bottom-right white
-        var img = new Image(size, size);
+        var img = new PixelImage(size, size);
         int h = size / 2;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
@@ -120,7 +120,7 @@ public sealed class RaylibRendererTests(RaylibFixture fixture) : IDisposable
     [Fact]
     public void A_texture_turns_clockwise_about_its_top_left_corner_and_takes_the_tint()
     {
-        var tex = new Texture2D(new Image(2, 2));
+        var tex = new Texture2D(new PixelImage(2, 2));
         tex.Image.Fill(Color.White);
         tex.Apply();
         try
@@ -137,11 +137,11 @@ public sealed class RaylibRendererTests(RaylibFixture fixture) : IDisposable
     [Fact]
     public void A_changed_texture_is_uploaded_again_and_a_destroyed_one_is_freed()
     {
-        var tex = new Texture2D(new Image(8, 8));
+        var tex = new Texture2D(new PixelImage(8, 8));
         tex.Image.Fill(Color.Red);
         void Draw(RaylibRenderer r) => r.DrawTexture(tex, new RectF(0, 0, 8, 8), new Vector2(10, 10), new Vector2(8, 8), 0, Color.White);
         PixelAssert.At(Frame(Draw), 14, 14, Color.Red);
-        var blue = new Image(16, 16);
+        var blue = new PixelImage(16, 16);
         blue.Fill(Color.Blue);
         tex.SetPixels(blue);
         PixelAssert.At(Frame(Draw), 14, 14, Color.Blue);
@@ -281,7 +281,7 @@ public sealed class RaylibRendererTests(RaylibFixture fixture) : IDisposable
                 r.FillRect(new RectF(50, 50, 300, 200), Color.Hex("#FF8800"), 24);
                 r.DrawTexture(tex, new RectF(0, 0, 8, 8), new Vector2(400, 400), new Vector2(100, 100), 15, Color.White);
             });
-            var back = Image.Decode(img.EncodePng());
+            var back = PixelImage.Decode(img.EncodePng());
             Assert.NotNull(back);
             Assert.Equal((img.Width, img.Height), (back!.Width, back.Height));
             Assert.Equal(img.Pixels, back.Pixels);

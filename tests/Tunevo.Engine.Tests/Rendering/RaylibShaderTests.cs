@@ -19,14 +19,14 @@ public sealed class RaylibShaderTests(RaylibFixture fixture) : IDisposable
 
     private Texture2D Solid(Color c, int w = 16, int h = 16)
     {
-        var img = new Image(w, h);
+        var img = new PixelImage(w, h);
         img.Fill(c);
         var t = new Texture2D(img);
         _textures.Add(t);
         return t;
     }
 
-    private Image Frame(Action<RaylibRenderer> draw)
+    private PixelImage Frame(Action<RaylibRenderer> draw)
     {
         _r.BeginFrame(Bg);
         draw(_r);
@@ -112,7 +112,7 @@ public sealed class RaylibShaderTests(RaylibFixture fixture) : IDisposable
     public void Burn_removes_what_lies_below_the_cutoff()
     {
         // Noise: left half 0.2, right half 0.8.
-        var noiseImg = new Image(16, 16);
+        var noiseImg = new PixelImage(16, 16);
         for (int y = 0; y < 16; y++)
             for (int x = 0; x < 16; x++)
                 noiseImg.SetPixel(x, y, x < 8 ? new Color(0.2f, 0.2f, 0.2f) : new Color(0.8f, 0.8f, 0.8f));
@@ -159,7 +159,7 @@ public sealed class RaylibShaderTests(RaylibFixture fixture) : IDisposable
     [Fact]
     public void Blur_softens_a_hard_edge()
     {
-        var img = new Image(32, 32);
+        var img = new PixelImage(32, 32);
         for (int y = 0; y < 32; y++) for (int x = 0; x < 32; x++) img.SetPixel(x, y, x < 16 ? Color.White : Color.Black);
         var t = new Texture2D(img);
         _textures.Add(t);
@@ -167,7 +167,7 @@ public sealed class RaylibShaderTests(RaylibFixture fixture) : IDisposable
         m.SetFloat("_Radius", 3);
         var sharp = Frame(r => Draw(t, new RectF(0, 0, 32, 32), null));
         var soft = Frame(r => Draw(t, new RectF(0, 0, 32, 32), m));
-        float Mid(Image i, int x) => i.GetPixel(x, 16).R;
+        float Mid(PixelImage i, int x) => i.GetPixel(x, 16).R;
         Assert.True(Mid(sharp, 14) > 0.95f && Mid(sharp, 17) < 0.05f);
         Assert.InRange(Mid(soft, 15), 0.2f, 0.95f);
         Assert.InRange(Mid(soft, 16), 0.05f, 0.8f);

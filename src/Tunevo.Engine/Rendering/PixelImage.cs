@@ -4,9 +4,9 @@ using StbImageWriteSharp;
 namespace Tunevo.Engine.Rendering;
 
 /// <summary>Pixels in memory: RGBA, 8 bits a channel, rows from the top.</summary>
-public sealed class Image
+public sealed class PixelImage
 {
-    public Image(int width, int height, byte[]? rgba = null)
+    public PixelImage(int width, int height, byte[]? rgba = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "An image needs a positive size.");
         Width = width;
@@ -38,21 +38,21 @@ public sealed class Image
     }
 
     /// <summary>Decodes PNG or JPEG (or any format stb_image reads); null when the bytes are no image.</summary>
-    public static Image? Decode(byte[] bytes)
+    public static PixelImage? Decode(byte[] bytes)
     {
         try
         {
             var r = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            return new Image(r.Width, r.Height, r.Data);
+            return new PixelImage(r.Width, r.Height, r.Data);
         }
         catch (Exception e)
         {
-            Log.Warning($"Image could not be decoded: {e.Message}");
+            Log.Warning($"PixelImage could not be decoded: {e.Message}");
             return null;
         }
     }
 
-    public static Image? Load(string path) => File.Exists(path) ? Decode(File.ReadAllBytes(path)) : null;
+    public static PixelImage? Load(string path) => File.Exists(path) ? Decode(File.ReadAllBytes(path)) : null;
 
     public byte[] EncodePng()
     {
@@ -68,14 +68,14 @@ public sealed class Image
         return ms.ToArray();
     }
 
-    public Image FlippedVertically()
+    public PixelImage FlippedVertically()
     {
         var dst = new byte[Pixels.Length];
         int row = Width * 4;
         for (int y = 0; y < Height; y++)
             Buffer.BlockCopy(Pixels, y * row, dst, (Height - 1 - y) * row, row);
-        return new Image(Width, Height, dst);
+        return new PixelImage(Width, Height, dst);
     }
 
-    public Image Clone() => new(Width, Height, (byte[])Pixels.Clone());
+    public PixelImage Clone() => new(Width, Height, (byte[])Pixels.Clone());
 }

@@ -27,6 +27,11 @@ public sealed class RaylibFixture : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int setenv(string name, string value, int overwrite);
 
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    private const int SigTerm = 15;
+
     private static Process StartXvfb()
     {
         string? exe = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
@@ -58,8 +63,9 @@ public sealed class RaylibFixture : IDisposable
         Window.Dispose();
         if (_xvfb is { HasExited: false })
         {
-            _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
+            // A terminated (not killed) Xvfb removes its lock file and socket.
+            kill(_xvfb.Id, SigTerm);
+            if (!_xvfb.WaitForExit(5000)) _xvfb.Kill();
         }
         _xvfb?.Dispose();
     }

@@ -1,4 +1,11 @@
 using Tunevo.Core;
+using Tunevo.EditingScene;
+using Tunevo.EditingScene.Look;
+using Tunevo.Engine;
+using Tunevo.Engine.Audio;
+using Tunevo.Engine.Host;
+using Tunevo.Engine.UI;
+using Tunevo.Platform;
 
 namespace Tunevo;
 
@@ -6,8 +13,48 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (AppBoot.Prepare(args, Console.Out, Console.Error, out var exitCode) == null) return exitCode;
-        Console.WriteLine("Tunevo");
-        return 0;
+        var options = AppBoot.Prepare(args, Console.Out, Console.Error, out var exitCode);
+        if (options == null) return exitCode;
+
+        AppRunner runner;
+        try { runner = AppRunner.Create(RunOptionsFor(options)); }
+        catch (DisplayUnavailableException e)
+        {
+            Console.Error.WriteLine($"tunevo: {e.Message}");
+            Console.Error.WriteLine("Run it from a desktop session, start Xvfb, or use --headless.");
+            return 1;
+        }
+
+        using (runner)
+        {
+            var engine = runner.Engine;
+            if (runner.Window is { } window)
+            {
+                engine.Audio.Output = RaylibAudioSink.OpenOrNull();
+                InputField.ClipboardReader = () => window.ClipboardText;
+                PlatformServices.WindowId = (ulong)window.Handle;
+            }
+            engine.ClearColor = Palette.Background;
+            EventSystem.Attach(engine);
+            var script = AppScript.Attach(engine, options.ScriptPath);
+            engine.LoadScene(EditingSceneBuilder.SceneName, s => EditingSceneBuilder.Build(s));
+            runner.Run();
+            return script?.ExitCode ?? 0;
+        }
+    }
+
+    private static RunOptions RunOptionsFor(AppOptions o)
+    {
+        var s = AppSettings.Current;
+        return new RunOptions
+        {
+            Headless = o.Headless,
+            FixedStep = o.FixedStep,
+            Window = new WindowOptions
+            {
+                Width = o.WindowWidth ?? s.GetInt("windowWidth", 540),
+                Height = o.WindowHeight ?? s.GetInt("windowHeight", 960),
+            },
+        };
     }
 }

@@ -67,6 +67,14 @@ public sealed class DesktopWindow : IDisposable
 
     public void SetTitle(string title) { if (IsOpen) Rl.SetWindowTitle(title); }
 
+    /// <summary>The desktop clipboard's text, or null when it is empty or the window is closed.</summary>
+    public string? ClipboardText => IsOpen ? Rl.GetClipboardText_() : null;
+
+    public void SetClipboardText(string text) { if (IsOpen) Rl.SetClipboardText(text); }
+
+    /// <summary>The native window's handle (an X11 window id under X), for facilities that name the window.</summary>
+    public unsafe nint Handle => IsOpen ? (nint)Rl.GetWindowHandle() : 0;
+
     public void Dispose()
     {
         if (_closed) return;

@@ -7,5 +7,5 @@ public sealed class AppScript
 {
     public int ExitCode => 0;
 
-    public static AppScript? Attach(Engine.Engine engine, string? path) => null;
+    public static AppScript? Attach(GameEngine engine, string? path) => null;
 }

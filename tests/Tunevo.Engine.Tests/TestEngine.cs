@@ -6,7 +6,7 @@ namespace Tunevo.Engine.Tests;
 /// <summary>A headless engine on a 60 fps fixed-step clock.</summary>
 public sealed class TestEngine : IDisposable
 {
-    public Engine Engine { get; } = new(new HeadlessRenderer(), new FixedStepClock(60));
+    public GameEngine Engine { get; } = new(new HeadlessRenderer(), new FixedStepClock(60));
     public Scene Scene => Engine.Scene;
 
     public Scene Load(Action<Scene> build) => Engine.LoadScene("Test", build);

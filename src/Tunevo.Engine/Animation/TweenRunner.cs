@@ -5,21 +5,21 @@ namespace Tunevo.Engine.Animation;
 /// <summary>Steps the tweens of one engine in its animation phase, after the animators.</summary>
 public sealed class TweenRunner
 {
-    private static readonly ConditionalWeakTable<Engine, TweenRunner> Runners = new();
+    private static readonly ConditionalWeakTable<GameEngine, TweenRunner> Runners = new();
 
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly List<Tween> _tweens = new();
 
-    private TweenRunner(Engine engine)
+    private TweenRunner(GameEngine engine)
     {
         _engine = engine;
         engine.AnimationPhase += Tick;
     }
 
-    public static TweenRunner For(Engine engine) => Runners.GetValue(engine, e => new TweenRunner(e));
+    public static TweenRunner For(GameEngine engine) => Runners.GetValue(engine, e => new TweenRunner(e));
 
     /// <summary>The runner of the running engine, or null when none runs.</summary>
-    public static TweenRunner? Current => Engine.Current is { } e ? For(e) : null;
+    public static TweenRunner? Current => GameEngine.Current is { } e ? For(e) : null;
 
     /// <summary>Tweens not yet killed.</summary>
     public int Count => _tweens.Count(t => !t.IsKilled);

@@ -34,7 +34,7 @@ public sealed class AudioMixer : IDisposable
     }
 
     /// <summary>The running engine's mixer.</summary>
-    public static AudioMixer? Current => Engine.Current?.Audio;
+    public static AudioMixer? Current => GameEngine.Current?.Audio;
 
     public int SampleRate { get; }
     public int Channels => 2;

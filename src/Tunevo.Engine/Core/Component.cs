@@ -97,13 +97,13 @@ public abstract class Component
             GameObject g => g.Scene,
             Component c => c.OwnerOrNull?.Scene,
             _ => null,
-        } ?? Engine.Current?.Scene;
+        } ?? GameEngine.Current?.Scene;
         scene?.Destroy(target, seconds);
     }
 
     public static void DestroyImmediate(object target)
     {
-        var scene = target switch { GameObject g => g.Scene, Component c => c.OwnerOrNull?.Scene, _ => null } ?? Engine.Current?.Scene;
+        var scene = target switch { GameObject g => g.Scene, Component c => c.OwnerOrNull?.Scene, _ => null } ?? GameEngine.Current?.Scene;
         scene?.DestroyImmediate(target);
     }
 

@@ -15,9 +15,9 @@ public sealed class AppRunner : IDisposable
     private readonly Stopwatch _pace = new();
     private bool _stop;
 
-    public AppRunner(Engine engine, DesktopWindow? window = null) : this(engine, window, ownsParts: false) { }
+    public AppRunner(GameEngine engine, DesktopWindow? window = null) : this(engine, window, ownsParts: false) { }
 
-    private AppRunner(Engine engine, DesktopWindow? window, bool ownsParts)
+    private AppRunner(GameEngine engine, DesktopWindow? window, bool ownsParts)
     {
         Engine = engine;
         Window = window;
@@ -30,12 +30,12 @@ public sealed class AppRunner : IDisposable
     {
         IClock clock = options.FixedStep ? new FixedStepClock(options.FixedStepFramesPerSecond) : new WallClock();
         if (options.Headless)
-            return new AppRunner(new Engine(new HeadlessRenderer(options.CanvasWidth, options.CanvasHeight), clock), null, true) { MaxFrames = options.MaxFrames };
+            return new AppRunner(new GameEngine(new HeadlessRenderer(options.CanvasWidth, options.CanvasHeight), clock), null, true) { MaxFrames = options.MaxFrames };
         var window = new DesktopWindow(options.Window);
         try
         {
             var renderer = new RaylibRenderer(options.CanvasWidth, options.CanvasHeight) { PresentToWindow = !options.Window.Hidden };
-            var engine = new Engine(renderer, clock);
+            var engine = new GameEngine(renderer, clock);
             engine.InputSources.Add(new RaylibInput(options.CanvasWidth, options.CanvasHeight));
             return new AppRunner(engine, window, true) { MaxFrames = options.MaxFrames };
         }
@@ -46,7 +46,7 @@ public sealed class AppRunner : IDisposable
         }
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public DesktopWindow? Window { get; }
     public bool IsHeadless => Window == null;
     public long MaxFrames { get; set; }
@@ -54,7 +54,7 @@ public sealed class AppRunner : IDisposable
 
     /// <summary>
     /// Asked when the user closes the window: true closes, false keeps running (the app may show a
-    /// confirmation and call <see cref="Engine.Quit"/> later). Unset, the window closes at once.
+    /// confirmation and call <see cref="GameEngine.Quit"/> later). Unset, the window closes at once.
     /// </summary>
     public Func<bool>? CloseRequested { get; set; }
 

@@ -3,7 +3,7 @@ namespace Tunevo.Engine;
 /// <summary>Frame timing of the running engine, for components.</summary>
 public static class Time
 {
-    private static TimeState State => Engine.Current?.Time ?? throw new InvalidOperationException("No engine is running.");
+    private static TimeState State => GameEngine.Current?.Time ?? throw new InvalidOperationException("No engine is running.");
 
     public static float DeltaTime => State.DeltaTime;
     public static float UnscaledDeltaTime => State.UnscaledDeltaTime;

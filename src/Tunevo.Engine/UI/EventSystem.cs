@@ -12,7 +12,7 @@ namespace Tunevo.Engine.UI;
 /// </summary>
 public sealed class EventSystem
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private PointerEventData? _press;
     private Component? _downHandler, _clickHandler, _dragHandler;
     private Component? _hovered;
@@ -24,10 +24,10 @@ public sealed class EventSystem
 
     public static EventSystem? Current { get; private set; }
 
-    private EventSystem(Engine engine) { _engine = engine; }
+    private EventSystem(GameEngine engine) { _engine = engine; }
 
     /// <summary>Makes the engine deliver UI events every frame, after input is read and before updates.</summary>
-    public static EventSystem Attach(Engine engine)
+    public static EventSystem Attach(GameEngine engine)
     {
         var es = new EventSystem(engine);
         engine.InputPhase += es.Process;

@@ -68,7 +68,7 @@ public sealed class HostTests(RaylibFixture fixture)
         var renderer = fixture.CreateRenderer();
         try
         {
-            var engine = new Engine(renderer, new FixedStepClock(60)) { ClearColor = Color.Blue };
+            var engine = new GameEngine(renderer, new FixedStepClock(60)) { ClearColor = Color.Blue };
             engine.InputSources.Add(new RaylibInput());
             engine.AfterCanvasDrawn += r => r.FillRect(new RectF(0, 0, 100, 100), Color.Red);
             engine.Time.TargetFrameRate = 30;

@@ -16,7 +16,7 @@ public sealed class UiHarness : IDisposable, IInputSource
     private float _wheel;
 
     public GameObject Canvas { get; private set; } = null!;
-    public Engine Engine => _t.Engine;
+    public GameEngine Engine => _t.Engine;
 
     public UiHarness(Action<GameObject>? build = null)
     {

@@ -1,5 +1,5 @@
 using Tunevo.Editor;
-using EngineHost = Tunevo.Engine.Engine;
+using Tunevo.Engine;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Rendering;
 using FixedStepClock = Tunevo.Engine.FixedStepClock;
@@ -9,7 +9,7 @@ namespace Tunevo.Tests.Core;
 /// <summary>A headless engine on a 60 fps fixed-step clock whose scene holds the given number of controllers.</summary>
 public sealed class EditorScene : IDisposable
 {
-    public EngineHost Engine { get; } = new(new HeadlessRenderer(), new FixedStepClock(60));
+    public GameEngine Engine { get; } = new(new HeadlessRenderer(), new FixedStepClock(60));
     public List<Manager> Managers { get; } = new();
 
     public EditorScene Load(int managers = 1, Action<Scene>? more = null)

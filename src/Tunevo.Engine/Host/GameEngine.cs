@@ -10,15 +10,15 @@ namespace Tunevo.Engine;
 /// One running engine: time, input, the scene and the renderer. A frame runs
 /// input, updates, routines, late updates, animation, render, end-of-frame routines, then destroys.
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed class GameEngine : IDisposable
 {
     private Action<Scene>? _builder;
     private string _sceneName = "Scene";
     private bool _reloadRequested;
 
-    public static Engine? Current { get; private set; }
+    public static GameEngine? Current { get; private set; }
 
-    public Engine(IRenderer renderer, IClock clock)
+    public GameEngine(IRenderer renderer, IClock clock)
     {
         Renderer = renderer;
         Time = new TimeState(clock);

@@ -22,7 +22,11 @@ public static class UiRenderer
     {
         var ctx = new DrawContext(renderer);
         foreach (var canvas in CanvasesInOrder(scene))
+        {
+            // What lies outside the canvas is never seen: graphics there skip their drawing.
+            ctx.Clip = canvas.Rect.WorldRect;
             DrawObject(canvas.GameObject, ctx);
+        }
     }
 
     public static void DrawObject(GameObject go, DrawContext ctx)

@@ -20,7 +20,7 @@ public sealed class ScriptRunner : IDisposable
     private IEnumerator<FramePhase>? _step;
     private FramePhase _resumeAt = FramePhase.Start;
     private int _next;
-    private bool _hooked, _releasePending;
+    private bool _hooked;
 
     private ScriptRunner(Engine engine, IReadOnlyList<ScriptCommand> commands, string name)
     {
@@ -97,24 +97,21 @@ public sealed class ScriptRunner : IDisposable
 
     private void OnFrameStart(InputState state)
     {
-        if (IsFinished)
-        {
-            // A script that stopped mid-press lets go, so the app does not see a button held for ever.
-            if (!_releasePending) return;
-            _releasePending = false;
-            _input.BeginFrame(state);
-            _input.Release();
-            return;
-        }
+        // Every command lets go of what it pressed before it ends, so a finished script leaves nothing held.
+        if (IsFinished) return;
+        var window = (state.PointerPosition, state.PointerHeld, state.PointerPressed, state.PointerReleased);
         _input.BeginFrame(state);
         Pump(FramePhase.Start);
+        // A script that ends before giving this frame any input hands the frame back to the window.
+        if (IsFinished && !_input.GaveInput)
+            (state.PointerPosition, state.PointerHeld, state.PointerPressed, state.PointerReleased) = window;
     }
 
     private void OnFrameFinished()
     {
         Pump(FramePhase.End);
         // The input sources are being walked during a frame's start, so leaving happens here.
-        if (IsFinished && !_releasePending) Unhook();
+        if (IsFinished) Unhook();
     }
 
     private void Pump(FramePhase phase)
@@ -166,7 +163,6 @@ public sealed class ScriptRunner : IDisposable
     private void Succeed(string why)
     {
         IsFinished = Succeeded = true;
-        _releasePending = _input.Held;
         Log.Info($"Script {Name} finished: {why}");
         Finished?.Invoke(this);
     }
@@ -177,7 +173,6 @@ public sealed class ScriptRunner : IDisposable
         IsFinished = true;
         Succeeded = false;
         _step = null;
-        _releasePending = _input.Held;
         Error = string.Join(Environment.NewLine, errors.Select(e => $"{Name}: {e}"));
         // Errors always reach the error stream, so a CI run shows why it failed.
         Log.Error($"Script failed: {Error}");

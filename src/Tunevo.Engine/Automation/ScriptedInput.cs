@@ -18,10 +18,14 @@ internal sealed class ScriptedInput
     public Vector2 Position { get; private set; } = new(-1, -1);
     public bool Held { get; private set; }
 
+    /// <summary>Whether a command gave input since the frame began.</summary>
+    public bool GaveInput { get; private set; }
+
     /// <summary>Applies the lasting pointer state to a fresh frame and lets go of keys held on the last one.</summary>
     public void BeginFrame(InputState state)
     {
         _frame = state;
+        GaveInput = false;
         foreach (var k in _heldKeys) state.SetHeld(k, false);
         _heldKeys.Clear();
         state.PointerPosition = Position;
@@ -70,5 +74,12 @@ internal sealed class ScriptedInput
         for (int i = 0; i < n; i++) Frame.Characters.Add(units[i]);
     }
 
-    private InputState Frame => _frame ?? throw new InvalidOperationException("No frame has begun.");
+    private InputState Frame
+    {
+        get
+        {
+            GaveInput = true;
+            return _frame ?? throw new InvalidOperationException("No frame has begun.");
+        }
+    }
 }

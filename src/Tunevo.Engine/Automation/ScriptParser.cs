@@ -19,7 +19,7 @@ public static class ScriptParser
     {
         var commands = new List<ScriptCommand>();
         var errors = new List<ScriptError>();
-        var lines = text.Split('\n');
+        var lines = text.TrimStart('\uFEFF').Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             int lineNumber = i + 1;

@@ -135,8 +135,8 @@ public sealed class ScriptRunner : IDisposable
                 Log.Info($"Script {Name} line {Current.Line}: {Current.Source}");
                 if (Current.Kind == ScriptCommandKind.Quit)
                 {
-                    Succeed("quit");
                     _engine.Quit();
+                    Succeed("quit");
                     return;
                 }
             }
@@ -164,7 +164,7 @@ public sealed class ScriptRunner : IDisposable
     {
         IsFinished = Succeeded = true;
         Log.Info($"Script {Name} finished: {why}");
-        Finished?.Invoke(this);
+        RaiseFinished();
     }
 
     private void Fail(IReadOnlyList<ScriptError> errors)
@@ -177,7 +177,14 @@ public sealed class ScriptRunner : IDisposable
         // Errors always reach the error stream, so a CI run shows why it failed.
         Log.Error($"Script failed: {Error}");
         _engine.Quit();
-        Finished?.Invoke(this);
+        RaiseFinished();
+    }
+
+    private void RaiseFinished()
+    {
+        // A listener's fault must not break the frame the script ended on.
+        try { Finished?.Invoke(this); }
+        catch (Exception e) { Log.Error($"Script {Name}: a listener of its end failed: {e}"); }
     }
 
     private sealed class Source(ScriptRunner runner) : IInputSource

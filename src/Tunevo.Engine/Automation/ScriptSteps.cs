@@ -162,28 +162,28 @@ internal sealed class ScriptSteps(Engine engine, ScriptedInput input)
     // ---- targets ----
 
     /// <summary>A path if it resolves, else the topmost reachable object showing the text.</summary>
-    private GameObject ClickTarget(string spec)
+    private GameObject ClickTarget(string textOrPath)
     {
-        var byPath = ObjectPath.Resolve(Scene, spec, out var pathError);
+        var byPath = ObjectPath.Resolve(Scene, textOrPath, out var pathError);
         if (byPath != null) return byPath;
-        var shown = TextFinder.Showing(Scene, spec, out bool exact);
+        var shown = TextFinder.Showing(Scene, textOrPath, out bool exact);
         if (shown.Count == 0)
         {
-            var hidden = TextFinder.HeldByInactive(Scene, spec);
+            var hidden = TextFinder.HeldByInactive(Scene, textOrPath);
             string why = hidden.Count > 0
                 ? $"only inactive objects hold that text: {string.Join(", ", hidden.Take(5).Select(ObjectPath.Of))}"
                 : "no active object shows that text";
-            throw new ScriptFailure($"click: nothing matches \"{spec}\": as a path, {pathError}; as a text, {why}");
+            throw new ScriptFailure($"click: nothing matches \"{textOrPath}\": as a path, {pathError}; as a text, {why}");
         }
         var order = PointerTarget.DrawOrder(Scene);
         var reachable = shown.Where(o => order.ContainsKey(o) && PointerTarget.TryCentre(o, out _, out _)).ToList();
         if (reachable.Count == 0)
         {
             PointerTarget.TryCentre(shown[0], out _, out var problem);
-            throw new ScriptFailure($"click: \"{spec}\" is shown, but no pointer can reach it: {problem}");
+            throw new ScriptFailure($"click: \"{textOrPath}\" is shown, but no pointer can reach it: {problem}");
         }
         var target = reachable.MaxBy(o => order[o])!;
-        Log.Info($"Script: click \"{spec}\" at \"{ObjectPath.Of(target)}\"{(exact ? "" : " (part of its text)")}");
+        Log.Info($"Script: click \"{textOrPath}\" at \"{ObjectPath.Of(target)}\"{(exact ? "" : " (part of its text)")}");
         return target;
     }
 

@@ -42,11 +42,11 @@ public class ScriptPointerTests
 
     [Theory]
     [MemberData(nameof(Clicks))]
-    public void ClickPressesThenReleasesAtTheCentre(string spec, string targetPath)
+    public void ClickPressesThenReleasesAtTheCentre(string named, string targetPath)
     {
         using var rig = new ScriptRig(BuildScreen);
         var centre = rig.At(targetPath).Rect.WorldRect.Center;
-        var runner = rig.Run($"click \"{spec}\"\nkey A", 6);
+        var runner = rig.Run($"click \"{named}\"\nkey A", 6);
         Assert.True(runner.Succeeded, runner.Error);
 
         var press = rig.Probe.At(rig.Start);
@@ -75,10 +75,10 @@ public class ScriptPointerTests
 
     [Theory]
     [MemberData(nameof(Misses))]
-    public void ClickFailsClearlyWhenNothingCanBeClicked(string spec, string reason)
+    public void ClickFailsClearlyWhenNothingCanBeClicked(string named, string reason)
     {
         using var rig = new ScriptRig(c => { BuildScreen(c); BuildLoose(c.Scene!); });
-        var runner = rig.Run($"wait 0\nclick \"{spec}\"\nkey A", 5);
+        var runner = rig.Run($"wait 0\nclick \"{named}\"\nkey A", 5);
         Assert.False(runner.Succeeded);
         Assert.True(rig.Engine.QuitRequested);
         Assert.Contains("line 2: ", runner.Error);

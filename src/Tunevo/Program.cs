@@ -3,6 +3,7 @@ using Tunevo.EditingScene;
 using Tunevo.EditingScene.Look;
 using Tunevo.Engine;
 using Tunevo.Engine.Audio;
+using Tunevo.Engine.Automation;
 using Tunevo.Engine.Host;
 using Tunevo.Engine.UI;
 using Tunevo.Platform;
@@ -36,10 +37,13 @@ public static class Program
             }
             engine.ClearColor = Palette.Background;
             EventSystem.Attach(engine);
-            var script = AppScript.Attach(engine, options.ScriptPath);
             engine.LoadScene(EditingSceneBuilder.SceneName, s => EditingSceneBuilder.Build(s));
+            // After the window's input source, so that a running script owns the pointer.
+            var script = options.ScriptPath is { } path ? ScriptRunner.Attach(engine, path) : null;
             runner.Run();
-            return script?.ExitCode ?? 0;
+            if (script == null) return 0;
+            // A script that did not reach its end (window closed) has not passed.
+            return script.ExitCode ?? 1;
         }
     }
 

@@ -11,7 +11,7 @@ namespace Tunevo.Engine.Automation;
 /// </summary>
 public sealed class ScriptRunner : IDisposable
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly IReadOnlyList<ScriptCommand> _commands;
     private readonly ScriptedInput _input = new();
     private readonly ScriptSteps _steps;
@@ -22,7 +22,7 @@ public sealed class ScriptRunner : IDisposable
     private int _next;
     private bool _hooked;
 
-    private ScriptRunner(Engine engine, IReadOnlyList<ScriptCommand> commands, string name)
+    private ScriptRunner(GameEngine engine, IReadOnlyList<ScriptCommand> commands, string name)
     {
         _engine = engine;
         _commands = commands;
@@ -50,7 +50,7 @@ public sealed class ScriptRunner : IDisposable
     public event Action<ScriptRunner>? Finished;
 
     /// <summary>Reads the script file and runs it from the engine's next frame; an unreadable or malformed script fails at once.</summary>
-    public static ScriptRunner Attach(Engine engine, string scriptPath)
+    public static ScriptRunner Attach(GameEngine engine, string scriptPath)
     {
         string text;
         try
@@ -67,7 +67,7 @@ public sealed class ScriptRunner : IDisposable
     }
 
     /// <summary>Runs a script given as text from the engine's next frame.</summary>
-    public static ScriptRunner FromText(Engine engine, string text, string name = "script")
+    public static ScriptRunner FromText(GameEngine engine, string text, string name = "script")
     {
         var parsed = ScriptParser.Parse(text);
         var runner = new ScriptRunner(engine, parsed.Commands, name);

@@ -11,7 +11,7 @@ namespace Tunevo.Engine.Automation;
 /// given at a frame's start, the scene is observed at a frame's end. Every command begins at a frame's
 /// start; one that gives input takes its frames, so the next command begins on the frame after.
 /// </summary>
-internal sealed class ScriptSteps(Engine engine, ScriptedInput input)
+internal sealed class ScriptSteps(GameEngine engine, ScriptedInput input)
 {
     /// <summary>Frames over which a drag moves, before the frame that releases.</summary>
     public const int DragFrames = 10;

@@ -21,18 +21,18 @@ public static class TreeWriter
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    public static string ToJson(Engine engine) => Write(engine.Scene, engine);
+    public static string ToJson(GameEngine engine) => Write(engine.Scene, engine);
 
     public static string ToJson(Scene scene) => Write(scene, null);
 
-    public static void WriteFile(Engine engine, string file)
+    public static void WriteFile(GameEngine engine, string file)
     {
         var full = Path.GetFullPath(file);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         File.WriteAllText(full, ToJson(engine));
     }
 
-    private static string Write(Scene scene, Engine? engine)
+    private static string Write(Scene scene, GameEngine? engine)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, Options))

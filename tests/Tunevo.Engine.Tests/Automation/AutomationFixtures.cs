@@ -35,7 +35,7 @@ public sealed class InputProbe : Component
 
     protected internal override void Update()
     {
-        var i = Engine.Current!.Input;
+        var i = GameEngine.Current!.Input;
         var held = Enum.GetValues<Key>().Where(i.IsHeld).ToArray();
         Seen.Add(new SeenInput(Time.FrameCount, i.PointerPosition, i.PointerPressed, i.PointerReleased, i.PointerHeld,
             i.KeysPressed.ToArray(), held, new string(i.Characters.ToArray())));
@@ -60,7 +60,7 @@ public sealed class FakeField : Component, ITextDisplay, IFocusable
 
     protected internal override void Update()
     {
-        var input = Engine.Current!.Input;
+        var input = GameEngine.Current!.Input;
         if (input.PointerPressed)
         {
             bool inside = Rect.WorldRect.Contains(input.PointerPosition);

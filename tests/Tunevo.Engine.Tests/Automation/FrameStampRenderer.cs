@@ -24,10 +24,10 @@ public sealed class FrameStampRenderer(int width, int height) : IRenderer
     public void BeginFrame(Color clear) { _drawing = true; _inner.BeginFrame(clear); }
     public void EndFrame() { _drawing = false; LastFinishedFrame = _frames++; }
 
-    public Image ReadCanvas()
+    public PixelImage ReadCanvas()
     {
         if (_drawing) ReadsWhileDrawing++;
-        var image = new Image(CanvasWidth, CanvasHeight);
+        var image = new PixelImage(CanvasWidth, CanvasHeight);
         image.Fill(Color.FromBytes((byte)LastFinishedFrame, 0, 0));
         return image;
     }
@@ -37,6 +37,7 @@ public sealed class FrameStampRenderer(int width, int height) : IRenderer
     public void FillCircle(Vector2 center, float radius, Color color) => _inner.FillCircle(center, radius, color);
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) => _inner.DrawLine(a, b, thickness, color);
     public void FillQuad(ReadOnlySpan<Vector2> corners, ReadOnlySpan<Color> colors) => _inner.FillQuad(corners, colors);
+    public void FillGradient(RectF rect, Material material) { }
     public void DrawTexture(Texture2D texture, RectF source, Vector2 topLeft, Vector2 size, float rotationDegrees, Color tint, Material? material = null) =>
         _inner.DrawTexture(texture, source, topLeft, size, rotationDegrees, tint, material);
     public void DrawRenderTexture(RenderTexture target, RectF destination, Color tint, Material? material = null) => _inner.DrawRenderTexture(target, destination, tint, material);
@@ -47,6 +48,6 @@ public sealed class FrameStampRenderer(int width, int height) : IRenderer
     public void PopClip() => _inner.PopClip();
     public void BeginTarget(RenderTexture target, Color clear) => _inner.BeginTarget(target, clear);
     public void EndTarget() => _inner.EndTarget();
-    public Image ReadPixels(RenderTexture target) => _inner.ReadPixels(target);
+    public PixelImage ReadPixels(RenderTexture target) => _inner.ReadPixels(target);
     public void Dispose() => _inner.Dispose();
 }

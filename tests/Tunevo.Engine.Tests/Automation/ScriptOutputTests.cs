@@ -22,7 +22,7 @@ public sealed class ScriptOutputTests : IDisposable
         var runner = rig.Run($"wait 0.05\nscreenshot \"{file}\"", 6);
         Assert.True(runner.Succeeded, runner.Error);
 
-        var image = Image.Load(file);
+        var image = PixelImage.Load(file);
         Assert.NotNull(image);
         Assert.Equal((renderer.CanvasWidth, renderer.CanvasHeight), (image!.Width, image.Height));
         // The wait ends on the script's third frame; the screenshot shows that frame, read once it was drawn.

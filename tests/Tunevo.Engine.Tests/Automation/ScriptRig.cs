@@ -11,7 +11,7 @@ public sealed class ScriptRig : IDisposable
 
     public ScriptRig(Action<GameObject>? build = null, IRenderer? renderer = null)
     {
-        Engine = new Engine(renderer ?? new HeadlessRenderer(), new FixedStepClock(60));
+        Engine = new GameEngine(renderer ?? new HeadlessRenderer(), new FixedStepClock(60));
         Engine.LoadScene("Test", s =>
         {
             Canvas = Build.Canvas(s);
@@ -21,7 +21,7 @@ public sealed class ScriptRig : IDisposable
         Engine.RunFrames(Warmup);
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public GameObject Canvas { get; private set; } = null!;
     public InputProbe Probe { get; private set; } = null!;
     public Scene Scene => Engine.Scene;

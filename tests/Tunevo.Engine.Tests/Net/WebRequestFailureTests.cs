@@ -165,26 +165,25 @@ public class WebRequestFailureTests : IDisposable
         Assert.Equal(0, _t.Engine.MainThread.PumpCount);
     }
 
-    [Fact]
-    public void AConnectionCutHalfwayIsANetworkErrorAndNeverComplete()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // chunked: only the missing last chunk tells
+    public void AConnectionCutHalfwayIsANetworkErrorAndNeverComplete(bool announceLength)
     {
-        var body = TestHttpServer.Bytes(400_000);
-        _server.Map("cut", async ctx =>
-        {
-            ctx.Response.ContentLength64 = body.Length;
-            await ctx.Response.OutputStream.WriteAsync(body.AsMemory(0, body.Length / 2));
-            await ctx.Response.OutputStream.FlushAsync();
-            ctx.Response.Abort();
-        });
+        var part = TestHttpServer.Bytes(200_000);
+        using var server = new CuttingServer(part, announceLength ? 400_000 : null);
         var handler = new RecordingHandler(new byte[WebRequest.ChunkSize]);
-        using var r = WebRequest.Get(_server.Url("cut"));
+        using var r = WebRequest.Get(server.Url("cut"));
         r.DownloadHandler = handler;
+        r.SendWebRequest();
 
-        Run(r);
+        FrameDriver.RunUntil(_t.Engine, () => handler.Received >= part.Length);
+        server.Cut();
+        FrameDriver.RunUntil(_t.Engine, () => r.IsDone);
 
         Assert.True(r.IsNetworkError);
         Assert.Equal(200, r.ResponseCode);
-        Assert.True(handler.Received < body.Length);
+        Assert.Equal(part.Length, handler.Received);
         Assert.Equal("fail", handler.Calls[^1]);
         Assert.DoesNotContain("complete", handler.Calls);
     }

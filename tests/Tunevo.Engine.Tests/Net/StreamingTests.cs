@@ -62,7 +62,7 @@ public class StreamingTests : IDisposable
         r.SendWebRequest();
 
         // No frames run: the transfer thread fills the queue and must then wait.
-        FrameDriver.WaitFor(() => r.QueuedChunks == WebRequest.QueueCapacity);
+        FrameDriver.WaitFor(() => r.QueuedChunks >= WebRequest.QueueCapacity);
         Thread.Sleep(300);
         Assert.Equal(WebRequest.QueueCapacity, r.QueuedChunks);
         Assert.Equal(0UL, r.DownloadedBytes);

@@ -224,15 +224,30 @@ public class WebRequestFailureTests : IDisposable
     }
 
     [Fact]
-    public void StoppingTheEngineReleasesARequestThatNobodyReads()
+    public void StoppingTheEngineDropsTheConnectionOfARequestThatNobodyReads()
     {
-        _server.MapBytes("big", TestHttpServer.Bytes(3_000_000));
-        using var r = WebRequest.Get(_server.Url("big"));
+        var dropped = new TaskCompletionSource();
+        _server.Map("endless", async ctx =>
+        {
+            ctx.Response.SendChunked = true;
+            var part = new byte[WebRequest.ChunkSize];
+            try
+            {
+                while (true) await ctx.Response.OutputStream.WriteAsync(part);
+            }
+            catch (Exception)
+            {
+                dropped.TrySetResult();
+                throw;
+            }
+        });
+        var r = WebRequest.Get(_server.Url("endless"));
         r.SendWebRequest();
-        FrameDriver.WaitFor(() => r.QueuedChunks == WebRequest.QueueCapacity);
+        FrameDriver.WaitFor(() => r.QueuedChunks >= WebRequest.QueueCapacity);
 
         _t.Engine.Dispose();
 
         Assert.Equal(0, _t.Engine.MainThread.PumpCount);
+        FrameDriver.WaitFor(() => dropped.Task.IsCompleted, capSeconds: 10);
     }
 }

@@ -247,7 +247,14 @@ public class WebRequestFailureTests : IDisposable
 
         _t.Engine.Dispose();
 
-        Assert.Equal(0, _t.Engine.MainThread.PumpCount);
-        FrameDriver.WaitFor(() => dropped.Task.IsCompleted, capSeconds: 10);
+        try
+        {
+            Assert.Equal(0, _t.Engine.MainThread.PumpCount);
+            FrameDriver.WaitFor(() => dropped.Task.IsCompleted, capSeconds: 10);
+        }
+        finally
+        {
+            r.Abort(); // should the check fail, the server's writer must not stay blocked
+        }
     }
 }

@@ -8,7 +8,7 @@ namespace Tunevo.Engine;
 
 /// <summary>
 /// One running engine: time, input, the scene and the renderer. A frame runs
-/// input, updates, routines, late updates, animation, render, end-of-frame routines, then destroys.
+/// input, updates, main-thread deliveries, routines, late updates, animation, render, end-of-frame routines, then destroys.
 /// </summary>
 public sealed class GameEngine : IDisposable
 {
@@ -33,6 +33,9 @@ public sealed class GameEngine : IDisposable
 
     public IRenderer Renderer { get; }
     public InputState Input { get; } = new();
+
+    /// <summary>Where work finished on other threads (web transfers) is delivered, before the routines of each frame.</summary>
+    public MainThreadQueue MainThread { get; } = new();
     public List<IInputSource> InputSources { get; } = new();
     public Scene Scene { get; private set; }
     public Color ClearColor { get; set; } = Color.Black;
@@ -84,6 +87,7 @@ public sealed class GameEngine : IDisposable
         InputPhase?.Invoke();
 
         Scene.RunUpdate();
+        MainThread.Drain();
         Scene.Scheduler.RunRoutines();
         Scene.RunLateUpdate();
         Scene.RunAnimation(Time.DeltaTime);
@@ -113,6 +117,7 @@ public sealed class GameEngine : IDisposable
 
     public void Dispose()
     {
+        MainThread.Shutdown();
         Scene.Unload();
         Renderer.Dispose();
         Audio.Dispose();

@@ -1,0 +1,132 @@
+using System.Collections.Concurrent;
+using System.Threading.Channels;
+
+namespace Tunevo.Engine.Net;
+
+/// <summary>
+/// The part of a request that runs off the main thread: sends, reads the body in parts and queues them.
+/// The queue is bounded, so a reader that falls behind (or a paused frame loop) stops the network reads
+/// instead of piling the body up in memory.
+/// </summary>
+internal sealed class HttpTransfer
+{
+    private readonly Channel<TransferItem> _queue;
+    private readonly ConcurrentQueue<byte[]> _spare = new();
+    private readonly CancellationTokenSource _abort = new();
+    private readonly int _chunkSize;
+    private int _peak;
+
+    public HttpTransfer(int capacity, int chunkSize)
+    {
+        _chunkSize = chunkSize;
+        _queue = Channel.CreateBounded<TransferItem>(new BoundedChannelOptions(capacity)
+        {
+            SingleReader = true,
+            SingleWriter = true,
+            FullMode = BoundedChannelFullMode.Wait,
+        });
+    }
+
+    public int Queued => _queue.Reader.Count;
+    public int PeakQueued => Volatile.Read(ref _peak);
+
+    public bool TryTake(out TransferItem item) => _queue.Reader.TryRead(out item!);
+
+    /// <summary>Gives a delivered part's array back for the next read.</summary>
+    public void Recycle(byte[] buffer) => _spare.Enqueue(buffer);
+
+    /// <summary>Stops the transfer; nothing more is queued after the thread notices.</summary>
+    public void Cancel()
+    {
+        try { _abort.Cancel(); } catch (ObjectDisposedException) { }
+    }
+
+    public Task Start(HttpRequestMessage message, TimeSpan timeout, bool readBody) =>
+        Task.Run(() => RunAsync(message, timeout, readBody));
+
+    private async Task RunAsync(HttpRequestMessage message, TimeSpan timeout, bool readBody)
+    {
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token);
+        try
+        {
+            deadline.CancelAfter(timeout);
+            using var response = await SharedHttpClient.Instance
+                .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            // The time-out covers waiting on the network only, not waiting for the main thread to take parts.
+            deadline.CancelAfter(Timeout.InfiniteTimeSpan);
+            await PutAsync(MakeHead(response)).ConfigureAwait(false);
+            if (readBody)
+            {
+                await using var body = await response.Content.ReadAsStreamAsync(deadline.Token).ConfigureAwait(false);
+                while (true)
+                {
+                    var buffer = _spare.TryDequeue(out var b) ? b : new byte[_chunkSize];
+                    deadline.CancelAfter(timeout);
+                    int n = await body.ReadAsync(buffer.AsMemory(0, _chunkSize), deadline.Token).ConfigureAwait(false);
+                    deadline.CancelAfter(Timeout.InfiniteTimeSpan);
+                    if (n == 0) { _spare.Enqueue(buffer); break; }
+                    await PutAsync(new TransferItem.Chunk(buffer, n)).ConfigureAwait(false);
+                }
+            }
+            await PutAsync(new TransferItem.End(null)).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (_abort.IsCancellationRequested)
+        {
+            // Aborted from the main thread, which has already ended the request.
+        }
+        catch (Exception e)
+        {
+            await EndWithAsync(Describe(e, deadline.IsCancellationRequested)).ConfigureAwait(false);
+        }
+        finally
+        {
+            message.Dispose();
+        }
+    }
+
+    private async Task EndWithAsync(string error)
+    {
+        try { await PutAsync(new TransferItem.End(error)).ConfigureAwait(false); }
+        catch (OperationCanceledException) { }
+    }
+
+    private async ValueTask PutAsync(TransferItem item)
+    {
+        await _queue.Writer.WriteAsync(item, _abort.Token).ConfigureAwait(false);
+        int now = _queue.Reader.Count;
+        int seen;
+        while (now > (seen = Volatile.Read(ref _peak)) && Interlocked.CompareExchange(ref _peak, now, seen) != seen) { }
+    }
+
+    private static TransferItem.Head MakeHead(HttpResponseMessage response)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var h in response.Headers) headers[h.Key] = string.Join(", ", h.Value);
+        foreach (var h in response.Content.Headers) headers[h.Key] = string.Join(", ", h.Value);
+        return new TransferItem.Head(
+            (int)response.StatusCode,
+            response.ReasonPhrase ?? "",
+            response.Version,
+            headers,
+            response.Content.Headers.ContentLength,
+            response.Content.Headers.ContentType?.CharSet);
+    }
+
+    private static string Describe(Exception e, bool timedOut)
+    {
+        if (timedOut && e is OperationCanceledException) return "Request timeout";
+        if (e is HttpRequestException h)
+        {
+            switch (h.HttpRequestError)
+            {
+                case HttpRequestError.NameResolutionError: return "Cannot resolve destination host";
+                case HttpRequestError.ConnectionError: return "Cannot connect to destination host";
+                case HttpRequestError.SecureConnectionError: return "Unable to complete SSL connection";
+                case HttpRequestError.ResponseEnded: return "Connection closed before the response was complete";
+            }
+        }
+        if (e is HttpIOException { HttpRequestError: HttpRequestError.ResponseEnded })
+            return "Connection closed before the response was complete";
+        return e.InnerException != null ? $"{e.Message} ({e.InnerException.Message})" : e.Message;
+    }
+}

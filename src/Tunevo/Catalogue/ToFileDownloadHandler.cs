@@ -1,0 +1,125 @@
+using Tunevo.Engine;
+using Tunevo.Engine.Net;
+
+namespace Tunevo.Catalogue;
+
+/// <summary>
+/// Streams a response body into a file as its parts arrive, so a package is never held in memory.
+/// The bytes go to a sibling file (<see cref="PartialPath"/>) that takes the target's name only when the
+/// whole body has arrived: a file at <see cref="filepath"/> is therefore always complete, and a transfer
+/// that breaks off, fails with an HTTP error or is cancelled leaves nothing behind.
+/// </summary>
+public sealed class ToFileDownloadHandler : DownloadHandlerScript
+{
+    /// <summary>Appended to the target path while the body is arriving.</summary>
+    public const string PartialSuffix = ".part";
+
+    /// <param name="buffer">The buffer each part of the body is received in (65,536 bytes in the callers).</param>
+    /// <param name="filepath">The target file; the folder must exist.</param>
+    public ToFileDownloadHandler(byte[]? buffer, string filepath) : base(buffer)
+    {
+        this.filepath = filepath;
+        fileStream = new FileStream(PartialPath, FileMode.Create, FileAccess.Write, FileShare.None);
+        // An earlier copy would be overwritten by the new body; removing it now keeps it from
+        // passing for the new download while that is still under way.
+        DeleteIfPresent(filepath);
+    }
+
+    /// <summary>Body length announced by the response; -1 until announced.</summary>
+    public int expected { get; private set; } = -1;
+
+    /// <summary>Body bytes received so far.</summary>
+    public int received { get; private set; }
+
+    public string filepath { get; }
+
+    /// <summary>The file being written (at <see cref="PartialPath"/>); null once closed.</summary>
+    public FileStream? fileStream { get; private set; }
+
+    /// <summary>Set by <see cref="Cancel"/>: no more bytes are written.</summary>
+    public bool canceled { get; private set; }
+
+    /// <summary>True once the whole body lies at <see cref="filepath"/>.</summary>
+    public bool IsComplete { get; private set; }
+
+    public string PartialPath => filepath + PartialSuffix;
+
+    public override void ReceiveContentLength(long contentLength) => expected = checked((int)contentLength);
+
+    public override bool ReceiveData(byte[]? data, int dataLength)
+    {
+        if (data == null || data.Length == 0) return false;
+        received = checked(received + dataLength);
+        if (!canceled) fileStream?.Write(data, 0, dataLength);
+        return true;
+    }
+
+    public override float GetProgress() => expected > 0 ? (float)received / expected : 0f;
+
+    /// <summary>The same as <see cref="GetProgress"/>.</summary>
+    public float getProgressToDownload() => GetProgress();
+
+    /// <summary>The whole body arrived: the file takes its target name.</summary>
+    public override void CompleteContent()
+    {
+        Close();
+        if (canceled) return;
+        if (expected >= 0 && received != expected)
+        {
+            DeleteIfPresent(PartialPath);
+            throw new IOException($"Download of {Path.GetFileName(filepath)} ended after {received} of {expected} bytes.");
+        }
+        try
+        {
+            File.Move(PartialPath, filepath, overwrite: true);
+        }
+        catch (Exception)
+        {
+            DeleteIfPresent(PartialPath);
+            throw;
+        }
+        IsComplete = true;
+    }
+
+    /// <summary>The transfer failed: what was written is not a body and goes.</summary>
+    public override void FailContent()
+    {
+        Close();
+        DeleteIfPresent(PartialPath);
+    }
+
+    /// <summary>Stops writing, closes the file and deletes it, also once it is complete.</summary>
+    public void Cancel()
+    {
+        canceled = true;
+        Close();
+        DeleteIfPresent(PartialPath);
+        DeleteIfPresent(filepath);
+        IsComplete = false;
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (IsComplete || canceled) return;
+        Close();
+        DeleteIfPresent(PartialPath);
+    }
+
+    private void Close()
+    {
+        fileStream?.Dispose();
+        fileStream = null;
+    }
+
+    private static void DeleteIfPresent(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not delete {path}: {e.Message}");
+        }
+    }
+}

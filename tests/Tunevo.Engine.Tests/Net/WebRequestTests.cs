@@ -1,0 +1,166 @@
+using System.Collections;
+using System.Text;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.Net;
+
+namespace Tunevo.Engine.Tests.Net;
+
+public class WebRequestTests : IDisposable
+{
+    private readonly TestEngine _t = new();
+    private readonly TestHttpServer _server = new();
+
+    public void Dispose()
+    {
+        _t.Dispose();
+        _server.Dispose();
+    }
+
+    private WebRequest Run(WebRequest request)
+    {
+        request.SendWebRequest();
+        FrameDriver.RunUntil(_t.Engine, () => request.IsDone);
+        return request;
+    }
+
+    [Theory]
+    [InlineData("text/plain; charset=utf-8", "Grüße, 世界 — ok")]
+    [InlineData("application/json", "{\"a\":[1,2,3]}")]
+    [InlineData("text/plain; charset=utf-16", "wide text ü")]
+    public void GetReadsTheBodyAsText(string contentType, string text)
+    {
+        var enc = contentType.Contains("utf-16") ? Encoding.Unicode : Encoding.UTF8;
+        _server.MapBytes("t", enc.GetBytes(text), contentType);
+
+        using var r = Run(WebRequest.Get(_server.Url("t")));
+
+        Assert.False(r.IsNetworkError);
+        Assert.False(r.IsHttpError);
+        Assert.Null(r.Error);
+        Assert.Equal(200, r.ResponseCode);
+        Assert.Equal(text, r.Text);
+        Assert.Equal(1f, r.DownloadProgress);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(65536)]
+    [InlineData(65537)]
+    [InlineData(300_001)]
+    public void GetReadsBinaryBodiesExactly(int length)
+    {
+        var body = TestHttpServer.Bytes(length);
+        _server.MapBytes("b", body);
+
+        using var r = Run(WebRequest.Get(_server.Url("b")));
+
+        Assert.False(r.IsNetworkError || r.IsHttpError, r.Error);
+        Assert.Equal(body, r.Data);
+        Assert.Equal((ulong)length, r.DownloadedBytes);
+        Assert.Equal(length.ToString(), r.GetResponseHeader("Content-Length"));
+    }
+
+    [Fact]
+    public void HeadGivesTheLengthWithoutABody()
+    {
+        var body = TestHttpServer.Bytes(123_457);
+        _server.MapBytes("pkg.zip", body);
+
+        using var r = Run(WebRequest.Head(_server.Url("pkg.zip")));
+
+        Assert.False(r.IsNetworkError || r.IsHttpError, r.Error);
+        Assert.Equal(200, r.ResponseCode);
+        Assert.Equal("123457", r.GetResponseHeader("content-length"));
+        Assert.Equal(0UL, r.DownloadedBytes);
+        Assert.Null(r.Data);
+        Assert.Contains(_server.Seen, s => s.Method == "HEAD" && s.Path == "/pkg.zip");
+    }
+
+    [Fact]
+    public void RequestHeadersAreSentAndResponseHeadersRead()
+    {
+        _server.Map("echo", ctx =>
+        {
+            foreach (var name in new[] { "Cache-Control", "Pragma", "X-Tag" })
+                ctx.Response.AddHeader("X-Echo-" + name, ctx.Request.Headers[name] ?? "(none)");
+            ctx.Response.Close();
+            return Task.CompletedTask;
+        });
+        using var r = WebRequest.Get(_server.Url("echo"));
+        r.SetRequestHeader("Cache-Control", "max-age=0, no-cache, no-store");
+        r.SetRequestHeader("Pragma", "no-cache");
+        r.SetRequestHeader("X-Tag", "first");
+        r.SetRequestHeader("x-tag", "second"); // replaces, whatever the case
+
+        Run(r);
+
+        Assert.Equal("max-age=0, no-cache, no-store", r.GetResponseHeader("X-Echo-Cache-Control"));
+        Assert.Equal("no-cache", r.GetResponseHeader("x-echo-pragma"));
+        Assert.Equal("second", r.GetResponseHeader("X-ECHO-X-TAG"));
+        Assert.NotNull(r.ResponseHeaders);
+        Assert.Null(r.GetResponseHeader("X-Not-There"));
+    }
+
+    [Fact]
+    public void HeadersCannotChangeAfterSending()
+    {
+        _server.MapBytes("x", [1]);
+        using var r = WebRequest.Get(_server.Url("x"));
+        r.SendWebRequest();
+        Assert.Throws<InvalidOperationException>(() => r.SetRequestHeader("X-Late", "1"));
+        Assert.Throws<InvalidOperationException>(() => r.SendWebRequest());
+        FrameDriver.RunUntil(_t.Engine, () => r.IsDone);
+    }
+
+    private sealed class Waiter : Component
+    {
+        public readonly List<string> Notes = new();
+
+        public IEnumerator Fetch(string url)
+        {
+            using var r = WebRequest.Get(url);
+            Notes.Add("sent@" + Time.FrameCount);
+            yield return r.SendWebRequest();
+            Notes.Add($"resumed done={r.IsDone} text={r.Text} thread={Environment.CurrentManagedThreadId}");
+        }
+    }
+
+    [Fact]
+    public void ARoutineWaitsOnTheSendAndResumesWhenDone()
+    {
+        _server.Map("slow", async ctx =>
+        {
+            await Task.Delay(150);
+            var b = Encoding.UTF8.GetBytes("late");
+            ctx.Response.ContentLength64 = b.Length;
+            await ctx.Response.OutputStream.WriteAsync(b);
+            ctx.Response.Close();
+        });
+        Waiter w = null!;
+        _t.Load(s => w = s.CreateRoot("W").AddComponent<Waiter>());
+        _t.Frames(1);
+
+        w.StartCoroutine(w.Fetch(_server.Url("slow")));
+        int frames = FrameDriver.RunUntil(_t.Engine, () => w.Notes.Count == 2);
+
+        Assert.True(frames > 1, "the routine must not resume before the response arrived");
+        Assert.Equal($"resumed done=True text=late thread={Environment.CurrentManagedThreadId}", w.Notes[1]);
+    }
+
+    [Fact]
+    public void CompletedIsRaisedOnceOnTheMainThread()
+    {
+        _server.MapBytes("c", [1, 2, 3]);
+        using var r = WebRequest.Get(_server.Url("c"));
+        var threads = new List<int>();
+        var op = r.SendWebRequest();
+        op.Completed += _ => threads.Add(Environment.CurrentManagedThreadId);
+
+        FrameDriver.RunUntil(_t.Engine, () => r.IsDone);
+        _t.Frames(3);
+        op.Completed += _ => threads.Add(-1); // added late: runs at once
+
+        Assert.Equal([Environment.CurrentManagedThreadId, -1], threads);
+    }
+}

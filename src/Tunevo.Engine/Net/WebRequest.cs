@@ -132,7 +132,7 @@ public sealed class WebRequest : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ThrowIfSent();
-        var engine = Engine.Current ?? throw new InvalidOperationException("A web request needs a running engine.");
+        var engine = GameEngine.Current ?? throw new InvalidOperationException("A web request needs a running engine.");
         _operation = new WebRequestAsyncOperation(this);
         if (_uri == null)
         {

@@ -29,6 +29,8 @@ public static class AppBoot
         }
         SetUpLog(XdgDirs.ProcessEnvironment);
         AppSettings.Initialize(options.SettingsPath);
+        var timeout = AppSettings.Current.GetNumber("requestTimeoutSeconds", 30);
+        if (timeout > 0) Engine.Net.WebRequest.DefaultTimeout = TimeSpan.FromSeconds(timeout);
         if (!options.Headless)
             PlatformServices.Screen.Inhibitor = new XdgScreenSaverInhibitor(PlatformServices.Environment, () => PlatformServices.WindowId);
         exitCode = 0;

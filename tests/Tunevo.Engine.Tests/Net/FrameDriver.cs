@@ -5,7 +5,7 @@ namespace Tunevo.Engine.Tests.Net;
 /// <summary>Runs an engine frame by frame while a transfer goes on in real time, up to a real-time cap.</summary>
 public static class FrameDriver
 {
-    public static int RunUntil(Engine engine, Func<bool> done, double capSeconds = 20)
+    public static int RunUntil(GameEngine engine, Func<bool> done, double capSeconds = 20)
     {
         var clock = Stopwatch.StartNew();
         int frames = 0;

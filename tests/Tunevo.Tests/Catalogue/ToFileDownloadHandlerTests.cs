@@ -8,7 +8,7 @@ namespace Tunevo.Tests.Catalogue;
 
 public class ToFileDownloadHandlerTests : IDisposable
 {
-    private readonly Engine.Engine _engine = new(new HeadlessRenderer(), new FixedStepClock(60));
+    private readonly GameEngine _engine = new(new HeadlessRenderer(), new FixedStepClock(60));
     private readonly TestHttpServer _server = new();
     private readonly string _dir = Directory.CreateTempSubdirectory("tunevo-dl-").FullName;
 

@@ -10,7 +10,7 @@ namespace Tunevo.Tests.Core;
 
 public class ConnectivityProbeTests : IDisposable
 {
-    private readonly Engine.Engine _engine = new(new HeadlessRenderer(), new FixedStepClock(60));
+    private readonly GameEngine _engine = new(new HeadlessRenderer(), new FixedStepClock(60));
     private readonly TestHttpServer _server = new();
     private readonly SettingsStore _previous = AppSettings.Current;
 

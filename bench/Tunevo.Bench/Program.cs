@@ -4,6 +4,7 @@ using Tunevo.Bench;
 var all = new Dictionary<string, Action>
 {
     ["ui"] = UiFrameBench.Run,
+    ["audio"] = AudioBench.Run,
 };
 var chosen = args.Length == 0 ? all.Keys.ToArray() : args;
 foreach (var name in chosen)

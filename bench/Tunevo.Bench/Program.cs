@@ -5,6 +5,7 @@ var all = new Dictionary<string, Action>
 {
     ["ui"] = UiFrameBench.Run,
     ["audio"] = AudioBench.Run,
+    ["download"] = DownloadMemoryBench.Run,
 };
 var chosen = args.Length == 0 ? all.Keys.ToArray() : args;
 foreach (var name in chosen)

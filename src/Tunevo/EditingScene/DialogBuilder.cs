@@ -9,7 +9,7 @@ namespace Tunevo.EditingScene;
 /// <summary>The dialog card and the toast, above everything else of the canvas.</summary>
 internal static class DialogBuilder
 {
-    public const float CardHeight = 380;
+    public const float CardHeight = 330;
 
     public static DialogOverlay Build(GameObject canvas)
     {
@@ -19,7 +19,7 @@ internal static class DialogBuilder
         Ui.Fill(dialog, Palette.Scrim).RaycastTarget = true; // the screen below cannot be used meanwhile
         var card = Ui.At(dialog, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(DialogLayout.CardWidth, CardHeight));
         Ui.Fill(card, Palette.SurfaceRaised, Palette.RadiusLarge).RaycastTarget = true;
-        var accent = Ui.At(card, "Accent", new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(DialogLayout.CardWidth - 2 * Palette.RadiusLarge, 6));
+        var accent = Ui.At(card, "Accent", new Vector2(0, 0), new Vector2(DialogLayout.Margin, 22), new Vector2(72, 6));
         accent.AddComponent<GradientPanel>().Diagonal(Palette.Accent, Palette.AccentWarm);
 
         var title = Ui.Label(card, "Title", "", Fonts.Bold, 34, Palette.TextPrimary, TextAnchor.MiddleLeft);

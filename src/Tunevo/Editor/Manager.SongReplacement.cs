@@ -24,6 +24,9 @@ public partial class Manager
     /// <summary>Shows the song's tools, stops the preview and loads the song and its lyrics, then plays them.</summary>
     public void setNewAudioLyrics(string new_lyrics_path, string new_audio_path)
     {
+        // Whoever chose the song, the editor is where it plays (its lyric player runs only there).
+        mainScreen?.SetActive(false);
+        videoEditingScreen?.SetActive(true);
         videoEditing?.SetActive(true);
         stopAllVideoActivity();
         StartCoroutine(setNewLyricsData(new_lyrics_path, new_audio_path));

@@ -54,6 +54,7 @@ public static class EditingSceneBuilder
         m.overlayImg = o.overlayImg;
         m.editorHint = o.editorHint;
         m.songTitle = o.editorTitle;
+        m.splashScreen = o.Splash;
 
         o.openSongBtn.OnClick.AddListener(m.openSongFolderPicker);
         o.backBtn.OnClick.AddListener(m.backToMainActivity);

@@ -31,11 +31,6 @@ internal static class FolderBrowserBuilder
         view.AddComponent<RectMask>();
         Ui.Fill(view, Palette.Background with { A = 0.35f }, Palette.RadiusMedium).RaycastTarget = true;
         var content = new GameObject("Content", view);
-        content.Rect.AnchorMin = new Vector2(0, 0);
-        content.Rect.AnchorMax = new Vector2(1, 0);
-        content.Rect.Pivot = new Vector2(0.5f, 0);
-        content.Rect.SizeDelta = new Vector2(-16, 0);
-        content.Rect.AnchoredPosition = new Vector2(0, 8);
         var scroll = view.AddComponent<ScrollRect>();
         scroll.Content = content.Rect;
         scroll.Viewport = view.Rect;

@@ -12,7 +12,7 @@ public partial class Manager
     {
         if (GameEngine.Current is not { } engine) return;
         var input = engine.Input;
-        if (Dialogs.HoldsKeys) return;
+        if (Dialogs.HoldsKeys || SplashShowing) return;
         if (input.DroppedFiles.Count > 0)
         {
             openLocalSong(input.DroppedFiles[0]);

@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Tunevo.Core;
 using Tunevo.Engine;
+using Tunevo.Engine.Core;
 using Tunevo.Engine.UI;
 using Tunevo.Platform;
 
@@ -21,6 +22,20 @@ public partial class Manager
 
     /// <summary>The song last opened from a folder, or null.</summary>
     public LocalSongFolder? localSong;
+
+    /// <summary>The start-up splash; a song asked for at start opens once it is gone, so no line is missed.</summary>
+    public GameObject? splashScreen;
+
+    internal bool SplashShowing => splashScreen is { IsDestroyed: false, ActiveInHierarchy: true };
+
+    /// <summary>Opens the song in <paramref name="path"/> as soon as the splash has gone.</summary>
+    public void openLocalSongAfterSplash(string path) => StartCoroutine(OpenAfterSplash(path));
+
+    private System.Collections.IEnumerator OpenAfterSplash(string path)
+    {
+        while (SplashShowing) yield return null;
+        openLocalSong(path);
+    }
 
     /// <summary>Lets the user choose a song folder and opens it.</summary>
     public void openSongFolderPicker()

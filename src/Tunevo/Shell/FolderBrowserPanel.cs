@@ -81,7 +81,8 @@ public sealed class FolderBrowserPanel : Component, IFolderBrowser
             dirs = [];
         }
         for (int i = 0; i < dirs.Length; i++) AddRow(dirs[i], i);
-        content.Rect.SizeDelta = new Vector2(content.Rect.SizeDelta.X, Math.Max(1, dirs.Length) * RowHeight);
+        // The scroll view anchors its content at the top left: the width is set, not stretched.
+        content.Rect.SizeDelta = new Vector2(scroll.Rect.Size.X, Math.Max(1, dirs.Length) * RowHeight + 8);
         scroll.Offset = Vector2.Zero;
         if (dirs.Length == 0)
         {
@@ -96,8 +97,8 @@ public sealed class FolderBrowserPanel : Component, IFolderBrowser
         row.Rect.AnchorMin = new Vector2(0, 0);
         row.Rect.AnchorMax = new Vector2(1, 0);
         row.Rect.Pivot = new Vector2(0.5f, 0);
-        row.Rect.SizeDelta = new Vector2(0, RowHeight - 8);
-        row.Rect.AnchoredPosition = new Vector2(0, index * RowHeight);
+        row.Rect.SizeDelta = new Vector2(-16, RowHeight - 8);
+        row.Rect.AnchoredPosition = new Vector2(0, 8 + index * RowHeight);
         Ui.Fill(row, Palette.Surface, Palette.RadiusSmall);
         bool song = LooksLikeSong(dir);
         var icon = Ui.At(row, "Icon", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(40, 40));

@@ -34,10 +34,11 @@ public class EditorAppRunTests
         Assert.Equal(0, ffmpeg.ExitCode);
         File.WriteAllText(Path.Combine(song, "song.lrc"), "[00:00.00]Line one\n[00:02.00]Line two\n[00:04.00]Line three\n[00:06.00]Line four\n");
 
-        // The first line shows on the frame the song starts; later lines follow at exact offsets from it.
+        // The first line shows on the frame the song starts; later lines follow at exact offsets from it. Headless
+        // fixed-step frames run far faster than real time while the MP3 decodes on a worker, hence the long first wait.
         var t = Path.Combine(app.Home, "t");
         var script = app.Write("song.script", $"""
-            wait-for "Line one" 30
+            wait-for "Line one" 900
             tree {t}0.json
             wait 1.9
             tree {t}1.json

@@ -24,6 +24,7 @@ public sealed class EditorRig : IDisposable
         Directory.CreateDirectory(Songs);
         Engine.LoadScene(EditingSceneBuilder.SceneName, s => O = EditingSceneBuilder.Build(s));
         Manager.SongPaused += OnPaused;
+        O.Splash.SetActive(false); // the editor's keys and drops wait for the splash to go
         Engine.RunFrames(2);
     }
 

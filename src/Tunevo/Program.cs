@@ -38,6 +38,7 @@ public static class Program
             engine.ClearColor = Palette.Background;
             EventSystem.Attach(engine);
             engine.LoadScene(EditingSceneBuilder.SceneName, s => EditingSceneBuilder.Build(s));
+            if (options.SongFolder is { } songFolder) Editor.Manager._instance?.openLocalSongAfterSplash(songFolder);
             // After the window's input source, so that a running script owns the pointer.
             var script = options.ScriptPath is { } path ? ScriptRunner.Attach(engine, path) : null;
             runner.Run();

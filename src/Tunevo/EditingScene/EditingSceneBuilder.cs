@@ -1,5 +1,7 @@
 using Tunevo.Editor;
 using Tunevo.EditingScene.Look;
+using Tunevo.Engine.Audio;
+using Tunevo.Engine.Core;
 using Tunevo.Engine.UI;
 using EngineScene = Tunevo.Engine.Core.Scene;
 
@@ -17,7 +19,11 @@ public static class EditingSceneBuilder
     public static SceneObjects Build(EngineScene scene)
     {
         var o = new SceneObjects();
-        scene.CreateRoot("Manager").AddComponent<Manager>();
+        var managerRoot = scene.CreateRoot("Manager");
+        var manager = managerRoot.AddComponent<Manager>();
+        var song = new GameObject("video_audioSource", managerRoot);
+        o.videoAudioSource = song.AddComponent<AudioSource>();
+        song.AddComponent<DefaultAudio>().musicAudioSource = o.videoAudioSource;
 
         var canvas = o.Canvas = scene.CreateRoot("Canvas");
         canvas.AddComponent<Canvas>();
@@ -27,19 +33,31 @@ public static class EditingSceneBuilder
         EditingScreenBuilder.Build(canvas, o);
         OverlayBuilder.Build(canvas, o);
         o.Splash = SplashBuilder.Build(canvas);
-        Wire(o);
+        o.dialogs = DialogBuilder.Build(canvas);
+        o.folderBrowser = FolderBrowserBuilder.Build(o.dialogs.GameObject);
+        Wire(o, manager);
         return o;
     }
 
-    private static void Wire(SceneObjects o)
+    private static void Wire(SceneObjects o, Manager m)
     {
-        o.openSongBtn.OnClick.AddListener(() => ShowEditor(o, true));
-        o.backBtn.OnClick.AddListener(() => ShowEditor(o, false));
-    }
+        m.video_audioSource = o.videoAudioSource;
+        m._lyrics = o.lyricsTemplate;
+        m.LyricsObject = o.lyricsTemplate.GameObject;
+        m.playBtn = o.playBtn;
+        m.mainScreen = o.mainScreen;
+        m.videoEditingScreen = o.videoEditingScreen;
+        m.videoEditing = o.videoEditing;
+        m.changeAudioObject = o.changeAudioObject;
+        m.loadingScreen = o.loadingScreen;
+        m.colorPhoto = o.colorPhoto;
+        m.overlayImg = o.overlayImg;
+        m.editorHint = o.editorHint;
+        m.songTitle = o.editorTitle;
+        m.splashScreen = o.Splash;
 
-    private static void ShowEditor(SceneObjects o, bool editor)
-    {
-        o.videoEditingScreen.SetActive(editor);
-        o.mainScreen.SetActive(!editor);
+        o.openSongBtn.OnClick.AddListener(m.openSongFolderPicker);
+        o.backBtn.OnClick.AddListener(m.backToMainActivity);
+        o.playBtn.GetComponent<Button>()!.OnClick.AddListener(m.playMusicPlayer);
     }
 }

@@ -48,21 +48,32 @@ internal static class EditingScreenBuilder
         frame.RaycastTarget = true;
 
         var bg = Ui.Node(area, "colorPhoto");
-        bg.AddComponent<GradientPanel>().Diagonal(Color.Hex("#2B1055"), Color.Hex("#D53A9D"));
+        o.colorPhoto = bg.AddComponent<GradientPanel>().Diagonal(Color.Hex("#2B1055"), Color.Hex("#D53A9D"));
         var glow = Ui.Node(area, "overlayImg");
-        glow.AddComponent<GradientPanel>().Vertical(Color.Black with { A = 0.05f }, Color.Black with { A = 0.55f });
+        o.overlayImg = glow.AddComponent<GradientPanel>().Vertical(Color.Black with { A = 0.05f }, Color.Black with { A = 0.55f });
 
-        var lyric = o.lyricPreview = Ui.Label(area, "LyricPreview", "Your lyrics appear here", Fonts.Display, 48, Palette.TextPrimary, TextAnchor.MiddleCenter);
-        lyric.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(440, 200));
-        var hint = Ui.Label(area, "Hint", "Choose a song to start", Fonts.Regular, 24, Palette.TextSecondary, TextAnchor.MiddleCenter);
-        hint.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(440, 40));
-
+        o.lyricsTemplate = DefaultTemplateBuilder.Build(area);
+        BuildHint(area, o);
         var play = o.playBtn = Ui.At(area, "playBtn", new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(112, 112));
         Ui.Fill(play, Palette.TextPrimary with { A = 0.16f }, 56);
         var inner = Ui.At(play, "Inner", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88, 88));
         Ui.Fill(inner, Palette.Accent, 44);
         Ui.Icon(inner, "Icon", IconKind.Play, Palette.TextPrimary, 20);
         play.AddComponent<Button>().TargetGraphic = inner.GetComponent<Image>();
+    }
+
+    private static void BuildHint(GameObject area, SceneObjects o)
+    {
+        // Until a song is chosen the preview says what to do instead of staying blank.
+        var hint = o.editorHint = Ui.At(area, "editorHint", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(460, 300));
+        var ring = Ui.At(hint, "Badge", new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(112, 112));
+        Ui.Fill(ring, Palette.TextPrimary with { A = 0.14f }, 56);
+        Ui.Icon(ring, "Icon", IconKind.Music, Palette.TextPrimary, 28);
+        var title = Ui.Label(hint, "Title", "Your lyrics appear here", Fonts.Display, 40, Palette.TextPrimary, TextAnchor.MiddleCenter);
+        title.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 132), new Vector2(460, 56));
+        var sub = Ui.Label(hint, "Hint", "Choose a song to start, or drop a song folder on the window", Fonts.Regular, 24,
+                           Palette.TextSecondary, TextAnchor.TopCenter);
+        sub.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 196), new Vector2(420, 80));
     }
 
     private static void BuildTools(GameObject screen, SceneObjects o)
@@ -88,6 +99,7 @@ internal static class EditingScreenBuilder
         foreach (var (name, label, icon) in items)
         {
             var cell = new GameObject(name, row);
+            if (name == "changeAudioObject") o.changeAudioObject = cell;
             cell.Rect.SizeDelta = new Vector2(124, 0);
             Ui.Fill(cell, Palette.SurfaceRaised, Palette.RadiusMedium);
             var ic = Ui.At(cell, "Icon", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(52, 52));

@@ -1,4 +1,5 @@
 using Tunevo.Engine.Core;
+using Tunevo.EditingScene.Look;
 using Tunevo.Engine.UI;
 
 namespace Tunevo.EditingScene;
@@ -25,5 +26,12 @@ public sealed class SceneObjects
     public Button backBtn = null!;
     public Button saveBtn = null!;
     public Text editorTitle = null!;
-    public Text lyricPreview = null!;
+    public Tunevo.Editor.LyricalSync lyricsTemplate = null!;
+    public GameObject editorHint = null!;
+    public GradientPanel colorPhoto = null!;
+    public GradientPanel overlayImg = null!;
+    public GameObject changeAudioObject = null!;
+    public Tunevo.Engine.Audio.AudioSource videoAudioSource = null!;
+    public Tunevo.Shell.DialogOverlay dialogs = null!;
+    public Tunevo.Shell.FolderBrowserPanel folderBrowser = null!;
 }

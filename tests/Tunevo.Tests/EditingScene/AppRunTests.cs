@@ -15,7 +15,7 @@ public class AppRunTests
         tree t_list.json
         click Canvas/mainScreen/Header/openSongBtn
         tree t_editor.json
-        click Canvas/videoEditingScreen/TopBar/backBtn
+        key Escape
         tree t_back.json
         quit
         """;
@@ -57,8 +57,9 @@ public class AppRunTests
         Assert.True(Node(splash, "Canvas/SplaceScreen").GetProperty("active").GetBoolean());
         Assert.False(Has(list, "Canvas/SplaceScreen"));
         Assert.True(Node(list, "Canvas/mainScreen").GetProperty("active").GetBoolean());
-        Assert.True(Node(editor, "Canvas/videoEditingScreen").GetProperty("active").GetBoolean());
-        Assert.False(Node(editor, "Canvas/mainScreen").GetProperty("active").GetBoolean());
+        // Without a desktop folder dialog the song folder is chosen in the app's own browser.
+        Assert.True(Node(editor, "Canvas/Overlays/folderBrowser").GetProperty("active").GetBoolean());
+        Assert.False(Node(back, "Canvas/Overlays/folderBrowser").GetProperty("active").GetBoolean());
         var area = Node(editor, "Canvas/videoEditingScreen/VideoArea").GetProperty("rect");
         Assert.Equal(9.0 / 16.0, area.GetProperty("width").GetDouble() / area.GetProperty("height").GetDouble(), 3);
         Assert.True(Node(back, "Canvas/mainScreen").GetProperty("active").GetBoolean());

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.Rendering;
+
+namespace Tunevo.Engine.UI;
+
+/// <summary>
+/// Brings the letters of the <see cref="Text"/> on the same object in one after another: each letter fades
+/// in while it rises into place. While the reveal runs this component draws the text and the text itself is
+/// switched off; once every letter stands (or <see cref="IsPlaying"/> is cleared) the text draws itself again.
+/// The text's colour, font, size, alignment and wrapping are used as they are, so animations that drive the
+/// text's colour keep working during the reveal.
+/// </summary>
+public sealed class LetterReveal : Component, IDrawable, ITextDisplay
+{
+    private Text? _text;
+    private float _elapsed;
+    private bool _playing;
+    private bool _hidText;
+
+    /// <summary>Seconds between the starts of two letters (shortened for long lines, see <see cref="MaxSpread"/>).</summary>
+    public float LetterDelay { get; set; } = 0.035f;
+
+    /// <summary>Seconds one letter takes to fade in and rise.</summary>
+    public float LetterDuration { get; set; } = 0.28f;
+
+    /// <summary>The longest the starts of all letters may spread over, however long the line.</summary>
+    public float MaxSpread { get; set; } = 0.7f;
+
+    /// <summary>How far below its place (canvas units, at the text's own scale) a letter starts.</summary>
+    public float Rise { get; set; } = 22f;
+
+    /// <summary>True while the letters are coming in. Clearing it ends the reveal: the whole text shows at once.</summary>
+    public bool IsPlaying
+    {
+        get => _playing;
+        set
+        {
+            _playing = value;
+            if (!value) Release();
+        }
+    }
+
+    /// <summary>Seconds since the reveal started.</summary>
+    public float Elapsed => _elapsed;
+
+    public string? DisplayedText => Target?.Value;
+
+    private Text? Target => _text is { IsDestroyed: false } ? _text : _text = OwnerOrNull?.GetComponent<Text>();
+
+    /// <summary>Starts the reveal from its first letter, also when one is running.</summary>
+    public void Play()
+    {
+        _elapsed = 0;
+        _playing = true;
+        if (Target is { Enabled: true } t) { t.Enabled = false; _hidText = true; }
+    }
+
+    /// <summary>Start offset of letter <paramref name="index"/> of <paramref name="count"/>.</summary>
+    public float StartOf(int index, int count)
+    {
+        float delay = count > 1 ? Math.Min(LetterDelay, MaxSpread / (count - 1)) : 0;
+        return index * delay;
+    }
+
+    /// <summary>Seconds the whole reveal lasts for a text of <paramref name="count"/> letters.</summary>
+    public float TotalDuration(int count) => count == 0 ? 0 : StartOf(count - 1, count) + LetterDuration;
+
+    protected internal override void Update()
+    {
+        if (!_playing) return;
+        var t = Target;
+        if (t == null) { _playing = false; return; }
+        var time = GameObject.Scene?.Time;
+        _elapsed += time?.DeltaTime ?? 0;
+        if (_elapsed >= TotalDuration(CountLetters(t.Value))) IsPlaying = false;
+    }
+
+    protected internal override void OnDisable() => Release();
+
+    protected internal override void OnDestroy() => Release();
+
+    private void Release()
+    {
+        _playing = false;
+        // Only a text this component switched off is switched back on.
+        if (_hidText && Target is { IsDestroyed: false } t) t.Enabled = true;
+        _hidText = false;
+    }
+
+    private static int CountLetters(string s)
+    {
+        int n = 0;
+        foreach (var c in s) if (!char.IsWhiteSpace(c)) n++;
+        return n;
+    }
+
+    public void Draw(DrawContext ctx)
+    {
+        var t = Target;
+        if (!_playing || !_hidText || t == null) return;
+        var font = t.EffectiveFont;
+        if (font == null || t.Value.Length == 0) return;
+        var baseColor = t.Color with { A = t.Color.A * ctx.Alpha };
+        if (baseColor.A <= 0.001f || ctx.IsClippedAway(t.Rect.WorldRect)) return;
+
+        var r = ctx.Renderer;
+        var lines = t.Lines(r);
+        var local = t.Rect.LocalRect;
+        float lineHeight = t.FontSize * t.LineSpacing;
+        float total = lines.Count * lineHeight;
+        int v = (int)t.Alignment / 3, h = (int)t.Alignment % 3;
+        float y = v switch { 0 => local.Y, 1 => local.Y + (local.Height - total) / 2, _ => local.Bottom - total };
+        var m = t.Rect.WorldMatrix;
+        var (scale, rotation) = t.Rect.WorldScaleRotation();
+        float size = t.FontSize * scale.Y;
+        int count = CountLetters(t.Value), letter = 0;
+
+        foreach (var line in lines)
+        {
+            float w = r.MeasureText(font, line, t.FontSize).X;
+            float x0 = h switch { 0 => local.X, 1 => local.X + (local.Width - w) / 2, _ => local.Right - w };
+            float top = y + (lineHeight - t.FontSize) / 2;
+            for (int i = 0; i < line.Length; i++)
+            {
+                char c = line[i];
+                if (char.IsWhiteSpace(c)) continue;
+                float p = Math.Clamp((_elapsed - StartOf(letter++, count)) / LetterDuration, 0, 1);
+                if (p <= 0) continue;
+                float ease = 1 - (1 - p) * (1 - p) * (1 - p);
+                // The prefix width places the letter where the whole line would put it, kerning included.
+                float x = x0 + (i == 0 ? 0 : r.MeasureText(font, line[..i], t.FontSize).X);
+                var pos = Vector2.Transform(new Vector2(x, top + Rise * (1 - ease)), m);
+                r.DrawText(font, c.ToString(), pos, size, baseColor with { A = baseColor.A * ease }, rotation);
+            }
+            y += lineHeight;
+        }
+    }
+}

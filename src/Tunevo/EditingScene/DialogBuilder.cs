@@ -1,0 +1,63 @@
+using System.Numerics;
+using Tunevo.EditingScene.Look;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.UI;
+using Tunevo.Shell;
+
+namespace Tunevo.EditingScene;
+
+/// <summary>The dialog card and the toast, above everything else of the canvas.</summary>
+internal static class DialogBuilder
+{
+    public const float CardHeight = 330;
+
+    public static DialogOverlay Build(GameObject canvas)
+    {
+        var root = Ui.Node(canvas, "Overlays");
+
+        var dialog = Ui.Node(root, "dialogLayer");
+        Ui.Fill(dialog, Palette.Scrim).RaycastTarget = true; // the screen below cannot be used meanwhile
+        var card = Ui.At(dialog, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(DialogLayout.CardWidth, CardHeight));
+        Ui.Fill(card, Palette.SurfaceRaised, Palette.RadiusLarge).RaycastTarget = true;
+        var accent = Ui.At(card, "Accent", new Vector2(0, 0), new Vector2(DialogLayout.Margin, 22), new Vector2(72, 6));
+        accent.AddComponent<GradientPanel>().Diagonal(Palette.Accent, Palette.AccentWarm);
+
+        var title = Ui.Label(card, "Title", "", Fonts.Bold, 34, Palette.TextPrimary, TextAnchor.MiddleLeft);
+        title.Rect.AnchorMax = new Vector2(1, 0);
+        title.Rect.SetInsets(DialogLayout.Margin, 30, DialogLayout.Margin, -84);
+        title.Wrap = false;
+        title.Overflow = TextOverflow.Ellipsis;
+        var message = Ui.Label(card, "Message", "", Fonts.Regular, 26, Palette.TextSecondary, TextAnchor.TopLeft);
+        message.Rect.SetInsets(DialogLayout.Margin, 98, DialogLayout.Margin, DialogLayout.Margin * 2 + DialogLayout.ButtonHeight);
+        message.MaxLines = 4;
+
+        var secondary = Ui.PillButton(card, "secondaryBtn", "No", null, new Vector2(0.5f, 1), Vector2.Zero,
+                                      new Vector2(250, DialogLayout.ButtonHeight), Palette.SurfaceHover, Palette.TextPrimary, 28);
+        var primary = Ui.PillButton(card, "primaryBtn", "OK", null, new Vector2(0.5f, 1), Vector2.Zero,
+                                    new Vector2(250, DialogLayout.ButtonHeight), Palette.Accent, Palette.TextPrimary, 28);
+
+        var toastLayer = Ui.At(root, "toastLayer", new Vector2(0.5f, 1), new Vector2(0, -236), new Vector2(600, 84));
+        var group = toastLayer.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        Ui.Fill(toastLayer, Palette.SurfaceHover with { A = 0.96f }, 42);
+        var toastText = Ui.Label(toastLayer, "Message", "", Fonts.Bold, 25, Palette.TextPrimary, TextAnchor.MiddleCenter);
+        toastText.Rect.Stretch(28, 0, 28, 0);
+        toastText.MaxLines = 2;
+
+        var toast = root.AddComponent<ToastOverlay>();
+        toast.toastLayer = toastLayer;
+        toast.toastText = toastText;
+        toast.group = group;
+
+        var overlay = root.AddComponent<DialogOverlay>();
+        overlay.dialogLayer = dialog;
+        overlay.titleText = title;
+        overlay.messageText = message;
+        overlay.primaryBtn = primary;
+        overlay.primaryLabel = primary.GameObject.Find("Label")!.GetComponent<Text>()!;
+        overlay.secondaryBtn = secondary;
+        overlay.secondaryLabel = secondary.GameObject.Find("Label")!.GetComponent<Text>()!;
+        overlay.toast = toast;
+        return overlay;
+    }
+}

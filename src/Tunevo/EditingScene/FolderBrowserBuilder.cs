@@ -1,0 +1,54 @@
+using System.Numerics;
+using Tunevo.EditingScene.Look;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.UI;
+using Tunevo.Shell;
+
+namespace Tunevo.EditingScene;
+
+/// <summary>The in-app folder browser: a tall card over a scrim, used where the desktop has no folder dialog.</summary>
+internal static class FolderBrowserBuilder
+{
+    public static FolderBrowserPanel Build(GameObject overlays)
+    {
+        var panel = Ui.Node(overlays, "folderBrowser");
+        Ui.Fill(panel, Palette.Scrim).RaycastTarget = true;
+        var card = Ui.At(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 1040));
+        Ui.Fill(card, Palette.SurfaceRaised, Palette.RadiusLarge).RaycastTarget = true;
+
+        var title = Ui.Label(card, "Title", "Open song folder", Fonts.Bold, 34, Palette.TextPrimary);
+        title.Rect.AnchorMax = new Vector2(1, 0);
+        title.Rect.SetInsets(36, 28, 36, -80);
+        var up = Ui.IconButton(card, "upBtn", IconKind.Back, new Vector2(0, 0), new Vector2(30, 100), 56, Palette.SurfaceHover, Palette.TextPrimary);
+        var path = Ui.Label(card, "Path", "", Fonts.Regular, 22, Palette.TextSecondary);
+        path.Rect.AnchorMax = new Vector2(1, 0);
+        path.Rect.SetInsets(100, 100, 36, -156);
+        path.Wrap = false;
+        path.Overflow = TextOverflow.Ellipsis;
+
+        var view = Ui.Node(card, "List");
+        view.Rect.Stretch(30, 176, 30, 136);
+        view.AddComponent<RectMask>();
+        Ui.Fill(view, Palette.Background with { A = 0.35f }, Palette.RadiusMedium).RaycastTarget = true;
+        var content = new GameObject("Content", view);
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Content = content.Rect;
+        scroll.Viewport = view.Rect;
+
+        var cancel = Ui.PillButton(card, "cancelBtn", "Cancel", null, new Vector2(0, 1), new Vector2(36, -36),
+                                   new Vector2(270, 76), Palette.SurfaceHover, Palette.TextPrimary);
+        var open = Ui.PillButton(card, "openBtn", "Open this folder", IconKind.Folder, new Vector2(1, 1), new Vector2(-36, -36),
+                                 new Vector2(270, 76), Palette.Accent, Palette.TextPrimary, 24);
+
+        var browser = overlays.AddComponent<FolderBrowserPanel>();
+        browser.panel = panel;
+        browser.titleText = title;
+        browser.pathText = path;
+        browser.scroll = scroll;
+        browser.content = content;
+        browser.upBtn = up;
+        browser.openBtn = open;
+        browser.cancelBtn = cancel;
+        return browser;
+    }
+}

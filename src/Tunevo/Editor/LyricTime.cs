@@ -1,0 +1,28 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Tunevo.Editor;
+
+/// <summary>
+/// Reads the seconds of a lyric line. Lyric files hold decimal numbers with a decimal point, as JSON numbers
+/// or as texts; they are read with the invariant culture so that the desktop's locale (a decimal comma, for
+/// one) cannot change what a file means.
+/// </summary>
+public static class LyricTime
+{
+    /// <summary>The value as text: a JSON number's own digits, a string's content, anything else as written.</summary>
+    public static string TextOf(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.String => value.GetString() ?? "",
+        JsonValueKind.Undefined => "",
+        _ => value.GetRawText(),
+    };
+
+    /// <exception cref="FormatException">The text is not a decimal number.</exception>
+    public static float Parse(string text)
+    {
+        var value = float.Parse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture);
+        // "NaN" and "Infinity" parse, but no line can end at such a time.
+        return float.IsFinite(value) ? value : throw new FormatException($"'{text}' is not a time in seconds");
+    }
+}

@@ -1,0 +1,154 @@
+using System.Collections;
+using System.Text.Json;
+using Tunevo.Engine.Animation;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.Rendering;
+using Tunevo.Engine.Routines;
+using Tunevo.Engine.UI;
+
+namespace Tunevo.Editor;
+
+/// <summary>
+/// The lyric player of a lyric-animation template: shows the lines of a lyric file one after another in the
+/// template's line slots, each for exactly its duration, while the template's animator plays one line
+/// animation per line, stretched to that duration. Slots, animations and particle colours go round in a cycle.
+/// </summary>
+public sealed class LyricalSync : Component
+{
+    /// <summary>The name every line animation of a template contains.</summary>
+    public const string LineClipMark = "Lyric";
+
+    /// <summary>The template's exit state.</summary>
+    public const string FinalOutState = "FinalOut";
+
+    public List<lyricalData_1> lyricals = new();
+    public List<textList> lyricsTxt = new();
+    public int textCounter;
+    public Coroutine? countdownHandle;
+    public Animator? anim;
+    public List<string> animationClips = new();
+
+    /// <summary>Emitters whose start colour follows the slots; may be empty.</summary>
+    public List<Component> particleSystems = new();
+
+    public List<Color> particleColor = new();
+    public bool sameColorForAll;
+    public int totalTheme;
+    public int TotalLyricAnim;
+
+    /// <summary>
+    /// Sets an emitter's start colour. The emitters are the effects' particle systems; until they hand in a
+    /// setter of their own, nothing is coloured.
+    /// </summary>
+    public static Action<Component, Color>? StartColorSetter { get; set; }
+
+    protected override void Start()
+    {
+        if (anim?.Controller == null) return;
+        foreach (var clip in anim.Controller.AnimationClips)
+        {
+            if (!clip.Name.Contains(LineClipMark, StringComparison.Ordinal)) continue;
+            animationClips.Add(clip.Name);
+            TotalLyricAnim++;
+        }
+    }
+
+    /// <summary>
+    /// Loads the lyric file at <paramref name="path"/> and then calls <paramref name="callback"/> with true.
+    /// A file that cannot be read or parsed, or a time that is not a number, ends the load with the exception;
+    /// the callback is then not called.
+    /// </summary>
+    public void setDetailsButtons(string path, Action<bool>? callback)
+    {
+        lyricals.Clear();
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        if (doc.RootElement.ValueKind != JsonValueKind.Object
+            || !doc.RootElement.TryGetProperty("_LyricalContent", out var content)
+            || content.ValueKind != JsonValueKind.Array)
+            throw new InvalidDataException($"{Path.GetFileName(path)} holds no \"_LyricalContent\" list of lines");
+
+        totalTheme = content.GetArrayLength();
+        float previous = 0f;
+        foreach (var entry in content.EnumerateArray())
+        {
+            var text = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("Lyrics", out var l)
+                ? (l.ValueKind == JsonValueKind.Null ? "" : LyricTime.TextOf(l)) : "";
+            var timeText = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("LyricsTime", out var t)
+                ? LyricTime.TextOf(t) : "";
+            float end = LyricTime.Parse(timeText);
+            lyricals.Add(new lyricalData_1 { lyrical = text, lyricalTime = end - previous });
+            previous = end;
+        }
+        callback?.Invoke(true);
+    }
+
+    /// <summary>Starts showing the loaded lines from the first, at once.</summary>
+    public void playLyrics()
+    {
+        if (anim != null) anim.Enabled = true;
+        textCounter = 0;
+        // A countdown that still runs goes on beside the new one; the session stops the old one first.
+        countdownHandle = StartCoroutine(StartCountdown());
+    }
+
+    /// <summary>The countdown: one line a step, then a wait for that line's duration.</summary>
+    public IEnumerator StartCountdown()
+    {
+        for (int i = 0; ; )
+        {
+            if (i >= totalTheme) yield break;
+            var line = lyricals[i];
+            if (anim != null) anim.Speed = 1f / line.lyricalTime;
+
+            var slot = lyricsTxt[textCounter];
+            int count = slot.texts.Count;
+            for (int k = 0; k < count; k++)
+            {
+                var text = slot.texts[k];
+                if (text.GetComponent<LetterReveal>() is { } reveal) reveal.Play();
+                text.Value = line.lyrical;
+            }
+            anim?.SetTrigger(animationClips[textCounter]);
+
+            if (particleSystems.Count > 0 && particleColor.Count > 0)
+            {
+                var color = particleColor[textCounter];
+                if (sameColorForAll)
+                    foreach (var ps in particleSystems) SetStartColor(ps, color);
+                else
+                    SetStartColor(particleSystems[textCounter], color);
+            }
+
+            yield return new WaitForSeconds(line.lyricalTime);
+
+            textCounter++;
+            if (textCounter >= TotalLyricAnim) textCounter = 0;
+            i++;
+        }
+    }
+
+    /// <summary>Stops the display and plays the template's exit state; the texts keep what they show.</summary>
+    public void stopLyrics()
+    {
+        foreach (var slot in lyricsTxt)
+            foreach (var text in slot.texts)
+                if (text.GetComponent<LetterReveal>() is { } reveal) reveal.IsPlaying = false;
+        if (anim != null)
+        {
+            anim.Play(FinalOutState);
+            anim.Enabled = false;
+        }
+        textCounter = 0;
+        if (countdownHandle != null) StopCoroutine(countdownHandle);
+    }
+
+    protected override void OnDisable()
+    {
+        if (countdownHandle != null) StopCoroutine(countdownHandle);
+    }
+
+    private static void SetStartColor(Component emitter, Color color)
+    {
+        if (emitter is { IsDestroyed: false }) StartColorSetter?.Invoke(emitter, color);
+    }
+}

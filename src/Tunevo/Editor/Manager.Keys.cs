@@ -1,0 +1,33 @@
+using Tunevo.Engine;
+using Tunevo.Engine.Input;
+using Tunevo.Engine.UI;
+using Tunevo.Platform;
+
+namespace Tunevo.Editor;
+
+/// <summary>The editor's keys (Space plays or stops, Escape goes back) and folders dropped on the window.</summary>
+public partial class Manager
+{
+    protected override void Update()
+    {
+        if (GameEngine.Current is not { } engine) return;
+        var input = engine.Input;
+        if (Dialogs.HoldsKeys || SplashShowing) return;
+        if (input.DroppedFiles.Count > 0)
+        {
+            openLocalSong(input.DroppedFiles[0]);
+            return;
+        }
+        if (videoEditingScreen is not { ActiveInHierarchy: true } || isStartRecord) return;
+        if (EventSystem.Current?.Focused is InputField) return;
+        if (input.WasPressed(Key.Space)) TogglePlayback();
+        else if (input.WasPressed(Key.Escape)) backToMainActivity();
+    }
+
+    /// <summary>Stops a playing song, or plays the loaded one from its start.</summary>
+    public void TogglePlayback()
+    {
+        if (video_audioSource is { IsPlaying: true }) stopAllVideoActivity();
+        else if (video_audioSource?.Clip != null && _lyrics != null) playMusicPlayer();
+    }
+}

@@ -1,0 +1,88 @@
+using System.Security.Cryptography;
+using System.Text;
+using Tunevo.Core;
+using Tunevo.Engine;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.UI;
+using Tunevo.Platform;
+
+namespace Tunevo.Editor;
+
+/// <summary>Opening a song that lies in a folder on disk: a song package, or an author's MP3 with its LRC file.</summary>
+public partial class Manager
+{
+    public const string NotASongTitle = "Not a song";
+    public const string OpenFolderTitle = "Open song folder";
+
+    /// <summary>Where lyric files made from LRC files are kept, under the private root.</summary>
+    public const string LocalLyricsFolder = "/00LocalLyrics/";
+
+    /// <summary>The editing screen's title; shows the song's name.</summary>
+    public Text? songTitle;
+
+    /// <summary>The song last opened from a folder, or null.</summary>
+    public LocalSongFolder? localSong;
+
+    /// <summary>The start-up splash; a song asked for at start opens once it is gone, so no line is missed.</summary>
+    public GameObject? splashScreen;
+
+    internal bool SplashShowing => splashScreen is { IsDestroyed: false, ActiveInHierarchy: true };
+
+    /// <summary>Opens the song in <paramref name="path"/> as soon as the splash has gone.</summary>
+    public void openLocalSongAfterSplash(string path) => StartCoroutine(OpenAfterSplash(path));
+
+    private System.Collections.IEnumerator OpenAfterSplash(string path)
+    {
+        while (SplashShowing) yield return null;
+        openLocalSong(path);
+    }
+
+    /// <summary>Lets the user choose a song folder and opens it.</summary>
+    public void openSongFolderPicker()
+    {
+        var start = localSong is { } s ? Path.GetDirectoryName(s.Folder) ?? s.Folder
+            : PlatformServices.Environment("HOME") ?? "/";
+        FolderPicker.Pick(OpenFolderTitle, start, path => openLocalSong(path));
+    }
+
+    /// <summary>
+    /// Opens the editor on the song in <paramref name="path"/> (a folder, or a file inside one). A folder that
+    /// holds no song says why and changes nothing.
+    /// </summary>
+    public bool openLocalSong(string path)
+    {
+        var song = LocalSongFolder.Open(path, out var problem);
+        if (song == null)
+        {
+            Log.Warning($"{path} was not opened as a song: {problem}");
+            Dialogs.ShowInfo(NotASongTitle, problem ?? LocalSongFolder.NotASongMessage, "OK", null);
+            return false;
+        }
+        localSong = song;
+        mainScreen?.SetActive(false);
+        videoEditingScreen?.SetActive(true);
+        if (songTitle != null) songTitle.Value = song.Title;
+        if (!song.LyricsAreLrc)
+        {
+            setNewAudioLyrics(song.LyricsPath, song.AudioPath);
+            return true;
+        }
+        videoEditing?.SetActive(true);
+        stopAllVideoActivity();
+        StartCoroutine(ReplaceSong(song.LyricsPath, song.AudioPath, clip => WriteLrcAsLyricFile(song.LyricsPath, clip.Length)));
+        return true;
+    }
+
+    /// <summary>Converts the LRC file for a song of <paramref name="songSeconds"/> and returns the lyric file's path.</summary>
+    internal static string WriteLrcAsLyricFile(string lrcPath, float songSeconds)
+    {
+        var json = LrcLyrics.ToLyricJson(File.ReadAllText(lrcPath), songSeconds);
+        var folder = Const.appDataStorePath + LocalLyricsFolder;
+        Directory.CreateDirectory(folder);
+        // One file per LRC file, named after its path, so that opening the song again reuses the name.
+        var name = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(lrcPath))))[..16].ToLowerInvariant();
+        var target = Path.Combine(folder, name + ".json");
+        File.WriteAllText(target, json);
+        return target;
+    }
+}

@@ -1,0 +1,153 @@
+using Tunevo.EditingScene.Look;
+using Tunevo.Engine;
+using Tunevo.Engine.Animation;
+using Tunevo.Engine.Audio;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.Rendering;
+using Tunevo.Engine.Routines;
+using Tunevo.Engine.UI;
+using Tunevo.Platform;
+
+namespace Tunevo.Editor;
+
+/// <summary>The editing session: song, lyrics and animations start and stop together; leaving the editor resets it.</summary>
+public partial class Manager
+{
+    public const string BackDialogTitle = "Confirm Back?";
+    public const string BackDialogMessage = "All your unsaved video progress will be lost.";
+    public const string NoInternetTitle = "No Internet Connection";
+    public const string NoInternetMessage = "No Internet connection. Make sure Wi-Fi or cellular data is turned on then try again";
+
+    /// <summary>Raised with true when the song stops and with false when it starts playing.</summary>
+    public static event Action<bool>? SongPaused;
+
+    /// <summary>Index of the current font colour.</summary>
+    public static int currentColor;
+
+    // Playback
+    public AudioSource? video_audioSource;
+    public AudioClip? videoAudioClip;
+    public string audioClipPath = "";
+    public string newLyricsPath = "";
+    public bool isDone1;
+    public LyricalSync? _lyrics;
+    public GameObject? LyricsObject;
+    public Animator? videoAnimator;
+    public string m_ClipName = "";
+    public GameObject? playBtn;
+    public bool isStartRecord;
+
+    // Screens and panels
+    public GameObject? mainScreen;
+    public GameObject? videoEditingScreen;
+    public GameObject? videoEditing;
+    public GameObject? changeAudioObject;
+    public GameObject? changeAudioObject1;
+    public GameObject? loadingScreen;
+    public GameObject? cropScreen;
+    public GameObject? createdVideoContener;
+    public GameObject? createdVideoPreviewScreen;
+
+    /// <summary>The preview's hint for an editor without a song; hidden once a song is set.</summary>
+    public GameObject? editorHint;
+
+    // Photo and colour state the reset touches; the photo and colour controls own the rest of it.
+    public Graphic? overlayImg;
+    public Slider? opacitySlider;
+    public Slider? bwSlider;
+    public GradientPanel? colorPhoto;
+    public RawImage? userSelectedPhoto;
+    public List<Color> newFontColor = new();
+
+    /// <summary>Strength of the black-and-white effect on the photo, 0 to 1.</summary>
+    public float photoGreyStrength;
+
+    /// <summary>Raised when the photo and colour controls should set themselves up again (after a reset).</summary>
+    public static event Action? ColourControlsReset;
+
+    /// <summary>Listeners of the opacity and black-and-white sliders, set by the colour controls.</summary>
+    public Action<float>? opacityChanged, bwChanged;
+
+    protected override void Start()
+    {
+        if (opacitySlider != null && opacityChanged != null) opacitySlider.OnValueChanged.AddListener(v => opacityChanged(v));
+        if (bwSlider != null && bwChanged != null) bwSlider.OnValueChanged.AddListener(v => bwChanged(v));
+    }
+
+    /// <summary>Starts song, lyrics and animations from the beginning.</summary>
+    public void playMusicPlayer()
+    {
+        VectorAnimationControl._instance?.stopAnimation();
+        playBtn?.SetActive(false);
+        _lyrics!.playLyrics();
+        if (video_audioSource != null)
+        {
+            video_audioSource.Stop(); // every play starts at 0 s
+            video_audioSource.Play();
+        }
+        if (videoAnimator != null) videoAnimator.Enabled = true;
+        if (!string.IsNullOrEmpty(m_ClipName) && videoAnimator != null) videoAnimator.Play(m_ClipName, 0f);
+        BUTTON_PlayPause(false);
+        VectorAnimationControl._instance?.playAnimation();
+    }
+
+    /// <summary>Stops song, lyrics and animations; the play button shows again.</summary>
+    public void stopAllVideoActivity()
+    {
+        _lyrics?.stopLyrics();
+        video_audioSource?.Stop();
+        if (videoAnimator != null) videoAnimator.Enabled = false;
+        VectorAnimationControl._instance?.stopAnimation();
+        playBtn?.SetActive(true);
+        BUTTON_PlayPause(true);
+    }
+
+    /// <summary>Tells the pause listeners that the song stopped (true) or plays (false).</summary>
+    public void BUTTON_PlayPause(bool isCheck) => RaiseSongPaused(isCheck);
+
+    internal static void RaiseSongPaused(bool paused) => SongPaused?.Invoke(paused);
+
+    /// <summary>The editing screen's back control: stops and asks before the editor is left.</summary>
+    public void backToMainActivity()
+    {
+        stopAllVideoActivity();
+        Dialogs.ShowConfirm(BackDialogTitle, BackDialogMessage, "Yes", "No", backBtnClickToEditScreen, null);
+    }
+
+    /// <summary>Leaves the editor for the song list and resets it for the next video.</summary>
+    public void backBtnClickToEditScreen()
+    {
+        if (videoAudioClip != null)
+        {
+            if (video_audioSource != null && ReferenceEquals(video_audioSource.Clip, videoAudioClip)) video_audioSource.Clip = null;
+            videoAudioClip.Destroy();
+        }
+        colorPhoto?.GameObject.SetActive(true);
+        userSelectedPhoto?.GameObject.SetActive(false);
+        ColourControlsReset?.Invoke();
+        if (colorPhoto != null)
+            colorPhoto.TopLeft = colorPhoto.TopRight = colorPhoto.BottomRight = colorPhoto.BottomLeft = Color.Black;
+        opacitySlider?.SetValueWithoutNotify(0.5f);
+        if (overlayImg != null) overlayImg.Color = overlayImg.Color with { A = 0.5f };
+        bwSlider?.SetValueWithoutNotify(0f);
+        photoGreyStrength = 0;
+        if (userSelectedPhoto?.Material is { } m) m.SetFloat("_EffectAmount", 0);
+        if (userSelectedPhoto?.Texture is { } texture) StartCoroutine(DestroyAtEndOfFrame(texture));
+        m_ClipName = "";
+        videoAnimator = null;
+        videoAudioClip = null;
+        editorHint?.SetActive(true);
+        videoEditingScreen?.SetActive(false);
+        mainScreen?.SetActive(true);
+    }
+
+    private static System.Collections.IEnumerator DestroyAtEndOfFrame(Texture2D texture)
+    {
+        yield return WaitForEndOfFrame.Instance;
+        texture.Destroy();
+    }
+
+    /// <summary>The no-connection dialog; its "Retry" starts the whole editing scene again.</summary>
+    public void openPopup() =>
+        Dialogs.ShowInfo(NoInternetTitle, NoInternetMessage, "Retry", () => GameEngine.Current?.ReloadScene());
+}

@@ -1,0 +1,147 @@
+using System.Collections;
+using Tunevo.Engine;
+using Tunevo.Engine.Audio;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.Rendering;
+using Tunevo.Engine.Routines;
+using Tunevo.Platform;
+
+namespace Tunevo.Editor;
+
+/// <summary>Replacing the song (with its lyrics), the lyric template and the lyric font under the running editor.</summary>
+public partial class Manager
+{
+    public const string AudioFailedMessage = "This song's audio could not be loaded. The editor keeps the song it had.";
+    public const string LyricsFailedMessage = "This song's lyrics could not be loaded.";
+
+    // Each song replacement takes the next number; only the newest may finish, older ones end quietly.
+    private int _songRequest;
+    private int _failedSongRequest;
+
+    /// <summary>Number of the song replacement started last.</summary>
+    public int SongRequest => _songRequest;
+
+    /// <summary>Shows the song's tools, stops the preview and loads the song and its lyrics, then plays them.</summary>
+    public void setNewAudioLyrics(string new_lyrics_path, string new_audio_path)
+    {
+        // Whoever chose the song, the editor is where it plays (its lyric player runs only there).
+        mainScreen?.SetActive(false);
+        videoEditingScreen?.SetActive(true);
+        videoEditing?.SetActive(true);
+        stopAllVideoActivity();
+        StartCoroutine(setNewLyricsData(new_lyrics_path, new_audio_path));
+    }
+
+    /// <summary>Puts the template just placed in the preview in charge of the lyrics and plays it.</summary>
+    public void resetLyricsAnim(GameObject newLyricsObject) => StartCoroutine(resetLyricsAnimation(newLyricsObject));
+
+    /// <summary>Gives every text of every slot of the current template the font.</summary>
+    public void setNewLyricsTheme(FontAsset newFont)
+    {
+        if (_lyrics != null)
+            foreach (var slot in _lyrics.lyricsTxt)
+                foreach (var text in slot.texts)
+                    text.Font = newFont;
+        loadingScreen?.SetActive(false);
+    }
+
+    public IEnumerator setNewLyricsData(string new_lyrics_path, string new_audio_path) =>
+        ReplaceSong(new_lyrics_path, new_audio_path, null);
+
+    /// <summary>
+    /// The song replacement. <paramref name="lyricsFromClip"/>, when given, makes the lyric file once the
+    /// song's length is known (lyrics whose last line ends with the song) and returns its path.
+    /// </summary>
+    internal IEnumerator ReplaceSong(string lyricsPath, string audioPath, Func<AudioClip, string>? lyricsFromClip)
+    {
+        int request = ++_songRequest;
+        isDone1 = false;
+        var previous = video_audioSource?.Clip;
+        videoAudioClip = null;
+        StartCoroutine(GetNewAudioClip(audioPath, request));
+        while (videoAudioClip == null)
+        {
+            if (request != _songRequest) yield break; // a newer song was chosen meanwhile
+            if (_failedSongRequest == request)
+            {
+                // The editor goes on with the song it had; it still owns that clip.
+                if (previous is { IsDestroyed: false }) videoAudioClip = previous;
+                yield break;
+            }
+            yield return null;
+        }
+
+        if (video_audioSource != null)
+        {
+            var old = video_audioSource.Clip;
+            video_audioSource.Clip = videoAudioClip;
+            if (old != null && !ReferenceEquals(old, videoAudioClip)) old.Destroy();
+        }
+        editorHint?.SetActive(false);
+
+        try
+        {
+            if (lyricsFromClip != null) lyricsPath = lyricsFromClip(videoAudioClip);
+            newLyricsPath = lyricsPath;
+            _lyrics?.setDetailsButtons(lyricsPath, ok => isDone1 = ok);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Lyric file {lyricsPath} could not be loaded: {e.Message}");
+            Dialogs.Toast(LyricsFailedMessage, longDuration: true);
+            yield break;
+        }
+
+        while (!isDone1)
+        {
+            if (request != _songRequest) yield break;
+            yield return null;
+        }
+        if (request != _songRequest) yield break;
+        changeAudioObject?.SetActive(false);
+        changeAudioObject1?.SetActive(false);
+        playMusicPlayer();
+    }
+
+    public IEnumerator GetNewAudioClip(string audioDirectoryPath) => GetNewAudioClip(audioDirectoryPath, _songRequest);
+
+    private IEnumerator GetNewAudioClip(string audioDirectoryPath, int request)
+    {
+        var load = AudioClipLoader.LoadAsync("file://" + audioDirectoryPath);
+        yield return load;
+        if (request != _songRequest)
+        {
+            // Nobody waits for this clip any more.
+            load.Clip?.Destroy();
+            yield break;
+        }
+        if (load.Succeeded && load.Clip != null)
+        {
+            audioClipPath = audioDirectoryPath;
+            videoAudioClip = load.Clip;
+        }
+        else
+        {
+            _failedSongRequest = request;
+            Dialogs.Toast(AudioFailedMessage, longDuration: true);
+        }
+    }
+
+    public IEnumerator resetLyricsAnimation(GameObject newLyricsObject)
+    {
+        _lyrics = newLyricsObject.GetComponent<LyricalSync>();
+        LyricsObject = newLyricsObject;
+        if (_lyrics != null && !string.IsNullOrEmpty(newLyricsPath))
+        {
+            try { _lyrics.setDetailsButtons(newLyricsPath, ok => isDone1 = ok); }
+            catch (Exception e)
+            {
+                Log.Error($"Lyric file {newLyricsPath} could not be loaded into the new template: {e.Message}");
+                Dialogs.Toast(LyricsFailedMessage, longDuration: true);
+                yield break;
+            }
+        }
+        yield return new WaitUntil(() => isDone1);
+        playMusicPlayer();
+    }
+}

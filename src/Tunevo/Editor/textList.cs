@@ -1,0 +1,9 @@
+using Tunevo.Engine.UI;
+
+namespace Tunevo.Editor;
+
+/// <summary>One line slot of a lyric template: every text element in it shows the same line.</summary>
+public sealed class textList
+{
+    public List<Text> texts = new();
+}

@@ -1,0 +1,61 @@
+using Tunevo.Engine;
+
+namespace Tunevo.Platform;
+
+/// <summary>
+/// Native-style dialogs and toasts for every part of the app. The scene's overlay registers itself as the
+/// presenter; without one (a bare test scene) messages go to the log and dialogs answer nothing.
+/// </summary>
+public static class Dialogs
+{
+    private static IDialogPresenter? _presenter;
+    private static long _closedFrame = -1;
+
+    public static IDialogPresenter? Presenter => _presenter;
+
+    public static void Register(IDialogPresenter presenter) => _presenter = presenter;
+
+    public static void Unregister(IDialogPresenter presenter)
+    {
+        if (ReferenceEquals(_presenter, presenter)) _presenter = null;
+    }
+
+    public static bool IsDialogOpen => _presenter?.IsDialogOpen == true;
+
+    /// <summary>
+    /// True while a dialog is open and on the frame one was answered, so that the key that answered it
+    /// is not taken up again by the screen below.
+    /// </summary>
+    public static bool HoldsKeys => IsDialogOpen || FolderPicker.Browser?.IsOpen == true || (GameEngine.Current is { } e && e.Time.FrameCount == _closedFrame);
+
+    /// <summary>Called by the presenter when a dialog closes.</summary>
+    public static void NoteClosed()
+    {
+        if (GameEngine.Current is { } e) _closedFrame = e.Time.FrameCount;
+    }
+
+    /// <summary>An information dialog with one button.</summary>
+    public static void ShowInfo(string title, string message, string button, Action? onButton) =>
+        Show(new DialogRequest(title, message, button, onButton));
+
+    /// <summary>A confirmation dialog with two buttons; the first is the primary one.</summary>
+    public static void ShowConfirm(string title, string message, string yes, string no, Action? onYes, Action? onNo) =>
+        Show(new DialogRequest(title, message, yes, onYes, no, onNo));
+
+    public static void Show(DialogRequest request)
+    {
+        if (_presenter == null)
+        {
+            Log.Warning($"Dialog \"{request.Title}\" ({request.Message}) has nowhere to show.");
+            return;
+        }
+        _presenter.Show(request);
+    }
+
+    /// <summary>A short message at the bottom of the window that goes away by itself.</summary>
+    public static void Toast(string message, bool longDuration = false)
+    {
+        Log.Info($"Toast: {message}");
+        _presenter?.Toast(message, longDuration);
+    }
+}

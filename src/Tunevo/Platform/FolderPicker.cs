@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using Tunevo.Engine;
+
+namespace Tunevo.Platform;
+
+/// <summary>
+/// Lets the user choose a folder: the desktop's own dialog (zenity or kdialog, run without a shell and with
+/// fixed arguments) where one is installed and a display is there, else the in-app folder browser.
+/// The answer arrives on the main thread; a cancelled choice gives no answer.
+/// </summary>
+public static class FolderPicker
+{
+    /// <summary>The in-app browser, registered by the scene that has one.</summary>
+    public static IFolderBrowser? Browser { get; set; }
+
+    /// <summary>The desktop dialog program and its arguments, or null when there is none to use.</summary>
+    public static (string program, string[] arguments)? NativeCommand(string title, string startFolder, Func<string, string?> env)
+    {
+        if (string.IsNullOrEmpty(env("DISPLAY")) && string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))) return null;
+        if (ExecutableSearch.Find("zenity", env) is { } zenity)
+            return (zenity, ["--file-selection", "--directory", "--title", title, "--filename", WithSlash(startFolder)]);
+        if (ExecutableSearch.Find("kdialog", env) is { } kdialog)
+            return (kdialog, ["--getexistingdirectory", startFolder, "--title", title]);
+        return null;
+    }
+
+    public static void Pick(string title, string startFolder, Action<string> onPicked)
+    {
+        var env = PlatformServices.Environment;
+        if (NativeCommand(title, startFolder, env) is { } command && GameEngine.Current is { } engine)
+        {
+            var queue = engine.MainThread;
+            Task.Run(() =>
+            {
+                var picked = RunDialog(command.program, command.arguments);
+                if (picked != null) queue.Post(() => onPicked(picked));
+            });
+            return;
+        }
+        if (Browser != null) Browser.Show(title, startFolder, onPicked);
+        else Log.Warning("No folder picker is available here.");
+    }
+
+    /// <summary>Runs the dialog program until the user answers; the chosen folder, or null when cancelled.</summary>
+    public static string? RunDialog(string program, IReadOnlyList<string> arguments)
+    {
+        var psi = new ProcessStartInfo(program)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+        };
+        foreach (var a in arguments) psi.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            p.StandardInput.Close();
+            var errors = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            _ = errors.Result;
+            var path = output.Trim('\r', '\n');
+            return p.ExitCode == 0 && path.Length > 0 && Path.IsPathRooted(path) ? path : null;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"The folder dialog {Path.GetFileName(program)} could not run: {e.Message}");
+            return null;
+        }
+    }
+
+    private static string WithSlash(string folder) => folder.EndsWith('/') ? folder : folder + "/";
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Tunevo.EditingScene.Look;
+using Tunevo.Engine;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.Input;
+using Tunevo.Engine.UI;
+using Tunevo.Platform;
+
+namespace Tunevo.Shell;
+
+/// <summary>
+/// The in-app folder browser: the folders of the current folder in a scrolling list (song folders marked
+/// with a note), "Up" to the parent, "Open" to choose the current folder, "Cancel" or Escape to close.
+/// </summary>
+public sealed class FolderBrowserPanel : Component, IFolderBrowser
+{
+    public const float RowHeight = 76;
+
+    public GameObject panel = null!;
+    public Text titleText = null!;
+    public Text pathText = null!;
+    public ScrollRect scroll = null!;
+    public GameObject content = null!;
+    public Button upBtn = null!;
+    public Button openBtn = null!;
+    public Button cancelBtn = null!;
+
+    private Action<string>? _onPicked;
+    private long _openedFrame = -1;
+
+    public string Folder { get; private set; } = "/";
+    public bool IsOpen => panel.ActiveSelf;
+
+    protected override void Awake()
+    {
+        FolderPicker.Browser = this;
+        upBtn.OnClick.AddListener(() => Navigate(Path.GetDirectoryName(Folder.TrimEnd('/')) is { Length: > 0 } up ? up : "/"));
+        openBtn.OnClick.AddListener(() => Choose(Folder));
+        cancelBtn.OnClick.AddListener(Close);
+        panel.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(FolderPicker.Browser, this)) FolderPicker.Browser = null;
+    }
+
+    public void Show(string title, string startFolder, Action<string> onPicked)
+    {
+        _onPicked = onPicked;
+        titleText.Value = title;
+        _openedFrame = GameEngine.Current?.Time.FrameCount ?? -1;
+        panel.SetActive(true);
+        panel.SetAsLastSibling();
+        Navigate(Directory.Exists(startFolder) ? startFolder : "/");
+    }
+
+    public void Close()
+    {
+        panel.SetActive(false);
+        _onPicked = null;
+        Dialogs.NoteClosed();
+    }
+
+    /// <summary>Shows the folders inside <paramref name="folder"/>.</summary>
+    public void Navigate(string folder)
+    {
+        Folder = Path.GetFullPath(folder);
+        pathText.Value = Folder;
+        foreach (var child in content.Children.ToArray()) DestroyImmediate(child);
+        string[] dirs;
+        try
+        {
+            dirs = Directory.GetDirectories(Folder)
+                .Where(d => !Path.GetFileName(d).StartsWith('.'))
+                .Order(StringComparer.OrdinalIgnoreCase).ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Folder {Folder} cannot be listed: {e.Message}");
+            dirs = [];
+        }
+        for (int i = 0; i < dirs.Length; i++) AddRow(dirs[i], i);
+        // The scroll view anchors its content at the top left: the width is set, not stretched.
+        content.Rect.SizeDelta = new Vector2(scroll.Rect.Size.X, Math.Max(1, dirs.Length) * RowHeight + 8);
+        scroll.Offset = Vector2.Zero;
+        if (dirs.Length == 0)
+        {
+            var empty = Ui.Label(content, "Empty", "No folders here", Fonts.Regular, 24, Palette.TextMuted, TextAnchor.MiddleCenter);
+            empty.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(400, RowHeight));
+        }
+    }
+
+    private void AddRow(string dir, int index)
+    {
+        var row = new GameObject(Path.GetFileName(dir), content);
+        row.Rect.AnchorMin = new Vector2(0, 0);
+        row.Rect.AnchorMax = new Vector2(1, 0);
+        row.Rect.Pivot = new Vector2(0.5f, 0);
+        row.Rect.SizeDelta = new Vector2(-16, RowHeight - 8);
+        row.Rect.AnchoredPosition = new Vector2(0, 8 + index * RowHeight);
+        Ui.Fill(row, Palette.Surface, Palette.RadiusSmall);
+        bool song = LooksLikeSong(dir);
+        var icon = Ui.At(row, "Icon", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(40, 40));
+        var v = icon.AddComponent<VectorIcon>();
+        v.Kind = song ? IconKind.Music : IconKind.Folder;
+        v.Color = song ? Palette.Accent : Palette.TextSecondary;
+        var label = Ui.Label(row, "Label", Path.GetFileName(dir), Fonts.Regular, 26, Palette.TextPrimary);
+        label.Rect.Stretch(74, 0, 16, 0);
+        label.Wrap = false;
+        label.Overflow = TextOverflow.Ellipsis;
+        var button = row.AddComponent<Button>();
+        button.OnClick.AddListener(() => Navigate(dir));
+    }
+
+    private static bool LooksLikeSong(string dir)
+    {
+        try
+        {
+            return File.Exists(Path.Combine(dir, Core.Const.video_data_allJson))
+                   || Directory.EnumerateFiles(dir, "*.mp3").Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    private void Choose(string folder)
+    {
+        var then = _onPicked;
+        Close();
+        then?.Invoke(folder);
+    }
+
+    protected override void Update()
+    {
+        if (!IsOpen || GameEngine.Current is not { } engine || engine.Time.FrameCount == _openedFrame) return;
+        if (engine.Input.WasPressed(Key.Escape)) Close();
+        else if (engine.Input.WasPressed(Key.Enter)) Choose(Folder);
+        else if (engine.Input.WasPressed(Key.Backspace)) upBtn.OnClick.Invoke();
+    }
+}

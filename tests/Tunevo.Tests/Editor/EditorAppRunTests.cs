@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Tunevo.Tests.EditingScene;
+
+namespace Tunevo.Tests.Editor;
+
+/// <summary>The real binary opened on a song folder with --song, checked frame-exactly through tree dumps.</summary>
+public class EditorAppRunTests
+{
+    private static string? TextAt(JsonDocument tree, string path)
+    {
+        foreach (var root in tree.RootElement.GetProperty("roots").EnumerateArray())
+            if (Find(root, path) is { } e) return e.GetProperty("text").GetString();
+        throw new Xunit.Sdk.XunitException($"no node {path}");
+    }
+
+    private static JsonElement? Find(JsonElement n, string path)
+    {
+        if (n.GetProperty("path").GetString() == path) return n;
+        foreach (var c in n.GetProperty("children").EnumerateArray())
+            if (Find(c, path) is { } e) return e;
+        return null;
+    }
+
+    [Fact]
+    public void SongFolderFromTheCommandLine_ShowsEachLineInItsSlotAtItsTime()
+    {
+        using var app = new AppProcess();
+        var song = Path.Combine(app.Home, "My Song");
+        Directory.CreateDirectory(song);
+        var ffmpeg = Process.Start(new ProcessStartInfo("ffmpeg", ["-loglevel", "error", "-y", "-f", "lavfi", "-i", "sine=frequency=440:duration=12",
+                                                                   "-c:a", "libmp3lame", "-b:a", "64k", Path.Combine(song, "song.mp3")]))!;
+        ffmpeg.WaitForExit();
+        Assert.Equal(0, ffmpeg.ExitCode);
+        File.WriteAllText(Path.Combine(song, "song.lrc"), "[00:00.00]Line one\n[00:02.00]Line two\n[00:04.00]Line three\n[00:06.00]Line four\n");
+
+        // The first line shows on the frame the song starts; later lines follow at exact offsets from it. Headless
+        // fixed-step frames run far faster than real time while the MP3 decodes on a worker, hence the long first wait.
+        var t = Path.Combine(app.Home, "t");
+        var script = app.Write("song.script", $"""
+            wait-for "Line one" 900
+            tree {t}0.json
+            wait 1.9
+            tree {t}1.json
+            wait 0.2
+            tree {t}2.json
+            wait 2.0
+            tree {t}3.json
+            wait 2.0
+            tree {t}4.json
+            quit
+            """);
+        var (code, output) = app.Run(null, "--headless", "--fixed-step", "--song", song, "--script", script);
+        Assert.True(code == 0, output);
+
+        const string slots = "Canvas/videoEditingScreen/VideoArea/defaultLyricsTemplate/slot";
+        string Line(int dump, int slot)
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText($"{t}{dump}.json"));
+            return TextAt(doc, $"{slots}{slot}/Line") ?? "";
+        }
+        Assert.Equal("Line one", Line(0, 0));
+        Assert.Equal("", Line(0, 1));
+        Assert.Equal("Line one", Line(1, 0)); // 1.9 s in: still the first line
+        Assert.Equal("", Line(1, 1));
+        Assert.Equal("Line two", Line(2, 1)); // 2.1 s: slot 1
+        Assert.Equal("Line three", Line(3, 2)); // 4.1 s: slot 2
+        Assert.Equal("Line four", Line(4, 0)); // 6.1 s: back to slot 0
+        Assert.Equal("Line three", Line(4, 2));
+        using var title = JsonDocument.Parse(File.ReadAllText($"{t}0.json"));
+        Assert.Equal("My Song", TextAt(title, "Canvas/videoEditingScreen/TopBar/Title"));
+    }
+}

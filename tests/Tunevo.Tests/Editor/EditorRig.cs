@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using Tunevo.EditingScene;
+using Tunevo.Editor;
+using Tunevo.Engine;
+using Tunevo.Engine.Rendering;
+using Tunevo.Tests.Core;
+using FixedStepClock = Tunevo.Engine.FixedStepClock;
+
+namespace Tunevo.Tests.Editor;
+
+/// <summary>The real editing scene in a headless 60 fps engine, on a fresh desktop, with songs made by ffmpeg.</summary>
+public sealed class EditorRig : IDisposable
+{
+    public TempDesktop Desktop { get; } = new();
+    public GameEngine Engine { get; } = new(new HeadlessRenderer(), new FixedStepClock(60));
+    public SceneObjects O { get; private set; } = null!;
+    public Manager M => Manager._instance!;
+    public List<bool> Paused { get; } = new();
+    public string Songs { get; }
+
+    public EditorRig()
+    {
+        Songs = Path.Combine(Desktop.Root, "songs");
+        Directory.CreateDirectory(Songs);
+        Engine.LoadScene(EditingSceneBuilder.SceneName, s => O = EditingSceneBuilder.Build(s));
+        Manager.SongPaused += OnPaused;
+        O.Splash.SetActive(false); // the editor's keys and drops wait for the splash to go
+        Engine.RunFrames(2);
+    }
+
+    private void OnPaused(bool p) => Paused.Add(p);
+
+    /// <summary>An MP3 of <paramref name="seconds"/> of a sine tone.</summary>
+    public string Mp3(string name, double seconds, int frequency = 440)
+    {
+        var path = Path.Combine(Songs, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var psi = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-loglevel", "error", "-y", "-f", "lavfi", "-i", $"sine=frequency={frequency}:duration={seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}",
+                                  "-c:a", "libmp3lame", "-b:a", "64k", path })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, err);
+        return path;
+    }
+
+    public string File(string name, string text)
+    {
+        var path = Path.Combine(Songs, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        System.IO.File.WriteAllText(path, text);
+        return path;
+    }
+
+    public string[] SlotTexts() => M._lyrics!.lyricsTxt.Select(s => s.texts[^1].Value).ToArray();
+
+    /// <summary>Runs frames until <paramref name="done"/> holds (clip loads finish on a worker thread).</summary>
+    public int RunUntil(Func<bool> done, int maxFrames = 2000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) return i;
+            Engine.Frame();
+            if (i % 10 == 9) Thread.Sleep(5);
+        }
+        throw new Xunit.Sdk.XunitException("the condition did not come about");
+    }
+
+    public void Dispose()
+    {
+        Manager.SongPaused -= OnPaused;
+        Engine.Dispose();
+        Desktop.Dispose();
+    }
+}

@@ -1,0 +1,149 @@
+using System.Text.Json;
+using Tunevo.Core;
+using Tunevo.Editor;
+using Tunevo.Tests.Core;
+
+namespace Tunevo.Tests.Editor;
+
+[Collection(SharedStateCollection.Name)]
+public class LocalSongTests
+{
+    private static string Description(string mp3, string json) =>
+        JsonSerializer.Serialize(new
+        {
+            MUSIC_CONTENT = new[]
+            {
+                new { music_mp3_file = CryptoHelper.EncryptWithPassword(mp3, Const.yjzj_wizo),
+                      music_json_file = CryptoHelper.EncryptWithPassword(json, Const.yjzj_wizo) },
+            },
+        });
+
+    [Fact]
+    public void APackageFolder_OpensWithItsDecipheredFiles_AndPlays()
+    {
+        using var rig = new EditorRig();
+        var mp3 = rig.Mp3("pkg/track 01.mp3", 3);
+        rig.File("pkg/words.json", TemplateRig.Lines(("package line", "1.5"), ("next", "3")));
+        rig.File("pkg/system_log.json", Description("track 01.mp3", "words.json"));
+
+        Assert.True(rig.M.openLocalSong(Path.Combine(rig.Songs, "pkg")));
+        rig.RunUntil(() => rig.M.video_audioSource!.IsPlaying);
+        Assert.Equal(mp3, rig.M.audioClipPath);
+        Assert.Equal(Path.Combine(rig.Songs, "pkg", "words.json"), rig.M.newLyricsPath);
+        Assert.Equal("package line", rig.SlotTexts()[0]);
+        Assert.Equal("pkg", rig.O.editorTitle.Value);
+        Assert.True(rig.O.videoEditingScreen.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("../outside.mp3", "words.json")]
+    [InlineData("track.mp3", "../../etc/passwd")]
+    [InlineData("/etc/passwd", "words.json")]
+    [InlineData("sub/../../outside.mp3", "words.json")]
+    [InlineData("", "words.json")]
+    public void APackageNamingAFileOutsideItsFolder_IsRefused(string mp3, string json)
+    {
+        using var rig = new EditorRig();
+        rig.Mp3("outside.mp3", 1);
+        rig.Mp3("pkg/track.mp3", 1);
+        rig.File("pkg/words.json", TemplateRig.Lines(("x", "1")));
+        rig.File("pkg/system_log.json", Description(mp3, json));
+
+        Assert.False(rig.M.openLocalSong(Path.Combine(rig.Songs, "pkg")));
+        Assert.Equal(Manager.NotASongTitle, rig.O.dialogs.titleText.Value);
+        Assert.Contains("outside its folder", rig.O.dialogs.messageText.Value);
+        rig.Engine.RunFrames(5);
+        Assert.Null(rig.M.videoAudioClip);
+    }
+
+    [Theory]
+    [InlineData("{ broken", "could not be read")]
+    [InlineData("{\"MUSIC_CONTENT\":[{\"music_mp3_file\":\"not enciphered\",\"music_json_file\":\"x\"}]}", "could not be read")]
+    public void AnUnreadableDescription_SaysWhy(string description, string expected)
+    {
+        using var rig = new EditorRig();
+        rig.File("pkg/system_log.json", description);
+        Assert.False(rig.M.openLocalSong(Path.Combine(rig.Songs, "pkg")));
+        Assert.Contains(expected, rig.O.dialogs.messageText.Value);
+    }
+
+    [Fact]
+    public void AFolderWithoutASong_SaysWhatItNeeds()
+    {
+        using var rig = new EditorRig();
+        rig.File("empty/readme.txt", "hello");
+        Assert.False(rig.M.openLocalSong(Path.Combine(rig.Songs, "empty")));
+        Assert.Equal(LocalSongFolder.NotASongMessage, rig.O.dialogs.messageText.Value);
+        Assert.False(rig.O.videoEditingScreen.ActiveSelf);
+    }
+
+    [Fact]
+    public void AnAuthorsMp3AndLrc_Open_WithTheLastLineEndingWithTheSong()
+    {
+        using var rig = new EditorRig();
+        var mp3 = rig.Mp3("mine/song.mp3", 4);
+        var lrc = rig.File("mine/song.lrc", "[ar:Someone]\n[00:01.00]Hello\n[00:02.50]World\n");
+        // Dropping a file of the folder opens the folder.
+        rig.Engine.InputPhase += Drop;
+        rig.Engine.Frame();
+        rig.Engine.InputPhase -= Drop;
+        rig.RunUntil(() => rig.M.video_audioSource!.IsPlaying);
+
+        var lines = rig.M._lyrics!.lyricals;
+        Assert.Equal(["", "Hello", "World"], lines.Select(l => l.lyrical));
+        Assert.Equal(1f, lines[0].lyricalTime);
+        Assert.Equal(1.5f, lines[1].lyricalTime);
+        Assert.InRange(lines[2].lyricalTime, 1.4f, 1.6f); // 4 s song: 2.5 to its end
+        Assert.StartsWith(Const.appDataStorePath, rig.M.newLyricsPath);
+        Assert.Equal("", rig.SlotTexts()[0]);
+
+        void Drop() => rig.Engine.Input.DroppedFiles.Add(lrc);
+    }
+
+    public static TheoryData<string, float, (string text, float end)[]> LrcCases => new()
+    {
+        { "[00:00.00]A\n[00:01.50]B", 10f, [("A", 1.5f), ("B", 10f)] },
+        { "[00:02]A\n[00:03]B", 5f, [("", 2f), ("A", 3f), ("B", 5f)] },
+        { "[01:02.345]A\n[01:03.5]B", 70f, [("", 62.345f), ("A", 63.5f), ("B", 70f)] },
+        { "[00:03.00]late\n[00:01.00]early", 4f, [("", 1f), ("early", 3f), ("late", 4f)] },
+        { "[00:01.00][00:03.00]chorus\n[00:02.00]verse", 5f, [("", 1f), ("chorus", 2f), ("verse", 3f), ("chorus", 5f)] },
+        { "[ti:Title]\nno stamp\n[00:00.50]  spaced  \r\n", 2f, [("", 0.5f), ("spaced", 2f)] },
+        { "[00:05.00]after the song", 3f, [("", 5f), ("after the song", 5f)] },
+        { "[ar:only tags]", 3f, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LrcCases))]
+    public void LrcStartTimes_BecomeEndTimes(string lrc, float songSeconds, (string text, float end)[] expected)
+    {
+        var got = LrcLyrics.ToEndTimes(LrcLyrics.Parse(lrc), songSeconds);
+        Assert.Equal(expected.Select(e => e.text), got.Select(g => g.text));
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i].end, got[i].end, 4);
+
+        // The written file reads back through the lyric player's own rules.
+        using var doc = JsonDocument.Parse(LrcLyrics.ToLyricJson(lrc, songSeconds));
+        var times = doc.RootElement.GetProperty("_LyricalContent").EnumerateArray()
+            .Select(e => LyricTime.Parse(LyricTime.TextOf(e.GetProperty("LyricsTime")))).ToArray();
+        Assert.Equal(expected.Select(e => e.end), times);
+    }
+
+    [Fact]
+    public void TheInAppBrowser_OpensTheChosenFolder_WhereNoDesktopDialogExists()
+    {
+        using var rig = new EditorRig();
+        rig.Mp3("browse/song.mp3", 2);
+        rig.File("browse/song.lrc", "[00:00.00]Browsed");
+        rig.Desktop.Vars["HOME"] = rig.Songs;
+        rig.O.openSongBtn.OnClick.Invoke();
+        var browser = rig.O.folderBrowser;
+        Assert.True(browser.IsOpen);
+        Assert.Equal(rig.Songs, browser.Folder);
+        var row = browser.content.Children.Single(c => c.Name == "browse");
+        row.GetComponent<Tunevo.Engine.UI.Button>()!.OnClick.Invoke();
+        Assert.Equal(Path.Combine(rig.Songs, "browse"), browser.Folder);
+        browser.openBtn.OnClick.Invoke();
+        Assert.False(browser.IsOpen);
+        rig.RunUntil(() => rig.M.video_audioSource!.IsPlaying);
+        Assert.Equal("Browsed", rig.SlotTexts()[0]);
+    }
+}

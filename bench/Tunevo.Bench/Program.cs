@@ -6,6 +6,7 @@ var all = new Dictionary<string, Action>
     ["ui"] = UiFrameBench.Run,
     ["audio"] = AudioBench.Run,
     ["download"] = DownloadMemoryBench.Run,
+    ["preview"] = PreviewFrameBench.Run,
 };
 var chosen = args.Length == 0 ? all.Keys.ToArray() : args;
 foreach (var name in chosen)

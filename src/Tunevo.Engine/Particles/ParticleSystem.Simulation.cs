@@ -142,7 +142,7 @@ public sealed partial class ParticleSystem
                 return (dir * DiscRadius(), dir);
             }
             case EmitterShape.Rect:
-                return (RectPoint(), FromAngle(DirectionDegrees));
+                return (RectPoint() + RectCentre(), FromAngle(DirectionDegrees));
             default:
             {
                 var pos = FromAngle(_random.NextFloat() * 360f) * DiscRadius();
@@ -155,20 +155,29 @@ public sealed partial class ParticleSystem
     // Uniform over the disc's area (sqrt), or on its rim.
     private float DiscRadius() => EmitFromEdge ? ShapeRadius : ShapeRadius * MathF.Sqrt(_random.NextFloat());
 
+    // The object's rectangle need not have its pivot in the middle.
+    private Vector2 RectCentre()
+    {
+        if (!ShapeFromRect || OwnerOrNull == null) return Vector2.Zero;
+        var r = Rect.LocalRect;
+        return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+    }
+
     private Vector2 RectPoint()
     {
-        var half = ShapeSize / 2f;
+        var size = ShapeFromRect && OwnerOrNull != null ? Rect.Size : ShapeSize;
+        var half = size / 2f;
         if (!EmitFromEdge) return new Vector2(_random.NextSigned() * half.X, _random.NextSigned() * half.Y);
         // A point on the outline, chosen by length along it.
-        float perimeter = 2f * (ShapeSize.X + ShapeSize.Y);
+        float perimeter = 2f * (size.X + size.Y);
         if (perimeter <= 0f) return Vector2.Zero;
         float d = _random.NextFloat() * perimeter;
-        if (d < ShapeSize.X) return new Vector2(-half.X + d, -half.Y);
-        d -= ShapeSize.X;
-        if (d < ShapeSize.Y) return new Vector2(half.X, -half.Y + d);
-        d -= ShapeSize.Y;
-        if (d < ShapeSize.X) return new Vector2(half.X - d, half.Y);
-        d -= ShapeSize.X;
+        if (d < size.X) return new Vector2(-half.X + d, -half.Y);
+        d -= size.X;
+        if (d < size.Y) return new Vector2(half.X, -half.Y + d);
+        d -= size.Y;
+        if (d < size.X) return new Vector2(half.X - d, half.Y);
+        d -= size.X;
         return new Vector2(-half.X, half.Y - d);
     }
 

@@ -83,6 +83,9 @@ public sealed partial class ParticleSystem : Component, IAnimationPhase, IDrawab
     public float ShapeRadius { get; set; }
     public Vector2 ShapeSize { get; set; }
 
+    /// <summary>The rectangle shape takes the object's own rectangle instead of <see cref="ShapeSize"/>, following its layout.</summary>
+    public bool ShapeFromRect { get; set; }
+
     /// <summary>Emit from the rim of a circle (or the outline of a rectangle) instead of its inside.</summary>
     public bool EmitFromEdge { get; set; }
 

@@ -4,7 +4,7 @@ using Tunevo.Engine.Rendering;
 namespace Tunevo.Engine.Particles;
 
 /// <summary>One living particle, in the system's simulation space. Kept in a pooled array, never allocated alone.</summary>
-internal struct Particle
+public struct Particle
 {
     public Vector2 Position;
     public Vector2 Velocity;

@@ -26,10 +26,15 @@ public sealed partial class ParticleSystem
         foreach (var ps in Targets(withChildren)) ps.PlayOne();
     }
 
-    /// <summary>Freezes the system where it is; its particles stay visible.</summary>
+    /// <summary>Freezes the system where it is; its particles stay visible. A system paused before it starts
+    /// does not play on awake: it waits for <see cref="Play"/>.</summary>
     public void Pause(bool withChildren = true)
     {
-        foreach (var ps in Targets(withChildren)) ps._paused = true;
+        foreach (var ps in Targets(withChildren))
+        {
+            ps._paused = true;
+            ps._everStarted = true;
+        }
     }
 
     /// <summary>Ends emission; the living particles run out their lives, or vanish at once with <paramref name="clear"/>.</summary>

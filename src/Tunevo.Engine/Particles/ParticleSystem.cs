@@ -110,6 +110,13 @@ public sealed partial class ParticleSystem : Component, IAnimationPhase, IDrawab
 
     public int ParticleCount => _count;
 
+    /// <summary>A copy of living particle <paramref name="index"/> (0 to <see cref="ParticleCount"/> − 1), in no particular order.</summary>
+    public Particle GetParticle(int index)
+    {
+        if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
+        return _particles[index];
+    }
+
     /// <summary>Seconds into the current emission cycle.</summary>
     public float Time => (float)_time;
 

@@ -22,7 +22,11 @@ public sealed partial class ParticleSystem
         }
         // Halos first, under every core, so that overlapping sparks build up into a glow.
         if (GlowScale > 0f && GlowAlpha > 0f)
-            for (int i = 0; i < _count; i++) DrawOne(ctx, texture, source, in _particles[i], m, scale * GlowScale, turn, GlowAlpha);
+        {
+            var halo = Texture is { IsDestroyed: false } own ? own : SoftParticleTexture.Glow;
+            var haloSource = new RectF(0, 0, halo.Width, halo.Height);
+            for (int i = 0; i < _count; i++) DrawOne(ctx, halo, haloSource, in _particles[i], m, scale * GlowScale, turn, GlowAlpha);
+        }
         for (int i = 0; i < _count; i++) DrawOne(ctx, texture, source, in _particles[i], m, scale, turn, 1f);
     }
 

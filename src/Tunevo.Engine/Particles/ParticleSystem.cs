@@ -100,7 +100,8 @@ public sealed partial class ParticleSystem : Component, IAnimationPhase, IDrawab
     /// <summary>Sprite of every particle; null = the shared soft round sprite.</summary>
     public Texture2D? Texture { get; set; }
 
-    /// <summary>Size of a faint halo drawn under every particle, as a multiple of its size; 0 = no halo.</summary>
+    /// <summary>Size of a faint halo drawn under every particle, as a multiple of its size; 0 = no halo.
+    /// Halos use the wide glow sprite unless the system has its own texture.</summary>
     public float GlowScale { get; set; }
 
     /// <summary>Opacity of the halo relative to the particle.</summary>

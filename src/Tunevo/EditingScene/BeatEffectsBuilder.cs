@@ -58,9 +58,9 @@ public static class BeatEffectsBuilder
     public static (GameObject glow, AudioSyncColor flash) AddGlowFlash(GameObject parent)
     {
         var glow = new GameObject("beatGlow", parent);
-        glow.Rect.Stretch(-120, -120, -120, -120);
+        glow.Rect.Stretch(-160, -60, -160, -60);
         var image = glow.AddComponent<Image>();
-        image.Texture = SoftParticleTexture.Shared;
+        image.Texture = SoftParticleTexture.Glow;
         image.RaycastTarget = false;
         var rest = Palette.Accent with { A = 0 };
         image.Color = rest;
@@ -68,7 +68,7 @@ public static class BeatEffectsBuilder
         flash.bias = PreviewBias;
         flash.restColor = rest;
         flash.restSmoothTime = 5f;
-        flash.beatColors.AddRange([Palette.Accent with { A = 0.30f }, Palette.AccentWarm with { A = 0.28f }, Palette.AccentCool with { A = 0.32f }]);
+        flash.beatColors.AddRange([Palette.Accent with { A = 0.42f }, Palette.AccentWarm with { A = 0.38f }, Palette.AccentCool with { A = 0.48f }]);
         return (glow, flash);
     }
 
@@ -88,17 +88,17 @@ public static class BeatEffectsBuilder
         ps.DirectionDegrees = 0;
         ps.StartSpeed = new MinMax(40, 110);
         ps.StartLifetime = new MinMax(3.5f, 6f);
-        ps.StartSize = new MinMax(5, 14);
+        ps.StartSize = new MinMax(10, 26);
         ps.StartColor = Color.Hex("#FFD9A8");
         ps.StartColorRandom = Color.Hex("#FF9CC2");
         ps.Gravity = new Vector2(0, -6);
         ps.Damping = 0.05f;
-        ps.RateOverTime = 14;
+        ps.RateOverTime = 16;
         ps.MaxParticles = 200;
         ps.Duration = 6;
         ps.Prewarm = true;
-        ps.GlowScale = 3.2f;
-        ps.GlowAlpha = 0.22f;
+        ps.GlowScale = 2.6f;
+        ps.GlowAlpha = 0.28f;
         ps.RandomSeed = 20251;
         ps.AlphaOverLifetime = new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.15f, 0.9f), new Keyframe(0.7f, 0.6f), new Keyframe(1, 0));
         ps.SizeOverLifetime = AnimationCurve.Linear(0, 1, 1, 0.4f);
@@ -106,9 +106,9 @@ public static class BeatEffectsBuilder
         var sync = sparks.AddComponent<PartileSync>();
         sync.ps = ps;
         sync.bias = PreviewBias;
-        sync.beatScale = 4f;
+        sync.beatScale = 3.5f;
         sync.restScale = 1f;
-        sync.restSmoothTime = 3f;
+        sync.restSmoothTime = 5f;
 
         var pause = sparks.AddComponent<EnableParticles>();
         return (sparks, ps, sync, pause);

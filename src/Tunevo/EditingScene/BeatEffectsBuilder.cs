@@ -67,7 +67,7 @@ public static class BeatEffectsBuilder
         var flash = glow.AddComponent<AudioSyncColor>();
         flash.bias = PreviewBias;
         flash.restColor = rest;
-        flash.restSmoothTime = 5f;
+        flash.restSmoothTime = 7f;
         flash.beatColors.AddRange([Palette.Accent with { A = 0.42f }, Palette.AccentWarm with { A = 0.38f }, Palette.AccentCool with { A = 0.48f }]);
         return (glow, flash);
     }

@@ -138,6 +138,47 @@ public class BeatReactionTests
         for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], seen[i], 3);
     }
 
+    // In single precision 0.9 + (0.2 − 0.9) × 1 is not 0.2: a motion that stopped only on exact equality would
+    // never end, and the value would never drift back to rest.
+    [Theory]
+    [InlineData(true, 0.9f, 0.2f)]
+    [InlineData(false, 0.9f, 0.2f)]
+    [InlineData(false, 0.7f, 0.1f)]
+    public void A_float_motion_ends_exactly_on_its_target(bool gray, float from, float to)
+    {
+        using var scene = new BeatScene();
+        var element = scene.Element();
+        element.AddComponent<RawImage>();
+        AudioSyncer sync;
+        Func<float> value;
+        if (gray)
+        {
+            var effect = element.AddComponent<ImageEffect>();
+            var g = element.AddComponent<AudioSyncGray>();
+            g._effect = effect;
+            g.beatScale = to;
+            sync = g;
+            value = () => effect.EffectAmount;
+            scene.Run(new float[10], f => { if (f == 9) effect.EffectAmount = from; });
+        }
+        else
+        {
+            var ps = element.AddComponent<ParticleSystem>();
+            var p = element.AddComponent<PartileSync>();
+            p.beatScale = to;
+            p.restScale = from;
+            ps.SimulationSpeed = from;
+            sync = p;
+            value = () => ps.SimulationSpeed;
+            scene.Run(new float[10]);
+        }
+        float reached = 0;
+        scene.Run([2f, 2f, 2f, 2f], f => { if (f == 13) reached = value(); });
+        Assert.Equal(to, reached);
+        scene.Run([2f]);
+        Assert.False(sync.IsBeat);
+    }
+
     [Fact]
     public void Image_effect_drives_the_image_effect_shader_on_its_graphic_while_enabled()
     {

@@ -1,0 +1,41 @@
+using System.Collections;
+using Tunevo.Engine.Routines;
+
+namespace Tunevo.Effects;
+
+/// <summary>On each beat, moves an image effect's grey strength to <see cref="beatScale"/>; at the end of the motion it is set to 1.</summary>
+public class AudioSyncGray : AudioSyncer
+{
+    public float beatScale;
+
+    /// <summary>Carried with the content; nothing reads it.</summary>
+    public float restScale;
+
+    /// <summary>The effect driven; required.</summary>
+    public ImageEffect? _effect;
+
+    private Coroutine? m_motion;
+
+    public override void OnBeat()
+    {
+        base.OnBeat();
+        StopCoroutine(m_motion);
+        m_motion = StartCoroutine(MoveToScale(beatScale));
+    }
+
+    private IEnumerator MoveToScale(float target)
+    {
+        float current = _effect!.EffectAmount;
+        float initial = current;
+        float elapsed = 0f;
+        while (current != target)
+        {
+            current = BeatMath.Lerp(initial, target, MotionProgress(elapsed));
+            elapsed += FrameTime;
+            _effect!.EffectAmount = current;
+            yield return null;
+        }
+        if (_effect != null) _effect.EffectAmount = 1f;
+        m_isBeat = false;
+    }
+}

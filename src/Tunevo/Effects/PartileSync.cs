@@ -1,0 +1,51 @@
+using System.Collections;
+using Tunevo.Engine.Particles;
+using Tunevo.Engine.Routines;
+
+namespace Tunevo.Effects;
+
+/// <summary>On each beat, speeds a particle system's simulation up to <see cref="beatScale"/>; between beats it eases back to <see cref="restScale"/>.</summary>
+public class PartileSync : AudioSyncer
+{
+    /// <summary>The system driven; when absent, the one on this element is taken when the component is created.</summary>
+    public ParticleSystem? ps;
+
+    public float beatScale;
+    public float restScale;
+
+    private Coroutine? m_motion;
+
+    protected override void Awake()
+    {
+        ps ??= GetComponent<ParticleSystem>();
+    }
+
+    public override void OnBeat()
+    {
+        base.OnBeat();
+        StopCoroutine(m_motion);
+        m_motion = StartCoroutine(MoveToScale(beatScale));
+    }
+
+    public override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (m_isBeat) return;
+        ps!.SimulationSpeed = BeatMath.Lerp(ps.SimulationSpeed, restScale, RestFraction);
+    }
+
+    private IEnumerator MoveToScale(float target)
+    {
+        float current = ps!.SimulationSpeed;
+        float initial = current;
+        float elapsed = 0f;
+        while (current != target)
+        {
+            current = BeatMath.Lerp(initial, target, MotionProgress(elapsed));
+            elapsed += FrameTime;
+            ps!.SimulationSpeed = current;
+            yield return null;
+        }
+        m_isBeat = false;
+    }
+}

@@ -53,6 +53,10 @@ internal static class EditingScreenBuilder
         o.overlayImg = glow.AddComponent<GradientPanel>().Vertical(Color.Black with { A = 0.05f }, Color.Black with { A = 0.55f });
 
         o.lyricsTemplate = DefaultTemplateBuilder.Build(area);
+        // The preview swells, glows and sparks on each kick; the lyric player tints the sparks with each line's colour.
+        var pulse = BeatEffectsBuilder.AddPreviewPulse(area, bg);
+        o.lyricsTemplate.particleSystems.Add(pulse.SparkSystem);
+        o.lyricsTemplate.sameColorForAll = true;
         BuildHint(area, o);
         var play = o.playBtn = Ui.At(area, "playBtn", new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(112, 112));
         Ui.Fill(play, Palette.TextPrimary with { A = 0.16f }, 56);

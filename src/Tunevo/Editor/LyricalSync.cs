@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text.Json;
 using Tunevo.Engine.Animation;
 using Tunevo.Engine.Core;
+using Tunevo.Engine.Particles;
 using Tunevo.Engine.Rendering;
 using Tunevo.Engine.Routines;
 using Tunevo.Engine.UI;
@@ -29,18 +30,12 @@ public sealed class LyricalSync : Component
     public List<string> animationClips = new();
 
     /// <summary>Emitters whose start colour follows the slots; may be empty.</summary>
-    public List<Component> particleSystems = new();
+    public List<ParticleSystem> particleSystems = new();
 
     public List<Color> particleColor = new();
     public bool sameColorForAll;
     public int totalTheme;
     public int TotalLyricAnim;
-
-    /// <summary>
-    /// Sets an emitter's start colour. The emitters are the effects' particle systems; until they hand in a
-    /// setter of their own, nothing is coloured.
-    /// </summary>
-    public static Action<Component, Color>? StartColorSetter { get; set; }
 
     protected override void Start()
     {
@@ -147,8 +142,8 @@ public sealed class LyricalSync : Component
         if (countdownHandle != null) StopCoroutine(countdownHandle);
     }
 
-    private static void SetStartColor(Component emitter, Color color)
+    private static void SetStartColor(ParticleSystem emitter, Color color)
     {
-        if (emitter is { IsDestroyed: false }) StartColorSetter?.Invoke(emitter, color);
+        if (emitter is { IsDestroyed: false }) emitter.StartColor = color;
     }
 }

@@ -1,3 +1,4 @@
+using Tunevo.Editor;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Particles;
 
@@ -13,9 +14,9 @@ public class EnableParticles : Component
         ps = GetComponent<ParticleSystem>();
     }
 
-    protected override void OnEnable() => SongPauseSignal.SongPaused += Enable;
+    protected override void OnEnable() => Manager.SongPaused += Enable;
 
-    protected override void OnDisable() => SongPauseSignal.SongPaused -= Enable;
+    protected override void OnDisable() => Manager.SongPaused -= Enable;
 
     public void Enable(bool isPaused)
     {

@@ -1,3 +1,6 @@
+using Tunevo.Engine.Core;
+using Tunevo.Engine.Rendering;
+using Tunevo.Engine.Particles;
 using System.Globalization;
 using Tunevo.Editor;
 using Tunevo.Engine.UI;
@@ -190,5 +193,27 @@ public class LyricalSyncTests
         rig.Play();
         rig.Sync.GameObject.SetActive(false);
         Assert.True(rig.Sync.countdownHandle!.WasStopped);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EachLineColoursTheEmittersWithItsSlotsColour(bool sameForAll)
+    {
+        using var rig = new TemplateRig(slots: 2);
+        Color[] colours = [Color.Red, Color.Blue];
+        var emitters = new[] { "e0", "e1" }.Select(n => new GameObject(n, rig.Sync.GameObject).AddComponent<ParticleSystem>()).ToArray();
+        rig.Sync.particleSystems.AddRange(emitters);
+        rig.Sync.particleColor.AddRange(colours);
+        rig.Sync.sameColorForAll = sameForAll;
+        foreach (var e in emitters) e.StartColor = Color.White;
+        rig.Load(TemplateRig.Lines(("one", "1"), ("two", "2")));
+        rig.Play();
+        // Line one is in slot 0: its colour goes to every emitter, or to emitter 0 alone.
+        Assert.Equal(Color.Red, emitters[0].StartColor);
+        Assert.Equal(sameForAll ? Color.Red : Color.White, emitters[1].StartColor);
+        rig.Engine.RunFrames(61);
+        Assert.Equal(sameForAll ? Color.Blue : Color.Red, emitters[0].StartColor);
+        Assert.Equal(Color.Blue, emitters[1].StartColor);
     }
 }

@@ -1,3 +1,4 @@
+using Tunevo.Editor;
 using System.Numerics;
 using Tunevo.EditingScene;
 using Tunevo.Effects;
@@ -66,9 +67,9 @@ public class BeatEffectsBuilderTests
         var (scene, _, _, _, pulse) = Preview();
         using var _ = scene;
         scene.Run(new float[2]);
-        SongPauseSignal.Raise(true);
+        Manager.RaiseSongPaused(true);
         Assert.True(pulse.SparkSystem.IsPaused);
-        SongPauseSignal.Raise(false);
+        Manager.RaiseSongPaused(false);
         Assert.True(pulse.SparkSystem.IsPlaying);
     }
 }

@@ -1,3 +1,4 @@
+using Tunevo.Editor;
 using Tunevo.Effects;
 using Tunevo.Engine.Particles;
 
@@ -17,13 +18,13 @@ public class EnableParticlesTests
         Assert.Same(ps, pause.ps);
         Assert.True(ps.IsPlaying && child.IsPlaying);
 
-        SongPauseSignal.Raise(true);
+        Manager.RaiseSongPaused(true);
         Assert.True(ps.IsPaused && child.IsPaused);
         int frozen = ps.ParticleCount;
         scene.Run(new float[30]);
         Assert.Equal(frozen, ps.ParticleCount);
 
-        SongPauseSignal.Raise(false);
+        Manager.RaiseSongPaused(false);
         Assert.True(ps.IsPlaying && child.IsPlaying);
         scene.Run(new float[30]);
         Assert.True(ps.ParticleCount > frozen);
@@ -41,16 +42,16 @@ public class EnableParticlesTests
         Assert.Null(bare.ps);
 
         pause.Enabled = false;
-        SongPauseSignal.Raise(true);
+        Manager.RaiseSongPaused(true);
         Assert.False(ps.IsPaused);
 
         pause.Enabled = true;
-        SongPauseSignal.Raise(true);
+        Manager.RaiseSongPaused(true);
         Assert.True(ps.IsPaused);
 
         Engine.Core.Component.Destroy(element);
         scene.Run(new float[1]);
-        SongPauseSignal.Raise(false); // the destroyed one is gone, the bare one has nothing to drive
+        Manager.RaiseSongPaused(false); // the destroyed one is gone, the bare one has nothing to drive
         Assert.True(ps.IsPaused);
     }
 }

@@ -26,4 +26,19 @@ public sealed class SceneObjects
     public Button saveBtn = null!;
     public Text editorTitle = null!;
     public Text lyricPreview = null!;
+
+    // The song catalogue: its controller, the second browser's panel, and what each browser shows besides its lists.
+    public Tunevo.Catalogue.AudioManager audioManager = null!;
+    public GameObject? songBrowserPanel;
+    public GameObject toggleGroup1 = null!;
+    public GameObject catScrollParent1 = null!;
+    public GameObject searchCatScrollParent1 = null!;
+    public InputField searchExistingVideoNameInput1 = null!;
+    public GameObject searchIcon1 = null!;
+    public GameObject emptyState1 = null!;
+    public GameObject panelLoading1 = null!;
+    public GameObject offlineBadge = null!;
+    public GameObject offlineBadge1 = null!;
+    public Tunevo.Catalogue.SongListNotice listNotice = null!;
+    public Tunevo.Catalogue.SongListNotice listNotice1 = null!;
 }

@@ -131,9 +131,10 @@ public sealed partial class AudioManager
         var tab = tabObject.GetComponent<Audio_cat_button>()!;
         tab.cat_ScrollerObject = list;
         tab.theToggle.IsOn = i == 0;
-        // The list copies start hidden; the first tab's switch-on shows its list, the others stay hidden.
         tab.theToggle.Group = group;
         tab.cat_name = category;
+        // A tab in a hidden browser is not awake yet and has no listener: its list must match its toggle all the same.
+        tab.onChangeToggleValue();
         return tabObject;
     }
 

@@ -72,7 +72,7 @@ public sealed class Audio_Data : Component
         audio_zipPath = video_dataZip_path;
         audio_name_txt.Value = video_name_str;
         _category = AudioManager._instance?.CategoryOf(video_dataZip_path) ?? "";
-        if (badge != null) badge.Color = BadgeColors[(int)((uint)StableHash(video_name_str) % BadgeColors.Length)];
+        if (badge != null) badge.Color = BadgeColors[(int)((uint)StableHash(video_dataZip_path) % BadgeColors.Length)];
         _message = null;
         CancelInvoke();
         ShowInfo();

@@ -20,6 +20,12 @@ public sealed class MultipleCellTypesDemo : Component, IRecyclingListDelegate
     /// <summary>The row view template, a child of the list kept inactive.</summary>
     public GameObject rowTemplate = null!;
 
+    // Rows loaded while the list was hidden are laid out when it shows.
+    protected override void OnEnable()
+    {
+        if (scroller != null && scroller.Delegate == this && scroller.RowCount != _data.Count) scroller.ReloadData();
+    }
+
     protected override void Start()
     {
         scroller.Delegate = this;
@@ -47,7 +53,7 @@ public sealed class MultipleCellTypesDemo : Component, IRecyclingListDelegate
         for (int k = 0; k < count; k++) _data.Add(new SongRowRecord(k));
         // A result list is loaded by search before its adapter has started.
         scroller.Delegate ??= this;
-        scroller.ReloadData();
+        if (scroller.IsActiveAndEnabled) scroller.ReloadData();
     }
 
     public int GetNumberOfRows(RecyclingListView view) => _data.Count;

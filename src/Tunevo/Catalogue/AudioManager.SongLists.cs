@@ -47,6 +47,8 @@ public sealed partial class AudioManager
     /// <summary>Builds both browsers from the catalogue cache.</summary>
     public void setData()
     {
+        // Built once per start of the scene: a second build would add a second set of tabs and lists.
+        if (IsBuilt) return;
         try
         {
             BuildFromCache();

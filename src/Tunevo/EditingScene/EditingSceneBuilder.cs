@@ -31,6 +31,7 @@ public static class EditingSceneBuilder
 
         SongListScreenBuilder.Build(canvas, o);
         EditingScreenBuilder.Build(canvas, o);
+        CatalogueSceneBuilder.Build(scene, o);
         OverlayBuilder.Build(canvas, o);
         o.Splash = SplashBuilder.Build(canvas);
         o.dialogs = DialogBuilder.Build(canvas);

@@ -34,4 +34,19 @@ public sealed class SceneObjects
     public Tunevo.Engine.Audio.AudioSource videoAudioSource = null!;
     public Tunevo.Shell.DialogOverlay dialogs = null!;
     public Tunevo.Shell.FolderBrowserPanel folderBrowser = null!;
+
+    // The song catalogue: its controller, the second browser's panel, and what each browser shows besides its lists.
+    public Tunevo.Catalogue.AudioManager audioManager = null!;
+    public GameObject? songBrowserPanel;
+    public GameObject toggleGroup1 = null!;
+    public GameObject catScrollParent1 = null!;
+    public GameObject searchCatScrollParent1 = null!;
+    public InputField searchExistingVideoNameInput1 = null!;
+    public GameObject searchIcon1 = null!;
+    public GameObject emptyState1 = null!;
+    public GameObject panelLoading1 = null!;
+    public GameObject offlineBadge = null!;
+    public GameObject offlineBadge1 = null!;
+    public Tunevo.Catalogue.SongListNotice listNotice = null!;
+    public Tunevo.Catalogue.SongListNotice listNotice1 = null!;
 }

@@ -5,10 +5,11 @@ using Tunevo.Engine.UI;
 
 namespace Tunevo.EditingScene;
 
-/// <summary>The song list screen: header, search, category tabs, the lists, and their empty state.</summary>
+/// <summary>The song list screen (the first song browser): header, search, category tabs, the lists and their states.</summary>
 internal static class SongListScreenBuilder
 {
     public const float HeaderHeight = 132;
+    public const float TabsTop = 262;
     public const float ListTop = 352;
 
     public static void Build(GameObject canvas, SceneObjects o)
@@ -17,16 +18,9 @@ internal static class SongListScreenBuilder
         Ui.Fill(screen, Palette.Background);
 
         BuildHeader(screen, o);
-        BuildSearch(screen, o);
-
-        var tabs = o.toggleGroup = Ui.At(screen, "toggleGroup", Vector2.Zero, new Vector2(32, 262), new Vector2(656, 64));
-        tabs.Rect.AnchorMax = new Vector2(1, 0);
-        tabs.Rect.SizeDelta = new Vector2(-64, 64);
-        tabs.AddComponent<ToggleGroup>();
-        var row = tabs.AddComponent<LayoutGroup>();
-        row.Horizontal = true;
-        row.Spacing = 12;
-        row.StretchAcross = true;
+        SearchBarBuilder.Build(screen, "searchExistingVideoNameInput", "searchIcon", 156, 84,
+                               out o.searchExistingVideoNameInput, out o.searchIcon);
+        o.toggleGroup = CategoryTabStripBuilder.Build(screen, "toggleGroup", TabsTop).GameObject;
 
         o.catScrollParent = Ui.Node(screen, "catScrollParent");
         o.catScrollParent.Rect.Stretch(0, ListTop, 0, 0);
@@ -34,7 +28,8 @@ internal static class SongListScreenBuilder
         o.searchCatScrollParent.Rect.Stretch(0, ListTop, 0, 0);
 
         BuildEmptyState(screen, o);
-        BuildListLoading(screen, o);
+        o.listNotice = SongListNoticeBuilder.Build(screen, "listNotice", ListTop);
+        o.loadingScreen1 = ListLoadingBuilder.Build(screen, "loadingScreen1", ListTop, Palette.Background);
     }
 
     private static void BuildHeader(GameObject screen, SceneObjects o)
@@ -53,37 +48,9 @@ internal static class SongListScreenBuilder
         var sub = Ui.Label(header, "Subtitle", "Pick a song to start your video", Fonts.Regular, 22, Palette.TextSecondary);
         sub.Rect.Place(new Vector2(0, 0.5f), new Vector2(114, 30), new Vector2(420, 32));
 
+        o.offlineBadge = OfflineBadgeBuilder.Build(header, "offlineBadge", new Vector2(1, 0.5f), new Vector2(-112, 4));
         o.openSongBtn = Ui.IconButton(header, "openSongBtn", IconKind.Folder, new Vector2(1, 0.5f), new Vector2(-32, 4), 64,
                                       Palette.SurfaceRaised, Palette.TextPrimary);
-    }
-
-    private static void BuildSearch(GameObject screen, SceneObjects o)
-    {
-        var bar = Ui.At(screen, "SearchBar", Vector2.Zero, new Vector2(32, 156), new Vector2(656, 84));
-        bar.Rect.AnchorMax = new Vector2(1, 0);
-        bar.Rect.SizeDelta = new Vector2(-64, 84);
-        var bg = Ui.Fill(bar, Palette.SurfaceRaised, 42);
-        bg.OutlineColor = Palette.Outline;
-
-        o.searchIcon = Ui.At(bar, "searchIcon", new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(40, 40));
-        var icon = o.searchIcon.AddComponent<VectorIcon>();
-        icon.Kind = IconKind.Search;
-        icon.Color = Palette.TextSecondary;
-
-        var field = Ui.Node(bar, "searchExistingVideoNameInput");
-        field.Rect.Stretch(84, 0, 32, 0);
-        Ui.Fill(field, Palette.SurfaceRaised with { A = 0 });
-        var input = field.AddComponent<InputField>();
-        input.CaretColor = Palette.Accent;
-        input.CharacterLimit = 60;
-        var text = Ui.Label(field, "Text", "", Fonts.Regular, 30, Palette.TextPrimary);
-        text.Wrap = false;
-        input.TextComponent = text;
-        var hint = Ui.Label(field, "Placeholder", "Search songs", Fonts.Regular, 30, Palette.TextMuted);
-        hint.Wrap = false;
-        input.Placeholder = hint.GameObject;
-        input.UseTint = false;
-        o.searchExistingVideoNameInput = input;
     }
 
     private static void BuildEmptyState(GameObject screen, SceneObjects o)
@@ -102,17 +69,7 @@ internal static class SongListScreenBuilder
         var body = Ui.Label(empty, "Body", "Songs from the catalogue appear here as soon as they arrive.",
                             Fonts.Regular, 26, Palette.TextSecondary, TextAnchor.TopCenter);
         body.Rect.Place(new Vector2(0.5f, 0.4f), new Vector2(0, 150), new Vector2(520, 80));
-    }
-
-    private static void BuildListLoading(GameObject screen, SceneObjects o)
-    {
-        var loading = o.loadingScreen1 = Ui.Node(screen, "loadingScreen1");
-        loading.Rect.Stretch(0, ListTop, 0, 0);
-        Ui.Fill(loading, Palette.Background);
-        var spin = Ui.At(loading, "Spinner", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(72, 72));
-        spin.AddComponent<Spinner>().Color = Palette.Accent;
-        var label = Ui.Label(loading, "Label", "Loading songs…", Fonts.Regular, 28, Palette.TextSecondary, TextAnchor.MiddleCenter);
-        label.Rect.Place(new Vector2(0.5f, 0.3f), new Vector2(0, 80), new Vector2(500, 44));
-        loading.SetActive(false);
+        // Shown only once the catalogue has been read and holds no song.
+        empty.SetActive(false);
     }
 }

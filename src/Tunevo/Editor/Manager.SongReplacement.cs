@@ -21,9 +21,13 @@ public partial class Manager
     /// <summary>Number of the song replacement started last.</summary>
     public int SongRequest => _songRequest;
 
+    /// <summary>The lyric and audio paths of the song asked for last, whether or not it has loaded yet.</summary>
+    public (string LyricsPath, string AudioPath)? LastSongRequest { get; private set; }
+
     /// <summary>Shows the song's tools, stops the preview and loads the song and its lyrics, then plays them.</summary>
     public void setNewAudioLyrics(string new_lyrics_path, string new_audio_path)
     {
+        LastSongRequest = (new_lyrics_path, new_audio_path);
         // Whoever chose the song, the editor is where it plays (its lyric player runs only there).
         mainScreen?.SetActive(false);
         videoEditingScreen?.SetActive(true);

@@ -11,7 +11,7 @@ public class AppRunTests
     private const string Script = """
         tree t_splash.json
         wait 8
-        wait-for "No songs yet"
+        wait-for "Couldn't load the songs"
         tree t_list.json
         click Canvas/mainScreen/Header/openSongBtn
         tree t_editor.json

@@ -1,0 +1,94 @@
+using System.Globalization;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.UI;
+
+namespace Tunevo.Catalogue;
+
+public sealed partial class AudioManager
+{
+    public InputField? searchExistingVideoNameInput;
+    public InputField? searchExistingVideoNameInput1;
+    public GameObject? searchIcon;
+    public GameObject? searchIcon1;
+
+    // Made by setData: each browser's result container, its result list holder and adapter, and the result lists.
+    public GameObject? searchCateHome_Content;
+    public GameObject? searchCateHome_Content1;
+    public GameObject? GridWithNameElements2;
+    public GameObject? GridWithNameElements21;
+    public MultipleCellTypesDemo? searchMulDemo;
+    public MultipleCellTypesDemo? searchMulDemo1;
+    public List<string> filter_audio_Name = new();
+    public List<string> filter_audio_dataZip = new();
+    public List<string> filter_audio_Name1 = new();
+    public List<string> filter_audio_dataZip1 = new();
+
+    /// <summary>Searches the first browser with the current text of its field.</summary>
+    public void searchVideoSong()
+    {
+        // Before the browsers are built there is nothing to show results in; the text stays for later.
+        if (searchCateHome_Content == null || searchExistingVideoNameInput == null) return;
+        Search(searchExistingVideoNameInput.Value, searchIcon, onInputFieldSelectForSearch, GridWithNameElements2!, searchMulDemo!,
+               filter_audio_Name, filter_audio_dataZip, searchCateHome_Content);
+    }
+
+    /// <summary>Searches the second browser with the current text of its field.</summary>
+    public void searchHomeVideoSong()
+    {
+        if (searchCateHome_Content1 == null || searchExistingVideoNameInput1 == null) return;
+        Search(searchExistingVideoNameInput1.Value, searchIcon1, onInputFieldSelectForHomeSearch, GridWithNameElements21!, searchMulDemo1!,
+               filter_audio_Name1, filter_audio_dataZip1, searchCateHome_Content1);
+    }
+
+    /// <summary>Shows the first browser's category lists while <paramref name="isSelect"/> is true, its results otherwise.</summary>
+    public void onInputFieldSelectForSearch(bool isSelect)
+    {
+        catScrollParent?.SetActive(isSelect);
+        searchCateHome_Content?.SetActive(!isSelect);
+    }
+
+    public void onInputFieldSelectForHomeSearch(bool isSelect)
+    {
+        catScrollParent1?.SetActive(isSelect);
+        searchCateHome_Content1?.SetActive(!isSelect);
+    }
+
+    private void Search(string text, GameObject? icon, Action<bool> select, GameObject grid, MultipleCellTypesDemo demo,
+                        List<string> names, List<string> zips, GameObject container)
+    {
+        names.Clear();
+        zips.Clear();
+        if (text.Length == 0)
+        {
+            icon?.SetActive(true);
+            select(true);
+            grid.SetActive(false);
+            return;
+        }
+        icon?.SetActive(false);
+        select(false);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var culture = CultureInfo.CurrentCulture;
+        for (int i = 0; i < homeContent_videoName.Count; i++)
+        {
+            var name = homeContent_videoName[i];
+            if (!Matches(name, text, culture)) continue;
+            var shown = name.Replace("[", "").Replace("]", "");
+            if (!seen.Add(shown)) continue;
+            names.Add(shown);
+            zips.Add(homeContent_videodataZip[i]);
+        }
+        demo.LoadData(names.Count);
+        grid.SetActive(true);
+        container.GetComponent<SeachContentElemetn>()?.noResultsLabel?.SetActive(names.Count == 0);
+    }
+
+    /// <summary>
+    /// The name contains the text as it stands, in lower case or in upper case: an all-lower or all-upper text finds
+    /// names whatever their case, a text of mixed case only the names that contain it exactly.
+    /// </summary>
+    public static bool Matches(string name, string text, CultureInfo culture) =>
+        name.Contains(text, StringComparison.Ordinal)
+        || name.ToLower(culture).Contains(text, StringComparison.Ordinal)
+        || name.ToUpper(culture).Contains(text, StringComparison.Ordinal);
+}

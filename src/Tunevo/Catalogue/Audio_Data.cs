@@ -1,0 +1,221 @@
+using System.Collections;
+using Tunevo.Core;
+using Tunevo.EditingScene.Look;
+using Tunevo.Editor;
+using Tunevo.Engine;
+using Tunevo.Engine.Audio;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.Rendering;
+using Tunevo.Engine.UI;
+
+namespace Tunevo.Catalogue;
+
+/// <summary>
+/// One song of a song list: shows whether its package is on the device, downloads it when it is not,
+/// and otherwise previews it on the shared source or hands it to the editor.
+/// </summary>
+public sealed class Audio_Data : Component
+{
+    public const float MessageSeconds = 3.5f;
+
+    public string audio_zipPath = "";
+    public string audio_name = "";
+    public Text audio_name_txt = null!;
+
+    public GameObject downloadBtn = null!;
+    public GameObject downloadingBtn = null!;
+    public Text downloadingPercentage = null!;
+    public Image downloadingFiller = null!;
+    public GameObject useBtn = null!;
+
+    /// <summary>The row's "playing" indicator; its group keeps one indicator of a list on.</summary>
+    public Toggle toggleBtn = null!;
+    public ToggleGroup? toggleGroup1;
+    public GameObject? playBtn;
+    public GameObject? PauseBtn;
+
+    /// <summary>The small second line: the song's category, or what the row is doing.</summary>
+    public Text? audio_info_txt;
+    public Image? card;
+    public Image? badge;
+    public Button? rowBtn;
+    public Button? downloadButton;
+    public Button? previewBtn;
+    public Button? usePill;
+    public Button? cancelBtn;
+
+    private string _category = "";
+    private string? _message;
+
+    protected override void Awake()
+    {
+        // Listeners are not copied with a template, so every row view wires its own controls.
+        rowBtn?.OnClick.AddListener(downloadVideoAllData);
+        downloadButton?.OnClick.AddListener(downloadVideoAllData);
+        previewBtn?.OnClick.AddListener(OnPreviewPressed);
+        usePill?.OnClick.AddListener(useBtnClick);
+        cancelBtn?.OnClick.AddListener(() => Manager._instance?.CancelDownloadOf(downloadingBtn));
+        toggleBtn?.OnValueChanged.AddListener(_ => ShowInfo());
+    }
+
+    protected override void OnDisable()
+    {
+        if (toggleGroup1 != null && toggleGroup1.AnyTogglesOn()) toggleGroup1.SetAllTogglesOff(notify: true);
+        // A list hidden while this view's own indicator is on: the group no longer holds it.
+        if (toggleBtn is { IsOn: true }) toggleBtn.IsOn = false;
+    }
+
+    /// <summary>Binds the row to a song; run every time the view shows a row.</summary>
+    public void setData(string video_name_str, string video_dataZip_path)
+    {
+        audio_name = video_name_str;
+        audio_zipPath = video_dataZip_path;
+        audio_name_txt.Value = video_name_str;
+        _category = AudioManager._instance?.CategoryOf(video_dataZip_path) ?? "";
+        if (badge != null) badge.Color = BadgeColors[(int)((uint)StableHash(video_dataZip_path) % BadgeColors.Length)];
+        _message = null;
+        CancelInvoke();
+        ShowInfo();
+        if (string.IsNullOrEmpty(audio_zipPath)) return;
+        bool present = PackageFolder is { } f && Directory.Exists(f);
+        downloadBtn.SetActive(!present);
+        useBtn.SetActive(present);
+    }
+
+    /// <summary>The package folder F (ending "/"), or null when the catalogue name is refused.</summary>
+    public string? PackageFolder => SongPackagePaths.PackageFolder(audio_zipPath);
+
+    public IEnumerator checkInternetConnection(Action<bool> action) => ConnectivityProbe.checkInternetConnection(action);
+
+    /// <summary>The row's main action: downloads the package when it is absent, otherwise plays the preview.</summary>
+    public void downloadVideoAllData()
+    {
+        if (string.IsNullOrEmpty(audio_zipPath)) return;
+        var folder = PackageFolder;
+        if (folder == null)
+        {
+            Log.Error($"Song package name \"{audio_zipPath}\" would leave the song folder; refused.");
+            return;
+        }
+        if (Directory.Exists(folder))
+        {
+            StartPreview(folder);
+            return;
+        }
+        StartCoroutine(checkInternetConnection(online =>
+        {
+            if (!online)
+            {
+                Manager._instance?.openPopup();
+                return;
+            }
+            useBtn.SetActive(false);
+            downloadingBtn.SetActive(true);
+            downloadBtn.SetActive(false);
+            Manager._instance?.downloadAudioData(Const.audio_zip_path + audio_zipPath, null, null,
+                downloadBtn, downloadingBtn, useBtn, downloadingPercentage, downloadingFiller);
+        }));
+    }
+
+    private void StartPreview(string folder)
+    {
+        var description = ReadDescription(folder);
+        if (description != null) StartCoroutine(GetAudioClip(description.AudioPath));
+    }
+
+    public IEnumerator GetAudioClip(string path)
+    {
+        var request = AudioClipLoader.LoadAsync("file://" + path);
+        yield return request;
+        if (!request.Succeeded || request.Clip == null)
+        {
+            Log.Warning($"Preview of {path} could not be loaded: {request.Error}");
+            yield break;
+        }
+        var manager = AudioManager._instance;
+        if (manager == null)
+        {
+            request.Clip.Destroy();
+            yield break;
+        }
+        manager.PlayPreview(request.Clip, this);
+        toggleBtn.IsOn = true;
+    }
+
+    /// <summary>The preview control: stops this row's preview while it plays, otherwise acts like a tap on the row.</summary>
+    public void OnPreviewPressed()
+    {
+        if (toggleBtn.IsOn) AudioManager._instance?.StopPreview();
+        else downloadVideoAllData();
+    }
+
+    /// <summary>Chooses the song: the preview stops and the editor gets the package's lyric and audio paths.</summary>
+    public void useBtnClick()
+    {
+        AudioManager._instance?.StopPreview();
+        var folder = PackageFolder;
+        if (folder == null) return;
+        var description = ReadDescription(folder);
+        if (description == null) return;
+        Manager._instance?.setNewAudioLyrics(description.LyricPath, description.AudioPath);
+    }
+
+    private static SongPackageDescription? ReadDescription(string folder)
+    {
+        try
+        {
+            return SongPackageDescription.Read(folder);
+        }
+        catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException)
+        {
+            Log.Error($"Song package description in {folder} does not decipher: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Shows a short message in the row's second line for a few seconds.</summary>
+    public void ShowMessage(string message)
+    {
+        _message = message;
+        CancelInvoke();
+        ShowInfo();
+        Invoke(() => { _message = null; ShowInfo(); }, MessageSeconds);
+    }
+
+    public bool IsPlaying => toggleBtn is { IsOn: true };
+
+    private void ShowInfo()
+    {
+        if (card != null) card.OutlineColor = IsPlaying ? Palette.Accent : null;
+        if (audio_info_txt == null) return;
+        (string text, Color color) = _message != null ? (_message, Palette.Warning)
+            : IsPlaying ? ("Playing preview", Palette.Accent)
+            : downloadingBtn != null && downloadingBtn.ActiveSelf ? ("Downloading…", Palette.AccentWarm)
+            : (_category, Palette.TextSecondary);
+        audio_info_txt.Value = text;
+        audio_info_txt.Color = color;
+    }
+
+    protected override void Update()
+    {
+        // The download routine switches the controls from outside; the second line follows them.
+        bool downloading = downloadingBtn != null && downloadingBtn.ActiveSelf;
+        if (downloading != _wasDownloading)
+        {
+            _wasDownloading = downloading;
+            ShowInfo();
+        }
+    }
+
+    private bool _wasDownloading;
+
+    // Each song keeps its own badge colour wherever it is listed.
+    private static readonly Color[] BadgeColors = [Palette.AccentCool, Palette.Accent, Palette.AccentWarm, Color.Hex("#2BB3C0")];
+
+    private static int StableHash(string s)
+    {
+        int h = 17;
+        foreach (var c in s) h = unchecked(h * 31 + c);
+        return h;
+    }
+}

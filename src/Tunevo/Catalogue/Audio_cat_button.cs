@@ -1,0 +1,44 @@
+using Tunevo.EditingScene.Look;
+using Tunevo.Engine;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.UI;
+
+namespace Tunevo.Catalogue;
+
+/// <summary>One category tab: while its toggle is on, its song list shows.</summary>
+public sealed class Audio_cat_button : Component
+{
+    public string cat_name = "";
+    public GameObject? cat_ScrollerObject;
+    public Text? catName;
+    public Toggle theToggle = null!;
+
+    // A copied tab has no listeners (they belong to the template), so each tab wires its own toggle.
+    protected override void Awake() => theToggle?.OnValueChanged.AddListener(_ => onChangeToggleValue());
+
+    /// <summary>Room left and right of the name inside the pill.</summary>
+    public const float Padding = 56;
+    public const float MinWidth = 96;
+
+    protected override void Start()
+    {
+        if (catName == null) return;
+        catName.Value = cat_name;
+        ShowSelected();
+        // The pill takes the width of its name, so long and short category names both look right.
+        if (GameEngine.Current?.Renderer is { } renderer && catName.EffectiveFont is { } font)
+            Rect.SizeDelta = new System.Numerics.Vector2(Math.Max(MinWidth, renderer.MeasureText(font, cat_name, catName.FontSize).X + Padding),
+                                                         Rect.SizeDelta.Y);
+    }
+
+    public void onChangeToggleValue()
+    {
+        cat_ScrollerObject?.SetActive(theToggle.IsOn);
+        ShowSelected();
+    }
+
+    private void ShowSelected()
+    {
+        if (catName != null) catName.Color = theToggle.IsOn ? Palette.TextPrimary : Palette.TextSecondary;
+    }
+}

@@ -1,0 +1,41 @@
+using System.Text.Json;
+using Tunevo.Core;
+using Tunevo.Engine;
+
+namespace Tunevo.Catalogue;
+
+/// <summary>The two file paths that a package's description "system_log.json" names, already checked to lie inside the package.</summary>
+public sealed record SongPackageDescription(string AudioPath, string LyricPath)
+{
+    /// <summary>
+    /// Reads the description in package folder <paramref name="folder"/> (ending with "/"). Null when the file is
+    /// missing (a damaged package, nothing to say), or when it cannot be read or names a file outside the folder
+    /// (logged). A value that does not decipher throws, as the cipher does.
+    /// </summary>
+    public static SongPackageDescription? Read(string folder)
+    {
+        var path = folder + Const.video_data_allJson;
+        if (!File.Exists(path)) return null;
+        string mp3, lyric;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var entry = doc.RootElement.GetProperty("MUSIC_CONTENT")[0];
+            mp3 = CryptoHelper.encryptName(entry.GetProperty("music_mp3_file").GetString() ?? "", Const.yjzj_wizo);
+            lyric = CryptoHelper.encryptName(entry.GetProperty("music_json_file").GetString() ?? "", Const.yjzj_wizo);
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or IndexOutOfRangeException or IOException)
+        {
+            Log.Error($"Song package description {path} cannot be read: {e.Message}");
+            return null;
+        }
+        var audio = SongPackagePaths.Inside(folder, mp3);
+        var lyrics = SongPackagePaths.Inside(folder, lyric);
+        if (audio == null || lyrics == null)
+        {
+            Log.Error($"Song package description {path} names a file outside its package (\"{(audio == null ? mp3 : lyric)}\"); refused.");
+            return null;
+        }
+        return new SongPackageDescription(audio, lyrics);
+    }
+}

@@ -1,4 +1,5 @@
 using Tunevo.Editor;
+using Tunevo.Platform;
 using Tunevo.EditingScene.Look;
 using Tunevo.Engine.Audio;
 using Tunevo.Engine.Core;
@@ -15,6 +16,7 @@ namespace Tunevo.EditingScene;
 public static class EditingSceneBuilder
 {
     public const string SceneName = "EditingScene";
+    public const string ComingSoon = "Coming soon";
 
     public static SceneObjects Build(EngineScene scene)
     {
@@ -49,7 +51,9 @@ public static class EditingSceneBuilder
         m.mainScreen = o.mainScreen;
         m.videoEditingScreen = o.videoEditingScreen;
         m.videoEditing = o.videoEditing;
-        m.changeAudioObject = o.changeAudioObject;
+        // The song-change panels: the preview's "choose a song" prompt and the second song browser.
+        m.changeAudioObject = o.editorHint;
+        m.changeAudioObject1 = o.songBrowserPanel;
         m.loadingScreen = o.loadingScreen;
         m.colorPhoto = o.colorPhoto;
         m.overlayImg = o.overlayImg;
@@ -60,5 +64,10 @@ public static class EditingSceneBuilder
         o.openSongBtn.OnClick.AddListener(m.openSongFolderPicker);
         o.backBtn.OnClick.AddListener(m.backToMainActivity);
         o.playBtn.GetComponent<Button>()!.OnClick.AddListener(m.playMusicPlayer);
+        void OpenSongBrowser() { m.stopAllVideoActivity(); o.songBrowserPanel?.SetActive(true); }
+        o.chooseSongBtn.OnClick.AddListener(OpenSongBrowser);
+        o.toolButtons["changeSongBtn"].OnClick.AddListener(OpenSongBrowser);
+        foreach (var name in new[] { "TemplatesBtn", "FontsBtn", "PhotoBtn", "ColorsBtn" })
+            o.toolButtons[name].OnClick.AddListener(() => Dialogs.Toast(ComingSoon, longDuration: false));
     }
 }

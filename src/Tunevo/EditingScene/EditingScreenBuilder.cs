@@ -69,7 +69,7 @@ internal static class EditingScreenBuilder
     private static void BuildHint(GameObject area, SceneObjects o)
     {
         // Until a song is chosen the preview says what to do instead of staying blank.
-        var hint = o.editorHint = Ui.At(area, "editorHint", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(460, 300));
+        var hint = o.editorHint = Ui.At(area, "editorHint", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(460, 380));
         var ring = Ui.At(hint, "Badge", new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(112, 112));
         Ui.Fill(ring, Palette.TextPrimary with { A = 0.14f }, 56);
         Ui.Icon(ring, "Icon", IconKind.Music, Palette.TextPrimary, 28);
@@ -78,6 +78,8 @@ internal static class EditingScreenBuilder
         var sub = Ui.Label(hint, "Hint", "Choose a song to start, or drop a song folder on the window", Fonts.Regular, 24,
                            Palette.TextSecondary, TextAnchor.TopCenter);
         sub.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 196), new Vector2(420, 80));
+        o.chooseSongBtn = Ui.PillButton(hint, "chooseSongBtn", "Choose a song", IconKind.Music, new Vector2(0.5f, 0),
+                                        new Vector2(0, 300), new Vector2(280, 68), Palette.Accent, Palette.TextPrimary, 26);
     }
 
     private static void BuildTools(GameObject screen, SceneObjects o)
@@ -94,7 +96,7 @@ internal static class EditingScreenBuilder
         layout.Spacing = 12;
         (string name, string label, IconKind icon)[] items =
         [
-            ("changeAudioObject", "Song", IconKind.Music),
+            ("changeSongBtn", "Song", IconKind.Music),
             ("TemplatesBtn", "Templates", IconKind.Sparkle),
             ("FontsBtn", "Fonts", IconKind.Font),
             ("PhotoBtn", "Photo", IconKind.Photo),
@@ -103,7 +105,6 @@ internal static class EditingScreenBuilder
         foreach (var (name, label, icon) in items)
         {
             var cell = new GameObject(name, row);
-            if (name == "changeAudioObject") o.changeAudioObject = cell;
             cell.Rect.SizeDelta = new Vector2(124, 0);
             Ui.Fill(cell, Palette.SurfaceRaised, Palette.RadiusMedium);
             var ic = Ui.At(cell, "Icon", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(52, 52));
@@ -112,7 +113,7 @@ internal static class EditingScreenBuilder
             v.Color = Palette.TextPrimary;
             var t = Ui.Label(cell, "Label", label, Fonts.Regular, 22, Palette.TextSecondary, TextAnchor.MiddleCenter);
             t.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(124, 32));
-            cell.AddComponent<Button>();
+            o.toolButtons[name] = cell.AddComponent<Button>();
         }
     }
 }

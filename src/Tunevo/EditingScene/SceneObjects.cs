@@ -30,7 +30,10 @@ public sealed class SceneObjects
     public GameObject editorHint = null!;
     public GradientPanel colorPhoto = null!;
     public GradientPanel overlayImg = null!;
-    public GameObject changeAudioObject = null!;
+    public Button chooseSongBtn = null!;
+
+    /// <summary>The editing screen's tool buttons by object name ("changeSongBtn", "TemplatesBtn", ...).</summary>
+    public Dictionary<string, Button> toolButtons = new();
     public Tunevo.Engine.Audio.AudioSource videoAudioSource = null!;
     public Tunevo.Shell.DialogOverlay dialogs = null!;
     public Tunevo.Shell.FolderBrowserPanel folderBrowser = null!;

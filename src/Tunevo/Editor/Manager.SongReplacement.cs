@@ -81,7 +81,6 @@ public partial class Manager
             video_audioSource.Clip = videoAudioClip;
             if (old != null && !ReferenceEquals(old, videoAudioClip)) old.Destroy();
         }
-        editorHint?.SetActive(false);
 
         try
         {

@@ -31,13 +31,13 @@ public class SessionTests
         rig.M.setNewAudioLyrics(lyrics, mp3);
         Assert.Equal([true], rig.Paused);
         Assert.True(rig.O.playBtn.ActiveSelf);
-        Assert.True(rig.O.changeAudioObject.ActiveSelf);
+        Assert.True(rig.M.changeAudioObject!.ActiveSelf);
         Assert.True(rig.O.videoEditing.ActiveSelf);
         Assert.True(rig.O.videoEditingScreen.ActiveSelf);
         Assert.False(rig.O.mainScreen.ActiveSelf);
 
         rig.RunUntil(() => rig.M.video_audioSource!.IsPlaying);
-        Assert.False(rig.O.changeAudioObject.ActiveSelf);
+        Assert.False(rig.M.changeAudioObject!.ActiveSelf);
         Assert.False(rig.O.playBtn.ActiveSelf);
         Assert.False(rig.O.editorHint.ActiveSelf);
         Assert.Equal([true, false], rig.Paused);

@@ -98,7 +98,7 @@ public class SongReplacementTests
         Assert.Equal(Manager.LyricsFailedMessage, rig.O.dialogs.toast!.Message);
         Assert.Same(rig.M.videoAudioClip, rig.M.video_audioSource!.Clip);
         Assert.False(rig.M.video_audioSource.IsPlaying);
-        Assert.True(rig.O.changeAudioObject.ActiveSelf);
+        Assert.True(rig.M.changeAudioObject!.ActiveSelf);
     }
 
     [Fact]

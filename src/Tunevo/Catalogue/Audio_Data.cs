@@ -158,6 +158,8 @@ public sealed class Audio_Data : Component
         var description = ReadDescription(folder);
         if (description == null) return;
         Manager._instance?.setNewAudioLyrics(description.LyricPath, description.AudioPath);
+        // The editor's title names the song the user picked.
+        if (Manager._instance?.songTitle is { } title) title.Value = audio_name;
     }
 
     private static SongPackageDescription? ReadDescription(string folder)

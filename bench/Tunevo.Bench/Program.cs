@@ -7,6 +7,7 @@ var all = new Dictionary<string, Action>
     ["audio"] = AudioBench.Run,
     ["download"] = DownloadMemoryBench.Run,
     ["preview"] = PreviewFrameBench.Run,
+    ["catalogue"] = CatalogueBench.Run,
 };
 var chosen = args.Length == 0 ? all.Keys.ToArray() : args;
 foreach (var name in chosen)

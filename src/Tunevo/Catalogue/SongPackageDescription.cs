@@ -12,9 +12,13 @@ public sealed record SongPackageDescription(string AudioPath, string LyricPath)
     /// missing (a damaged package, nothing to say), or when it cannot be read or names a file outside the folder
     /// (logged). A value that does not decipher throws, as the cipher does.
     /// </summary>
-    public static SongPackageDescription? Read(string folder)
+    public static SongPackageDescription? Read(string folder) => Read(folder, out _);
+
+    /// <summary>As <see cref="Read(string)"/>, telling why there is no description.</summary>
+    public static SongPackageDescription? Read(string folder, out DescriptionProblem problem)
     {
         var path = folder + Const.video_data_allJson;
+        problem = DescriptionProblem.Missing;
         if (!File.Exists(path)) return null;
         string mp3, lyric;
         try
@@ -27,6 +31,7 @@ public sealed record SongPackageDescription(string AudioPath, string LyricPath)
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or IndexOutOfRangeException or IOException)
         {
             Log.Error($"Song package description {path} cannot be read: {e.Message}");
+            problem = DescriptionProblem.Unreadable;
             return null;
         }
         var audio = SongPackagePaths.Inside(folder, mp3);
@@ -34,8 +39,13 @@ public sealed record SongPackageDescription(string AudioPath, string LyricPath)
         if (audio == null || lyrics == null)
         {
             Log.Error($"Song package description {path} names a file outside its package (\"{(audio == null ? mp3 : lyric)}\"); refused.");
+            problem = DescriptionProblem.Outside;
             return null;
         }
+        problem = DescriptionProblem.None;
         return new SongPackageDescription(audio, lyrics);
     }
 }
+
+/// <summary>Why a package folder has no usable description.</summary>
+public enum DescriptionProblem { None, Missing, Unreadable, Outside }

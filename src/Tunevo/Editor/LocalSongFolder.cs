@@ -1,4 +1,5 @@
-using System.Text.Json;
+using System.Security.Cryptography;
+using Tunevo.Catalogue;
 using Tunevo.Core;
 
 namespace Tunevo.Editor;
@@ -39,31 +40,25 @@ public sealed record LocalSongFolder(string Folder, string AudioPath, string Lyr
     private static LocalSongFolder? FromPackage(string folder, string description, out string? problem)
     {
         problem = null;
-        string mp3, lyrics;
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(description));
-            var entry = doc.RootElement.GetProperty("MUSIC_CONTENT")[0];
-            mp3 = CryptoHelper.encryptName(entry.GetProperty("music_mp3_file").GetString() ?? "", Const.yjzj_wizo);
-            lyrics = CryptoHelper.encryptName(entry.GetProperty("music_json_file").GetString() ?? "", Const.yjzj_wizo);
-        }
-        catch (Exception e)
+        SongPackageDescription? song;
+        DescriptionProblem why;
+        try { song = SongPackageDescription.Read(folder + Path.DirectorySeparatorChar, out why); }
+        catch (Exception e) when (e is FormatException or CryptographicException)
         {
             Engine.Log.Error($"{description} could not be read as a song description: {e.GetType().Name}: {e.Message}");
             problem = "The song package's system_log.json could not be read.";
             return null;
         }
-        var audioPath = Inside(folder, mp3);
-        var lyricsPath = Inside(folder, lyrics);
-        if (audioPath == null || lyricsPath == null)
+        if (song == null)
         {
-            Engine.Log.Error($"{description} names a file outside its folder ('{mp3}', '{lyrics}'); refused.");
-            problem = "The song package names a file outside its folder; it is not opened.";
+            problem = why == DescriptionProblem.Outside
+                ? "The song package names a file outside its folder; it is not opened."
+                : "The song package's system_log.json could not be read.";
             return null;
         }
-        if (!File.Exists(audioPath)) { problem = $"The song package's audio file \"{mp3}\" is missing."; return null; }
-        if (!File.Exists(lyricsPath)) { problem = $"The song package's lyric file \"{lyrics}\" is missing."; return null; }
-        return new LocalSongFolder(folder, audioPath, lyricsPath, false);
+        if (!File.Exists(song.AudioPath)) { problem = $"The song package's audio file \"{Path.GetFileName(song.AudioPath)}\" is missing."; return null; }
+        if (!File.Exists(song.LyricPath)) { problem = $"The song package's lyric file \"{Path.GetFileName(song.LyricPath)}\" is missing."; return null; }
+        return new LocalSongFolder(folder, song.AudioPath, song.LyricPath, false);
     }
 
     private static LocalSongFolder? FromAuthorFolder(string folder, out string? problem)
@@ -80,14 +75,5 @@ public sealed record LocalSongFolder(string Folder, string AudioPath, string Lyr
             if (twin != null) return new LocalSongFolder(folder, mp3, twin, true);
         }
         return new LocalSongFolder(folder, mp3s[0], lrcs[0], true);
-    }
-
-    /// <summary>The full path of <paramref name="name"/> inside <paramref name="folder"/>, or null when it would leave it.</summary>
-    public static string? Inside(string folder, string name)
-    {
-        if (string.IsNullOrWhiteSpace(name) || Path.IsPathRooted(name) || name.Contains('\0')) return null;
-        var root = Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
-        var full = Path.GetFullPath(Path.Combine(root, name));
-        return full.StartsWith(root, StringComparison.Ordinal) && full.Length > root.Length ? full : null;
     }
 }

@@ -30,29 +30,44 @@ public sealed class XvfbServer : IDisposable
     {
         string? exe = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         if (exe == null) throw new InvalidOperationException("DISPLAY is unset and Xvfb is not installed: install the 'xvfb' package to run these tests.");
-        int n = Enumerable.Range(90, 100).First(i => !File.Exists($"/tmp/.X{i}-lock") && !File.Exists($"/tmp/.X11-unix/X{i}"));
+        // Test assemblies run side by side and may pick the same free number at once: the loser tries the next one.
+        var tried = new List<string>();
+        foreach (int n in Enumerable.Range(90 + Environment.ProcessId % 50, 60))
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var p = TryStart(exe, n, out var why);
+            if (p == null) { tried.Add($":{n} {why}"); if (tried.Count >= 5) break; continue; }
+            if (export)
+            {
+                // GLFW reads the native environment, which Environment.SetEnvironmentVariable does not change.
+                setenv("DISPLAY", $":{n}", 1);
+                Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
+            }
+            return new XvfbServer(p, $":{n}");
+        }
+        throw new InvalidOperationException("Xvfb did not start: " + string.Join("; ", tried));
+    }
+
+    private static Process? TryStart(string exe, int n, out string why)
+    {
+        why = "";
         var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1280x1440x24 -nolisten tcp")
         {
             RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
-        }) ?? throw new InvalidOperationException("Xvfb did not start.");
+        });
+        if (p == null) { why = "could not be run"; return null; }
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         p.BeginOutputReadLine();
         var socket = $"/tmp/.X11-unix/X{n}";
         var watch = Stopwatch.StartNew();
-        while (!File.Exists(socket))
+        while (!File.Exists(socket) || watch.Elapsed < TimeSpan.FromMilliseconds(200))
         {
-            if (p.HasExited) throw new InvalidOperationException($"Xvfb :{n} exited with code {p.ExitCode}.");
-            if (watch.Elapsed > TimeSpan.FromSeconds(10)) { p.Kill(); throw new InvalidOperationException($"Xvfb :{n} did not come up."); }
+            if (p.HasExited) { why = $"exited with code {p.ExitCode}"; p.Dispose(); return null; }
+            if (watch.Elapsed > TimeSpan.FromSeconds(10)) { p.Kill(); p.Dispose(); why = "did not come up"; return null; }
             Thread.Sleep(50);
         }
-        if (export)
-        {
-            // GLFW reads the native environment, which Environment.SetEnvironmentVariable does not change.
-            setenv("DISPLAY", $":{n}", 1);
-            Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-        }
-        return new XvfbServer(p, $":{n}");
+        return p;
     }
 
     public void Dispose()

@@ -3,24 +3,8 @@ using Tunevo.Engine.Net;
 
 namespace Tunevo.Engine.Tests.Net;
 
-public class WebRequestFailureTests : IDisposable
+public class WebRequestFailureTests : WebRequestRig
 {
-    private readonly TestEngine _t = new();
-    private readonly TestHttpServer _server = new();
-
-    public void Dispose()
-    {
-        _t.Dispose();
-        _server.Dispose();
-    }
-
-    private WebRequest Run(WebRequest request)
-    {
-        request.SendWebRequest();
-        FrameDriver.RunUntil(_t.Engine, () => request.IsDone);
-        return request;
-    }
-
     [Theory]
     [InlineData(400, "Bad Request")]
     [InlineData(404, "Not Found")]

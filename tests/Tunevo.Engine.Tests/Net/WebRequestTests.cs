@@ -5,24 +5,8 @@ using Tunevo.Engine.Net;
 
 namespace Tunevo.Engine.Tests.Net;
 
-public class WebRequestTests : IDisposable
+public class WebRequestTests : WebRequestRig
 {
-    private readonly TestEngine _t = new();
-    private readonly TestHttpServer _server = new();
-
-    public void Dispose()
-    {
-        _t.Dispose();
-        _server.Dispose();
-    }
-
-    private WebRequest Run(WebRequest request)
-    {
-        request.SendWebRequest();
-        FrameDriver.RunUntil(_t.Engine, () => request.IsDone);
-        return request;
-    }
-
     [Theory]
     [InlineData("text/plain; charset=utf-8", "Grüße, 世界 — ok")]
     [InlineData("application/json", "{\"a\":[1,2,3]}")]

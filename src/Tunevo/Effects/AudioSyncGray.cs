@@ -25,16 +25,7 @@ public class AudioSyncGray : AudioSyncer
 
     private IEnumerator MoveToScale(float target)
     {
-        float current = _effect!.EffectAmount;
-        float initial = current;
-        float elapsed = 0f;
-        while (current != target)
-        {
-            current = BeatMath.Lerp(initial, target, MotionProgress(elapsed));
-            elapsed += FrameTime;
-            _effect!.EffectAmount = current;
-            yield return null;
-        }
+        yield return MoveValue(() => _effect!.EffectAmount, v => _effect!.EffectAmount = v, target);
         if (_effect != null) _effect.EffectAmount = 1f;
         m_isBeat = false;
     }

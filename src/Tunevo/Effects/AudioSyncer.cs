@@ -69,4 +69,22 @@ public class AudioSyncer : Component
 
     /// <summary>How far a beat motion has come after <paramref name="elapsed"/> seconds; exactly 1 once it is over.</summary>
     protected float MotionProgress(float elapsed) => Math.Clamp(elapsed / timeToBeat, 0f, 1f);
+
+    /// <summary>
+    /// Moves one number from its current value to <paramref name="target"/> over <see cref="timeToBeat"/>,
+    /// writing a value each frame; a beat reaction yields it, then does what ends its move.
+    /// </summary>
+    protected System.Collections.IEnumerator MoveValue(Func<float> read, Action<float> write, float target)
+    {
+        float current = read();
+        float initial = current;
+        float elapsed = 0f;
+        while (current != target)
+        {
+            current = BeatMath.Lerp(initial, target, MotionProgress(elapsed));
+            elapsed += FrameTime;
+            write(current);
+            yield return null;
+        }
+    }
 }

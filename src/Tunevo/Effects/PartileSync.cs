@@ -36,16 +36,7 @@ public class PartileSync : AudioSyncer
 
     private IEnumerator MoveToScale(float target)
     {
-        float current = ps!.SimulationSpeed;
-        float initial = current;
-        float elapsed = 0f;
-        while (current != target)
-        {
-            current = BeatMath.Lerp(initial, target, MotionProgress(elapsed));
-            elapsed += FrameTime;
-            ps!.SimulationSpeed = current;
-            yield return null;
-        }
+        yield return MoveValue(() => ps!.SimulationSpeed, v => ps!.SimulationSpeed = v, target);
         m_isBeat = false;
     }
 }

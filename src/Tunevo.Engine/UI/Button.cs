@@ -10,6 +10,4 @@ public sealed class Button : Selectable, IPointerClickHandler
     {
         if (IsInteractable()) OnClick.Invoke();
     }
-
-    protected internal override void OnCopied(Component original, ObjectMap map) => OnClick = new UiEvent();
 }

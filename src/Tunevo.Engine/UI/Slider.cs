@@ -91,5 +91,4 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
         NormalizedValue = n;
     }
 
-    protected internal override void OnCopied(Component original, ObjectMap map) => OnValueChanged = new UiEvent<float>();
 }

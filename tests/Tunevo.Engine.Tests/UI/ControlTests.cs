@@ -204,4 +204,26 @@ public class ControlTests
         Assert.Equal(new RectF(20, 65, 180, 50), kids[2].Rect.WorldRect);
         Assert.Equal(10 + 30 + 5 + 50 + 10, col.Rect.Size.Y);
     }
+
+    [Fact]
+    public void ACopiedControlGetsItsOwnEmptyEvents()
+    {
+        Button button = null!;
+        Slider slider = null!;
+        using var h = new UiHarness(c =>
+        {
+            button = UiHarness.Box(c, "B", 0, 0, 100, 50).AddComponent<Button>();
+            slider = UiHarness.Box(c, "S", 0, 100, 100, 20).AddComponent<Slider>();
+        });
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        slider.OnValueChanged.AddListener(_ => clicks++);
+        var b2 = Component.Instantiate(button.GameObject, h.Canvas).GetComponent<Button>()!;
+        var s2 = Component.Instantiate(slider.GameObject, h.Canvas).GetComponent<Slider>()!;
+        Assert.NotSame(button.OnClick, b2.OnClick);
+        Assert.Equal(0, b2.OnClick.ListenerCount);
+        Assert.Equal(0, s2.OnValueChanged.ListenerCount);
+        b2.OnPointerClick(new PointerEventData());
+        Assert.Equal(0, clicks);
+    }
 }

@@ -10,12 +10,19 @@ namespace Tunevo.Engine.UI;
 /// </summary>
 public static class UiRenderer
 {
+    /// <summary>The active canvases by sort order (equal orders keep root order).</summary>
     public static List<Canvas> CanvasesInOrder(Scene scene)
     {
-        var list = new List<Canvas>();
+        var list = new List<Canvas>(2);
         foreach (var root in scene.Roots)
-            if (root.ActiveInHierarchy && root.GetComponent<Canvas>() is { Enabled: true } c) list.Add(c);
-        return list.OrderBy(c => c.SortOrder).ToList(); // stable: equal orders keep root order
+        {
+            if (!root.ActiveInHierarchy || root.GetComponent<Canvas>() is not { Enabled: true } c) continue;
+            // Insertion keeps equal sort orders in root order; there are only ever a few canvases.
+            int i = list.Count;
+            while (i > 0 && list[i - 1].SortOrder > c.SortOrder) i--;
+            list.Insert(i, c);
+        }
+        return list;
     }
 
     public static void Draw(Scene scene, IRenderer renderer)

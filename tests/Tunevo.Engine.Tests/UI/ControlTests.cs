@@ -226,4 +226,22 @@ public class ControlTests
         b2.OnPointerClick(new PointerEventData());
         Assert.Equal(0, clicks);
     }
+
+    [Fact]
+    public void AHigherSortOrderPutsACanvasOnTop_EqualOrdersKeepRootOrder()
+    {
+        using var t = new TestEngine();
+        Image Panel(GameObject root) { var go = UiHarness.Box(root, "P", 0, 0, 100, 100); return go.AddComponent<Image>(); }
+        Image a = null!, b = null!, c = null!;
+        t.Load(s =>
+        {
+            var top = s.CreateRoot("Top"); top.AddComponent<Canvas>().SortOrder = 5; a = Panel(top);
+            var first = s.CreateRoot("First"); first.AddComponent<Canvas>(); b = Panel(first);
+            var second = s.CreateRoot("Second"); second.AddComponent<Canvas>(); c = Panel(second);
+        });
+        Assert.Equal(new[] { "First", "Second", "Top" }, UiRenderer.CanvasesInOrder(t.Scene).Select(x => x.Name));
+        Assert.Same(a, UiRenderer.HitTest(t.Scene, new Vector2(50, 50)));
+        a.GameObject.Parent!.GetComponent<Canvas>()!.SortOrder = 0;
+        Assert.Same(c, UiRenderer.HitTest(t.Scene, new Vector2(50, 50)));
+    }
 }

@@ -15,6 +15,14 @@ public readonly record struct GaplessInfo(int FirstFrameOffset, int SampleRate, 
         new[] { 44100, 48000, 32000 }, // MPEG 1
     };
 
+    /// <summary>
+    /// The song's length as a gapless decode gives it (the frames the tag counts less the encoder's delay and
+    /// padding), known without decoding; null when there is no frame count.
+    /// </summary>
+    public double? PlayingSeconds => FrameCount is int frames && SampleRate > 0
+        ? Math.Max(0, (long)frames * SamplesPerFrame - (EncoderDelay ?? 0) - (EncoderPadding ?? 0)) / (double)SampleRate
+        : null;
+
     /// <summary>Reads the tags at the start of <paramref name="data"/>; null when no Layer III frame header is found.</summary>
     public static GaplessInfo? Parse(ReadOnlySpan<byte> data)
     {

@@ -43,6 +43,8 @@ public sealed class GaplessDecodeTests : IClassFixture<Mp3Fixtures>
         if (channels == 2) Assert.InRange(PeakFrame(clip, 1), rightAt - tolerance, rightAt + tolerance);
         Assert.InRange(clip.Samples, frames - 3 * tolerance, frames + 3 * tolerance);
         Assert.Equal(frames / (double)rate, clip.LengthAsDouble, 0.003);
+        // The tag alone tells the same length as the decode, without decoding.
+        Assert.Equal(clip.LengthAsDouble, GaplessInfo.Parse(File.ReadAllBytes(path))!.Value.PlayingSeconds!.Value, 1e-9);
     }
 
     [Theory]

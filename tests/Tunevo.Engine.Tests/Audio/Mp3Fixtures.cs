@@ -23,6 +23,15 @@ public sealed class Mp3Fixtures : IDisposable
         return mp3;
     }
 
+    /// <summary>Encodes <paramref name="seconds"/> of a sine tone made by ffmpeg itself straight to <paramref name="mp3Path"/>.</summary>
+    public static string EncodeTone(string mp3Path, double seconds, int frequency = 440)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(mp3Path))!);
+        var duration = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Run($"-f lavfi -i sine=frequency={frequency}:duration={duration} -c:a libmp3lame -b:a 64k \"{mp3Path}\"");
+        return mp3Path;
+    }
+
     /// <summary>Silence with a two-sample click at <paramref name="clickAt"/> on the left (or only) channel, and, in stereo, one at <paramref name="rightClickAt"/> on the right.</summary>
     public static float[] Clicks(int frames, int channels, int clickAt, int rightClickAt = -1)
     {

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Tunevo.Engine.Tests.Audio;
 using System.Text.Json;
 using Tunevo.Tests.EditingScene;
 
@@ -28,10 +28,7 @@ public class EditorAppRunTests
         using var app = new AppProcess();
         var song = Path.Combine(app.Home, "My Song");
         Directory.CreateDirectory(song);
-        var ffmpeg = Process.Start(new ProcessStartInfo("ffmpeg", ["-loglevel", "error", "-y", "-f", "lavfi", "-i", "sine=frequency=440:duration=12",
-                                                                   "-c:a", "libmp3lame", "-b:a", "64k", Path.Combine(song, "song.mp3")]))!;
-        ffmpeg.WaitForExit();
-        Assert.Equal(0, ffmpeg.ExitCode);
+        Mp3Fixtures.EncodeTone(Path.Combine(song, "song.mp3"), 12);
         File.WriteAllText(Path.Combine(song, "song.lrc"), "[00:00.00]Line one\n[00:02.00]Line two\n[00:04.00]Line three\n[00:06.00]Line four\n");
 
         // The first line shows on the frame the song starts; later lines follow at exact offsets from it. Headless

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Tunevo.Engine.Tests.Audio;
 using Tunevo.EditingScene;
 using Tunevo.Editor;
 using Tunevo.Engine;
@@ -33,17 +33,7 @@ public sealed class EditorRig : IDisposable
     /// <summary>An MP3 of <paramref name="seconds"/> of a sine tone.</summary>
     public string Mp3(string name, double seconds, int frequency = 440)
     {
-        var path = Path.Combine(Songs, name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var psi = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-loglevel", "error", "-y", "-f", "lavfi", "-i", $"sine=frequency={frequency}:duration={seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}",
-                                  "-c:a", "libmp3lame", "-b:a", "64k", path })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, err);
-        return path;
+        return Mp3Fixtures.EncodeTone(Path.Combine(Songs, name), seconds, frequency);
     }
 
     public string File(string name, string text)

@@ -1,5 +1,5 @@
 using Tunevo.Content.Cli;
-using Tunevo.Core;
+using Tunevo.Formats.Settings;
 
 namespace Tunevo.Content;
 

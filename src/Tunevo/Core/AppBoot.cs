@@ -1,5 +1,6 @@
 using Tunevo.Engine;
 using Tunevo.Platform;
+using Tunevo.Formats.Settings;
 
 namespace Tunevo.Core;
 

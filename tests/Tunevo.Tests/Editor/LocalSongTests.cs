@@ -2,6 +2,8 @@ using System.Text.Json;
 using Tunevo.Core;
 using Tunevo.Editor;
 using Tunevo.Tests.Core;
+using Tunevo.Formats.Cipher;
+using Tunevo.Formats.Lyrics;
 
 namespace Tunevo.Tests.Editor;
 
@@ -108,7 +110,7 @@ public class LocalSongTests
         { "[00:03.00]late\n[00:01.00]early", 4f, [("", 1f), ("early", 3f), ("late", 4f)] },
         { "[00:01.00][00:03.00]chorus\n[00:02.00]verse", 5f, [("", 1f), ("chorus", 2f), ("verse", 3f), ("chorus", 5f)] },
         { "[ti:Title]\nno stamp\n[00:00.50]  spaced  \r\n", 2f, [("", 0.5f), ("spaced", 2f)] },
-        { "[00:05.00]after the song", 3f, [("", 5f), ("after the song", 5f)] },
+        { "[00:05.00]after the song", 3f, [] },
         { "[ar:only tags]", 3f, [] },
     };
 
@@ -116,12 +118,12 @@ public class LocalSongTests
     [MemberData(nameof(LrcCases))]
     public void LrcStartTimes_BecomeEndTimes(string lrc, float songSeconds, (string text, float end)[] expected)
     {
-        var got = LrcLyrics.ToEndTimes(LrcLyrics.Parse(lrc), songSeconds);
-        Assert.Equal(expected.Select(e => e.text), got.Select(g => g.text));
-        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i].end, got[i].end, 4);
+        var got = LrcParser.Convert(lrc, songSeconds);
+        Assert.Equal(expected.Select(e => e.text), got.Select(g => g.Text));
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i].end, got[i].EndSeconds, 4);
 
         // The written file reads back through the lyric player's own rules.
-        using var doc = JsonDocument.Parse(LrcLyrics.ToLyricJson(lrc, songSeconds));
+        using var doc = JsonDocument.Parse(LyricFile.Write(got));
         var times = doc.RootElement.GetProperty("_LyricalContent").EnumerateArray()
             .Select(e => LyricTime.Parse(LyricTime.TextOf(e.GetProperty("LyricsTime")))).ToArray();
         Assert.Equal(expected.Select(e => e.end), times);

@@ -102,6 +102,22 @@ public class LocalSongTests
         void Drop() => rig.Engine.Input.DroppedFiles.Add(lrc);
     }
 
+    [Fact]
+    public void AnEnhancedLrcWithAnOffset_PlaysWithoutItsWordStamps()
+    {
+        using var rig = new EditorRig();
+        rig.Mp3("karaoke/song.mp3", 4);
+        rig.File("karaoke/song.lrc", "\uFEFF[ti:Karaoke]\r\n[offset:+500]\r\n[00:01.50]<00:01.50>Sing <00:02.00>along\r\n[00:03.00]<00:03.00>again\r\n");
+
+        Assert.True(rig.M.openLocalSong(Path.Combine(rig.Songs, "karaoke")));
+        rig.RunUntil(() => rig.M.video_audioSource!.IsPlaying);
+
+        var lines = rig.M._lyrics!.lyricals;
+        Assert.Equal(["", "Sing along", "again"], lines.Select(l => l.lyrical));
+        Assert.Equal(1f, lines[0].lyricalTime);
+        Assert.Equal(1.5f, lines[1].lyricalTime);
+    }
+
     public static TheoryData<string, float, (string text, float end)[]> LrcCases => new()
     {
         { "[00:00.00]A\n[00:01.50]B", 10f, [("A", 1.5f), ("B", 10f)] },

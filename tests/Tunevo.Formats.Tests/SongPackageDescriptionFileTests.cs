@@ -40,7 +40,6 @@ public class SongPackageDescriptionFileTests
     [Fact]
     public void A_name_that_is_not_enciphered_fails_as_the_cipher_does()
     {
-        // Not "no description": the app tells these apart (a damaged package against a foreign one).
         Assert.Throws<FormatException>(() => SongPackageDescriptionFile.Read("""{"MUSIC_CONTENT":[{"music_mp3_file":"not enciphered","music_json_file":"x"}]}""", Password));
     }
 }

@@ -6,6 +6,8 @@ using Tunevo.EditingScene;
 using Tunevo.Engine;
 using Tunevo.Engine.Rendering;
 using Tunevo.Engine.UI;
+using Tunevo.Formats.Cipher;
+using Tunevo.Formats.Settings;
 
 namespace Tunevo.Bench;
 

@@ -5,6 +5,7 @@ using Tunevo.Engine;
 using Tunevo.Engine.Host;
 using Tunevo.Engine.Rendering;
 using Tunevo.Engine.UI;
+using Tunevo.Formats.Settings;
 
 namespace Tunevo.Bench;
 

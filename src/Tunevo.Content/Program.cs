@@ -1,5 +1,5 @@
 using Tunevo.Content.Cli;
-using Tunevo.Core;
+using Tunevo.Formats.Settings;
 
 namespace Tunevo.Content;
 
@@ -11,7 +11,7 @@ public static class Program
         try
         {
             var (settings, rest) = TakeSettings(argv);
-            AppSettings.Initialize(settings);
+            AppSettings.Initialize(settings, Console.Error.WriteLine);
             if (rest.Count == 0 || rest[0] is "help" or "--help" or "-h")
             {
                 PrintUsage();

@@ -7,6 +7,7 @@ using Tunevo.Engine.Automation;
 using Tunevo.Engine.Host;
 using Tunevo.Engine.UI;
 using Tunevo.Platform;
+using Tunevo.Formats.Settings;
 
 namespace Tunevo;
 

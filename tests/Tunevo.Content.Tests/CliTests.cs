@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Tunevo.Core;
+using Tunevo.Formats.Cipher;
 
 namespace Tunevo.Content.Tests;
 

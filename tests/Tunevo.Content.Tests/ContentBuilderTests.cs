@@ -1,9 +1,9 @@
 using System.IO.Compression;
 using System.Text.Json.Nodes;
-using Tunevo.Content.Audio;
 using Tunevo.Content.Authoring;
-using Tunevo.Content.Lyrics;
-using Tunevo.Core;
+using Tunevo.Formats.Audio;
+using Tunevo.Formats.Cipher;
+using Tunevo.Formats.Lyrics;
 
 namespace Tunevo.Content.Tests;
 

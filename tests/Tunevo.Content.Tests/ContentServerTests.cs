@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using System.Text.Json.Nodes;
 using Tunevo.Content.Authoring;
-using Tunevo.Core;
+using Tunevo.Formats.Cipher;
 
 namespace Tunevo.Content.Tests;
 

@@ -1,5 +1,5 @@
-using Tunevo.Content.Audio;
 using Tunevo.Content.Synth;
+using Tunevo.Formats.Audio;
 
 namespace Tunevo.Content.Tests;
 

@@ -1,4 +1,4 @@
-using Tunevo.Core;
+using Tunevo.Formats.Settings;
 
 namespace Tunevo.Content.Authoring;
 

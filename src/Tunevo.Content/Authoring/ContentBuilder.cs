@@ -1,6 +1,6 @@
-using Tunevo.Content.Audio;
-using Tunevo.Content.Lyrics;
 using Tunevo.Content.Synth;
+using Tunevo.Formats.Audio;
+using Tunevo.Formats.Lyrics;
 
 namespace Tunevo.Content.Authoring;
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using Tunevo.Core;
+using Tunevo.Formats.Cipher;
+using Tunevo.Formats;
 
 namespace Tunevo.Content.Authoring;
 

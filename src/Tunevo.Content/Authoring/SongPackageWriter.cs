@@ -1,7 +1,6 @@
 using System.IO.Compression;
 using System.Text;
-using System.Text.Json.Nodes;
-using Tunevo.Core;
+using Tunevo.Formats.Packages;
 
 namespace Tunevo.Content.Authoring;
 
@@ -13,21 +12,11 @@ public static class SongPackageWriter
 
     public static void Write(string zipPath, SongSource song, byte[] mp3, string lyricJson, string songPassword)
     {
-        var description = new JsonObject
-        {
-            ["MUSIC_CONTENT"] = new JsonArray
-            {
-                new JsonObject
-                {
-                    ["music_mp3_file"] = CryptoHelper.EncryptWithPassword(song.Mp3EntryName, songPassword),
-                    ["music_json_file"] = CryptoHelper.EncryptWithPassword(song.LyricEntryName, songPassword),
-                },
-            },
-        };
+        var description = SongPackageDescriptionFile.Write(song.Mp3EntryName, song.LyricEntryName, songPassword);
         Directory.CreateDirectory(Path.GetDirectoryName(zipPath)!);
         using var file = new FileStream(zipPath, FileMode.Create, FileAccess.Write);
         using var zip = new ZipArchive(file, ZipArchiveMode.Create);
-        Add(zip, Const.video_data_allJson, Encoding.UTF8.GetBytes(JsonText.Of(description)), CompressionLevel.Optimal);
+        Add(zip, SongPackageDescriptionFile.FileName, Encoding.UTF8.GetBytes(description), CompressionLevel.Optimal);
         // MP3 does not shrink further; storing it saves the app the inflate work.
         Add(zip, song.Mp3EntryName, mp3, CompressionLevel.NoCompression);
         Add(zip, song.LyricEntryName, Encoding.UTF8.GetBytes(lyricJson), CompressionLevel.Optimal);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Tunevo.Core;
+using Tunevo.Formats.Cipher;
+using Tunevo.Formats;
 
 namespace Tunevo.Content.Authoring;
 

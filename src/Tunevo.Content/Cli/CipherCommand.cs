@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
-using Tunevo.Core;
+using Tunevo.Formats.Cipher;
+using Tunevo.Formats.Settings;
 
 namespace Tunevo.Content.Cli;
 

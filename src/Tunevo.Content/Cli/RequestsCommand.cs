@@ -1,6 +1,6 @@
 using Spectre.Console;
 using Tunevo.Content.Server;
-using Tunevo.Core;
+using Tunevo.Formats.Settings;
 
 namespace Tunevo.Content.Cli;
 

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Runtime.InteropServices;
 using Tunevo.Content.Server;
-using Tunevo.Core;
+using Tunevo.Formats.Settings;
 
 namespace Tunevo.Content.Cli;
 

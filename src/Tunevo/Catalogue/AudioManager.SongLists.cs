@@ -4,6 +4,7 @@ using Tunevo.Core;
 using Tunevo.Engine;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.UI;
+using Tunevo.Formats.Cipher;
 
 namespace Tunevo.Catalogue;
 

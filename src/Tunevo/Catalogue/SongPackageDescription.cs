@@ -1,6 +1,6 @@
-using System.Text.Json;
 using Tunevo.Core;
 using Tunevo.Engine;
+using Tunevo.Formats.Packages;
 
 namespace Tunevo.Catalogue;
 
@@ -23,12 +23,9 @@ public sealed record SongPackageDescription(string AudioPath, string LyricPath)
         string mp3, lyric;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            var entry = doc.RootElement.GetProperty("MUSIC_CONTENT")[0];
-            mp3 = CryptoHelper.encryptName(entry.GetProperty("music_mp3_file").GetString() ?? "", Const.yjzj_wizo);
-            lyric = CryptoHelper.encryptName(entry.GetProperty("music_json_file").GetString() ?? "", Const.yjzj_wizo);
+            (mp3, lyric) = SongPackageDescriptionFile.Read(File.ReadAllText(path), Const.yjzj_wizo);
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or IndexOutOfRangeException or IOException)
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
             Log.Error($"Song package description {path} cannot be read: {e.Message}");
             problem = DescriptionProblem.Unreadable;

@@ -1,5 +1,6 @@
 using Tunevo.Engine;
 using Tunevo.Platform;
+using Tunevo.Formats.Settings;
 
 namespace Tunevo.Core;
 
@@ -28,7 +29,7 @@ public static class AppBoot
             return null;
         }
         SetUpLog(XdgDirs.ProcessEnvironment);
-        AppSettings.Initialize(options.SettingsPath);
+        AppSettings.Initialize(options.SettingsPath, Log.Warning);
         var timeout = AppSettings.Current.GetNumber("requestTimeoutSeconds", 30);
         if (timeout > 0) Engine.Net.WebRequest.DefaultTimeout = TimeSpan.FromSeconds(timeout);
         if (!options.Headless)

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tunevo.Engine.Net;
+using Tunevo.Formats.Settings;
 
 namespace Tunevo.Core;
 

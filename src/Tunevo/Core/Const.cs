@@ -1,3 +1,6 @@
+using Tunevo.Formats.Packages;
+using Tunevo.Formats.Settings;
+
 namespace Tunevo.Core;
 
 /// <summary>
@@ -11,7 +14,17 @@ public static class Const
     /// <summary>Absolute root of the private storage, without a trailing "/"; empty until start-up sets it.</summary>
     public static string appDataStorePath = "";
 
-    private static Values V => _values ??= new Values();
+    // Putting other settings in force (start-up, tests, tools) refixes the values from them.
+    private static Values V
+    {
+        get
+        {
+            var settings = AppSettings.Current;
+            var v = _values;
+            if (v == null || !ReferenceEquals(v.Source, settings)) _values = v = new Values(settings);
+            return v;
+        }
+    }
 
     // Paths are appended to the base addresses as they stand: the bases end with "/", the paths do not begin with one.
     public static string audio_cat_icon_json => V.Server + "uploads/json/audiocategory.json";
@@ -30,7 +43,7 @@ public static class Const
     public static string pattern_json => V.Server + "api.php?pattern_img";
     public static string pattern_image_path => V.Server + "images/pattern_images/";
 
-    public const string video_data_allJson = "system_log.json";
+    public const string video_data_allJson = SongPackageDescriptionFile.FileName;
 
     public static string yjzj_wizo => V.SongPassword;
     public static string magiceEffect_json_DecriptPass => V.MagicPassword;
@@ -39,13 +52,14 @@ public static class Const
     /// <summary>Forgets the fixed values so the next read takes them from the settings now in force.</summary>
     internal static void Reset() => _values = null;
 
-    private sealed class Values
+    private sealed class Values(SettingsStore settings)
     {
-        public readonly string Server = WithSlash(AppSettings.Current.GetString(AppSettings.ServerUrl));
-        public readonly string Second = WithSlash(AppSettings.Current.GetString(AppSettings.SecondServerUrl));
-        public readonly string SongPassword = AppSettings.Current.GetString(AppSettings.SongPassword);
-        public readonly string MagicPassword = AppSettings.Current.GetString(AppSettings.MagicPassword);
-        public readonly string BeatPassword = AppSettings.Current.GetString(AppSettings.BeatPassword);
+        public readonly SettingsStore Source = settings;
+        public readonly string Server = WithSlash(settings.GetString(AppSettings.ServerUrl));
+        public readonly string Second = WithSlash(settings.GetString(AppSettings.SecondServerUrl));
+        public readonly string SongPassword = settings.GetString(AppSettings.SongPassword);
+        public readonly string MagicPassword = settings.GetString(AppSettings.MagicPassword);
+        public readonly string BeatPassword = settings.GetString(AppSettings.BeatPassword);
 
         // A base without its final "/" would glue host and path together; every path expects exactly one.
         private static string WithSlash(string s) => s.Length == 0 || s.EndsWith('/') ? s : s + "/";

@@ -6,6 +6,7 @@ using Tunevo.Engine.Particles;
 using Tunevo.Engine.Rendering;
 using Tunevo.Engine.Routines;
 using Tunevo.Engine.UI;
+using Tunevo.Formats.Lyrics;
 
 namespace Tunevo.Editor;
 

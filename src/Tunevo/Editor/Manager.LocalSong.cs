@@ -5,6 +5,7 @@ using Tunevo.Engine;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.UI;
 using Tunevo.Platform;
+using Tunevo.Formats.Lyrics;
 
 namespace Tunevo.Editor;
 
@@ -76,7 +77,7 @@ public partial class Manager
     /// <summary>Converts the LRC file for a song of <paramref name="songSeconds"/> and returns the lyric file's path.</summary>
     internal static string WriteLrcAsLyricFile(string lrcPath, float songSeconds)
     {
-        var json = LrcLyrics.ToLyricJson(File.ReadAllText(lrcPath), songSeconds);
+        var json = LyricFile.Write(LrcParser.Convert(File.ReadAllText(lrcPath), songSeconds));
         var folder = Const.appDataStorePath + LocalLyricsFolder;
         Directory.CreateDirectory(folder);
         // One file per LRC file, named after its path, so that opening the song again reuses the name.

@@ -1,5 +1,5 @@
 using Tunevo.Core;
-using Tunevo.Engine.Settings;
+using Tunevo.Formats.Settings;
 
 namespace Tunevo.Platform;
 

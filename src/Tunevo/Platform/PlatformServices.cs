@@ -1,4 +1,5 @@
 using Tunevo.Core;
+using Tunevo.Formats.Settings;
 
 namespace Tunevo.Platform;
 

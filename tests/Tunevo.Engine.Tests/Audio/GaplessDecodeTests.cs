@@ -1,5 +1,6 @@
 using NLayer;
 using Tunevo.Engine.Audio;
+using Tunevo.Formats.Audio;
 using Xunit.Abstractions;
 
 namespace Tunevo.Engine.Tests.Audio;
@@ -68,7 +69,7 @@ public sealed class GaplessDecodeTests : IClassFixture<Mp3Fixtures>
         while ((n = mpeg.ReadSamples(buf, 0, buf.Length)) > 0) all.AddRange(buf.Take(n));
         var raw = new AudioClip("raw", all.ToArray(), channels, rate);
 
-        int expected = clickAt + info.EncoderDelay!.Value + Mp3Decoder.DecoderDelay;
+        int expected = clickAt + info.EncoderDelay!.Value + GaplessMp3Decoder.DecoderDelay;
         Assert.InRange(PeakFrame(raw, 0), expected - 1, expected + 2); // the two-sample click, low-passed
         Assert.Equal((long)info.FrameCount!.Value * info.SamplesPerFrame, raw.Samples); // the Info frame is not audio
     }

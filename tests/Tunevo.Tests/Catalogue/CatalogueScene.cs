@@ -9,6 +9,8 @@ using Tunevo.Engine.Rendering;
 using Tunevo.Engine.Tests.Net;
 using Tunevo.Engine.UI;
 using Tunevo.Tests.Core;
+using Tunevo.Formats.Cipher;
+using Tunevo.Formats.Settings;
 using FixedStepClock = Tunevo.Engine.FixedStepClock;
 
 namespace Tunevo.Tests.Catalogue;

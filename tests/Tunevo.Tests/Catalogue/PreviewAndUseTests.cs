@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Tunevo.Catalogue;
 using Tunevo.Core;
 using Tunevo.Editor;
+using Tunevo.Formats.Cipher;
 
 namespace Tunevo.Tests.Catalogue;
 

@@ -3,8 +3,8 @@ using Tunevo.Core;
 using Tunevo.Engine;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Rendering;
-using Tunevo.Engine.Settings;
 using Tunevo.Engine.Tests.Net;
+using Tunevo.Formats.Settings;
 
 namespace Tunevo.Tests.Core;
 

@@ -1,5 +1,5 @@
 using Tunevo.Core;
-using Tunevo.Engine.Settings;
+using Tunevo.Formats.Settings;
 
 namespace Tunevo.Tests.Core;
 
@@ -41,9 +41,12 @@ public class SettingsOverlayTests : IDisposable
     [InlineData("")]
     public void ABrokenFile_KeepsEveryDefault(string text)
     {
-        var store = new SettingsStore(AppSettings.Defaults());
+        var warnings = new List<string>();
+        var store = new SettingsStore(AppSettings.Defaults(), warnings.Add);
         Assert.False(store.Overlay(Write("broken.json", text)));
         Assert.Equal(AppSettings.Defaults().ToJsonString(), store.Snapshot().ToJsonString());
+        // The owner of the store hears of it: the app's log, the content tool's console.
+        Assert.Contains("broken.json", Assert.Single(warnings));
     }
 
     [Fact]

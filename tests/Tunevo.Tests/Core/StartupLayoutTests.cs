@@ -1,8 +1,8 @@
 using Tunevo.Core;
 using Tunevo.Editor;
 using Tunevo.Engine;
-using Tunevo.Engine.Settings;
 using Tunevo.Platform;
+using Tunevo.Formats.Settings;
 
 namespace Tunevo.Tests.Core;
 

@@ -1,7 +1,7 @@
 using Tunevo.Core;
 using Tunevo.Editor;
-using Tunevo.Engine.Settings;
 using Tunevo.Platform;
+using Tunevo.Formats.Settings;
 
 namespace Tunevo.Tests.Core;
 

@@ -2,6 +2,8 @@ using System.Text.Json;
 using Tunevo.Core;
 using Tunevo.Editor;
 using Tunevo.Tests.Core;
+using Tunevo.Formats.Cipher;
+using Tunevo.Formats.Lyrics;
 
 namespace Tunevo.Tests.Editor;
 
@@ -100,6 +102,22 @@ public class LocalSongTests
         void Drop() => rig.Engine.Input.DroppedFiles.Add(lrc);
     }
 
+    [Fact]
+    public void AnEnhancedLrcWithAnOffset_PlaysWithoutItsWordStamps()
+    {
+        using var rig = new EditorRig();
+        rig.Mp3("karaoke/song.mp3", 4);
+        rig.File("karaoke/song.lrc", "\uFEFF[ti:Karaoke]\r\n[offset:+500]\r\n[00:01.50]<00:01.50>Sing <00:02.00>along\r\n[00:03.00]<00:03.00>again\r\n");
+
+        Assert.True(rig.M.openLocalSong(Path.Combine(rig.Songs, "karaoke")));
+        rig.RunUntil(() => rig.M.video_audioSource!.IsPlaying);
+
+        var lines = rig.M._lyrics!.lyricals;
+        Assert.Equal(["", "Sing along", "again"], lines.Select(l => l.lyrical));
+        Assert.Equal(1f, lines[0].lyricalTime);
+        Assert.Equal(1.5f, lines[1].lyricalTime);
+    }
+
     public static TheoryData<string, float, (string text, float end)[]> LrcCases => new()
     {
         { "[00:00.00]A\n[00:01.50]B", 10f, [("A", 1.5f), ("B", 10f)] },
@@ -108,7 +126,7 @@ public class LocalSongTests
         { "[00:03.00]late\n[00:01.00]early", 4f, [("", 1f), ("early", 3f), ("late", 4f)] },
         { "[00:01.00][00:03.00]chorus\n[00:02.00]verse", 5f, [("", 1f), ("chorus", 2f), ("verse", 3f), ("chorus", 5f)] },
         { "[ti:Title]\nno stamp\n[00:00.50]  spaced  \r\n", 2f, [("", 0.5f), ("spaced", 2f)] },
-        { "[00:05.00]after the song", 3f, [("", 5f), ("after the song", 5f)] },
+        { "[00:05.00]after the song", 3f, [] },
         { "[ar:only tags]", 3f, [] },
     };
 
@@ -116,12 +134,12 @@ public class LocalSongTests
     [MemberData(nameof(LrcCases))]
     public void LrcStartTimes_BecomeEndTimes(string lrc, float songSeconds, (string text, float end)[] expected)
     {
-        var got = LrcLyrics.ToEndTimes(LrcLyrics.Parse(lrc), songSeconds);
-        Assert.Equal(expected.Select(e => e.text), got.Select(g => g.text));
-        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i].end, got[i].end, 4);
+        var got = LrcParser.Convert(lrc, songSeconds);
+        Assert.Equal(expected.Select(e => e.text), got.Select(g => g.Text));
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i].end, got[i].EndSeconds, 4);
 
         // The written file reads back through the lyric player's own rules.
-        using var doc = JsonDocument.Parse(LrcLyrics.ToLyricJson(lrc, songSeconds));
+        using var doc = JsonDocument.Parse(LyricFile.Write(got));
         var times = doc.RootElement.GetProperty("_LyricalContent").EnumerateArray()
             .Select(e => LyricTime.Parse(LyricTime.TextOf(e.GetProperty("LyricsTime")))).ToArray();
         Assert.Equal(expected.Select(e => e.end), times);

@@ -1,11 +1,11 @@
 using System.Text.Json.Nodes;
-using Tunevo.Engine.Settings;
 
-namespace Tunevo.Core;
+namespace Tunevo.Formats.Settings;
 
 /// <summary>
 /// The app's settings: the built-in defaults (an embedded JSON file, so no address or password sits in code)
-/// under the user's settings file, or the file named by --settings or TUNEVO_SETTINGS.
+/// under the user's settings file, or the file named by --settings or TUNEVO_SETTINGS. The app and the
+/// content tool read the same file, so the passwords and addresses of both ends agree.
 /// </summary>
 public static class AppSettings
 {
@@ -38,22 +38,18 @@ public static class AppSettings
     public static string UserSettingsPath() => Path.Combine(XdgDirs.ConfigHome(), "tunevo", "settings.json");
 
     /// <summary>Loads the defaults, then the user's file, then an explicit file (argument or environment).</summary>
-    public static SettingsStore Initialize(string? explicitPath)
+    /// <param name="warn">Where files that cannot be used are reported.</param>
+    public static SettingsStore Initialize(string? explicitPath, Action<string>? warn = null)
     {
-        var store = new SettingsStore(Defaults());
+        var store = new SettingsStore(Defaults(), warn);
         store.Overlay(UserSettingsPath());
         var path = explicitPath ?? Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrEmpty(path) && !store.Overlay(path))
-            Engine.Log.Warning($"Settings file {path} was not found or not readable; using defaults.");
+            warn?.Invoke($"Settings file {path} was not found or not readable; using defaults.");
         _current = store;
-        Const.Reset();
         return store;
     }
 
     /// <summary>Puts a prepared store in force (tests and tools).</summary>
-    public static void Use(SettingsStore store)
-    {
-        _current = store;
-        Const.Reset();
-    }
+    public static void Use(SettingsStore store) => _current = store;
 }

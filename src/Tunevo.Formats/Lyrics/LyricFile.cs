@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Tunevo.Content.Lyrics;
+namespace Tunevo.Formats.Lyrics;
 
 /// <summary>The app's lyric file: "_LyricalContent", a list of {"Lyrics", "LyricsTime"} with each line's end time.</summary>
 public static class LyricFile
@@ -16,7 +16,7 @@ public static class LyricFile
         var array = new JsonArray();
         foreach (var l in lines)
             array.Add(new JsonObject { [TextKey] = l.Text, [TimeKey] = l.EndSeconds });
-        return Authoring.JsonText.Of(new JsonObject { [ContentKey] = array });
+        return JsonText.Of(new JsonObject { [ContentKey] = array });
     }
 
     /// <summary>Reads a lyric file whose times are JSON numbers or texts of decimal numbers.</summary>

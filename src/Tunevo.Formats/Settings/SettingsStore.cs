@@ -1,23 +1,29 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Tunevo.Engine.Settings;
+namespace Tunevo.Formats.Settings;
 
 /// <summary>
 /// Settings as a JSON object over built-in defaults: keys missing from the file keep their defaults,
-/// and a file that cannot be read leaves all defaults in place (with a log line).
+/// and a file that cannot be read leaves all defaults in place (with a warning to whoever asked for them).
 /// </summary>
 public sealed class SettingsStore
 {
     private readonly JsonObject _values;
+    private readonly Action<string> _warn;
 
-    public SettingsStore(JsonObject defaults) { _values = (JsonObject)defaults.DeepClone(); }
+    /// <param name="warn">Where a file that cannot be used is reported: the app's log, the tool's console.</param>
+    public SettingsStore(JsonObject defaults, Action<string>? warn = null)
+    {
+        _values = (JsonObject)defaults.DeepClone();
+        _warn = warn ?? (_ => { });
+    }
 
     public string? SourcePath { get; private set; }
 
-    public static SettingsStore Load(JsonObject defaults, string? path)
+    public static SettingsStore Load(JsonObject defaults, string? path, Action<string>? warn = null)
     {
-        var store = new SettingsStore(defaults);
+        var store = new SettingsStore(defaults, warn);
         if (path != null) store.Overlay(path);
         return store;
     }
@@ -31,7 +37,7 @@ public sealed class SettingsStore
             var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (node is not JsonObject obj)
             {
-                Log.Warning($"Settings file {path} is not a JSON object; defaults kept.");
+                _warn($"Settings file {path} is not a JSON object; defaults kept.");
                 return false;
             }
             foreach (var kv in obj) _values[kv.Key] = kv.Value?.DeepClone();
@@ -40,7 +46,7 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Settings file {path} could not be read ({e.Message}); defaults kept.");
+            _warn($"Settings file {path} could not be read ({e.Message}); defaults kept.");
             return false;
         }
     }

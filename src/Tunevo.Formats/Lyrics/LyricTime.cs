@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Tunevo.Editor;
+namespace Tunevo.Formats.Lyrics;
 
 /// <summary>
 /// Reads the seconds of a lyric line. Lyric files hold decimal numbers with a decimal point, as JSON numbers

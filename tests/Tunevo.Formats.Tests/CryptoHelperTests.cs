@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
-using Tunevo.Core;
+using Tunevo.Formats.Cipher;
 
-namespace Tunevo.Tests.Core;
+namespace Tunevo.Formats.Tests;
 
 public class CryptoHelperTests
 {

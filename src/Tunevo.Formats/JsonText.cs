@@ -3,9 +3,9 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Tunevo.Content.Authoring;
+namespace Tunevo.Formats;
 
-/// <summary>How the tool writes JSON: indented, Base64 values left readable ("+" and "/" unescaped), and every
+/// <summary>How the formats are written: indented, Base64 values left readable ("+" and "/" unescaped), and every
 /// character outside ASCII escaped, because the catalogue cipher carries ASCII only.</summary>
 public static class JsonText
 {

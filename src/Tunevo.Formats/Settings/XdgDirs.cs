@@ -1,4 +1,4 @@
-namespace Tunevo.Core;
+namespace Tunevo.Formats.Settings;
 
 /// <summary>
 /// The XDG base folders, with their standard fallbacks under the home folder. Each look-up can take the

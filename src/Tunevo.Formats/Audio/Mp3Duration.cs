@@ -1,6 +1,4 @@
-using Tunevo.Engine.Audio;
-
-namespace Tunevo.Content.Audio;
+namespace Tunevo.Formats.Audio;
 
 /// <summary>
 /// The playing time of an MP3 file exactly as the app's decoder gives it, so the last lyric line ends with the
@@ -14,9 +12,6 @@ public static class Mp3Duration
     public static double Seconds(byte[] data)
     {
         var info = GaplessInfo.Parse(data) ?? throw new InvalidDataException("no MP3 audio frames");
-        if (info.PlayingSeconds is double seconds) return seconds;
-        var clip = Mp3Decoder.Decode(data, "duration");
-        try { return clip.LengthAsDouble; }
-        finally { clip.Destroy(); }
+        return info.PlayingSeconds ?? GaplessMp3Decoder.Decode(data).Seconds;
     }
 }

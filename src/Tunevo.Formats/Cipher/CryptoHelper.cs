@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Tunevo.Core;
+namespace Tunevo.Formats.Cipher;
 
 /// <summary>
 /// The catalogue cipher shared with the content servers: AES-256-CBC with PKCS#7 padding, the key being the

@@ -1,4 +1,4 @@
-namespace Tunevo.Engine.Audio;
+namespace Tunevo.Formats.Audio;
 
 /// <summary>
 /// What the first frame of an MP3 tells about its gapless layout: the Xing/Info tag's frame count

@@ -1,6 +1,6 @@
-using Tunevo.Content.Lyrics;
+using Tunevo.Formats.Lyrics;
 
-namespace Tunevo.Content.Tests;
+namespace Tunevo.Formats.Tests;
 
 public class LyricFileTests
 {

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Tunevo.Tests.Core;
+namespace Tunevo.Formats.Tests;
 
 /// <summary>The standard command-line AES tool, run with the key and vector given as hex so no salt or KDF of its own applies.</summary>
 internal static class OpenSsl

@@ -3,8 +3,8 @@ using System.Net;
 using System.Net.Sockets;
 using Tunevo.Catalogue;
 using Tunevo.Engine;
-using WebRequest = Tunevo.Engine.Net.WebRequest;
 using Tunevo.Engine.Rendering;
+using WebRequest = Tunevo.Engine.Net.WebRequest;
 
 namespace Tunevo.Bench;
 

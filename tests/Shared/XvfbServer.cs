@@ -40,7 +40,7 @@ public sealed class XvfbServer : IDisposable
             if (export)
             {
                 // GLFW reads the native environment, which Environment.SetEnvironmentVariable does not change.
-                setenv("DISPLAY", $":{n}", 1);
+                _ = setenv("DISPLAY", $":{n}", 1);
                 Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
             }
             return new XvfbServer(p, $":{n}");
@@ -74,7 +74,7 @@ public sealed class XvfbServer : IDisposable
     {
         if (!_process.HasExited)
         {
-            kill(_process.Id, SigTerm);
+            _ = kill(_process.Id, SigTerm);
             if (!_process.WaitForExit(5000)) _process.Kill();
         }
         _process.Dispose();

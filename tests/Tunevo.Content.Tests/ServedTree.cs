@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Net;
 using Tunevo.Content.Server;
 
@@ -5,6 +6,7 @@ namespace Tunevo.Content.Tests;
 
 /// <summary>The sample tree built and served by both content servers on free loopback ports, with a secret file
 /// beside the tree and links inside it that point at it.</summary>
+[SuppressMessage("Design", "CA1001", Justification = "xunit ends the fixture through DisposeAsync, which disposes the folder.")]
 public sealed class ServedTree : IAsyncLifetime
 {
     public const string Secret = "top secret outside the tree";

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Tunevo.Content.Server;
 
 /// <summary>
@@ -6,6 +8,7 @@ namespace Tunevo.Content.Server;
 /// </summary>
 public sealed class PublishedFiles
 {
+    private static readonly SearchValues<char> ForbiddenInSegment = SearchValues.Create("\\\0");
     private readonly string _root;
     private readonly HashSet<string> _hiddenTopFolders;
 
@@ -26,7 +29,7 @@ public sealed class PublishedFiles
         if (requestPath.Length < 2 || requestPath[0] != '/') return null;
         var segments = requestPath[1..].Split('/');
         foreach (var s in segments)
-            if (s.Length == 0 || s == "." || s == ".." || s.IndexOfAny(new[] { '\\', '\0' }) >= 0) return null;
+            if (s.Length == 0 || s == "." || s == ".." || s.AsSpan().IndexOfAny(ForbiddenInSegment) >= 0) return null;
         if (_hiddenTopFolders.Contains(segments[0])) return null;
 
         var current = _root;

@@ -58,7 +58,8 @@ public sealed class SongRequestStore
         var list = new List<SongRequest>();
         while (r.Read())
             list.Add(new SongRequest(DateTimeOffset.Parse(r.GetString(1), System.Globalization.CultureInfo.InvariantCulture),
-                r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5), r.GetString(6)) { Id = r.GetInt64(0) });
+                r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5), r.GetString(6))
+            { Id = r.GetInt64(0) });
         return list;
     }
 

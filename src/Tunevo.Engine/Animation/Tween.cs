@@ -189,7 +189,7 @@ public abstract class Tween
         }
     }
 
-    private void Call(Action callback, string what)
+    private static void Call(Action callback, string what)
     {
         try { callback(); }
         catch (Exception e) { Log.Error($"Tween {what} callback failed: {e}"); }

@@ -7,8 +7,8 @@ public sealed class AudioClip
 
     public AudioClip(string name, float[] interleaved, int channels, int frequency)
     {
-        if (channels <= 0) throw new ArgumentOutOfRangeException(nameof(channels));
-        if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frequency);
         ArgumentNullException.ThrowIfNull(interleaved);
         if (interleaved.Length % channels != 0) throw new ArgumentException("Sample count is not a whole number of frames.", nameof(interleaved));
         Name = name;

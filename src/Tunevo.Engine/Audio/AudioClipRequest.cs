@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using Tunevo.Engine.Routines;
 
 namespace Tunevo.Engine.Audio;
 
 /// <summary>A clip load in flight; a routine can yield it to wait until it is done.</summary>
+[SuppressMessage("Design", "CA1001", Justification = "The event is only waited on, never asked for its wait handle, so it holds no kernel object to release.")]
 public sealed class AudioClipRequest : IYieldInstruction
 {
     private readonly ManualResetEventSlim _done = new(false);

@@ -27,7 +27,7 @@ public sealed class AudioMixer : IDisposable
 
     public AudioMixer(int sampleRate = DefaultSampleRate, IAudioSink? output = null)
     {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         SampleRate = sampleRate;
         _output = output ?? new NullAudioSink();
         _history = new SampleHistory(HistoryFrames, Channels);

@@ -1,8 +1,12 @@
+using System.Buffers;
+
 namespace Tunevo.Engine.Audio;
 
 /// <summary>Turns a local "file:" address (or a plain path) into file-system paths to try.</summary>
 public static class FileUrl
 {
+    private static readonly SearchValues<char> QueryOrFragment = SearchValues.Create("?#");
+
     /// <summary>
     /// The decoded path first; then, for callers that glued "file://" to a raw path holding
     /// '%', '#' or '?', the text after the scheme exactly as given.
@@ -24,7 +28,7 @@ public static class FileUrl
         }
 
         string raw = rest;
-        int cut = rest.IndexOfAny(new[] { '?', '#' });
+        int cut = rest.AsSpan().IndexOfAny(QueryOrFragment);
         if (cut >= 0) rest = rest.Substring(0, cut);
         string decoded = Uri.UnescapeDataString(rest);
         return decoded == raw ? new[] { decoded } : new[] { decoded, raw };

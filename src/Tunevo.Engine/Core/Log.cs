@@ -31,7 +31,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level,-7} {message}";
+        var line = $"{CalendarClock.LocalNow():yyyy-MM-dd HH:mm:ss.fff} {level,-7} {message}";
         lock (Gate)
         {
             if (!Quiet || level == LogLevel.Error) Console.Error.WriteLine(line);

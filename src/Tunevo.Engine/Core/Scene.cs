@@ -194,7 +194,7 @@ public sealed class Scene
             _animated.RemoveAll(a => ((Component)a).IsDestroyed);
     }
 
-    private void RunEach(List<Component> list, Action<Component> call, string what)
+    private static void RunEach(List<Component> list, Action<Component> call, string what)
     {
         int n = list.Count; // components added this frame wait for the next one
         bool sawDestroyed = false;

@@ -37,5 +37,9 @@ public sealed class DownloadHandlerBuffer : DownloadHandler
         return _expected > 0 ? (float)((double)_body.Length / _expected) : 0f;
     }
 
-    protected override void Dispose(bool disposing) => _body.Dispose();
+    protected override void Dispose(bool disposing)
+    {
+        _body.Dispose();
+        base.Dispose(disposing);
+    }
 }

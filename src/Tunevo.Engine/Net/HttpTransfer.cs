@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Threading.Channels;
 
 namespace Tunevo.Engine.Net;
@@ -8,6 +9,7 @@ namespace Tunevo.Engine.Net;
 /// The queue is bounded, so a reader that falls behind (or a paused frame loop) stops the network reads
 /// instead of piling the body up in memory.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The abort source has no timer; cancelling it is all the transfer needs.")]
 internal sealed class HttpTransfer
 {
     private readonly Channel<TransferItem> _queue;

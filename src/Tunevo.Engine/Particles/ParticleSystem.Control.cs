@@ -89,7 +89,7 @@ public sealed partial class ParticleSystem
         _count = 0;
     }
 
-    private IEnumerable<ParticleSystem> Targets(bool withChildren)
+    private List<ParticleSystem> Targets(bool withChildren)
     {
         if (!withChildren || OwnerOrNull is not { } go) return [this];
         return go.GetComponentsInChildren<ParticleSystem>(includeInactive: true);

@@ -41,13 +41,13 @@ public static class SoftParticleTexture
         var image = new PixelImage(size, size);
         float c = (size - 1) / 2f;
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float dx = (x - c) / (size / 2f), dy = (y - c) / (size / 2f);
-            float a = falloff(MathF.Sqrt(dx * dx + dy * dy));
-            if (a > 0f) a = Math.Clamp(a + Dither(x, y), 0f, 1f);
-            image.SetPixel(x, y, new Color(1, 1, 1, a));
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x - c) / (size / 2f), dy = (y - c) / (size / 2f);
+                float a = falloff(MathF.Sqrt(dx * dx + dy * dy));
+                if (a > 0f) a = Math.Clamp(a + Dither(x, y), 0f, 1f);
+                image.SetPixel(x, y, new Color(1, 1, 1, a));
+            }
         return new Texture2D(image) { Name = name };
     }
 

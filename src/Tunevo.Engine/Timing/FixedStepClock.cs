@@ -7,7 +7,7 @@ public sealed class FixedStepClock : IClock
 
     public FixedStepClock(int framesPerSecond = 60)
     {
-        if (framesPerSecond <= 0) throw new ArgumentOutOfRangeException(nameof(framesPerSecond));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(framesPerSecond);
         FramesPerSecond = framesPerSecond;
     }
 

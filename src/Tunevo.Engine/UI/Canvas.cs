@@ -10,7 +10,7 @@ namespace Tunevo.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public static Vector2 DefaultReferenceResolution = new(720, 1280);
+    public static readonly Vector2 DefaultReferenceResolution = new(720, 1280);
 
     private Vector2 _reference = DefaultReferenceResolution;
 

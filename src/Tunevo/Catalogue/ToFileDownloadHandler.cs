@@ -100,9 +100,12 @@ public sealed class ToFileDownloadHandler : DownloadHandlerScript
 
     protected override void Dispose(bool disposing)
     {
-        if (IsComplete || canceled) return;
-        Close();
-        DeleteIfPresent(PartialPath);
+        if (!IsComplete && !canceled)
+        {
+            Close();
+            DeleteIfPresent(PartialPath);
+        }
+        base.Dispose(disposing);
     }
 
     private void Close()

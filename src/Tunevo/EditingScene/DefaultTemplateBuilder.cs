@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tunevo.Editor;
 using Tunevo.EditingScene.Look;
+using Tunevo.Editor;
 using Tunevo.Engine.Animation;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Rendering;

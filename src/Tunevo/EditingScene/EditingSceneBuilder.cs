@@ -1,9 +1,9 @@
-using Tunevo.Editor;
-using Tunevo.Platform;
 using Tunevo.EditingScene.Look;
+using Tunevo.Editor;
 using Tunevo.Engine.Audio;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.UI;
+using Tunevo.Platform;
 using EngineScene = Tunevo.Engine.Core.Scene;
 
 namespace Tunevo.EditingScene;

@@ -1,5 +1,5 @@
-using Tunevo.Engine.Core;
 using Tunevo.EditingScene.Look;
+using Tunevo.Engine.Core;
 using Tunevo.Engine.UI;
 
 namespace Tunevo.EditingScene;

@@ -90,7 +90,7 @@ public sealed class LyricalSync : Component
     /// <summary>The countdown: one line a step, then a wait for that line's duration.</summary>
     public IEnumerator StartCountdown()
     {
-        for (int i = 0; ; )
+        for (int i = 0; ;)
         {
             if (i >= totalTheme) yield break;
             var line = lyricals[i];

@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using Tunevo.Catalogue;
+using Tunevo.Core;
 using Tunevo.Engine;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Net;
 using Tunevo.Engine.Routines;
 using Tunevo.Engine.UI;
-using Tunevo.Core;
 
 namespace Tunevo.Editor;
 

@@ -311,13 +311,12 @@ public class AnimatorTests
         c.AddState("Idle", null);
         c.AddState("Lyric1", clip);
         c.AddTrigger("Lyric1").AddAnyStateTransition("Lyric1", "Lyric1");
-        var t = new TestEngine();
-        using var _ = t;
+        using var t = new TestEngine();
         GameObject template = null!;
         t.Load(s =>
         {
             template = s.CreateRoot("Template");
-            new GameObject("Text", template);
+            _ = new GameObject("Text", template);
             template.AddComponent<Animator>().Controller = c;
         });
         var original = template.GetComponent<Animator>()!;

@@ -11,8 +11,10 @@ public class PixelImageCodecTests
             for (int x = 0; x < 64; x++)
                 img.SetPixel(x, y, (x < 32, y < 16) switch
                 {
-                    (true, true) => Color.Red, (false, true) => Color.Green,
-                    (true, false) => Color.Blue, _ => Color.White,
+                    (true, true) => Color.Red,
+                    (false, true) => Color.Green,
+                    (true, false) => Color.Blue,
+                    _ => Color.White,
                 });
         return img;
     }

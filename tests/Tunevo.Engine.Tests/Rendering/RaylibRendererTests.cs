@@ -29,7 +29,10 @@ public sealed class RaylibRendererTests(RaylibFixture fixture) : IDisposable
             for (int x = 0; x < size; x++)
                 img.SetPixel(x, y, (x < h, y < h) switch
                 {
-                    (true, true) => Color.Red, (false, true) => Color.Green, (true, false) => Color.Blue, _ => Color.White,
+                    (true, true) => Color.Red,
+                    (false, true) => Color.Green,
+                    (true, false) => Color.Blue,
+                    _ => Color.White,
                 });
         return new Texture2D(img);
     }

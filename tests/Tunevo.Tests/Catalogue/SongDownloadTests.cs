@@ -1,5 +1,3 @@
-using Tunevo.Engine.UI;
-using Tunevo.Platform;
 using System.Globalization;
 using System.IO.Compression;
 using System.Text;
@@ -7,6 +5,8 @@ using Tunevo.Catalogue;
 using Tunevo.Core;
 using Tunevo.Editor;
 using Tunevo.Engine.Tests.Net;
+using Tunevo.Engine.UI;
+using Tunevo.Platform;
 
 namespace Tunevo.Tests.Catalogue;
 

@@ -12,7 +12,7 @@ public class SplaceScreenTests
         var scene = new EditorScene().Load(managers: 0, more: s =>
         {
             splash = s.CreateRoot("Splash");
-            new GameObject("Logo", splash);
+            _ = new GameObject("Logo", splash);
             splash.AddComponent<SplaceScreen>();
         });
         return (scene, splash);

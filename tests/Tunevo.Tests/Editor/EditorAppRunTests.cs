@@ -1,5 +1,5 @@
-using Tunevo.Engine.Tests.Audio;
 using System.Text.Json;
+using Tunevo.Engine.Tests.Audio;
 using Tunevo.Tests.EditingScene;
 
 namespace Tunevo.Tests.Editor;

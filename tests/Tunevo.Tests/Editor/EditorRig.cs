@@ -1,8 +1,8 @@
-using Tunevo.Engine.Tests.Audio;
 using Tunevo.EditingScene;
 using Tunevo.Editor;
 using Tunevo.Engine;
 using Tunevo.Engine.Rendering;
+using Tunevo.Engine.Tests.Audio;
 using Tunevo.Tests.Core;
 using FixedStepClock = Tunevo.Engine.FixedStepClock;
 

@@ -1,8 +1,8 @@
-using Tunevo.Engine.Core;
-using Tunevo.Engine.Rendering;
-using Tunevo.Engine.Particles;
 using System.Globalization;
 using Tunevo.Editor;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.Particles;
+using Tunevo.Engine.Rendering;
 using Tunevo.Engine.UI;
 
 namespace Tunevo.Tests.Editor;

@@ -1,6 +1,6 @@
 using Tunevo.EditingScene;
-using Tunevo.Editor;
 using Tunevo.EditingScene.Look;
+using Tunevo.Editor;
 using Tunevo.Tests.Core;
 
 namespace Tunevo.Tests.Editor;

@@ -1,6 +1,6 @@
-using Tunevo.Editor;
 using System.Numerics;
 using Tunevo.EditingScene;
+using Tunevo.Editor;
 using Tunevo.Effects;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.UI;

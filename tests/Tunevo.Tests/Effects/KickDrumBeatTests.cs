@@ -1,5 +1,5 @@
-using Tunevo.Effects;
 using Tunevo.EditingScene;
+using Tunevo.Effects;
 using Tunevo.Engine.Audio;
 using Tunevo.Engine.Tests.Audio;
 

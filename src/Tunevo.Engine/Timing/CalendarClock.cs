@@ -1,0 +1,10 @@
+namespace Tunevo.Engine;
+
+/// <summary>
+/// The date and time of day, for stamps that people read (log lines, file names). The only way past the
+/// ban on the system clock outside the clocks, so that frame timing cannot quietly come to depend on it.
+/// </summary>
+public static class CalendarClock
+{
+    public static DateTime LocalNow() => DateTime.Now;
+}

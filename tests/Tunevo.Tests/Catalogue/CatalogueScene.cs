@@ -8,6 +8,7 @@ using Tunevo.Engine.Core;
 using Tunevo.Engine.Rendering;
 using Tunevo.Engine.Tests.Net;
 using Tunevo.Engine.UI;
+using Tunevo.TestSupport;
 using Tunevo.Tests.Core;
 using FixedStepClock = Tunevo.Engine.FixedStepClock;
 
@@ -40,7 +41,7 @@ public sealed class CatalogueScene : IDisposable
 
     /// <summary>A scene whose probe finds nobody listening: the device is offline.</summary>
     public static CatalogueScene Offline() =>
-        new("http://127.0.0.1:9/", "http://127.0.0.1:9/", $"http://127.0.0.1:{TestHttpServer.FreePort()}/ping");
+        new(ClosedPort.Url(), ClosedPort.Url("second/"), ClosedPort.Url("ping"));
 
     public static CatalogueScene Served(ServedCatalogue c) => new(c.MainUrl, c.SecondUrl, c.MainUrl + "ping");
 

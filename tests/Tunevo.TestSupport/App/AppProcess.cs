@@ -8,7 +8,8 @@ namespace Tunevo.Tests.EditingScene;
 /// <summary>
 /// Runs the real app binary in a separate process with its own home and XDG folders, and its own user settings
 /// file there. That file points every server address at <see cref="Server"/>, so no run ever falls back to the
-/// built-in addresses (the ones `./run` serves on); a test's own --settings file lies over it.
+/// built-in addresses (the ones `./run` serves on); a test's own --settings file lies over it. The binary is the
+/// tunevo.dll beside the running tests, so a test project that uses this references the app.
 /// </summary>
 public sealed class AppProcess : IDisposable
 {

@@ -6,8 +6,8 @@ using Tunevo.Engine.Audio;
 using Tunevo.Engine.Automation;
 using Tunevo.Engine.Host;
 using Tunevo.Engine.UI;
-using Tunevo.Platform;
 using Tunevo.Formats.Settings;
+using Tunevo.Platform;
 
 namespace Tunevo;
 

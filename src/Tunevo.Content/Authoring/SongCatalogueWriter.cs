@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
-using Tunevo.Formats.Cipher;
 using Tunevo.Formats;
+using Tunevo.Formats.Cipher;
 
 namespace Tunevo.Content.Authoring;
 

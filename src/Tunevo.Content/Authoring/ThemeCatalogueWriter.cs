@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Tunevo.Formats.Cipher;
 using Tunevo.Formats;
+using Tunevo.Formats.Cipher;
 
 namespace Tunevo.Content.Authoring;
 

@@ -17,6 +17,7 @@ internal sealed class HttpTransfer
     private readonly CancellationTokenSource _abort = new();
     private readonly int _chunkSize;
     private int _peak;
+    private int _fullWaits;
 
     public HttpTransfer(int capacity, int chunkSize)
     {
@@ -31,6 +32,9 @@ internal sealed class HttpTransfer
 
     public int Queued => _queue.Reader.Count;
     public int PeakQueued => Volatile.Read(ref _peak);
+
+    /// <summary>How often a part found the queue full and the transfer had to wait for the main thread.</summary>
+    public int FullWaits => Volatile.Read(ref _fullWaits);
 
     public bool TryTake(out TransferItem item) => _queue.Reader.TryRead(out item!);
 
@@ -94,7 +98,12 @@ internal sealed class HttpTransfer
 
     private async ValueTask PutAsync(TransferItem item)
     {
-        await _queue.Writer.WriteAsync(item, _abort.Token).ConfigureAwait(false);
+        _abort.Token.ThrowIfCancellationRequested();
+        if (!_queue.Writer.TryWrite(item))
+        {
+            Interlocked.Increment(ref _fullWaits);
+            await _queue.Writer.WriteAsync(item, _abort.Token).ConfigureAwait(false);
+        }
         int now = _queue.Reader.Count;
         int seen;
         while (now > (seen = Volatile.Read(ref _peak)) && Interlocked.CompareExchange(ref _peak, now, seen) != seen) { }

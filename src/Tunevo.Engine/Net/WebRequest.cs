@@ -102,6 +102,9 @@ public sealed class WebRequest : IDisposable
     /// <summary>The most body parts (and head or end marks) that ever waited at once; never above <see cref="QueueCapacity"/>.</summary>
     public int PeakQueuedChunks => _transfer?.PeakQueued ?? 0;
 
+    /// <summary>How often the transfer found the queue full and waited for the main thread to take a part.</summary>
+    internal int QueueFullWaits => _transfer?.FullWaits ?? 0;
+
     /// <summary>Sets (or replaces) a request header; only before sending.</summary>
     public void SetRequestHeader(string name, string value)
     {

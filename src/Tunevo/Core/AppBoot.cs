@@ -1,6 +1,6 @@
 using Tunevo.Engine;
-using Tunevo.Platform;
 using Tunevo.Formats.Settings;
+using Tunevo.Platform;
 
 namespace Tunevo.Core;
 

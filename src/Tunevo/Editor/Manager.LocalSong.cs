@@ -4,8 +4,8 @@ using Tunevo.Core;
 using Tunevo.Engine;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.UI;
-using Tunevo.Platform;
 using Tunevo.Formats.Lyrics;
+using Tunevo.Platform;
 
 namespace Tunevo.Editor;
 

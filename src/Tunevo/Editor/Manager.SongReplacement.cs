@@ -18,6 +18,9 @@ public partial class Manager
     private int _songRequest;
     private int _failedSongRequest;
 
+    /// <summary>Starts decoding a song; tests wrap it to hold the clips a replacement loads and later drops.</summary>
+    internal Func<string, AudioClipRequest> ClipLoader { get; set; } = AudioClipLoader.LoadAsync;
+
     /// <summary>Number of the song replacement started last.</summary>
     public int SongRequest => _songRequest;
 
@@ -110,7 +113,7 @@ public partial class Manager
 
     private IEnumerator GetNewAudioClip(string audioDirectoryPath, int request)
     {
-        var load = AudioClipLoader.LoadAsync("file://" + audioDirectoryPath);
+        var load = ClipLoader("file://" + audioDirectoryPath);
         yield return load;
         if (request != _songRequest)
         {

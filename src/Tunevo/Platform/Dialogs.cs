@@ -10,6 +10,8 @@ public static class Dialogs
 {
     private static IDialogPresenter? _presenter;
     private static long _closedFrame = -1;
+    // The frame number alone would also match that frame of another engine, such as the next test's.
+    private static WeakReference<GameEngine>? _closedIn;
 
     public static IDialogPresenter? Presenter => _presenter;
 
@@ -26,12 +28,18 @@ public static class Dialogs
     /// True while a dialog is open and on the frame one was answered, so that the key that answered it
     /// is not taken up again by the screen below.
     /// </summary>
-    public static bool HoldsKeys => IsDialogOpen || FolderPicker.Browser?.IsOpen == true || (GameEngine.Current is { } e && e.Time.FrameCount == _closedFrame);
+    public static bool HoldsKeys => IsDialogOpen || FolderPicker.Browser?.IsOpen == true || ClosedThisFrame();
+
+    private static bool ClosedThisFrame() =>
+        GameEngine.Current is { } e && e.Time.FrameCount == _closedFrame
+        && _closedIn != null && _closedIn.TryGetTarget(out var closedIn) && ReferenceEquals(closedIn, e);
 
     /// <summary>Called by the presenter when a dialog closes.</summary>
     public static void NoteClosed()
     {
-        if (GameEngine.Current is { } e) _closedFrame = e.Time.FrameCount;
+        if (GameEngine.Current is not { } e) return;
+        _closedFrame = e.Time.FrameCount;
+        _closedIn = new WeakReference<GameEngine>(e);
     }
 
     /// <summary>An information dialog with one button.</summary>

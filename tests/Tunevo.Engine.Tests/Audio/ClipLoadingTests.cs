@@ -1,6 +1,7 @@
 using System.Collections;
 using Tunevo.Engine.Audio;
 using Tunevo.Engine.Core;
+using Tunevo.Engine.Tests.Net;
 
 namespace Tunevo.Engine.Tests.Audio;
 
@@ -141,12 +142,7 @@ public sealed class ClipLoadingTests : IClassFixture<Mp3Fixtures>
         loader.Url = "file://" + _good;
         loader.StartCoroutine(loader.Load());
 
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (loader.FrameSeenDone < 0 && DateTime.UtcNow < deadline)
-        {
-            t.Frames(1);
-            Thread.Sleep(1);
-        }
+        FrameDriver.RunUntil(t.Engine, () => loader.FrameSeenDone >= 0);
 
         Assert.True(loader.Request!.Succeeded, loader.Request.Error);
         Assert.True(loader.FrameSeenDone > loader.FrameStarted);

@@ -1,22 +1,12 @@
 using System.Text.Json;
 using Tunevo.Engine.Automation;
 using Tunevo.Engine.Core;
+using Tunevo.TestSupport;
 
 namespace Tunevo.Engine.Tests.Automation;
 
 public class TreeWriterTests
 {
-    private static JsonElement Node(JsonElement roots, string path)
-    {
-        foreach (var n in roots.EnumerateArray())
-        {
-            if (n.GetProperty("path").GetString() == path) return n;
-            var inner = Node(n.GetProperty("children"), path);
-            if (inner.ValueKind != JsonValueKind.Undefined) return inner;
-        }
-        return default;
-    }
-
     [Fact]
     public void NodesCarryActivityTextAndRectangle()
     {
@@ -33,29 +23,29 @@ public class TreeWriterTests
         });
         t.Frames(1);
 
-        using var doc = JsonDocument.Parse(TreeWriter.ToJson(t.Engine));
-        var root = doc.RootElement;
+        using var dump = TreeDump.Parse(TreeWriter.ToJson(t.Engine));
+        var root = dump.Root;
         Assert.Equal(t.Engine.Renderer.CanvasWidth, root.GetProperty("canvas").GetProperty("width").GetInt32());
         Assert.Equal(t.Engine.Renderer.CanvasHeight, root.GetProperty("canvas").GetProperty("height").GetInt32());
         Assert.Equal(t.Engine.Time.FrameCount, root.GetProperty("frame").GetInt64());
         var roots = root.GetProperty("roots");
         Assert.Equal(JsonValueKind.Array, roots.ValueKind);
 
-        var h = Node(roots, ObjectPath.Of(hidden));
+        var h = dump.Node(ObjectPath.Of(hidden));
         Assert.False(h.GetProperty("active").GetBoolean());
         Assert.False(h.GetProperty("activeSelf").GetBoolean());
         Assert.Equal(JsonValueKind.Null, h.GetProperty("text").ValueKind);
 
-        var i = Node(roots, ObjectPath.Of(inner));
+        var i = dump.Node(ObjectPath.Of(inner));
         Assert.False(i.GetProperty("active").GetBoolean());
         Assert.True(i.GetProperty("activeSelf").GetBoolean());
         Assert.Equal("still here", i.GetProperty("text").GetString());
 
-        var p = Node(roots, ObjectPath.Of(panel));
+        var p = dump.Node(ObjectPath.Of(panel));
         Assert.True(p.GetProperty("active").GetBoolean());
         Assert.Equal(2, p.GetProperty("children").GetArrayLength());
 
-        var l = Node(roots, ObjectPath.Of(label));
+        var l = dump.Node(ObjectPath.Of(label));
         Assert.Equal("Lyrics ♪ 歌词", l.GetProperty("text").GetString());
         Assert.Contains("Label", l.GetProperty("components").EnumerateArray().Select(c => c.GetString()));
         var rect = l.GetProperty("rect");

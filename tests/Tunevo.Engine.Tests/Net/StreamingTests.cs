@@ -61,9 +61,8 @@ public class StreamingTests : IDisposable
         r.DownloadHandler = handler;
         r.SendWebRequest();
 
-        // No frames run: the transfer thread fills the queue and must then wait.
-        FrameDriver.WaitFor(() => r.QueuedChunks >= WebRequest.QueueCapacity);
-        Thread.Sleep(300);
+        // No frames run: the transfer thread fills the queue and must then wait for room, not queue more.
+        FrameDriver.WaitFor(() => r.QueueFullWaits > 0);
         Assert.Equal(WebRequest.QueueCapacity, r.QueuedChunks);
         Assert.Equal(0UL, r.DownloadedBytes);
 

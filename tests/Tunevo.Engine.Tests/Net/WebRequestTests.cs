@@ -113,9 +113,12 @@ public class WebRequestTests : WebRequestRig
     [Fact]
     public void ARoutineWaitsOnTheSendAndResumesWhenDone()
     {
+        var asked = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var answer = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         _server.Map("slow", async ctx =>
         {
-            await Task.Delay(150);
+            asked.TrySetResult();
+            await answer.Task;
             var b = Encoding.UTF8.GetBytes("late");
             ctx.Response.ContentLength64 = b.Length;
             await ctx.Response.OutputStream.WriteAsync(b);
@@ -126,9 +129,19 @@ public class WebRequestTests : WebRequestRig
         _t.Frames(1);
 
         w.StartCoroutine(w.Fetch(_server.Url("slow")));
-        int frames = FrameDriver.RunUntil(_t.Engine, () => w.Notes.Count == 2);
+        try
+        {
+            // The server holds its answer: frames go on and the routine must stay where it waits.
+            FrameDriver.RunUntil(_t.Engine, () => asked.Task.IsCompleted);
+            _t.Frames(3);
+            Assert.StartsWith("sent@", Assert.Single(w.Notes));
+        }
+        finally
+        {
+            answer.TrySetResult();
+        }
+        FrameDriver.RunUntil(_t.Engine, () => w.Notes.Count == 2);
 
-        Assert.True(frames > 1, "the routine must not resume before the response arrived");
         Assert.Equal($"resumed done=True text=late thread={Environment.CurrentManagedThreadId}", w.Notes[1]);
     }
 

@@ -1,6 +1,6 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tunevo.Tests.EditingScene;
+using Tunevo.TestSupport;
 
 namespace Tunevo.Tests.Catalogue;
 
@@ -8,13 +8,6 @@ namespace Tunevo.Tests.Catalogue;
 [Collection(ServedCatalogueCollection.Name)]
 public class CatalogueAppRunTests(ServedCatalogue served)
 {
-    private static IEnumerable<JsonElement> All(JsonElement n)
-    {
-        yield return n;
-        foreach (var c in n.GetProperty("children").EnumerateArray())
-            foreach (var d in All(c)) yield return d;
-    }
-
     [Fact]
     public void TheAppShowsTheServedTabsAndTheDecipheredSongNames()
     {
@@ -32,8 +25,8 @@ public class CatalogueAppRunTests(ServedCatalogue served)
         var (code, output) = app.Run(null, "--headless", "--fixed-step", "--settings", settings, "--script", script);
         Assert.True(code == 0, output);
 
-        using var doc = JsonDocument.Parse(File.ReadAllText(tree));
-        var nodes = doc.RootElement.GetProperty("roots").EnumerateArray().SelectMany(All).ToList();
+        using var dump = TreeDump.Load(tree);
+        var nodes = dump.Nodes.ToList();
         var tabs = nodes.Where(n => n.GetProperty("path").GetString()!.StartsWith("Canvas/mainScreen/TabStrip/toggleGroup/")
                                     && n.GetProperty("path").GetString()!.Count(c => c == '/') == 4)
                         .Select(n => n.GetProperty("name").GetString()).ToArray();

@@ -8,9 +8,10 @@ using Tunevo.Engine.Core;
 using Tunevo.Engine.Rendering;
 using Tunevo.Engine.Tests.Net;
 using Tunevo.Engine.UI;
-using Tunevo.Tests.Core;
 using Tunevo.Formats.Cipher;
 using Tunevo.Formats.Settings;
+using Tunevo.Tests.Core;
+using Tunevo.TestSupport;
 using FixedStepClock = Tunevo.Engine.FixedStepClock;
 
 namespace Tunevo.Tests.Catalogue;
@@ -42,7 +43,7 @@ public sealed class CatalogueScene : IDisposable
 
     /// <summary>A scene whose probe finds nobody listening: the device is offline.</summary>
     public static CatalogueScene Offline() =>
-        new("http://127.0.0.1:9/", "http://127.0.0.1:9/", $"http://127.0.0.1:{TestHttpServer.FreePort()}/ping");
+        new(ClosedPort.Url(), ClosedPort.Url("second/"), ClosedPort.Url("ping"));
 
     public static CatalogueScene Served(ServedCatalogue c) => new(c.MainUrl, c.SecondUrl, c.MainUrl + "ping");
 

@@ -1,7 +1,7 @@
 using Tunevo.Core;
 using Tunevo.Editor;
-using Tunevo.Platform;
 using Tunevo.Formats.Settings;
+using Tunevo.Platform;
 
 namespace Tunevo.Tests.Core;
 

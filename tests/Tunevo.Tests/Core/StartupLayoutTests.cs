@@ -1,8 +1,8 @@
 using Tunevo.Core;
 using Tunevo.Editor;
 using Tunevo.Engine;
-using Tunevo.Platform;
 using Tunevo.Formats.Settings;
+using Tunevo.Platform;
 
 namespace Tunevo.Tests.Core;
 

@@ -1,7 +1,7 @@
 using Tunevo.Core;
 using Tunevo.Editor;
-using Tunevo.Platform;
 using Tunevo.Formats.Settings;
+using Tunevo.Platform;
 
 namespace Tunevo.Tests.Core;
 
@@ -19,7 +19,8 @@ public sealed class TempDesktop : IDisposable
     public string Bin => Path.Combine(Root, "bin");
     public Dictionary<string, string?> Vars { get; }
     public RecordingFileSystem Disk { get; }
-    public SettingsStore Settings { get; } = new(AppSettings.Defaults());
+    /// <summary>The built-in settings, but off every server: a test that wants one sets its addresses here.</summary>
+    public SettingsStore Settings { get; } = OfflineSettings.Create();
 
     public TempDesktop(IPlatformBridge? bridge = null, List<string>? journal = null)
     {
@@ -55,7 +56,7 @@ public sealed class TempDesktop : IDisposable
     public void Dispose()
     {
         PlatformServices.Reset();
-        AppSettings.Use(new SettingsStore(AppSettings.Defaults()));
+        AppSettings.Use(OfflineSettings.Create());
         Const.appDataStorePath = "";
         Manager._instance = null;
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }

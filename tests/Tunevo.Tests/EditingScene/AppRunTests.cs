@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Tunevo.Catalogue;
 using Tunevo.Core;
 using Tunevo.Engine.Rendering;
 using Tunevo.TestSupport;
@@ -20,28 +20,6 @@ public class AppRunTests
         quit
         """;
 
-    private static JsonElement Node(JsonDocument tree, string path)
-    {
-        foreach (var root in tree.RootElement.GetProperty("roots").EnumerateArray())
-            if (Find(root, path) is { } e) return e;
-        throw new Xunit.Sdk.XunitException($"no node {path}");
-    }
-
-    private static JsonElement? Find(JsonElement n, string path)
-    {
-        if (n.GetProperty("path").GetString() == path) return n;
-        foreach (var c in n.GetProperty("children").EnumerateArray())
-            if (Find(c, path) is { } e) return e;
-        return null;
-    }
-
-    private static bool Has(JsonDocument tree, string path)
-    {
-        foreach (var root in tree.RootElement.GetProperty("roots").EnumerateArray())
-            if (Find(root, path) != null) return true;
-        return false;
-    }
-
     [Fact]
     public void SplashGivesWayToTheSongList_TheEditorOpensAndCloses_AndStorageIsLaidOutOnce()
     {
@@ -50,19 +28,19 @@ public class AppRunTests
         var (code, output) = app.Run(null, "--headless", "--fixed-step", "--script", script);
         Assert.True(code == 0, output);
 
-        using var splash = JsonDocument.Parse(File.ReadAllText(Path.Combine(app.Home, "t_splash.json")));
-        using var list = JsonDocument.Parse(File.ReadAllText(Path.Combine(app.Home, "t_list.json")));
-        using var editor = JsonDocument.Parse(File.ReadAllText(Path.Combine(app.Home, "t_editor.json")));
-        using var back = JsonDocument.Parse(File.ReadAllText(Path.Combine(app.Home, "t_back.json")));
-        Assert.True(Node(splash, "Canvas/SplaceScreen").GetProperty("active").GetBoolean());
-        Assert.False(Has(list, "Canvas/SplaceScreen"));
-        Assert.True(Node(list, "Canvas/mainScreen").GetProperty("active").GetBoolean());
+        using var splash = TreeDump.Load(Path.Combine(app.Home, "t_splash.json"));
+        using var list = TreeDump.Load(Path.Combine(app.Home, "t_list.json"));
+        using var editor = TreeDump.Load(Path.Combine(app.Home, "t_editor.json"));
+        using var back = TreeDump.Load(Path.Combine(app.Home, "t_back.json"));
+        Assert.True(splash.IsActive("Canvas/SplaceScreen"));
+        Assert.False(list.Has("Canvas/SplaceScreen"));
+        Assert.True(list.IsActive("Canvas/mainScreen"));
         // Without a desktop folder dialog the song folder is chosen in the app's own browser.
-        Assert.True(Node(editor, "Canvas/Overlays/folderBrowser").GetProperty("active").GetBoolean());
-        Assert.False(Node(back, "Canvas/Overlays/folderBrowser").GetProperty("active").GetBoolean());
-        var area = Node(editor, "Canvas/videoEditingScreen/VideoArea").GetProperty("rect");
+        Assert.True(editor.IsActive("Canvas/Overlays/folderBrowser"));
+        Assert.False(back.IsActive("Canvas/Overlays/folderBrowser"));
+        var area = editor.Node("Canvas/videoEditingScreen/VideoArea").GetProperty("rect");
         Assert.Equal(9.0 / 16.0, area.GetProperty("width").GetDouble() / area.GetProperty("height").GetDouble(), 3);
-        Assert.True(Node(back, "Canvas/mainScreen").GetProperty("active").GetBoolean());
+        Assert.True(back.IsActive("Canvas/mainScreen"));
 
         var expected = StorageLayout.PrivateFolders.Select(f => f.Trim('/').Replace("//", "/")).Order().ToArray();
         var made = Directory.EnumerateDirectories(app.PrivateRoot, "*", SearchOption.AllDirectories)
@@ -81,6 +59,21 @@ public class AppRunTests
             .ToDictionary(d => d, Directory.GetCreationTimeUtc);
         Assert.Equal(before, after);
         Assert.True(File.Exists(marker));
+    }
+
+    [Fact]
+    public void ARunAsksOnlyTheServerItsTestGaveIt_EvenUnderASettingsFileThatNamesNoServer()
+    {
+        using var app = new AppProcess();
+        var settings = app.Write("own.json", """{ "storeLink": "https://example.invalid/get" }""");
+        var script = app.Write("run.script", $"wait-for \"{SongListNotice.Title}\" 30\nquit\n");
+        var (code, output) = app.Run(null, "--headless", "--fixed-step", "--settings", settings, "--script", script);
+        Assert.True(code == 0, output);
+        Assert.Contains(app.Server.Seen, s => s is { Method: "GET", Path: "/ping" });
+
+        // Without its settings file a run would go to the built-in addresses: it is refused instead.
+        File.Delete(app.SettingsFile);
+        Assert.Throws<InvalidOperationException>(() => app.Run(null, "--headless", "--fixed-step", "--script", script));
     }
 
     [Fact]

@@ -1,27 +1,13 @@
 using System.Text.Json;
 using Tunevo.Engine.Tests.Audio;
 using Tunevo.Tests.EditingScene;
+using Tunevo.TestSupport;
 
 namespace Tunevo.Tests.Editor;
 
 /// <summary>The real binary opened on a song folder with --song, checked frame-exactly through tree dumps.</summary>
 public class EditorAppRunTests
 {
-    private static string? TextAt(JsonDocument tree, string path)
-    {
-        foreach (var root in tree.RootElement.GetProperty("roots").EnumerateArray())
-            if (Find(root, path) is { } e) return e.GetProperty("text").GetString();
-        throw new Xunit.Sdk.XunitException($"no node {path}");
-    }
-
-    private static JsonElement? Find(JsonElement n, string path)
-    {
-        if (n.GetProperty("path").GetString() == path) return n;
-        foreach (var c in n.GetProperty("children").EnumerateArray())
-            if (Find(c, path) is { } e) return e;
-        return null;
-    }
-
     [Fact]
     public void SongFolderFromTheCommandLine_ShowsEachLineInItsSlotAtItsTime()
     {
@@ -53,8 +39,8 @@ public class EditorAppRunTests
         const string slots = "Canvas/videoEditingScreen/VideoArea/defaultLyricsTemplate/slot";
         string Line(int dump, int slot)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText($"{t}{dump}.json"));
-            return TextAt(doc, $"{slots}{slot}/Line") ?? "";
+            using var tree = TreeDump.Load($"{t}{dump}.json");
+            return tree.TextAt($"{slots}{slot}/Line") ?? "";
         }
         Assert.Equal("Line one", Line(0, 0));
         Assert.Equal("", Line(0, 1));
@@ -64,7 +50,7 @@ public class EditorAppRunTests
         Assert.Equal("Line three", Line(3, 2)); // 4.1 s: slot 2
         Assert.Equal("Line four", Line(4, 0)); // 6.1 s: back to slot 0
         Assert.Equal("Line three", Line(4, 2));
-        using var title = JsonDocument.Parse(File.ReadAllText($"{t}0.json"));
-        Assert.Equal("My Song", TextAt(title, "Canvas/videoEditingScreen/TopBar/Title"));
+        using var first = TreeDump.Load($"{t}0.json");
+        Assert.Equal("My Song", first.TextAt("Canvas/videoEditingScreen/TopBar/Title"));
     }
 }

@@ -3,6 +3,7 @@ using Tunevo.Editor;
 using Tunevo.Engine;
 using Tunevo.Engine.Rendering;
 using Tunevo.Engine.Tests.Audio;
+using Tunevo.Engine.Tests.Net;
 using Tunevo.Tests.Core;
 using FixedStepClock = Tunevo.Engine.FixedStepClock;
 
@@ -46,17 +47,11 @@ public sealed class EditorRig : IDisposable
 
     public string[] SlotTexts() => M._lyrics!.lyricsTxt.Select(s => s.texts[^1].Value).ToArray();
 
-    /// <summary>Runs frames until <paramref name="done"/> holds (clip loads finish on a worker thread).</summary>
-    public int RunUntil(Func<bool> done, int maxFrames = 2000)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (done()) return i;
-            Engine.Frame();
-            if (i % 10 == 9) Thread.Sleep(5);
-        }
-        throw new Xunit.Sdk.XunitException("the condition did not come about");
-    }
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds, for at most <paramref name="capSeconds"/> of real time
+    /// (clip loads finish on a worker thread); returns the frames it ran.
+    /// </summary>
+    public int RunUntil(Func<bool> done, double capSeconds = 20) => FrameDriver.RunUntil(Engine, done, capSeconds);
 
     public void Dispose()
     {

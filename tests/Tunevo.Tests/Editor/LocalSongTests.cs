@@ -1,9 +1,9 @@
 using System.Text.Json;
 using Tunevo.Core;
 using Tunevo.Editor;
-using Tunevo.Tests.Core;
 using Tunevo.Formats.Cipher;
 using Tunevo.Formats.Lyrics;
+using Tunevo.Tests.Core;
 
 namespace Tunevo.Tests.Editor;
 

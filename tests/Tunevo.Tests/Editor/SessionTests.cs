@@ -66,7 +66,8 @@ public class SessionTests
     public void TheEndOfTheSong_RaisesPausedFromTheWatcherAndFromTheStop_AndShowsThePlayButton()
     {
         using var rig = Playing(seconds: 1);
-        rig.RunUntil(() => !rig.M.video_audioSource!.IsPlaying, 200);
+        // Song time runs on the fixed-step clock: a one-second song ends well within 200 frames.
+        Assert.InRange(rig.RunUntil(() => !rig.M.video_audioSource!.IsPlaying), 0, 200);
         rig.Engine.RunFrames(2);
         Assert.Equal([true, true], rig.Paused);
         Assert.True(rig.O.playBtn.ActiveSelf);
@@ -79,7 +80,8 @@ public class SessionTests
         int stops = 0;
         rig.M.isStartRecord = true;
         rig.M.recordingStopper = () => stops++;
-        rig.RunUntil(() => !rig.M.video_audioSource!.IsPlaying, 200);
+        // Song time runs on the fixed-step clock: a one-second song ends well within 200 frames.
+        Assert.InRange(rig.RunUntil(() => !rig.M.video_audioSource!.IsPlaying), 0, 200);
         rig.Engine.RunFrames(3);
         Assert.Equal(1, stops);
         Assert.Empty(rig.Paused);

@@ -1,6 +1,7 @@
 using Tunevo.EditingScene;
 using Tunevo.EditingScene.Look;
 using Tunevo.Editor;
+using Tunevo.Engine.Audio;
 using Tunevo.Tests.Core;
 
 namespace Tunevo.Tests.Editor;
@@ -12,6 +13,13 @@ public class SongReplacementTests
     public void ASecondSongChosenWhileTheFirstLoads_Wins_AndTheStaleClipIsDestroyed()
     {
         using var rig = new EditorRig();
+        var loads = new List<AudioClipRequest>();
+        rig.M.ClipLoader = url =>
+        {
+            var load = AudioClipLoader.LoadAsync(url);
+            loads.Add(load);
+            return load;
+        };
         var slow = rig.Mp3("a/long.mp3", 120, 300);   // decodes for longer
         var quick = rig.Mp3("b/short.mp3", 2, 600);
         var la = rig.File("a/l.json", TemplateRig.Lines(("from A", "1")));
@@ -23,15 +31,22 @@ public class SongReplacementTests
         Assert.Equal("from B", rig.SlotTexts()[0]);
         var playing = rig.M.videoAudioClip!;
         Assert.InRange(playing.Length, 1.9f, 2.2f);
+
         // The long decode finishes later; its clip must neither replace the song nor stay alive.
-        Thread.Sleep(1500);
+        var stale = Assert.Single(loads, l => l.Url.EndsWith("long.mp3", StringComparison.Ordinal));
+        Assert.True(stale.Wait(TimeSpan.FromSeconds(60)), "the long song did not decode within a minute");
+        Assert.True(stale.Succeeded, stale.Error);
+        var staleClip = stale.Clip!;
+        Assert.InRange(staleClip.Length, 119f, 121f);
+        rig.RunUntil(() => staleClip.IsDestroyed);
+        Assert.Empty(staleClip.Data.ToArray());
         rig.Engine.RunFrames(5);
         Assert.Same(playing, rig.M.videoAudioClip);
         Assert.Same(playing, rig.M.video_audioSource!.Clip);
+        Assert.False(playing.IsDestroyed);
         Assert.Equal(lb, rig.M.newLyricsPath);
         Assert.True(rig.M.video_audioSource.IsPlaying);
     }
-
 
     [Fact]
     public void AnEarlierSongWhoseLoadEndsFirst_IsNotPlayed_TheNewerOneIs()

@@ -1,11 +1,14 @@
 using System.Diagnostics;
+using Tunevo.Content.Tests;
 
 namespace Tunevo.Engine.Tests.Audio;
 
 /// <summary>Encodes synthesised PCM to real MP3 files with ffmpeg's LAME encoder, in a temp folder removed afterwards.</summary>
 public sealed class Mp3Fixtures : IDisposable
 {
-    public string Folder { get; } = Directory.CreateTempSubdirectory("tunevo-audio-").FullName;
+    private readonly TempFolder _folder = new("tunevo-audio-");
+
+    public string Folder => _folder.Path;
 
     /// <summary>Writes interleaved float PCM and encodes it; extra ffmpeg output options may follow the codec.</summary>
     public string Encode(string fileName, float[] interleaved, int rate, int channels, string extraOptions = "")
@@ -69,8 +72,5 @@ public sealed class Mp3Fixtures : IDisposable
         if (p.ExitCode != 0) throw new InvalidOperationException($"ffmpeg failed ({p.ExitCode}): {err}");
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tunevo.Engine;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.UI;
 
@@ -13,6 +14,7 @@ public sealed class ToastOverlay : Component
     public const float ShortSeconds = 2.0f;
     public const float LongSeconds = 3.5f;
     private const float Fade = 0.2f;
+    private const float Padding = 16, MinHeight = 64;
     private static readonly Vector2 TopCentre = new(0.5f, 0);
 
     public GameObject toastLayer = null!;
@@ -23,6 +25,7 @@ public sealed class ToastOverlay : Component
     public List<ToastSlot> slots = new();
 
     private float _shown, _duration;
+    private ToastSlot? _placedIn;
 
     /// <summary>The message on show, or null.</summary>
     public string? Message => toastLayer.ActiveSelf ? toastText.Value : null;
@@ -39,20 +42,29 @@ public sealed class ToastOverlay : Component
         toastLayer.SetActive(true);
         toastLayer.SetAsLastSibling();
         Place();
+        FitHeight();
     }
 
-    // Anchored by its top edge, so a slot's band holds the toast whatever its height.
+    // Anchored by its top edge, so the toast grows downwards into its band as its message needs.
     private void Place()
     {
         foreach (var slot in slots)
         {
             if (!slot.Screen.ActiveInHierarchy) continue;
-            var rect = toastLayer.Rect;
-            var at = new Vector2(0, slot.Top);
-            var size = rect.SizeDelta with { X = slot.Width };
-            if (rect.AnchorMin != TopCentre || rect.AnchoredPosition != at || rect.SizeDelta != size) rect.Place(TopCentre, at, size);
+            if (ReferenceEquals(slot, _placedIn)) return;
+            _placedIn = slot;
+            toastLayer.Rect.Place(TopCentre, new Vector2(0, slot.Top), toastLayer.Rect.SizeDelta with { X = slot.Width });
+            FitHeight();
             return;
         }
+    }
+
+    private void FitHeight()
+    {
+        if (GameEngine.Current?.Renderer is not { } renderer) return;
+        float min = _placedIn?.MinHeight ?? MinHeight;
+        float needed = toastText.PreferredHeight(renderer) + 2 * Padding;
+        toastLayer.Rect.SizeDelta = toastLayer.Rect.SizeDelta with { Y = Math.Max(min, needed) };
     }
 
     protected override void Update()

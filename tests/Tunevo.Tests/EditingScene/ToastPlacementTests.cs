@@ -90,8 +90,25 @@ public class ToastPlacementTests
         scene.Frames(2);
         Assert.Equal(Message, scene.O.dialogs.toast!.Message);
         AssertCoversNoControl(scene, screen);
+        var toast = scene.O.dialogs.toast.toastLayer.Rect.WorldRect;
         if (screen.StartsWith("editor", StringComparison.Ordinal))
-            Assert.False(scene.O.dialogs.toast.toastLayer.Rect.WorldRect.Overlaps(scene.O.playBtn.Rect.WorldRect));
+            Assert.False(toast.Overlaps(scene.O.playBtn.Rect.WorldRect));
+    }
+
+    [Theory]
+    [InlineData("Coming soon")]
+    [InlineData(Message)]
+    public void OnTheSongList_AToastOfOneOrTwoLinesHidesTheWholeHeaderTextItCovers(string message)
+    {
+        using var scene = SceneWithSongs();
+        Dialogs.Toast(message, longDuration: false);
+        scene.Frames(2);
+        var toast = scene.O.dialogs.toast!.toastLayer.Rect.WorldRect;
+        foreach (var name in new[] { "Header/Title", "Header/Subtitle" })
+        {
+            var text = scene.O.mainScreen.Find(name)!.Rect.WorldRect;
+            Assert.True(toast.Intersect(text) == text, $"{name} at {text} shows around the toast at {toast}");
+        }
     }
 
     [Fact]

@@ -134,7 +134,7 @@ public class PreviewPlaybackTests
             rig.Engine.RunFrames(2);
             Assert.False(rig.M.video_audioSource!.IsPlaying);
             Assert.True(rig.O.playBtn.ActiveInHierarchy);
-            Assert.Equal(true, rig.Paused[^1]); // the pause listeners end up told the song is stopped
+            Assert.True(rig.Paused[^1]); // the pause listeners end up told the song is stopped
             Assert.False(rig.M._lyrics!.anim!.Enabled);
         }
 

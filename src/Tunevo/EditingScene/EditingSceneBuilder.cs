@@ -64,7 +64,8 @@ public static class EditingSceneBuilder
 
         // Toasts take a band of each screen that holds no control: the song list's header text, the editor's
         // preview top (the song browser's scrim there too).
-        o.dialogs.toast!.slots.Add(new(o.videoEditingScreen, EditingScreenBuilder.ToastTop, EditingScreenBuilder.ToastWidth, 64));
+        o.dialogs.toast!.slots.Add(new(o.videoEditingScreen, EditingScreenBuilder.ToastTop, EditingScreenBuilder.ToastWidth,
+                                        EditingScreenBuilder.ToastMinHeight));
         o.dialogs.toast.slots.Add(new(o.mainScreen, (SongListScreenBuilder.HeaderHeight - DialogBuilder.ToastSize.Y) / 2,
                                       DialogBuilder.ToastSize.X, DialogBuilder.ToastSize.Y));
 

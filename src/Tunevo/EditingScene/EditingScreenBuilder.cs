@@ -17,7 +17,8 @@ internal static class EditingScreenBuilder
 
     /// <summary>Toasts sit just below the top bar, over the top of the preview, where no control lies.</summary>
     public const float ToastTop = TopBar + 20;
-    public const float ToastWidth = 540 * 0.95f - 32;
+    public const float ToastMinHeight = 64;
+    public static readonly float ToastWidth = PreviewSize.X * 0.95f - 32;
 
     public static void Build(GameObject canvas, SceneObjects o)
     {

@@ -10,6 +10,7 @@ namespace Tunevo.EditingScene;
 internal static class DialogBuilder
 {
     public const float CardHeight = 330;
+    public static readonly Vector2 ToastSize = new(512, 96);
 
     public static DialogOverlay Build(GameObject canvas)
     {
@@ -36,10 +37,12 @@ internal static class DialogBuilder
         var primary = Ui.PillButton(card, "primaryBtn", "OK", null, new Vector2(0.5f, 1), Vector2.Zero,
                                     new Vector2(250, DialogLayout.ButtonHeight), Palette.Accent, Palette.TextPrimary, 28);
 
-        var toastLayer = Ui.At(root, "toastLayer", new Vector2(0.5f, 1), new Vector2(0, -236), new Vector2(600, 84));
+        var toastLayer = Ui.At(root, "toastLayer", new Vector2(0.5f, 1), new Vector2(0, -236), ToastSize);
         var group = toastLayer.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        Ui.Fill(toastLayer, Palette.SurfaceHover with { A = 0.96f }, 42);
+        // Opaque, and only gently rounded, so that no text of the band it covers shows through or at its corners.
+        var toastCard = Ui.Fill(toastLayer, Palette.SurfaceHover, 24);
+        toastCard.OutlineColor = Palette.Outline;
         var toastText = Ui.Label(toastLayer, "Message", "", Fonts.Bold, 25, Palette.TextPrimary, TextAnchor.MiddleCenter);
         toastText.Rect.Stretch(28, 0, 28, 0);
         toastText.MaxLines = 2;

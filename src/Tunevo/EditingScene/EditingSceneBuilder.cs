@@ -35,7 +35,7 @@ public static class EditingSceneBuilder
         EditingScreenBuilder.Build(canvas, o);
         CatalogueSceneBuilder.Build(scene, o);
         OverlayBuilder.Build(canvas, o);
-        o.Splash = SplashBuilder.Build(canvas);
+        o.Splash = SplashBuilder.Build(canvas, () => o.audioManager is { IsBuilt: true });
         o.dialogs = DialogBuilder.Build(canvas);
         o.folderBrowser = FolderBrowserBuilder.Build(o.dialogs.GameObject);
         Wire(o, manager);
@@ -48,6 +48,7 @@ public static class EditingSceneBuilder
         m._lyrics = o.lyricsTemplate;
         m.LyricsObject = o.lyricsTemplate.GameObject;
         m.playBtn = o.playBtn;
+        o.VideoArea.GetComponent<PreviewClickStop>()!.manager = m;
         m.mainScreen = o.mainScreen;
         m.videoEditingScreen = o.videoEditingScreen;
         m.videoEditing = o.videoEditing;
@@ -60,6 +61,13 @@ public static class EditingSceneBuilder
         m.editorHint = o.editorHint;
         m.songTitle = o.editorTitle;
         m.splashScreen = o.Splash;
+
+        // Toasts take a band of each screen that holds no control: the song list's header text, the editor's
+        // preview top (the song browser's scrim there too).
+        o.dialogs.toast!.slots.Add(new(o.videoEditingScreen, EditingScreenBuilder.ToastTop, EditingScreenBuilder.ToastWidth,
+                                        EditingScreenBuilder.ToastMinHeight));
+        o.dialogs.toast.slots.Add(new(o.mainScreen, (SongListScreenBuilder.HeaderHeight - DialogBuilder.ToastSize.Y) / 2,
+                                      DialogBuilder.ToastSize.X, DialogBuilder.ToastSize.Y));
 
         o.openSongBtn.OnClick.AddListener(m.openSongFolderPicker);
         o.backBtn.OnClick.AddListener(m.backToMainActivity);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tunevo.EditingScene.Look;
+using Tunevo.Editor;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Rendering;
 using Tunevo.Engine.UI;
@@ -14,6 +15,11 @@ internal static class EditingScreenBuilder
     public const float ToolBar = 196;
     public static readonly Vector2 PreviewSize = new(540, 960);
 
+    /// <summary>Toasts sit just below the top bar, over the top of the preview, where no control lies.</summary>
+    public const float ToastTop = TopBar + 20;
+    public const float ToastMinHeight = 64;
+    public static readonly float ToastWidth = PreviewSize.X * 0.95f - 32;
+
     public static void Build(GameObject canvas, SceneObjects o)
     {
         var screen = o.videoEditingScreen = Ui.Node(canvas, "videoEditingScreen");
@@ -22,6 +28,9 @@ internal static class EditingScreenBuilder
         BuildTopBar(screen, o);
         BuildPreview(screen, o);
         BuildTools(screen, o);
+        // Centred in the gap between the preview and the tool bar.
+        float previewBottom = TopBar + 8 + PreviewSize.Y * 0.95f;
+        SongProgressBuilder.Build(screen, o.videoAudioSource, (previewBottom + 1280 - ToolBar) / 2, PreviewSize.X * 0.95f);
         screen.SetActive(false);
     }
 
@@ -64,6 +73,13 @@ internal static class EditingScreenBuilder
         Ui.Fill(inner, Palette.Accent, 44);
         Ui.Icon(inner, "Icon", IconKind.Play, Palette.TextPrimary, 20);
         play.AddComponent<Button>().TargetGraphic = inner.GetComponent<Image>();
+
+        // Where the play button was, a quiet stop badge shows while the pointer is on the playing preview.
+        var stop = Ui.At(area, "stopHint", new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(112, 112));
+        Ui.Fill(stop, Palette.Background with { A = 0.45f }, 56).RaycastTarget = false;
+        Ui.Icon(stop, "Icon", IconKind.Stop, Palette.TextPrimary with { A = 0.9f }, 36);
+        stop.SetActive(false);
+        area.AddComponent<PreviewClickStop>().stopHint = stop;
     }
 
     private static void BuildHint(GameObject area, SceneObjects o)

@@ -9,7 +9,7 @@ namespace Tunevo.EditingScene;
 /// <summary>The splash: the app's name over a deep gradient, with a bar that fills while it shows.</summary>
 internal static class SplashBuilder
 {
-    public static GameObject Build(GameObject canvas)
+    public static GameObject Build(GameObject canvas, Func<bool> listsBuilt)
     {
         var splash = Ui.Node(canvas, "SplaceScreen");
         splash.AddComponent<GradientPanel>().TopLeft = (Palette.AccentCool * 0.55f) with { A = 1 };
@@ -38,7 +38,7 @@ internal static class SplashBuilder
         fill.FillAmount = 0;
         bar.AddComponent<SplashProgress>().Bar = fill;
 
-        splash.AddComponent<SplaceScreen>();
+        splash.AddComponent<SplaceScreen>().listsBuilt = listsBuilt;
         return splash;
     }
 }

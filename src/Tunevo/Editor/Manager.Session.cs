@@ -89,6 +89,8 @@ public partial class Manager
         if (!string.IsNullOrEmpty(m_ClipName) && videoAnimator != null) videoAnimator.Play(m_ClipName, 0f);
         BUTTON_PlayPause(false);
         VectorAnimationControl._instance?.playAnimation();
+        // With no playable clip (its load failed) nothing sounds: the editor must look stopped, not playing.
+        if (video_audioSource is not { IsPlaying: true }) stopAllVideoActivity();
     }
 
     /// <summary>Stops song, lyrics and animations; the play button shows again.</summary>

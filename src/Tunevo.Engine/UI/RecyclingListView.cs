@@ -93,7 +93,9 @@ public sealed class RecyclingListView : Component
         _visible.Clear();
         var d = Delegate;
         _count = d?.GetNumberOfRows(this) ?? 0;
-        _tops = new float[_count + 1];
+        // Kept between reloads: a list reloaded at every keystroke would otherwise make a new one each time.
+        if (_tops.Length < _count + 1) _tops = new float[_count + 1];
+        _tops[0] = 0;
         for (int i = 0; i < _count; i++) _tops[i + 1] = _tops[i] + Math.Max(0, d!.GetRowHeight(this, i));
         if (Scroll?.Content is { } c) c.SizeDelta = new Vector2(c.SizeDelta.X, _tops[_count]);
         if (toStart && Scroll != null) Scroll.Offset = Vector2.Zero;
@@ -113,7 +115,7 @@ public sealed class RecyclingListView : Component
 
     private float ViewportHeight => (Scroll?.Viewport ?? Rect).Size.Y;
 
-    public float ContentHeight => _tops.Length > 0 ? _tops[^1] : 0;
+    public float ContentHeight => _tops.Length > _count ? _tops[_count] : 0;
 
     public void ScrollToRow(int row)
     {

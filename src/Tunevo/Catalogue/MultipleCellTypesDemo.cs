@@ -43,7 +43,8 @@ public sealed class MultipleCellTypesDemo : Component, IRecyclingListDelegate
 
     private void Fill(int count)
     {
-        _data = new List<SongRowRecord>(count);
+        _data.Clear();
+        _data.EnsureCapacity(count);
         for (int k = 0; k < count; k++) _data.Add(new SongRowRecord(k));
         // A result list is loaded by search before its adapter has started, often while it is hidden:
         // the view binds its rows to this data when it shows.

@@ -56,9 +56,13 @@ internal static class CatalogueBench
         Console.WriteLine($"decipher + build both browsers (setData)   {build.TotalMilliseconds,8:0.0} ms");
         Console.WriteLine($"first two frames after (lists load rows)   {firstFrames.TotalMilliseconds,8:0.0} ms");
 
+        // What building left behind is not charged to the keystrokes.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         var keystrokes = Keystrokes();
         var field = o.searchExistingVideoNameInput;
         var times = new List<double>();
+        var slowest = new List<(double Ms, string Text, int Results)>();
         var bytes = new List<long>();
         for (int round = 0; round <= Rounds; round++)
             foreach (var text in keystrokes)
@@ -71,6 +75,7 @@ internal static class CatalogueBench
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (round == 0) continue; // warm-up
                 times.Add(ms);
+                slowest.Add((ms, text, o.audioManager.filter_audio_Name.Count));
                 bytes.Add(allocated);
             }
         times.Sort();
@@ -78,6 +83,8 @@ internal static class CatalogueBench
         double p99 = times[(int)Math.Min(times.Count - 1, Math.Ceiling(times.Count * 0.99) - 1)];
         Console.WriteLine($"search keystroke ({times.Count} = {Rounds} x {keystrokes.Count})      median {times[times.Count / 2],6:0.00} ms   p99 {p99,6:0.00} ms   max {times[^1],6:0.00} ms");
         Console.WriteLine($"allocated per keystroke                    mean {bytes.Average() / 1024,8:0.0} KB   max {bytes[^1] / 1024.0,8:0.0} KB");
+        var worst = slowest.OrderByDescending(k => k.Ms).Take(3).Select(k => $"\"{k.Text}\" {k.Ms:0.00} ms ({k.Results} results)");
+        Console.WriteLine($"slowest keystrokes                         {string.Join(", ", worst)}");
         try { Directory.Delete(home, true); } catch (IOException) { }
     }
 

@@ -39,7 +39,7 @@ public class CatalogueAppRunTests(ServedCatalogue served)
                         .Select(n => n.GetProperty("name").GetString()).ToArray();
         Assert.Equal(ServedCatalogue.Categories, tabs);
         var shown = nodes.Where(n => n.GetProperty("active").GetBoolean() && n.GetProperty("name").GetString() == "audio_name_txt")
-                         .Select(n => n.GetProperty("text").GetString()).ToArray();
+                         .Select(n => n.GetProperty("text").GetString()!).ToArray();
         Assert.Equal(["Neon [Test] (Remix)", "Night Run"], shown);
     }
 }

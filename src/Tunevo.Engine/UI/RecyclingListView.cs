@@ -26,15 +26,22 @@ public interface IRecycledRow
 /// </summary>
 public sealed class RecyclingListView : Component
 {
-    private readonly Dictionary<int, GameObject> _visible = new();
-    private readonly Dictionary<GameObject, Stack<GameObject>> _pool = new();
-    private readonly Dictionary<GameObject, GameObject> _templateOf = new();
+    private Dictionary<int, GameObject> _visible = new();
+    private Dictionary<GameObject, Stack<GameObject>> _pool = new();
+    private Dictionary<GameObject, GameObject> _templateOf = new();
     private float[] _tops = [];
     private int _count;
     private bool _needsReload;
 
+    // Rows asked for while the list was hidden (or not yet laid out) are placed when it shows.
+    private bool _rowsPending;
+    private float _laidOutHeight = -1;
+    private ScrollRect? _scroll;
+
     public IRecyclingListDelegate? Delegate { get; set; }
-    public ScrollRect? Scroll { get; private set; }
+
+    // A list copied under a hidden parent is not awake yet, but may be loaded already.
+    public ScrollRect? Scroll => _scroll ??= OwnerOrNull?.GetComponent<ScrollRect>();
 
     /// <summary>Rows kept beyond the visible ones at each end, so fast scrolling shows no gaps.</summary>
     public int ExtraRows { get; set; } = 1;
@@ -42,15 +49,22 @@ public sealed class RecyclingListView : Component
     public int RowCount => _count;
     public IReadOnlyDictionary<int, GameObject> VisibleRows => _visible;
 
-    protected internal override void Awake()
-    {
-        Scroll = GetComponent<ScrollRect>();
-        Scroll?.OnValueChanged.AddListener(_ => Refresh());
-    }
+    protected internal override void Awake() => Scroll?.OnValueChanged.AddListener(_ => Refresh());
 
     protected internal override void OnCopied(Component original, ObjectMap map)
     {
-        _visible.Clear(); _pool.Clear(); _templateOf.Clear(); _tops = []; _count = 0;
+        // The shallow copy still points at the original's row bookkeeping; sharing it would let one list
+        // recycle, or hand out, another list's row views.
+        _visible = new(); _pool = new(); _templateOf = new();
+        _tops = []; _count = 0; _scroll = null;
+        _needsReload = _rowsPending = false;
+        _laidOutHeight = -1;
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (_needsReload) ReloadData();
+        else if (_rowsPending) Refresh();
     }
 
     /// <summary>A pooled copy of <paramref name="template"/> (made on first need), placed in the content.</summary>
@@ -69,14 +83,19 @@ public sealed class RecyclingListView : Component
         return view;
     }
 
-    /// <summary>Asks the delegate for everything again and shows the list from its first row.</summary>
+    /// <summary>
+    /// Asks the delegate for everything again and shows the list from its first row. A hidden list drops its
+    /// row views at once and binds new ones when it shows, so it never shows rows of the data it had before.
+    /// </summary>
     public void ReloadData(bool toStart = true)
     {
         foreach (var kv in _visible) Recycle(kv.Value);
         _visible.Clear();
         var d = Delegate;
         _count = d?.GetNumberOfRows(this) ?? 0;
-        _tops = new float[_count + 1];
+        // Kept between reloads: a list reloaded at every keystroke would otherwise make a new one each time.
+        if (_tops.Length < _count + 1) _tops = new float[_count + 1];
+        _tops[0] = 0;
         for (int i = 0; i < _count; i++) _tops[i + 1] = _tops[i] + Math.Max(0, d!.GetRowHeight(this, i));
         if (Scroll?.Content is { } c) c.SizeDelta = new Vector2(c.SizeDelta.X, _tops[_count]);
         if (toStart && Scroll != null) Scroll.Offset = Vector2.Zero;
@@ -90,9 +109,13 @@ public sealed class RecyclingListView : Component
     protected internal override void LateUpdate()
     {
         if (_needsReload) ReloadData();
+        // A viewport that got its size after the rows were placed (a layout pass, a resize) needs more or fewer rows.
+        else if (Scroll != null && ViewportHeight != _laidOutHeight) Refresh();
     }
 
-    public float ContentHeight => _tops.Length > 0 ? _tops[^1] : 0;
+    private float ViewportHeight => (Scroll?.Viewport ?? Rect).Size.Y;
+
+    public float ContentHeight => _tops.Length > _count ? _tops[_count] : 0;
 
     public void ScrollToRow(int row)
     {
@@ -102,8 +125,15 @@ public sealed class RecyclingListView : Component
 
     private void Refresh()
     {
+        if (!IsActiveAndEnabled)
+        {
+            _rowsPending = true;
+            return;
+        }
+        _rowsPending = false;
+        _laidOutHeight = ViewportHeight;
         if (Delegate == null || Scroll == null || _count == 0) return;
-        float top = Scroll.Offset.Y, bottom = top + (Scroll.Viewport ?? Rect).Size.Y;
+        float top = Scroll.Offset.Y, bottom = top + _laidOutHeight;
         int first = Math.Max(0, FindRow(top) - ExtraRows);
         int last = Math.Min(_count - 1, FindRow(bottom - 0.01f) + ExtraRows);
         foreach (var row in _visible.Keys.ToArray())

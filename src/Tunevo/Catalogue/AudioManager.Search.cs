@@ -23,6 +23,11 @@ public sealed partial class AudioManager
     public List<string> filter_audio_Name1 = new();
     public List<string> filter_audio_dataZip1 = new();
 
+    // Keystrokes must not convert every name again: the case forms are made once, with the lists.
+    private readonly SongSearchIndex _songSearch = new();
+
+    private void PrepareSearch(CultureInfo culture) => _songSearch.Prepare(homeContent_videoName, culture);
+
     /// <summary>Searches the first browser with the current text of its field.</summary>
     public void searchVideoSong()
     {
@@ -67,17 +72,10 @@ public sealed partial class AudioManager
         }
         icon?.SetActive(false);
         select(false);
-        var seen = new HashSet<string>(StringComparer.Ordinal);
         var culture = CultureInfo.CurrentCulture;
-        for (int i = 0; i < homeContent_videoName.Count; i++)
-        {
-            var name = homeContent_videoName[i];
-            if (!Matches(name, text, culture)) continue;
-            var shown = name.Replace("[", "").Replace("]", "");
-            if (!seen.Add(shown)) continue;
-            names.Add(shown);
-            zips.Add(homeContent_videodataZip[i]);
-        }
+        if (_songSearch.Count != homeContent_videoName.Count || !culture.Equals(_songSearch.Culture))
+            PrepareSearch(culture);
+        _songSearch.Search(text, homeContent_videodataZip, names, zips);
         demo.LoadData(names.Count);
         grid.SetActive(true);
         container.GetComponent<SeachContentElemetn>()?.noResultsLabel?.SetActive(names.Count == 0);
@@ -85,7 +83,8 @@ public sealed partial class AudioManager
 
     /// <summary>
     /// The name contains the text as it stands, in lower case or in upper case: an all-lower or all-upper text finds
-    /// names whatever their case, a text of mixed case only the names that contain it exactly.
+    /// names whatever their case, a text of mixed case only the names that contain it exactly. Search itself goes
+    /// through the prepared index, which must agree with this rule.
     /// </summary>
     public static bool Matches(string name, string text, CultureInfo culture) =>
         name.Contains(text, StringComparison.Ordinal)

@@ -85,6 +85,7 @@ public sealed partial class AudioManager
         }
 
         bool stopped = PlaceSongs();
+        PrepareSearch(System.Globalization.CultureInfo.CurrentCulture);
         bool empty = homeContent_videoName.Count == 0;
         if (empty && stopped)
         {

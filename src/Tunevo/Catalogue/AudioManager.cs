@@ -50,7 +50,7 @@ public sealed partial class AudioManager : Component
     public IEnumerator checkInternetConnection(Action<bool> action) => ConnectivityProbe.checkInternetConnection(action);
 
     private static string StoredCategoryFile => Const.appDataStorePath + StorageLayout.SongCatalogueCache + FileNameOf(Const.audio_cat_icon_json);
-    private static string StoredSongFile => Const.appDataStorePath + StorageLayout.SongCatalogueCache + FileNameOf(Const.audio_content_data_json);
+    internal static string StoredSongFile => Const.appDataStorePath + StorageLayout.SongCatalogueCache + FileNameOf(Const.audio_content_data_json);
 
     /// <summary>Starts the catalogue chain, or builds from the cache when the device is offline.</summary>
     public void downLoadAudioJSON()

@@ -20,12 +20,6 @@ public sealed class MultipleCellTypesDemo : Component, IRecyclingListDelegate
     /// <summary>The row view template, a child of the list kept inactive.</summary>
     public GameObject rowTemplate = null!;
 
-    // Rows loaded while the list was hidden are laid out when it shows.
-    protected override void OnEnable()
-    {
-        if (scroller != null && scroller.Delegate == this && scroller.RowCount != _data.Count) scroller.ReloadData();
-    }
-
     protected override void Start()
     {
         scroller.Delegate = this;
@@ -49,11 +43,13 @@ public sealed class MultipleCellTypesDemo : Component, IRecyclingListDelegate
 
     private void Fill(int count)
     {
-        _data = new List<SongRowRecord>(count);
+        _data.Clear();
+        _data.EnsureCapacity(count);
         for (int k = 0; k < count; k++) _data.Add(new SongRowRecord(k));
-        // A result list is loaded by search before its adapter has started.
+        // A result list is loaded by search before its adapter has started, often while it is hidden:
+        // the view binds its rows to this data when it shows.
         scroller.Delegate ??= this;
-        if (scroller.IsActiveAndEnabled) scroller.ReloadData();
+        scroller.ReloadData();
     }
 
     public int GetNumberOfRows(RecyclingListView view) => _data.Count;

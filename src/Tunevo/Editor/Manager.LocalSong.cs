@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Tunevo.Catalogue;
 using Tunevo.Core;
 using Tunevo.Engine;
 using Tunevo.Engine.Core;
@@ -62,7 +63,8 @@ public partial class Manager
         localSong = song;
         mainScreen?.SetActive(false);
         videoEditingScreen?.SetActive(true);
-        if (songTitle != null) songTitle.Value = song.Title;
+        // A downloaded package's folder is named after its file; the catalogue knows the song's real name.
+        if (songTitle != null) songTitle.Value = StoredSongNames.NameOfPackageFolder(song.Folder) ?? song.Title;
         if (!song.LyricsAreLrc)
         {
             setNewAudioLyrics(song.LyricsPath, song.AudioPath);

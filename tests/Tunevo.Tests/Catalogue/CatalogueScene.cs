@@ -95,6 +95,15 @@ public sealed class CatalogueScene : IDisposable
 
     // ---- what the browsers show ----
 
+    /// <summary>Shows the editor and opens its song browser (the second one) through its own control, as the user does.</summary>
+    public void OpenSecondBrowser()
+    {
+        O.mainScreen.SetActive(false);
+        O.videoEditingScreen.SetActive(true);
+        O.toolButtons["changeSongBtn"].OnClick.Invoke();
+        Frames(2);
+    }
+
     public ToggleGroup Tabs(int browser) => (browser == 0 ? O.toggleGroup : O.toggleGroup1).GetComponent<ToggleGroup>()!;
 
     public string[] TabNames(int browser) =>

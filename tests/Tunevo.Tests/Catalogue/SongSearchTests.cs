@@ -43,9 +43,9 @@ public class SongSearchTests
     public void ResultsFollowTheMatchingRulesInBothBrowsers(string text, string names, string zips)
     {
         using var scene = Scene();
-        scene.O.songBrowserPanel!.SetActive(true);
         for (int b = 0; b < 2; b++)
         {
+            if (b == 1) scene.OpenSecondBrowser();
             var browser = Of(scene, b);
             browser.Field.Value = text;
             scene.Frames(2);

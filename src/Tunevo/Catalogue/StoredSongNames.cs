@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using Tunevo.Core;
 using Tunevo.Engine;
+using Tunevo.Formats.Cipher;
 
 namespace Tunevo.Catalogue;
 

@@ -33,7 +33,7 @@ public class SongSearchIndexTests
     }
 
     /// <summary>Every piece of one to three characters of every name in each of its forms, and some texts of their own.</summary>
-    private static IEnumerable<string> Texts(CultureInfo culture)
+    private static HashSet<string> Texts(CultureInfo culture)
     {
         var texts = new HashSet<string>(StringComparer.Ordinal)
         {

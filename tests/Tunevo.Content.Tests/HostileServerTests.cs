@@ -10,6 +10,7 @@ namespace Tunevo.Content.Tests;
 public class HostileServerTests
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
+    private static readonly int[] FullStoreStatuses = { 200, 200, 200, 503, 503 };
 
     private static string Api(HostileTree t, string query) => t.Servers.Main.BaseUrl + "api.php?" + query;
 
@@ -141,7 +142,7 @@ public class HostileServerTests
             statuses.Add((int)r.StatusCode);
         }
 
-        Assert.Equal(new[] { 200, 200, 200, 503, 503 }, statuses);
+        Assert.Equal(FullStoreStatuses, statuses);
         Assert.Equal(3, t.Servers.Requests.Count());
         Assert.Single(t.Log, l => l.Contains("song request store holds 3 requests", StringComparison.Ordinal));
     }

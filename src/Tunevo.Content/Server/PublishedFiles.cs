@@ -7,6 +7,8 @@ namespace Tunevo.Content.Server;
 /// </summary>
 public sealed class PublishedFiles
 {
+    private static readonly System.Buffers.SearchValues<char> Refused = System.Buffers.SearchValues.Create("\\\0");
+
     private readonly string _root;
     private readonly HashSet<string> _hiddenTopFolders;
     private readonly List<string> _hiddenRealPaths;
@@ -34,7 +36,7 @@ public sealed class PublishedFiles
         if (requestPath.Length < 2 || requestPath[0] != '/') return null;
         var segments = requestPath[1..].Split('/');
         foreach (var s in segments)
-            if (s.Length == 0 || s == "." || s == ".." || s.IndexOfAny(new[] { '\\', '\0' }) >= 0) return null;
+            if (s.Length == 0 || s == "." || s == ".." || s.AsSpan().IndexOfAny(Refused) >= 0) return null;
         if (_hiddenTopFolders.Contains(segments[0])) return null;
 
         var real = RealPath.Of(Path.Combine(_root, Path.Combine(segments)));

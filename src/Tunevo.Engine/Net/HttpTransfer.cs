@@ -12,7 +12,7 @@ namespace Tunevo.Engine.Net;
 /// </summary>
 internal sealed class HttpTransfer
 {
-    internal const string InvalidLength = "The response announced an invalid Content-Length";
+    private const string InvalidLength = "The response announced an invalid Content-Length";
 
     private readonly Channel<TransferItem> _queue;
     private readonly ConcurrentQueue<byte[]> _spare = new();

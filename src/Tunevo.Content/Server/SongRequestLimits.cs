@@ -12,7 +12,7 @@ public sealed record SongRequestLimits
     public TimeSpan Window { get; init; } = TimeSpan.FromHours(1);
 
     /// <summary>Most song requests kept; past it the store refuses new ones (503) until some are removed.</summary>
-    public long MaxStored { get; init; } = 50_000;
+    public long MaxStored { get; init; } = 10_000;
 
     /// <summary>Most client addresses counted at once, so the counting itself stays bounded.</summary>
     public int MaxClients { get; init; } = 100_000;

@@ -8,6 +8,7 @@ var all = new Dictionary<string, Action>
     ["download"] = DownloadMemoryBench.Run,
     ["preview"] = PreviewFrameBench.Run,
     ["catalogue"] = CatalogueBench.Run,
+    ["text"] = TextWrapBench.Run,
 };
 var chosen = args.Length == 0 ? all.Keys.ToArray() : args;
 foreach (var name in chosen)

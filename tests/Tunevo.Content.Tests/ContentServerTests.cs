@@ -164,7 +164,9 @@ public class ContentServerTests : IClassFixture<ServedTree>
     public async Task Requests_are_logged()
     {
         (await _s.Client.GetAsync(Main + "uploads/json/audiocategory.json?log-check")).Dispose();
-        lock (_s.Log) Assert.Contains(_s.Log, l => l.Contains("GET /uploads/json/audiocategory.json?log-check -> 200"));
+        // The path and the status; the query is left out, as it carries what users typed.
+        lock (_s.Log) Assert.Contains(_s.Log, l => l.Contains("GET /uploads/json/audiocategory.json -> 200"));
+        lock (_s.Log) Assert.DoesNotContain(_s.Log, l => l.Contains("log-check"));
     }
 
     /// <summary>Sends the request text as it stands: HttpClient would tidy "..", which is what must be tried here.</summary>

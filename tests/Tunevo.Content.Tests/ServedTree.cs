@@ -25,7 +25,9 @@ public sealed class ServedTree : IAsyncLifetime
         Directory.CreateSymbolicLink(Path.Combine(Built.Tree, "outside"), Path.GetDirectoryName(Built.Tree)!);
         File.WriteAllText(Path.Combine(Built.Tree, "uploads", "json", "real.json"), "{}");
         File.CreateSymbolicLink(Path.Combine(Built.Tree, "uploads", "json", "inside.json"), Path.Combine(Built.Tree, "uploads", "json", "real.json"));
-        Servers = await ContentServers.StartAsync(Built.Tree, _state.Path, IPAddress.Loopback, 0, 0, l => { lock (Log) Log.Add(l); });
+        // Every test here asks from the same address: a limit well above their number.
+        Servers = await ContentServers.StartAsync(Built.Tree, _state.Path, IPAddress.Loopback, 0, 0, l => { lock (Log) Log.Add(l); },
+            new SongRequestLimits { PerClient = 10_000 });
     }
 
     public async Task DisposeAsync()

@@ -5,11 +5,12 @@ using Tunevo.Formats.Settings;
 
 namespace Tunevo.Content.Cli;
 
-/// <summary>"serve [--root out/content] [--port1 N] [--port2 N] [--host 127.0.0.1] [--state DIR]": runs both content
-/// servers until interrupted. Ports default to those of the settings' server addresses.</summary>
+/// <summary>"serve [--root out/content] [--port1 N] [--port2 N] [--host 127.0.0.1] [--state DIR] [limits]": runs both
+/// content servers until interrupted. Ports default to those of the settings' server addresses.</summary>
 public static class ServeCommand
 {
-    public const string Usage = "serve [--root out/content] [--port1 N] [--port2 N] [--host 127.0.0.1] [--state DIR]";
+    public const string Usage = "serve [--root out/content] [--port1 N] [--port2 N] [--host 127.0.0.1] [--state DIR] " +
+                                "[--requests-per-client N] [--request-window SECONDS] [--max-requests N]";
 
     public static async Task<int> Run(Arguments args)
     {
@@ -23,12 +24,35 @@ public static class ServeCommand
         var port2 = args.Port("port2", PortOf(AppSettings.SecondServerUrl, 8471));
         var state = Path.GetFullPath(args.Get("state", Path.Combine(XdgDirs.StateHome(), "tunevo-content")));
 
+        var defaults = new SongRequestLimits();
+        var limits = new SongRequestLimits
+        {
+            PerClient = (int)Count(args, "requests-per-client", defaults.PerClient, 0, 1_000_000),
+            Window = TimeSpan.FromSeconds(Count(args, "request-window", (long)defaults.Window.TotalSeconds, 1, 7 * 24 * 3600)),
+            MaxStored = Count(args, "max-requests", defaults.MaxStored, 0, 100_000_000),
+        };
+
         if (!IPAddress.IsLoopback(host))
             Console.Error.WriteLine($"warning: listening on {host}, reachable from other machines.");
-        await using var servers = await ContentServers.StartAsync(root, state, host, port1, port2, Console.Out.WriteLine);
+        ContentServers started;
+        try
+        {
+            started = await ContentServers.StartAsync(root, state, host, port1, port2, Console.Out.WriteLine, limits);
+        }
+        catch (ListenFailedException e)
+        {
+            var option = e.Server == "second" ? "--port2" : "--port1";
+            Console.Error.WriteLine($"error: {e.Message}.");
+            Console.Error.WriteLine(e.PortTaken
+                ? $"Stop the program that holds port {e.Port}, or choose another port with {option} N (0 picks a free one)."
+                : $"Choose another port with {option} N (0 picks a free one), or another address with --host.");
+            return 1;
+        }
+        await using var servers = started;
         Console.Out.WriteLine($"content server:        {servers.Main.BaseUrl}  ({root})");
         Console.Out.WriteLine($"second content server: {servers.Second.BaseUrl}  ({Path.Combine(root, Authoring.TreeLayout.SecondServerFolder)})");
-        Console.Out.WriteLine($"song requests:         {Path.Combine(state, SongRequestStore.FileName)}");
+        Console.Out.WriteLine($"song requests:         {Path.Combine(state, SongRequestStore.FileName)}  " +
+                              $"(at most {limits.PerClient} per client in {limits.Window.TotalSeconds:0} s, {limits.MaxStored} kept)");
         Console.Out.WriteLine("Press Ctrl+C to stop.");
 
         var stop = new TaskCompletionSource();
@@ -42,6 +66,16 @@ public static class ServeCommand
             ctx.Cancel = true;
             stop.TrySetResult();
         }
+    }
+
+    /// <exception cref="UsageException">The value is not a whole number in [min, max].</exception>
+    private static long Count(Arguments args, string name, long fallback, long min, long max)
+    {
+        var v = args.Get(name);
+        if (v == null) return fallback;
+        return long.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= min && n <= max
+            ? n
+            : throw new UsageException($"--{name} must be a whole number from {min} to {max}");
     }
 
     private static int PortOf(string settingKey, int fallback) =>

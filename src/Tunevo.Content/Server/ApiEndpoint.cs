@@ -7,6 +7,9 @@ namespace Tunevo.Content.Server;
 /// <summary>"api.php": "?pattern_img" answers the pattern catalogue, "?song_request&amp;..." stores a song request.</summary>
 public sealed class ApiEndpoint
 {
+    /// <summary>Set in a request's items when its log line would only repeat one already written.</summary>
+    public const string QuietItem = "tunevo.quiet";
+
     private static readonly string EmptyPatternCatalogue =
         new JsonObject { ["PATTERN_DATA"] = new JsonObject { ["PATTERN_CONTENT"] = new JsonArray() } }.ToJsonString();
 
@@ -15,11 +18,18 @@ public sealed class ApiEndpoint
 
     private readonly PublishedFiles _files;
     private readonly SongRequestStore _requests;
+    private readonly SongRequestLimits _limits;
+    private readonly ClientRateLimiter _perClient;
+    private readonly Action<string> _log;
+    private int _fullLogged;
 
-    public ApiEndpoint(PublishedFiles files, SongRequestStore requests)
+    public ApiEndpoint(PublishedFiles files, SongRequestStore requests, SongRequestLimits limits, Action<string> log, TimeProvider? time = null)
     {
         _files = files;
         _requests = requests;
+        _limits = limits;
+        _log = log;
+        _perClient = new ClientRateLimiter(limits.PerClient, limits.Window, limits.MaxClients, time);
     }
 
     public Task Handle(HttpContext context)
@@ -39,18 +49,42 @@ public sealed class ApiEndpoint
 
     private Task SongRequest(HttpContext context)
     {
-        var values = new Dictionary<string, string>();
-        foreach (var field in RequestFields)
+        // Storing is the one thing this server changes, and a HEAD must change nothing.
+        if (!HttpMethods.IsGet(context.Request.Method))
         {
-            var v = context.Request.Query[field].ToString();
+            context.Response.Headers.Allow = "GET";
+            return Answer(context, StatusCodes.Status405MethodNotAllowed, "error", "song_request is sent with GET");
+        }
+        if (!_perClient.TryTake(context.Connection.RemoteIpAddress, out var firstRefusal))
+        {
+            if (!firstRefusal) context.Items[QuietItem] = true;
+            context.Response.Headers.RetryAfter = ((int)Math.Ceiling(_limits.Window.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return Answer(context, StatusCodes.Status429TooManyRequests, "error", "too many song requests; try again later");
+        }
+        var query = context.Request.Query;
+        var values = new Dictionary<string, string>();
+        foreach (var field in RequestFields.Prepend("song_request"))
+        {
+            var given = query[field];
+            if (given.Count > 1)
+                return Answer(context, StatusCodes.Status400BadRequest, "error", $"{field} is given more than once");
+            var v = given.ToString();
             if (v.Length > SongRequestStore.MaxFieldLength)
                 return Answer(context, StatusCodes.Status400BadRequest, "error", $"{field} is longer than {SongRequestStore.MaxFieldLength} characters");
+            if (v.Contains('\0'))
+                return Answer(context, StatusCodes.Status400BadRequest, "error", $"{field} holds a NUL character");
             values[field] = v;
         }
         if (string.IsNullOrWhiteSpace(values["request_song_name"]))
             return Answer(context, StatusCodes.Status400BadRequest, "error", "request_song_name is empty");
-        var id = _requests.Add(new SongRequest(DateTimeOffset.UtcNow, values["request_name"], values["request_email"],
-            values["request_song_name"], values["request_singer_name"], values["request_plateform"]));
+        var id = _requests.AddIfRoom(new SongRequest(DateTimeOffset.UtcNow, values["request_name"], values["request_email"],
+            values["request_song_name"], values["request_singer_name"], values["request_plateform"]), _limits.MaxStored);
+        if (id == null)
+        {
+            if (Interlocked.Exchange(ref _fullLogged, 1) == 0)
+                _log($"warning: the song request store holds {_limits.MaxStored} requests, its limit; new ones are refused");
+            return Answer(context, StatusCodes.Status503ServiceUnavailable, "error", "song requests are not taken at the moment");
+        }
         return Json(context, StatusCodes.Status200OK, new JsonObject { ["status"] = "success", ["id"] = id }.ToJsonString());
     }
 

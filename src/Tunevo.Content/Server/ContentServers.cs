@@ -21,21 +21,26 @@ public sealed class ContentServers : IAsyncDisposable
     public SongRequestStore Requests { get; }
 
     /// <summary>Starts both servers; a port of 0 picks a free one (see the sites' base addresses).</summary>
-    public static async Task<ContentServers> StartAsync(string treeRoot, string stateFolder, IPAddress host, int mainPort, int secondPort, Action<string> log)
+    /// <param name="limits">Limits of the song requests; the defaults when null.</param>
+    /// <exception cref="ListenFailedException">A port is taken or may not be used.</exception>
+    public static async Task<ContentServers> StartAsync(string treeRoot, string stateFolder, IPAddress host, int mainPort, int secondPort, Action<string> log,
+        SongRequestLimits? limits = null)
     {
         var requests = new SongRequestStore(stateFolder);
         var mainFiles = new PublishedFiles(treeRoot, new[] { TreeLayout.SecondServerFolder });
         var secondFolder = Path.Combine(treeRoot, TreeLayout.SecondServerFolder);
-        var main = new ContentSite("main", host, mainPort, mainFiles, new ApiEndpoint(mainFiles, requests), log);
+        var api = new ApiEndpoint(mainFiles, requests, limits ?? new SongRequestLimits(), log);
+        var main = new ContentSite("main", host, mainPort, mainFiles, api, log);
         var second = new ContentSite("second", host, secondPort, new PublishedFiles(secondFolder), null, log);
-        await main.StartAsync();
         try
         {
+            await main.StartAsync();
             await second.StartAsync();
         }
         catch
         {
             await main.DisposeAsync();
+            await second.DisposeAsync();
             throw;
         }
         return new ContentServers(main, second, requests);

@@ -20,10 +20,15 @@ public sealed class ContentSite : IAsyncDisposable
     private readonly ApiEndpoint? _api;
     private readonly Action<string> _log;
     private readonly string _name;
+    private readonly int _port;
+
+    /// <summary>Longest request path written to the log; the rest is cut.</summary>
+    public const int MaxLoggedPath = 200;
 
     public ContentSite(string name, IPAddress host, int port, PublishedFiles files, ApiEndpoint? api, Action<string> log)
     {
         _name = name;
+        _port = port;
         _files = files;
         _api = api;
         _log = log;
@@ -40,7 +45,18 @@ public sealed class ContentSite : IAsyncDisposable
     /// <summary>The base address, ending with "/", once started.</summary>
     public string BaseUrl => _app.Urls.First().TrimEnd('/') + "/";
 
-    public Task StartAsync() => _app.StartAsync();
+    /// <exception cref="ListenFailedException">The port is taken, or may not be used.</exception>
+    public async Task StartAsync()
+    {
+        try
+        {
+            await _app.StartAsync();
+        }
+        catch (IOException e)
+        {
+            throw new ListenFailedException(_name, _port, e);
+        }
+    }
 
     public Task StopAsync() => _app.StopAsync();
 
@@ -49,15 +65,33 @@ public sealed class ContentSite : IAsyncDisposable
     private async Task Handle(HttpContext context)
     {
         var watch = Stopwatch.StartNew();
+        string? failure = null;
         try
         {
             await Serve(context);
         }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // Answered here rather than by the server, so that the log line below shows the status sent.
+            failure = e.GetType().Name;
+            if (!context.Response.HasStarted)
+            {
+                context.Response.Clear();
+                context.Response.StatusCode = StatusCodes.Status500InternalServerError;
+                context.Response.ContentLength = 0;
+            }
+            else context.Abort();
+        }
         finally
         {
-            var r = context.Request;
-            _log($"{DateTime.Now:HH:mm:ss} {_name} {r.Method} {r.Path}{r.QueryString} -> {context.Response.StatusCode} " +
-                 $"{context.Response.ContentLength ?? 0} B {watch.ElapsedMilliseconds} ms");
+            // The path and the status only: query values are what users typed (names, addresses).
+            if (!context.Items.ContainsKey(ApiEndpoint.QuietItem))
+            {
+                var r = context.Request;
+                _log($"{DateTime.Now:HH:mm:ss} {_name} {LogText.Of(r.Method, 16)} {LogText.Of(r.Path.Value ?? "", MaxLoggedPath)} -> " +
+                     $"{context.Response.StatusCode} {context.Response.ContentLength ?? 0} B {watch.ElapsedMilliseconds} ms" +
+                     (failure != null ? $" ({failure})" : ""));
+            }
         }
     }
 

@@ -3,22 +3,30 @@ using System.Buffers;
 namespace Tunevo.Content.Server;
 
 /// <summary>
-/// Maps a request path to a file of one published folder, and to nothing outside it: no "..", no empty or
-/// absolute segments, no backslashes, and no symbolic link that leads out of the folder.
+/// Maps a request path to a file of one published folder, and to nothing else: no "..", no empty or absolute
+/// segments, no backslashes; only a regular file (no named pipe, socket or device), and only when its real
+/// path, every link followed, lies inside the folder and outside the folders that belong to another server.
 /// </summary>
 public sealed class PublishedFiles
 {
     private static readonly SearchValues<char> ForbiddenInSegment = SearchValues.Create("\\\0");
     private readonly string _root;
     private readonly HashSet<string> _hiddenTopFolders;
+    private readonly List<string> _hiddenRealPaths;
 
     /// <param name="root">The published folder.</param>
     /// <param name="hiddenTopFolders">First-level folders that belong to another server and are not served here.</param>
     public PublishedFiles(string root, IEnumerable<string>? hiddenTopFolders = null)
     {
         var full = Path.GetFullPath(root);
-        _root = Resolve(full) ?? full;
+        _root = RealPath.Of(full) ?? full;
         _hiddenTopFolders = new HashSet<string>(hiddenTopFolders ?? Array.Empty<string>(), StringComparer.Ordinal);
+        _hiddenRealPaths = _hiddenTopFolders
+            .Select(f => Path.Combine(_root, f))
+            .SelectMany(f => new[] { f, RealPath.Of(f) })
+            .OfType<string>()
+            .Distinct(StringComparer.Ordinal)
+            .ToList();
     }
 
     public string Root => _root;
@@ -32,27 +40,12 @@ public sealed class PublishedFiles
             if (s.Length == 0 || s == "." || s == ".." || s.AsSpan().IndexOfAny(ForbiddenInSegment) >= 0) return null;
         if (_hiddenTopFolders.Contains(segments[0])) return null;
 
-        var current = _root;
-        foreach (var s in segments)
-        {
-            current = Path.Combine(current, s);
-            var resolved = Resolve(current);
-            if (resolved == null || !IsInside(resolved)) return null;
-            current = resolved;
-        }
-        return File.Exists(current) ? current : null;
+        var real = RealPath.Of(Path.Combine(_root, Path.Combine(segments)));
+        if (real == null || !IsInside(real, _root) || real == _root) return null;
+        if (_hiddenRealPaths.Any(h => IsInside(real, h))) return null;
+        return FileKind.IsRegularFile(real) ? real : null;
     }
 
-    private bool IsInside(string path) =>
-        path == _root || path.StartsWith(_root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
-
-    /// <summary>The path with a link at its last segment followed to its final target; null when nothing is there.</summary>
-    private static string? Resolve(string path)
-    {
-        FileSystemInfo info = Directory.Exists(path) ? new DirectoryInfo(path) : new FileInfo(path);
-        if (!info.Exists && info.LinkTarget == null) return null;
-        if (info.LinkTarget == null) return Path.GetFullPath(path);
-        var target = info.ResolveLinkTarget(returnFinalTarget: true);
-        return target is { Exists: true } ? Path.GetFullPath(target.FullName) : null;
-    }
+    private static bool IsInside(string path, string folder) =>
+        path == folder || path.StartsWith(folder.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 }

@@ -30,22 +30,34 @@ public sealed class SongRequestStore
         cmd.ExecuteNonQuery();
     }
 
-    public long Add(SongRequest r)
+    /// <summary>Stores the request unless <paramref name="maxStored"/> requests are kept already; its id, or null when full.</summary>
+    public long? AddIfRoom(SongRequest r, long maxStored)
     {
         using var c = Open();
         using var cmd = c.CreateCommand();
-        // Values travel as parameters: what users type can never become SQL.
+        // Values travel as parameters: what users type can never become SQL. The count and the insert are
+        // one statement, so concurrent requests cannot pass the cap together.
         cmd.CommandText = """
             INSERT INTO song_requests (received_utc, request_name, request_email, song_name, singer_name, platform)
-            VALUES ($received, $name, $email, $song, $singer, $platform);
-            SELECT last_insert_rowid();
+            SELECT $received, $name, $email, $song, $singer, $platform
+            WHERE (SELECT COUNT(*) FROM song_requests) < $max;
+            SELECT CASE WHEN changes() > 0 THEN last_insert_rowid() END;
             """;
+        cmd.Parameters.AddWithValue("$max", maxStored);
         cmd.Parameters.AddWithValue("$received", r.ReceivedUtc.ToString("O"));
         cmd.Parameters.AddWithValue("$name", r.RequestName);
         cmd.Parameters.AddWithValue("$email", r.RequestEmail);
         cmd.Parameters.AddWithValue("$song", r.SongName);
         cmd.Parameters.AddWithValue("$singer", r.SingerName);
         cmd.Parameters.AddWithValue("$platform", r.Platform);
+        return cmd.ExecuteScalar() is long id ? id : null;
+    }
+
+    public long Count()
+    {
+        using var c = Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT COUNT(*) FROM song_requests";
         return (long)cmd.ExecuteScalar()!;
     }
 

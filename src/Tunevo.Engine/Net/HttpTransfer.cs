@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using System.Net.Http.Headers;
 using System.Threading.Channels;
 
 namespace Tunevo.Engine.Net;
@@ -12,6 +14,8 @@ namespace Tunevo.Engine.Net;
 [SuppressMessage("Design", "CA1001", Justification = "The abort source has no timer; cancelling it is all the transfer needs.")]
 internal sealed class HttpTransfer
 {
+    private const string InvalidLength = "The response announced an invalid Content-Length";
+
     private readonly Channel<TransferItem> _queue;
     private readonly ConcurrentQueue<byte[]> _spare = new();
     private readonly CancellationTokenSource _abort = new();
@@ -111,6 +115,10 @@ internal sealed class HttpTransfer
 
     private static TransferItem.Head MakeHead(HttpResponseMessage response)
     {
+        // The client treats a length it cannot read as no length and reads to the close, so a body of
+        // unknown size would pass as complete; a head like that is broken and the transfer ends here.
+        if (response.Content.Headers.NonValidated.TryGetValues("Content-Length", out var lengths) && !IsOneLength(lengths))
+            throw new HttpRequestException(HttpRequestError.InvalidResponse, InvalidLength);
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var h in response.Headers) headers[h.Key] = string.Join(", ", h.Value);
         foreach (var h in response.Content.Headers) headers[h.Key] = string.Join(", ", h.Value);
@@ -121,6 +129,16 @@ internal sealed class HttpTransfer
             headers,
             response.Content.Headers.ContentLength,
             response.Content.Headers.ContentType?.CharSet);
+    }
+
+    private static bool IsOneLength(HeaderStringValues values)
+    {
+        int count = 0;
+        foreach (var v in values)
+        {
+            if (++count > 1 || !long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out _)) return false;
+        }
+        return count == 1;
     }
 
     private static string Describe(Exception e, bool timedOut)

@@ -171,6 +171,23 @@ public sealed class WebRequest : IDisposable
     private bool Pump()
     {
         if (IsDone) return false;
+        try
+        {
+            return DeliverQueued();
+        }
+        catch (Exception e)
+        {
+            // A pump that throws is dropped by the queue, and the request would never end: whatever fails
+            // while a response is delivered ends the request instead.
+            Log.Error($"Delivering the response of {Url} failed: {e.Message}");
+            _transfer!.Cancel();
+            Finish($"The response could not be delivered: {e.Message}", networkError: true);
+            return false;
+        }
+    }
+
+    private bool DeliverQueued()
+    {
         var transfer = _transfer!;
         int chunks = 0;
         while (chunks < MaxChunksPerFrame && transfer.TryTake(out var item))

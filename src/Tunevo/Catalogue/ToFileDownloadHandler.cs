@@ -26,10 +26,10 @@ public sealed class ToFileDownloadHandler : DownloadHandlerScript
     }
 
     /// <summary>Body length announced by the response; -1 until announced.</summary>
-    public int expected { get; private set; } = -1;
+    public long expected { get; private set; } = -1;
 
-    /// <summary>Body bytes received so far.</summary>
-    public int received { get; private set; }
+    /// <summary>Body bytes received so far; 64-bit, since packages may pass 2 GiB.</summary>
+    public long received { get; private set; }
 
     public string filepath { get; }
 
@@ -44,17 +44,17 @@ public sealed class ToFileDownloadHandler : DownloadHandlerScript
 
     public string PartialPath => filepath + PartialSuffix;
 
-    public override void ReceiveContentLength(long contentLength) => expected = checked((int)contentLength);
+    public override void ReceiveContentLength(long contentLength) => expected = contentLength;
 
     public override bool ReceiveData(byte[]? data, int dataLength)
     {
         if (data == null || data.Length == 0) return false;
-        received = checked(received + dataLength);
+        received += dataLength;
         if (!canceled) fileStream?.Write(data, 0, dataLength);
         return true;
     }
 
-    public override float GetProgress() => expected > 0 ? (float)received / expected : 0f;
+    public override float GetProgress() => expected > 0 ? (float)((double)received / expected) : 0f;
 
     /// <summary>The same as <see cref="GetProgress"/>.</summary>
     public float getProgressToDownload() => GetProgress();

@@ -272,4 +272,41 @@ public class ToFileDownloadHandlerTests : IDisposable
         Assert.False(File.Exists(h.PartialPath));
         Assert.False(File.Exists(Target()));
     }
+
+    [Fact]
+    public void ALengthPast2GiBIsKeptAndTheProgressFollowsIt()
+    {
+        const long announced = 3L << 30;
+        var part = TestHttpServer.Bytes(300_000);
+        using var server = new CuttingServer(part, announced);
+        using var r = WebRequest.Get(server.Url("big.zip"));
+        r.Timeout = TimeSpan.FromSeconds(5);
+        var h = new ToFileDownloadHandler(NewBuffer(), Target());
+        r.DownloadHandler = h;
+        r.SendWebRequest();
+
+        FrameDriver.RunUntil(_engine, () => h.received >= part.Length, capSeconds: 10);
+
+        Assert.Equal(announced, h.expected);
+        Assert.Equal((float)(part.Length / (double)announced), h.GetProgress());
+        server.Cut();
+        FrameDriver.RunUntil(_engine, () => r.IsDone, capSeconds: 10);
+        Assert.True(r.IsNetworkError, r.Error);
+        Assert.False(File.Exists(h.PartialPath));
+    }
+
+    [Fact]
+    public void TheByteCountGoesPast2GiB()
+    {
+        var buffer = NewBuffer();
+        using var h = new ToFileDownloadHandler(buffer, Target());
+        h.ReceiveContentLength(5L << 30);
+        h.Cancel(); // counts on without writing, so 2 GiB need not reach the disk
+        const int parts = (int)((5L << 30) / WebRequest.ChunkSize) - 1;
+
+        for (int i = 0; i < parts; i++) Assert.True(h.ReceiveData(buffer, buffer.Length));
+
+        Assert.Equal((long)parts * WebRequest.ChunkSize, h.received);
+        Assert.Equal((float)(parts / (double)(parts + 1)), h.GetProgress());
+    }
 }

@@ -1,0 +1,167 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Tunevo.Content.Server;
+using Tunevo.Content.Tests.Hostile;
+
+namespace Tunevo.Content.Tests;
+
+/// <summary>The content servers against hostile trees and clients; every request is bounded in time.</summary>
+public class HostileServerTests
+{
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
+    private static readonly int[] FullStoreStatuses = { 200, 200, 200, 503, 503 };
+
+    private static string Api(HostileTree t, string query) => t.Servers.Main.BaseUrl + "api.php?" + query;
+
+    public static TheoryData<string, string, HttpStatusCode, string?> Files => new()
+    {
+        { "main", "uploads/json/main.json", HttpStatusCode.OK, HostileTree.MainText },
+        { "main", "uploads/json/alias.json", HttpStatusCode.OK, HostileTree.MainText },
+        { "second", "uploads/json/second.json", HttpStatusCode.OK, HostileTree.SecondText },
+        { "second", "uploads/json/alias.json", HttpStatusCode.OK, HostileTree.SecondText },
+        { "main", "uploads/json/self.json", HttpStatusCode.NotFound, null },
+        { "main", "uploads/json/ping.json", HttpStatusCode.NotFound, null },
+        { "main", "uploads/loop/loop/loop/json/main.json", HttpStatusCode.OK, HostileTree.MainText }, // a loop of folders, walked a few times
+        { "main", "uploads/" + string.Concat(Enumerable.Repeat("loop/", 60)) + "json/main.json", HttpStatusCode.NotFound, null },
+        { "main", "uploads/json/pipe.json", HttpStatusCode.NotFound, null },
+        { "main", "uploads/json/pipe-link.json", HttpStatusCode.NotFound, null },
+        { "main", "uploads/json/socket.json", HttpStatusCode.NotFound, null },
+        { "main", "uploads/json/zero.json", HttpStatusCode.NotFound, null },
+        { "main", "uploads/json/peek.json", HttpStatusCode.NotFound, null },
+        { "main", "uploads/other/uploads/json/second.json", HttpStatusCode.NotFound, null },
+        { "main", "hop/json/second.json", HttpStatusCode.NotFound, null },
+        { "main", "uploads/json/via-hop.json", HttpStatusCode.NotFound, null },
+        { "second", "uploads/json/back.json", HttpStatusCode.NotFound, null },
+        { "second", "main/uploads/json/main.json", HttpStatusCode.NotFound, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public async Task OnlyRegularFilesWhoseRealPathIsOnTheServersSideAreServed(string server, string path, HttpStatusCode status, string? body)
+    {
+        await using var t = await HostileTree.StartAsync();
+        var site = server == "main" ? t.Servers.Main : t.Servers.Second;
+
+        foreach (var method in new[] { HttpMethod.Get, HttpMethod.Head })
+        {
+            using var cancel = new CancellationTokenSource(Bound);
+            using var response = await t.Client.SendAsync(new HttpRequestMessage(method, site.BaseUrl + path), cancel.Token);
+            Assert.Equal(status, response.StatusCode);
+            if (body != null && method == HttpMethod.Get) Assert.Equal(body, await response.Content.ReadAsStringAsync(cancel.Token));
+        }
+        // The log tells the status that was sent (of a path cut to its logged length).
+        var logged = "/" + path;
+        if (logged.Length > ContentSite.MaxLoggedPath) logged = logged[..ContentSite.MaxLoggedPath] + "…";
+        Assert.Contains(t.Log, l => l.Contains($"GET {logged} -> {(int)status} ", StringComparison.Ordinal));
+        Assert.Equal(status == HttpStatusCode.OK, t.Log.Any(l => l.Contains(" -> 200 ", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [MemberData(nameof(SongRequestQueries.All), MemberType = typeof(SongRequestQueries))]
+    public async Task HostileSongRequestsAreRefusedAndNotStored(string name, string query, int status)
+    {
+        await using var t = await HostileTree.StartAsync();
+
+        using var response = await t.Client.GetAsync(Api(t, query));
+
+        Assert.True(status == (int)response.StatusCode, $"{name}: {(int)response.StatusCode}");
+        Assert.Equal(status == 200 ? 1 : 0, t.Servers.Requests.Count());
+        Assert.All(t.Servers.Requests.All(), r => Assert.DoesNotContain('\0', r.SongName + r.RequestEmail + r.SingerName));
+    }
+
+    [Fact]
+    public async Task AHeadStoresNothingAndAGetStoresOnce()
+    {
+        await using var t = await HostileTree.StartAsync();
+        var url = Api(t, "song_request&request_song_name=Rain");
+
+        using var head = await t.Client.SendAsync(new HttpRequestMessage(HttpMethod.Head, url));
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, head.StatusCode);
+        Assert.Contains("GET", head.Content.Headers.Allow);
+        Assert.Equal(0, t.Servers.Requests.Count());
+
+        using var get = await t.Client.GetAsync(url);
+        Assert.Equal(HttpStatusCode.OK, get.StatusCode);
+        using var again = await t.Client.SendAsync(new HttpRequestMessage(HttpMethod.Head, url));
+        Assert.Equal(1, t.Servers.Requests.Count());
+    }
+
+    [Fact]
+    public async Task TheLogHasPathsAndStatusesButNoFieldValues()
+    {
+        await using var t = await HostileTree.StartAsync();
+        const string mail = "someone.private@example.com";
+
+        (await t.Client.GetAsync(Api(t, $"song_request&request_song_name=Secret%20Song&request_email={Uri.EscapeDataString(mail)}"))).Dispose();
+        (await t.Client.GetAsync(Api(t, $"song_request&request_song_name=&request_email={Uri.EscapeDataString(mail)}"))).Dispose();
+        (await t.Client.GetAsync(t.Servers.Main.BaseUrl + "uploads/json/main.json?" + Uri.EscapeDataString(mail))).Dispose();
+        (await t.Client.GetAsync(t.Servers.Main.BaseUrl + "forged%0A00:00:00 main GET /admin -> 200")).Dispose();
+
+        var log = t.Log;
+        Assert.DoesNotContain(log, l => l.Contains("private", StringComparison.Ordinal) || l.Contains("Secret", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("GET /api.php -> 200", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("GET /api.php -> 400", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("GET /uploads/json/main.json -> 200", StringComparison.Ordinal));
+        Assert.All(log, l => Assert.DoesNotContain('\n', l));
+        Assert.Contains(log, l => l.Contains(@"/forged\x0a00:00:00", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task AFloodFromOneClientStoresItsLimitAndGets429()
+    {
+        var limits = new SongRequestLimits { PerClient = 20 };
+        await using var t = await HostileTree.StartAsync(limits);
+        const int sent = 300;
+
+        var statuses = await Task.WhenAll(Enumerable.Range(0, sent).Select(async i =>
+        {
+            using var cancel = new CancellationTokenSource(Bound);
+            using var r = await t.Client.GetAsync(Api(t, $"song_request&request_song_name=flood{i}"), cancel.Token);
+            if (r.StatusCode == HttpStatusCode.TooManyRequests) Assert.NotNull(r.Headers.RetryAfter);
+            return (int)r.StatusCode;
+        }));
+
+        Assert.Equal(limits.PerClient, statuses.Count(s => s == 200));
+        Assert.Equal(sent - limits.PerClient, statuses.Count(s => s == 429));
+        Assert.Equal(limits.PerClient, t.Servers.Requests.Count());
+        // A refused flood writes one line for its first refusal, not one per request.
+        Assert.Single(t.Log, l => l.Contains("-> 429", StringComparison.Ordinal));
+        Assert.Equal(limits.PerClient + 1, t.Log.Length);
+    }
+
+    [Fact]
+    public async Task AFullStoreRefusesNewRequestsWith503()
+    {
+        await using var t = await HostileTree.StartAsync(new SongRequestLimits { MaxStored = 3 });
+
+        var statuses = new List<int>();
+        for (int i = 0; i < 5; i++)
+        {
+            using var r = await t.Client.GetAsync(Api(t, $"song_request&request_song_name=song{i}"));
+            statuses.Add((int)r.StatusCode);
+        }
+
+        Assert.Equal(FullStoreStatuses, statuses);
+        Assert.Equal(3, t.Servers.Requests.Count());
+        Assert.Single(t.Log, l => l.Contains("song request store holds 3 requests", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("main")]
+    [InlineData("second")]
+    public async Task ATakenPortFailsWithTheServerAndPortNamed(string taken)
+    {
+        using var holder = new TcpListener(IPAddress.Loopback, 0);
+        holder.Start();
+        int port = ((IPEndPoint)holder.LocalEndpoint).Port;
+        using var folder = new TempFolder();
+
+        var e = await Assert.ThrowsAsync<ListenFailedException>(() => ContentServers.StartAsync(folder.Path, folder.Combine("state"), IPAddress.Loopback,
+            taken == "main" ? port : 0, taken == "second" ? port : 0, _ => { }));
+
+        Assert.True(e.PortTaken);
+        Assert.Equal((taken, port), (e.Server, e.Port));
+        Assert.Contains(port.ToString(System.Globalization.CultureInfo.InvariantCulture), e.Message);
+    }
+}

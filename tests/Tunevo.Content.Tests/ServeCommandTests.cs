@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Tunevo.Content.Tests;
+
+public class ServeCommandTests
+{
+    /// <summary>Runs the tool; a run that has not ended within the bound is killed and fails the test.</summary>
+    private static async Task<(int Code, string Out, string Err)> RunBounded(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tunevo.Content.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "tunevo-content-tests", "no-config");
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var err = p.StandardError.ReadToEndAsync();
+        using var bound = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        try
+        {
+            await p.WaitForExitAsync(bound.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"serve did not end within the bound: {await err}");
+        }
+        return (p.ExitCode, await output, await err);
+    }
+
+    [Theory]
+    [InlineData("--port1")]
+    [InlineData("--port2")]
+    public async Task ATakenPortEndsServeWithWhatToDoAndNoStackTrace(string option)
+    {
+        using var holder = new TcpListener(IPAddress.Loopback, 0);
+        holder.Start();
+        var port = ((IPEndPoint)holder.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var other = option == "--port1" ? "--port2" : "--port1";
+        using var tree = new TempFolder();
+
+        var r = await RunBounded("serve", "--root", tree.Path, "--state", tree.Combine("state"), option, port, other, "0");
+
+        Assert.Equal(1, r.Code);
+        Assert.Contains($"port {port}", r.Err);
+        Assert.Contains("already in use", r.Err);
+        Assert.Contains($"{option} N", r.Err);
+        Assert.DoesNotContain("   at ", r.Err);
+        Assert.DoesNotContain("Exception", r.Err);
+    }
+
+    [Theory]
+    [InlineData("--requests-per-client", "-1")]
+    [InlineData("--request-window", "0")]
+    [InlineData("--max-requests", "lots")]
+    public async Task ALimitThatIsNoCountIsAUsageError(string option, string value)
+    {
+        using var tree = new TempFolder();
+        var r = await RunBounded("serve", "--root", tree.Path, option, value);
+        Assert.Equal(2, r.Code);
+        Assert.Contains(option, r.Err);
+    }
+}

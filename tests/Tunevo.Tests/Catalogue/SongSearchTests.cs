@@ -44,6 +44,7 @@ public class SongSearchTests
     {
         using var scene = Scene();
         scene.O.songBrowserPanel!.SetActive(true);
+        scene.O.videoEditingScreen.SetActive(true); // the second browser's rows are laid out only while it shows
         for (int b = 0; b < 2; b++)
         {
             var browser = Of(scene, b);

@@ -269,6 +269,34 @@ public class LyricalSyncTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void ACopiedTemplate_ShowsItsLinesInItsOwnSlots_AndLeavesTheOriginalPlaying()
+    {
+        using var rig = new TemplateRig(slots: 2);
+        rig.Load(TemplateRig.Lines(("a", "1"), ("b", "2")));
+        rig.Play();
+        var copyRoot = Component.Instantiate(rig.Sync.GameObject);
+        var copy = copyRoot.GetComponent<LyricalSync>()!;
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Same(copyRoot.Children[i].GetComponent<Text>(), copy.lyricsTxt[i].texts[0]);
+            Assert.NotSame(rig.Sync.lyricsTxt[i], copy.lyricsTxt[i]);
+        }
+        Assert.NotSame(rig.Sync.lyricals, copy.lyricals);
+        Assert.Null(copy.countdownHandle); // the original's countdown is not the copy's to stop
+
+        rig.Engine.RunFrames(1);
+        copy.setDetailsButtons(rig.Write(TemplateRig.Lines(("copy", "1")), "copy.json"), null);
+        copy.playLyrics();
+        copy.stopLyrics();
+        copyRoot.SetActive(false);
+        Assert.Equal("copy", copy.lyricsTxt[0].texts[0].Value);
+        Assert.Equal(["a", ""], rig.Texts());
+        Assert.Equal("a", rig.Sync.lyricals[0].lyrical);
+        rig.Engine.RunFrames(60);
+        Assert.Equal(["a", "b"], rig.Texts());
+    }
+
+    [Fact]
     public void DisablingThePlayer_StopsItsCountdown()
     {
         using var rig = new TemplateRig();

@@ -1,13 +1,12 @@
-using System.Collections;
-using System.Reflection;
 using Tunevo.Engine.UI;
 
 namespace Tunevo.Engine.Core;
 
 /// <summary>
 /// Copies an object template: the whole hierarchy with every component, references into the
-/// template remapped to their copies, references outside it kept. Event fields get fresh, empty
-/// events, since their listeners were wired to the original.
+/// template remapped to their copies, references outside it kept, the plain data the components hold
+/// (lists, arrays, plain classes) copied with them. Event fields get fresh, empty events, since their
+/// listeners were wired to the original; routine handles are dropped, since routines do not copy.
 /// </summary>
 public static class ObjectCopier
 {
@@ -21,7 +20,8 @@ public static class ObjectCopier
         foreach (var (o, c) in EnumeratePairs(original, copy))
             for (int i = 0; i < o.Components.Count; i++)
                 pairs.Add((o.Components[i], c.Components[i]));
-        foreach (var (o, c) in pairs) RemapFields(c, map);
+        var values = new FieldValueCopier(map);
+        foreach (var (_, c) in pairs) values.CopyFieldsOf(c, typeof(Component));
         foreach (var (o, c) in pairs) c.OnCopied(o, map);
 
         // Put into place last, so that Awake sees a complete, remapped copy.
@@ -67,51 +67,6 @@ public static class ObjectCopier
         d.AnchorMin = s.AnchorMin; d.AnchorMax = s.AnchorMax; d.Pivot = s.Pivot;
         d.AnchoredPosition = s.AnchoredPosition; d.SizeDelta = s.SizeDelta;
         d.LocalScale = s.LocalScale; d.LocalRotation = s.LocalRotation;
-    }
-
-    private static void RemapFields(Component c, ObjectMap map)
-    {
-        for (var t = c.GetType(); t != null && t != typeof(Component); t = t.BaseType)
-        {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsInitOnly && !typeof(IFreshOnCopy).IsAssignableFrom(f.FieldType) && !IsRemappable(f.FieldType) && !IsCollection(f.FieldType)) continue;
-                var value = f.GetValue(c);
-                if (value == null) continue;
-                var replaced = RemapValue(value, f.FieldType, map);
-                if (!ReferenceEquals(replaced, value)) f.SetValue(c, replaced);
-            }
-        }
-    }
-
-    private static bool IsRemappable(Type t) =>
-        typeof(Component).IsAssignableFrom(t) || t == typeof(GameObject) || t == typeof(RectTransform) || t == typeof(object);
-
-    private static bool IsCollection(Type t) =>
-        t.IsArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>));
-
-    private static object RemapValue(object value, Type declared, ObjectMap map)
-    {
-        switch (value)
-        {
-            case IFreshOnCopy fresh: return fresh.CreateFresh();
-            case GameObject or Component or RectTransform: return map.Remap(value);
-        }
-        if (value is Array arr && IsRemappable(arr.GetType().GetElementType()!))
-        {
-            var copy = (Array)arr.Clone();
-            for (int i = 0; i < copy.Length; i++)
-                if (copy.GetValue(i) is { } v) copy.SetValue(map.Remap(v), i);
-            return copy;
-        }
-        if (value is IList list && value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>))
-        {
-            // Lists belong to their component: a copy gets its own, with references remapped.
-            var copy = (IList)Activator.CreateInstance(value.GetType())!;
-            foreach (var v in list) copy.Add(v is GameObject or Component or RectTransform ? map.Remap(v) : v);
-            return copy;
-        }
-        return value;
     }
 }
 

@@ -39,6 +39,13 @@ public interface IRenderer : IDisposable
 
     void DrawRenderTexture(RenderTexture target, RectF destination, Color tint, Material? material = null);
 
+    /// <summary>
+    /// Draws a target that was cleared to <see cref="Color.Clear"/> and drawn into, as one picture at
+    /// <paramref name="opacity"/>: what the target holds is already weighted by its own coverage.
+    /// </summary>
+    void DrawLayer(RenderTexture layer, RectF destination, float opacity) =>
+        DrawRenderTexture(layer, destination, Color.White with { A = opacity });
+
     /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>.</summary>
     void DrawText(FontAsset font, string text, Vector2 position, float fontSize, Color color, float rotationDegrees = 0, Vector2 origin = default);
 

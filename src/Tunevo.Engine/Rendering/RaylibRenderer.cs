@@ -219,6 +219,20 @@ public sealed class RaylibRenderer : IRenderer
         if (shaded) _shaders.End();
     }
 
+    public void DrawLayer(RenderTexture layer, RectF destination, float opacity)
+    {
+        if (opacity <= 0) return;
+        var rt = _targetCache.Get(layer, Current?.Target.Id ?? 0);
+        if (rt == null || _targets.Any(t => ReferenceEquals(t.Owner, layer))) return;
+        // Drawn over transparent with our blend, the layer's colours are already multiplied by their coverage:
+        // blending them by coverage again would darken every soft edge.
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var src = new RlRect(0, 0, layer.Width, -layer.Height);
+        byte o = (byte)Math.Round(Math.Clamp(opacity, 0, 1) * 255);
+        Rl.DrawTexturePro(rt.Value.Texture, src, destination.ToRl(), Vector2.Zero, 0, new RlColor(o, o, o, o));
+        ApplyDrawState();
+    }
+
     private bool BeginMaterial(Material? material, Vector2 textureSize)
     {
         if (material == null) return false;

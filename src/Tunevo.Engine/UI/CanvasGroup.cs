@@ -1,4 +1,5 @@
 using Tunevo.Engine.Core;
+using Tunevo.Engine.Rendering;
 
 namespace Tunevo.Engine.UI;
 
@@ -9,4 +10,29 @@ public sealed class CanvasGroup : Component
     public float Alpha { get => _alpha; set => _alpha = Math.Clamp(value, 0f, 1f); }
     public bool Interactable { get; set; } = true;
     public bool BlocksRaycasts { get; set; } = true;
+
+    /// <summary>
+    /// Draws the group as one picture that takes <see cref="Alpha"/> as a whole. Otherwise every graphic takes it
+    /// on its own, and stacked layers (a line over its shadow) show through one another while they fade.
+    /// Costs an off-screen canvas while the group is translucent.
+    /// </summary>
+    public bool DrawsAsOne { get; set; }
+
+    /// <summary>The off-screen canvas of a group that draws as one; made on first need.</summary>
+    internal RenderTexture? Layer { get; private set; }
+
+    internal RenderTexture LayerOfSize(int width, int height)
+    {
+        if (Layer is { IsReleased: false } l && l.Width == width && l.Height == height) return l;
+        Layer?.Release();
+        return Layer = new RenderTexture(width, height);
+    }
+
+    protected internal override void OnCopied(Component original, ObjectMap map) => Layer = null;
+
+    protected internal override void OnDestroy()
+    {
+        Layer?.Release();
+        Layer = null;
+    }
 }

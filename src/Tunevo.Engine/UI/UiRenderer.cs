@@ -40,37 +40,61 @@ public static class UiRenderer
     {
         if (!go.ActiveInHierarchy) return;
         float alphaBefore = ctx.Alpha;
+        var comps = go.Components;
+        CanvasGroup? asOne = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not CanvasGroup { Enabled: true } g) continue;
+            ctx.Alpha *= g.Alpha;
+            if (g.DrawsAsOne) asOne = g;
+        }
+        if (ctx.Alpha > 0.001f && asOne != null && ctx.Alpha < 0.999f)
+            DrawAsOne(go, asOne, ctx);
+        else if (ctx.Alpha > 0.001f)
+            DrawContents(go, ctx);
+        ctx.Alpha = alphaBefore;
+    }
+
+    /// <summary>Draws the object and its descendants at full opacity off screen, then the picture at the group's.</summary>
+    private static void DrawAsOne(GameObject go, CanvasGroup group, DrawContext ctx)
+    {
+        var r = ctx.Renderer;
+        var layer = group.LayerOfSize(r.CanvasWidth, r.CanvasHeight);
+        float alpha = ctx.Alpha;
+        r.BeginTarget(layer, Color.Clear);
+        ctx.Alpha = 1;
+        try { DrawContents(go, ctx); }
+        finally { r.EndTarget(); }
+        r.DrawLayer(layer, new RectF(0, 0, r.CanvasWidth, r.CanvasHeight), alpha);
+    }
+
+    private static void DrawContents(GameObject go, DrawContext ctx)
+    {
         var clipBefore = ctx.Clip;
         bool pushed = false;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasGroup { Enabled: true } g) ctx.Alpha *= g.Alpha;
-        if (ctx.Alpha > 0.001f)
         {
-            for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IDrawable d && comps[i].Enabled && !comps[i].IsDestroyed)
             {
-                if (comps[i] is IDrawable d && comps[i].Enabled && !comps[i].IsDestroyed)
-                {
-                    try { d.Draw(ctx); }
-                    catch (Exception e) { Log.Error($"{comps[i]} failed to draw: {e.Message}"); }
-                }
+                try { d.Draw(ctx); }
+                catch (Exception e) { Log.Error($"{comps[i]} failed to draw: {e.Message}"); }
             }
-            for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is IClipper { ClipsChildren: true } clipper && comps[i].Enabled)
-                {
-                    var r = clipper.ClipRect;
-                    ctx.Clip = ctx.Clip is { } c ? c.Intersect(r) : r;
-                    ctx.Renderer.PushClip(r);
-                    pushed = true;
-                    break;
-                }
-            }
-            var children = go.Children;
-            for (int i = 0; i < children.Count; i++) DrawObject(children[i], ctx);
         }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IClipper { ClipsChildren: true } clipper && comps[i].Enabled)
+            {
+                var r = clipper.ClipRect;
+                ctx.Clip = ctx.Clip is { } c ? c.Intersect(r) : r;
+                ctx.Renderer.PushClip(r);
+                pushed = true;
+                break;
+            }
+        }
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++) DrawObject(children[i], ctx);
         if (pushed) ctx.Renderer.PopClip();
-        ctx.Alpha = alphaBefore;
         ctx.Clip = clipBefore;
     }
 

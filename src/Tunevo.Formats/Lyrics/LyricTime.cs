@@ -23,6 +23,16 @@ public static class LyricTime
     {
         var value = float.Parse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture);
         // "NaN" and "Infinity" parse, but no line can end at such a time.
-        return float.IsFinite(value) ? value : throw new FormatException($"'{text}' is not a time in seconds");
+        return float.IsFinite(value) ? value : throw NotATime(text);
     }
+
+    /// <summary>The same time in double, close enough to the decimal it is written as to schedule by.</summary>
+    /// <exception cref="FormatException">The text is not a decimal number.</exception>
+    public static double Seconds(string text)
+    {
+        var value = double.Parse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture);
+        return double.IsFinite(value) ? value : throw NotATime(text);
+    }
+
+    private static FormatException NotATime(string text) => new($"'{text}' is not a time in seconds");
 }

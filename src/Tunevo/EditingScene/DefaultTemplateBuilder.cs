@@ -49,7 +49,10 @@ public static class DefaultTemplateBuilder
     private static (GameObject, List<Text>) BuildSlot(GameObject root, int index)
     {
         var slot = Ui.At(root, "slot" + index, new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(460, 360));
-        slot.AddComponent<CanvasGroup>().Alpha = 0;
+        // The line, its shadow and its glow fade as one picture, so the layers never show through one another.
+        var group = slot.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        group.DrawsAsOne = true;
         // Behind the line: a coloured copy set off down and right reads as a glow on any background.
         var glow = LineText(slot, "Glow", GlowColors[index] with { A = 0.7f });
         glow.Rect.Stretch(-4, 5, 4, -5);

@@ -38,6 +38,13 @@ public sealed class LyricalSync : Component
     public int totalTheme;
     public int TotalLyricAnim;
 
+    // Sums of frame steps and decimal times in double differ by far less than this; a frame is 16,000 times longer.
+    private const double EndSlack = 1e-6;
+
+    private double _playedAt;
+
+    private double SceneTime => GameObject.Scene?.Time.TimeAsDouble ?? 0;
+
     protected override void Start()
     {
         if (anim?.Controller == null) return;
@@ -72,7 +79,7 @@ public sealed class LyricalSync : Component
             var timeText = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("LyricsTime", out var t)
                 ? LyricTime.TextOf(t) : "";
             float end = LyricTime.Parse(timeText);
-            lyricals.Add(new lyricalData_1 { lyrical = text, lyricalTime = end - previous });
+            lyricals.Add(new lyricalData_1 { lyrical = text, lyricalTime = end - previous, EndTime = LyricTime.Seconds(timeText) });
             previous = end;
         }
         callback?.Invoke(true);
@@ -83,11 +90,19 @@ public sealed class LyricalSync : Component
     {
         if (anim != null) anim.Enabled = true;
         textCounter = 0;
-        // A countdown that still runs goes on beside the new one; the session stops the old one first.
+        // Two countdowns would write into the same slots on two schedules: the new play replaces the old one.
+        if (countdownHandle != null) StopCoroutine(countdownHandle);
+        _playedAt = SceneTime;
         countdownHandle = StartCoroutine(StartCountdown());
     }
 
-    /// <summary>The countdown: one line a step, then a wait for that line's duration.</summary>
+    /// <summary>
+    /// The countdown: one line a step, then a wait until that line's end. Each end is measured from the play on
+    /// the scene's clock (the one the song and an export run on), so a line shown a frame late ends on time and
+    /// no error is carried to the next line. A line whose end has already passed still shows for one frame.
+    /// When a new file is loaded while a line is waiting, that line keeps its end; the lines after it end at the
+    /// new file's times.
+    /// </summary>
     public IEnumerator StartCountdown()
     {
         for (int i = 0; ;)
@@ -115,7 +130,8 @@ public sealed class LyricalSync : Component
                     SetStartColor(particleSystems[textCounter], color);
             }
 
-            yield return new WaitForSeconds(line.lyricalTime);
+            double end = line.EndTime;
+            yield return new WaitUntil(() => SceneTime - _playedAt >= end - EndSlack);
 
             textCounter++;
             if (textCounter >= TotalLyricAnim) textCounter = 0;

@@ -4,10 +4,11 @@ using Tunevo.Engine.Core;
 using Tunevo.Engine.Particles;
 using Tunevo.Engine.Rendering;
 using Tunevo.Engine.UI;
+using Xunit.Abstractions;
 
 namespace Tunevo.Tests.Editor;
 
-public class LyricalSyncTests
+public class LyricalSyncTests(ITestOutputHelper output)
 {
     [Fact]
     public void WorkedExample_LinesChangeSlotsOnTheExactFrames_AndTheLastStays()
@@ -29,6 +30,49 @@ public class LyricalSyncTests
         Assert.Equal(["three", "two"], rig.Frames[^1].texts);
         Assert.True(rig.Sync.countdownHandle!.IsDone);
         Assert.False(rig.Sync.countdownHandle.WasStopped);
+    }
+
+    [Theory]
+    // End times that are not whole frames: 2.20 s and 8.01 s lie a hair below their float values.
+    [InlineData("1.30,2.20,8.01,9.5", new[] { 78, 132, 481 })]
+    [InlineData("0.01,0.02,0.03,1.99,2.2", new[] { 1, 2, 3, 120 })] // a line shows for one frame at least
+    [InlineData("2.2,4.4,6.6,8.8,11", new[] { 132, 264, 396, 528 })]
+    public void EachLineMovesOnAtTheFirstFrameAtOrAfterItsEndTime(string ends, int[] expectedFrames)
+    {
+        using var rig = new TemplateRig(slots: 1);
+        var times = ends.Split(',');
+        rig.Load(TemplateRig.Lines(times.Select((t, i) => ("L" + i, t)).ToArray()));
+        rig.Play();
+        rig.Engine.RunFrames(700);
+        for (int i = 0; i < expectedFrames.Length; i++)
+            Assert.Equal(expectedFrames[i], rig.FirstFrameShowing(0, "L" + (i + 1)));
+    }
+
+    [Fact]
+    public void ALongSongOfCentisecondTimes_ShowsEveryLineWithinAFrameOfItsTime()
+    {
+        // 60 lines over three minutes, each 2.5 to 3.5 s long in centiseconds, none on a frame boundary.
+        var random = new Random(60);
+        var lines = new List<(string, string)>();
+        int centis = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            centis += 250 + random.Next(101);
+            if (centis * 60 % 100 == 0) centis++;
+            lines.Add(("L" + i, (centis / 100m).ToString(CultureInfo.InvariantCulture)));
+        }
+        Assert.InRange(centis, 170 * 100, 190 * 100);
+        using var rig = new TemplateRig(slots: 3);
+        rig.Load(TemplateRig.Lines(lines.ToArray()));
+        rig.Play();
+        rig.Engine.RunFrames(190 * 60);
+
+        // Line i starts when line i-1 ends; it should show on the first frame at or after that time.
+        var late = Enumerable.Range(1, lines.Count - 1).Select(i =>
+            rig.FirstFrameShowing(i % 3, "L" + i) - (double)(decimal.Parse(lines[i - 1].Item2, CultureInfo.InvariantCulture) * 60)).ToArray();
+        output.WriteLine($"frames late: worst {late.Max(Math.Abs):F2}, last line {late[^1]:F2}");
+        Assert.All(late, l => Assert.InRange(l, 0, 1));
+        Assert.True(rig.Sync.countdownHandle!.IsDone);
     }
 
     [Fact]
@@ -133,6 +177,45 @@ public class LyricalSyncTests
     }
 
     [Theory]
+    [InlineData(30)]  // the first countdown still runs
+    [InlineData(200)] // the first countdown has ended
+    public void PlayingAgain_RunsOneCountdown_ScheduledFromTheNewPlay(int framesBefore)
+    {
+        using var rig = new TemplateRig(slots: 1);
+        rig.Load(TemplateRig.Lines(("L0", "1.30"), ("L1", "2.20"), ("L2", "3")));
+        rig.Play();
+        var first = rig.Sync.countdownHandle!;
+        rig.Engine.RunFrames(framesBefore);
+        rig.Frames.Clear();
+        rig.Play();
+        Assert.True(first.IsDone);
+        Assert.NotSame(first, rig.Sync.countdownHandle);
+        Assert.Equal(["L0"], rig.Texts());
+        rig.Engine.RunFrames(200);
+        // An old countdown left running would move on 30 frames early and take turns with the new one.
+        Assert.Equal(78, rig.FirstFrameShowing(0, "L1"));
+        Assert.Equal(132, rig.FirstFrameShowing(0, "L2"));
+        Assert.DoesNotContain(rig.Frames.SkipWhile(f => f.texts[0] != "L2"), f => f.texts[0] != "L2");
+    }
+
+    [Fact]
+    public void NewTimesLoadedWhileALineWaits_ThatLineKeepsItsEnd_TheLinesAfterItEndAtTheNewTimes()
+    {
+        using var rig = new TemplateRig(slots: 1);
+        rig.Load(TemplateRig.Lines(("a0", "1"), ("a1", "2"), ("a2", "3"), ("a3", "4")));
+        rig.Play();
+        rig.Engine.RunFrames(30);
+        rig.Load(TemplateRig.Lines(("b0", "0.5"), ("b1", "1.5"), ("b2", "1.2"), ("b3", "5")));
+        rig.Engine.RunFrames(269);
+        Assert.False(rig.Sync.countdownHandle!.IsDone); // frame 299: b3 runs to the new file's 5 s
+        rig.Engine.RunFrames(1);
+        Assert.True(rig.Sync.countdownHandle.IsDone);
+        Assert.Equal(60, rig.FirstFrameShowing(0, "b1")); // a0 was shown until its own end, 1 s
+        Assert.Equal(90, rig.FirstFrameShowing(0, "b2")); // b1 ends at the new file's 1.5 s
+        Assert.Equal(91, rig.FirstFrameShowing(0, "b3")); // b2's end had passed: one frame
+    }
+
+    [Theory]
     [InlineData("3.5", 3.5f)]          // JSON number
     [InlineData("\"3.5\"", 3.5f)]      // text
     [InlineData("\" 12.25 \"", 12.25f)]
@@ -183,6 +266,34 @@ public class LyricalSyncTests
         Assert.ThrowsAny<Exception>(() => rig.Sync.setDetailsButtons(path, _ => called = true));
         Assert.False(called);
         Assert.Empty(rig.Sync.lyricals);
+    }
+
+    [Fact]
+    public void ACopiedTemplate_ShowsItsLinesInItsOwnSlots_AndLeavesTheOriginalPlaying()
+    {
+        using var rig = new TemplateRig(slots: 2);
+        rig.Load(TemplateRig.Lines(("a", "1"), ("b", "2")));
+        rig.Play();
+        var copyRoot = Component.Instantiate(rig.Sync.GameObject);
+        var copy = copyRoot.GetComponent<LyricalSync>()!;
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Same(copyRoot.Children[i].GetComponent<Text>(), copy.lyricsTxt[i].texts[0]);
+            Assert.NotSame(rig.Sync.lyricsTxt[i], copy.lyricsTxt[i]);
+        }
+        Assert.NotSame(rig.Sync.lyricals, copy.lyricals);
+        Assert.Null(copy.countdownHandle); // the original's countdown is not the copy's to stop
+
+        rig.Engine.RunFrames(1);
+        copy.setDetailsButtons(rig.Write(TemplateRig.Lines(("copy", "1")), "copy.json"), null);
+        copy.playLyrics();
+        copy.stopLyrics();
+        copyRoot.SetActive(false);
+        Assert.Equal("copy", copy.lyricsTxt[0].texts[0].Value);
+        Assert.Equal(["a", ""], rig.Texts());
+        Assert.Equal("a", rig.Sync.lyricals[0].lyrical);
+        rig.Engine.RunFrames(60);
+        Assert.Equal(["a", "b"], rig.Texts());
     }
 
     [Fact]

@@ -43,7 +43,9 @@ public sealed class LyricalSync : Component
 
     private double _playedAt;
 
-    private double SceneTime => GameObject.Scene?.Time.TimeAsDouble ?? 0;
+    // The mixer moves the song on by unscaled time, so the lines follow that clock too: scaled time is
+    // capped after a long frame (a stall, a dialog) and would leave every later line behind the song.
+    private double SceneTime => GameObject.Scene?.Time.UnscaledTimeAsDouble ?? 0;
 
     protected override void Start()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tunevo.Editor;
+using Tunevo.Engine;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Particles;
 using Tunevo.Engine.Rendering;
@@ -46,6 +47,24 @@ public class LyricalSyncTests(ITestOutputHelper output)
         rig.Engine.RunFrames(700);
         for (int i = 0; i < expectedFrames.Length; i++)
             Assert.Equal(expectedFrames[i], rig.FirstFrameShowing(0, "L" + (i + 1)));
+    }
+
+    [Fact]
+    public void A_stalled_frame_does_not_leave_the_later_lines_behind_the_song()
+    {
+        // Frames of 1/60 s, then one frame that took two seconds (a dialog, a slow disk): scaled time takes
+        // at most a third of a second of it, the song takes all of it.
+        var clock = new SteppedClock();
+        using var rig = new TemplateRig(slots: 1, clock);
+        rig.Load(TemplateRig.Lines(("L0", "1.0"), ("L1", "3.0"), ("L2", "4.0")));
+        rig.Play();
+        for (int i = 0; i < 30; i++) clock.Step(1.0 / 60);
+        rig.Engine.RunFrames(30);
+        clock.Step(2.0);
+        rig.Engine.RunFrames(1);
+        Assert.Equal("L1", rig.Texts()[0]); // 2.5 s since the play: the second line, as in the song
+        for (int i = 0; i < 90; i++) { clock.Step(1.0 / 60); rig.Engine.RunFrames(1); }
+        Assert.Equal("L2", rig.Texts()[0]);
     }
 
     [Fact]
@@ -326,5 +345,14 @@ public class LyricalSyncTests(ITestOutputHelper output)
         rig.Engine.RunFrames(61);
         Assert.Equal(sameForAll ? Color.Blue : Color.Red, emitters[0].StartColor);
         Assert.Equal(Color.Blue, emitters[1].StartColor);
+    }
+
+    /// <summary>A clock a test moves by hand, one step a frame.</summary>
+    private sealed class SteppedClock : IClock
+    {
+        private readonly Queue<double> _steps = new();
+        public double Now { get; private set; }
+        public void Step(double seconds) => _steps.Enqueue(seconds);
+        public void Tick() { if (_steps.TryDequeue(out var s)) Now += s; }
     }
 }

@@ -14,7 +14,7 @@ namespace Tunevo.Tests.Editor;
 /// </summary>
 public sealed class TemplateRig : IDisposable
 {
-    public GameEngine Engine { get; } = new(new HeadlessRenderer(), new FixedStepClock(60));
+    public GameEngine Engine { get; }
     public LyricalSync Sync { get; private set; } = null!;
     public Animator Anim { get; private set; } = null!;
     public string Folder { get; } = Directory.CreateTempSubdirectory("tunevo-lyrics-").FullName;
@@ -23,8 +23,9 @@ public sealed class TemplateRig : IDisposable
     public List<(int frame, string[] texts, float speed)> Frames { get; } = new();
     private long _playFrame = -1;
 
-    public TemplateRig(int slots = 2)
+    public TemplateRig(int slots = 2, IClock? clock = null)
     {
+        Engine = new GameEngine(new HeadlessRenderer(), clock ?? new FixedStepClock(60));
         Engine.LoadScene("Lyrics", s =>
         {
             var root = s.CreateRoot("Template");

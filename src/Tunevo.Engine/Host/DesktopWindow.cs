@@ -22,6 +22,7 @@ public sealed class DesktopWindow : IDisposable
         EnsureDisplay();
         if (Rl.IsWindowReady()) throw new InvalidOperationException("A window is already open in this process; raylib allows only one.");
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTraceLog.Install();
         var flags = (ConfigFlags)0;
         if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;

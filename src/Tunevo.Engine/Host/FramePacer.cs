@@ -4,8 +4,8 @@ namespace Tunevo.Engine.Host;
 
 /// <summary>
 /// Holds a wall-clock loop to its frame rate. Frames are due at fixed instants (start + n/fps), so a
-/// slow frame is made up by a shorter wait instead of pushing every later frame back; a loop that has
-/// fallen more than a frame behind starts counting afresh rather than racing to catch up.
+/// slow frame is made up by shorter waits after it instead of pushing every later frame back; a loop
+/// that has fallen more than a frame behind goes on at once and counts afresh rather than racing to catch up.
 /// </summary>
 public sealed class FramePacer
 {
@@ -38,8 +38,10 @@ public sealed class FramePacer
         }
         double period = 1.0 / framesPerSecond;
         double now = _now();
-        _due = double.IsNaN(_due) || now - _due > period ? now + period : _due + period;
-        double left = _due - now;
+        double next = double.IsNaN(_due) ? now + period : _due + period;
+        if (now - next > period) next = now;
+        _due = next;
+        double left = next - now;
         if (left <= 0) return;
         Waits++;
         _sleep(TimeSpan.FromSeconds(left));

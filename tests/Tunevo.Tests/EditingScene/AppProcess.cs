@@ -13,6 +13,10 @@ public sealed class AppProcess : IDisposable
     public string Home { get; }
     public string DataHome => Path.Combine(Home, "data");
     public string PrivateRoot => Path.Combine(DataHome, "tunevo", "app_cacheFile");
+    public string LogFile => Path.Combine(Home, "state", "tunevo", "log");
+
+    /// <summary>Variables set for the app on top of its own home and XDG folders.</summary>
+    public Dictionary<string, string> Variables { get; } = new();
 
     public string Write(string name, string text)
     {
@@ -32,6 +36,7 @@ public sealed class AppProcess : IDisposable
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Home, "config");
         psi.Environment["XDG_STATE_HOME"] = Path.Combine(Home, "state");
         psi.Environment.Remove("TUNEVO_SETTINGS");
+        foreach (var (name, value) in Variables) psi.Environment[name] = value;
         if (display != null) psi.Environment["DISPLAY"] = display; else psi.Environment.Remove("DISPLAY");
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();

@@ -58,7 +58,7 @@ public sealed class AppRunner : IDisposable
     public GameEngine Engine { get; }
 
     /// <summary>Waits between wall-clock frames; replaceable so that tests can count the waits.</summary>
-    public FramePacer Pacer { get; init; } = new();
+    public FramePacer Pacer { get; set; } = new();
 
     /// <summary>True when the loop waits between frames: the wall clock, unless the window says never to.</summary>
     public bool Paced => Engine.Time.Clock is not FixedStepClock && Window?.Options.Unthrottled != true;

@@ -1,7 +1,7 @@
 # Shared by ./run and ./test: installs what is missing on a Debian machine, builds the solution.
 # shellcheck shell=bash
 
-TUNEVO_DEBS=(xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6
+TUNEVO_DEBS=(xvfb xauth x11-utils libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6
              fonts-dejavu-core fonts-noto-core fonts-liberation2 ffmpeg openssl ca-certificates curl)
 
 say() { printf '\033[1;36m==>\033[0m %s\n' "$*" >&2; }

@@ -2,6 +2,7 @@ using Tunevo.Core;
 using Tunevo.EditingScene;
 using Tunevo.Editor;
 using Tunevo.Engine;
+using Tunevo.Engine.Audio;
 using Tunevo.Engine.Host;
 using Tunevo.Engine.Rendering;
 using Tunevo.Engine.UI;
@@ -10,49 +11,68 @@ using Tunevo.Formats.Settings;
 namespace Tunevo.Bench;
 
 /// <summary>
-/// Frame time of the live preview: the whole editing scene with a sample song playing, its lyrics animating
-/// in the default template and the beat effects running.
+/// The live preview as a user sees it: the whole editing scene, after the splash, with a sample song playing,
+/// its lyrics animating in the default template and the beat effects running, served by its own content
+/// servers. Headless on the fixed step for the work alone; then in the app's own window and run loop.
 /// </summary>
 internal static class PreviewFrameBench
 {
-    public static void Run()
+    private const int MeasuredFrames = 1200; // 20 s of song: many lines, animations and beats
+
+    public static void Run() => RunAsync().GetAwaiter().GetResult();
+
+    private static async Task RunAsync()
     {
         var song = Environment.GetEnvironmentVariable("TUNEVO_BENCH_SONG") ?? Path.Combine("content", "songs", "01-neon-nights-remix");
+        var content = Environment.GetEnvironmentVariable("TUNEVO_BENCH_CONTENT") ?? "content";
         if (!Directory.Exists(song) || !Directory.EnumerateFiles(song, "*.mp3").Any())
         {
             Console.WriteLine($"preview: skipped (no song folder with an MP3 at {song}; run the content tool's synth first)");
             return;
         }
-        var home = Directory.CreateTempSubdirectory("tunevo-bench-").FullName;
-        AppSettings.Current.Set(AppSettings.PrivateRoot, Path.Combine(home, "private"));
-        AppSettings.Current.Set(AppSettings.VideoFolder, Path.Combine(home, "videos"));
-        Console.WriteLine($"== preview: editing scene playing {Path.GetFileName(song)} with the default template and beat effects, 720x1280");
-        using (var engine = new GameEngine(new HeadlessRenderer(), new FixedStepClock(60)))
-            FrameStats.Print("headless", Measure(engine, song));
+        await using var servers = await BenchServers.StartAsync(content);
+        int width = AppSettings.Current.GetInt("windowWidth", 540), height = AppSettings.Current.GetInt("windowHeight", 960);
+        Console.WriteLine($"== preview: editing scene after the splash, playing {Path.GetFileName(song)} with the default template and beat effects, 720x1280 canvas");
+
+        using (var headless = new AppRunner(new GameEngine(new HeadlessRenderer(), new FixedStepClock(60))))
+        {
+            Prepare(headless, song);
+            FrameStats.Measure(60, MeasuredFrames, () => headless.Step()).Print("headless, fixed step (layout and logic, nothing drawn)");
+            headless.Engine.Dispose();
+        }
         if (!DesktopWindow.HasDisplay)
         {
             Console.WriteLine("window: skipped (no DISPLAY; run under Xvfb)");
             return;
         }
-        using var window = new DesktopWindow(new WindowOptions { Width = 540, Height = 960, VSync = false, Unthrottled = true });
-        using (var engine = new GameEngine(new RaylibRenderer(720, 1280), new FixedStepClock(60)))
-            FrameStats.Print("window (raylib renderer, present)", Measure(engine, song));
-        try { Directory.Delete(home, true); } catch (IOException) { }
+        using var runner = AppRunner.Create(new RunOptions { Window = new WindowOptions { Width = width, Height = height } });
+        runner.Engine.Audio.Output = RaylibAudioSink.OpenOrNull();
+        double slept = 0;
+        runner.Pacer = new FramePacer(
+            () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency,
+            d => { slept += d.TotalSeconds; Thread.Sleep(d); });
+        Prepare(runner, song);
+        FrameStats.Measure(60, MeasuredFrames, () => runner.Step(), () => { var s = slept; slept = 0; return s; }, () => runner.Engine.LastFrameDrawn)
+            .Print($"app window {width}x{height}, wall clock at 60 fps (work without waits; shown = between frames on screen)");
     }
 
-    private static (double, double, double) Measure(GameEngine engine, string song)
+    private static void Prepare(AppRunner runner, string song)
     {
+        var engine = runner.Engine;
         EventSystem.Attach(engine);
         engine.LoadScene(EditingSceneBuilder.SceneName, s => EditingSceneBuilder.Build(s));
-        engine.RunFrames(2);
-        Manager._instance!.openLocalSong(Path.GetFullPath(song));
+        RunUntil(runner, () => engine.Scene.Find(nameof(SplaceScreen)) == null, "the splash did not go");
+        if (!Manager._instance!.openLocalSong(Path.GetFullPath(song))) throw new InvalidOperationException($"{song} did not open");
+        RunUntil(runner, () => Manager._instance.video_audioSource is { IsPlaying: true }, "the song did not start");
+    }
+
+    private static void RunUntil(AppRunner runner, Func<bool> done, string failure)
+    {
         var started = DateTime.UtcNow;
-        while (Manager._instance.video_audioSource is not { IsPlaying: true })
+        while (!done())
         {
-            engine.Frame();
-            if (DateTime.UtcNow - started > TimeSpan.FromSeconds(30)) throw new TimeoutException("the song did not start");
+            runner.Step();
+            if (DateTime.UtcNow - started > TimeSpan.FromSeconds(60)) throw new TimeoutException(failure);
         }
-        // 20 s of song: many lines, animations and beats.
-        return FrameStats.Measure(60, 1200, engine.Frame);
     }
 }

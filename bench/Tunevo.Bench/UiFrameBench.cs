@@ -1,10 +1,12 @@
 using System.Numerics;
+using Tunevo.Core;
 using Tunevo.EditingScene.Look;
 using Tunevo.Engine;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Host;
 using Tunevo.Engine.Rendering;
 using Tunevo.Engine.UI;
+using Tunevo.Formats.Settings;
 using Image = Tunevo.Engine.UI.Image;
 
 namespace Tunevo.Bench;
@@ -20,18 +22,20 @@ internal static class UiFrameBench
         using (var engine = new GameEngine(new HeadlessRenderer(), new FixedStepClock(60)))
         {
             Build(engine);
-            FrameStats.Print("headless (layout, logic, draw walk)", FrameStats.Measure(60, 600, engine.Frame));
+            FrameStats.Measure(60, 600, engine.Frame).Print("headless (layout, logic, draw walk)");
         }
         if (!DesktopWindow.HasDisplay)
         {
             Console.WriteLine("window: skipped (no DISPLAY; run under Xvfb, e.g. xvfb-run)");
             return;
         }
-        using var window = new DesktopWindow(new WindowOptions { Width = 540, Height = 960, VSync = false, Unthrottled = true });
+        // The app's own window size; unthrottled, so that the figures are the frames' work alone.
+        int width = AppSettings.Current.GetInt("windowWidth", 540), height = AppSettings.Current.GetInt("windowHeight", 960);
+        using var window = new DesktopWindow(new WindowOptions { Width = width, Height = height, VSync = false, Unthrottled = true });
         using (var engine = new GameEngine(new RaylibRenderer(720, 1280), new FixedStepClock(60)))
         {
             Build(engine);
-            FrameStats.Print("window (raylib renderer, present)", FrameStats.Measure(60, 600, engine.Frame));
+            FrameStats.Measure(60, 600, engine.Frame).Print($"window {width}x{height} (raylib renderer, present)");
         }
     }
 

@@ -34,7 +34,7 @@ public static class Program
             {
                 engine.Audio.Output = RaylibAudioSink.OpenOrNull();
                 InputField.ClipboardReader = () => window.ClipboardText;
-                PlatformServices.WindowId = (ulong)window.Handle;
+                PlatformServices.WindowId = window.X11WindowId;
             }
             engine.ClearColor = Palette.Background;
             EventSystem.Attach(engine);

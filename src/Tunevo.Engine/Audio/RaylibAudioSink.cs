@@ -39,31 +39,45 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
     /// <summary>Frames dropped because the clock ran ahead of the sound card.</summary>
     public long DroppedFrames { get; private set; }
 
-    /// <summary>Opens the sound card; without one (or when raylib fails) returns a <see cref="NullAudioSink"/> and logs why.</summary>
+    /// <summary>Opens the sound card; without one (or when raylib fails) returns a <see cref="NullAudioSink"/> and
+    /// says why in one log line. The sound libraries' own complaints on the way are kept off the console.</summary>
     public static IAudioSink OpenOrNull(int sampleRate = AudioMixer.DefaultSampleRate, int channels = 2)
     {
         try
         {
-            if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
-                Log.Warning("No audio device could be opened; sound goes to the null sink.");
-                return new NullAudioSink();
+                using var held = Host.RaylibTraceLog.Capture();
+                using var alsa = AlsaErrorSilencer.Start();
+                Raylib.InitAudioDevice();
+                if (!Raylib.IsAudioDeviceReady())
+                {
+                    Log.Warning(NoDeviceLine(held.Messages, alsa.Count, "the device did not open"));
+                    return new NullAudioSink();
+                }
+                foreach (var m in held.Messages) Log.Info("raylib: " + m);
             }
             var sink = new RaylibAudioSink(sampleRate, channels);
             if (!Raylib.IsAudioStreamValid(sink._stream))
             {
                 sink.Dispose();
-                Log.Warning("The audio device gave no stream; sound goes to the null sink.");
+                Log.Warning(NoDeviceLine([], 0, "the device gave no stream"));
                 return new NullAudioSink();
             }
             return sink;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            Log.Warning($"The audio library is unavailable ({e.Message}); sound goes to the null sink.");
+            Log.Warning(NoDeviceLine([], 0, $"the audio library is unavailable: {e.Message}"));
             return new NullAudioSink();
         }
+    }
+
+    internal static string NoDeviceLine(IReadOnlyList<string> raylibMessages, int alsaMessages, string fallback)
+    {
+        var why = raylibMessages.Count > 0 ? string.Join("; ", raylibMessages.Select(m => m.Trim())) : fallback;
+        var alsa = alsaMessages > 0 ? $", ALSA: {alsaMessages} errors" : "";
+        return $"No sound device ({why}{alsa}); sound goes to the null sink.";
     }
 
     public void Write(ReadOnlySpan<float> interleaved, int channels, int sampleRate)

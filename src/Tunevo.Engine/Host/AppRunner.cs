@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tunevo.Engine.Input;
 using Tunevo.Engine.Rendering;
 
@@ -6,14 +5,20 @@ namespace Tunevo.Engine.Host;
 
 /// <summary>
 /// Runs engine frames until the window is closed or the engine quits: with a window and the raylib
-/// renderer, or headless. The loop paces itself through the window (or by sleeping when headless with
-/// the wall clock); a fixed-step headless run goes as fast as it can.
+/// renderer, or headless. On the wall clock the loop keeps the target frame rate, and in a window it
+/// draws only frames that differ from the one on screen, so an idle app costs little. On a fixed-step
+/// clock (tests, recording) every frame is drawn and nothing waits, in a window too.
 /// </summary>
 public sealed class AppRunner : IDisposable
 {
+    // A frame left on screen is shown again now and then: without a compositor, a window that was
+    // covered keeps no copy of its content.
+    private const double RepaintSeconds = 0.5;
+
     private readonly bool _ownsParts;
-    private readonly Stopwatch _pace = new();
     private bool _stop;
+    private double _lastShown = double.NegativeInfinity;
+    private (int width, int height) _shownSize;
 
     public AppRunner(GameEngine engine, DesktopWindow? window = null) : this(engine, window, ownsParts: false) { }
 
@@ -31,11 +36,11 @@ public sealed class AppRunner : IDisposable
         IClock clock = options.FixedStep ? new FixedStepClock(options.FixedStepFramesPerSecond) : new WallClock();
         if (options.Headless)
             return new AppRunner(new GameEngine(new HeadlessRenderer(options.CanvasWidth, options.CanvasHeight), clock), null, true) { MaxFrames = options.MaxFrames };
-        var window = new DesktopWindow(options.Window);
+        var window = new DesktopWindow(WindowOptionsFor(options));
         try
         {
             var renderer = new RaylibRenderer(options.CanvasWidth, options.CanvasHeight) { PresentToWindow = !options.Window.Hidden };
-            var engine = new GameEngine(renderer, clock);
+            var engine = new GameEngine(renderer, clock) { DrawOnlyChanges = true };
             engine.InputSources.Add(new RaylibInput(options.CanvasWidth, options.CanvasHeight));
             return new AppRunner(engine, window, true) { MaxFrames = options.MaxFrames };
         }
@@ -46,7 +51,17 @@ public sealed class AppRunner : IDisposable
         }
     }
 
+    /// <summary>The window a run opens: a fixed-step run never waits for the display.</summary>
+    public static WindowOptions WindowOptionsFor(RunOptions options) =>
+        options.FixedStep ? options.Window with { VSync = false, Unthrottled = true } : options.Window;
+
     public GameEngine Engine { get; }
+
+    /// <summary>Waits between wall-clock frames; replaceable so that tests can count the waits.</summary>
+    public FramePacer Pacer { get; set; } = new();
+
+    /// <summary>True when the loop waits between frames: the wall clock, unless the window says never to.</summary>
+    public bool Paced => Engine.Time.Clock is not FixedStepClock && Window?.Options.Unthrottled != true;
     public DesktopWindow? Window { get; }
     public bool IsHeadless => Window == null;
     public long MaxFrames { get; set; }
@@ -77,18 +92,45 @@ public sealed class AppRunner : IDisposable
     public bool Step()
     {
         if (Finished()) return false;
-        Window?.ApplyFrameRate(Engine.Time.TargetFrameRate);
-        _pace.Restart();
+        bool paced = Paced;
+        // The clock can change during a run (a recording switches to fixed step): check every frame.
+        if (Window != null) Window.VSync = paced && Window.Options.VSync;
         Engine.Frame();
         FramesRun++;
+        if (Window != null) AfterFrameInWindow();
         if (Window != null && Window.CloseClicked && (CloseRequested?.Invoke() ?? true))
         {
             EndReason = RunEnd.WindowClosed;
             return false;
         }
         if (Finished()) return false;
-        if (Window == null) PaceHeadless();
+        Pacer.WaitForNextFrame(paced ? FrameRate : 0);
         return true;
+    }
+
+    private int FrameRate => Engine.Time.TargetFrameRate > 0 ? Engine.Time.TargetFrameRate : DesktopWindow.PlatformFrameRate;
+
+    private void AfterFrameInWindow()
+    {
+        var window = Window!;
+        double now = Engine.Time.RealtimeSinceStartupAsDouble;
+        var size = (window.Width, window.Height);
+        if (Engine.LastFrameDrawn)
+        {
+            _lastShown = now;
+            _shownSize = size;
+            return;
+        }
+        // Nothing was shown, so nothing read the window's events. Showing the last frame again (where
+        // the window needs it) reads them; otherwise read them here, never both in one frame, or a key
+        // pressed in between would be lost.
+        if (Engine.Renderer is RaylibRenderer r && (size != _shownSize || now - _lastShown >= RepaintSeconds))
+        {
+            r.ShowLastFrame();
+            _lastShown = now;
+            _shownSize = size;
+        }
+        else window.PollEvents();
     }
 
     private bool Finished()
@@ -99,15 +141,6 @@ public sealed class AppRunner : IDisposable
         else if (MaxFrames > 0 && FramesRun >= MaxFrames) EndReason = RunEnd.FrameLimit;
         else if (Window != null && !Window.IsOpen) EndReason = RunEnd.WindowClosed;
         return EndReason != RunEnd.None;
-    }
-
-    private void PaceHeadless()
-    {
-        // A fixed-step clock has no real time to keep; a wall clock would spin a core without a pause.
-        if (Engine.Time.Clock is not WallClock) return;
-        int fps = Engine.Time.TargetFrameRate > 0 ? Engine.Time.TargetFrameRate : DesktopWindow.PlatformFrameRate;
-        var left = TimeSpan.FromSeconds(1.0 / fps) - _pace.Elapsed;
-        if (left > TimeSpan.Zero) Thread.Sleep(left);
     }
 
     public void Dispose()

@@ -12,8 +12,9 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The frame rate used when the target frame rate is left to the platform (-1).</summary>
     public const int PlatformFrameRate = 60;
 
-    private int _appliedFrameRate = int.MinValue;
     private bool _closed;
+    private bool _vsync;
+    private ulong? _x11Id;
 
     public DesktopWindow(WindowOptions? options = null)
     {
@@ -21,10 +22,12 @@ public sealed class DesktopWindow : IDisposable
         EnsureDisplay();
         if (Rl.IsWindowReady()) throw new InvalidOperationException("A window is already open in this process; raylib allows only one.");
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTraceLog.Install();
         var flags = (ConfigFlags)0;
         if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
-        if (Options.VSync && !Options.Unthrottled) flags |= ConfigFlags.VSyncHint;
+        _vsync = Options.VSync && !Options.Unthrottled;
+        if (_vsync) flags |= ConfigFlags.VSyncHint;
         // Keep rendering and reading input while another window has the focus (scripts, recording).
         flags |= ConfigFlags.AlwaysRunWindow;
         Rl.SetConfigFlags(flags);
@@ -33,7 +36,8 @@ public sealed class DesktopWindow : IDisposable
         if (Options.Resizable) Rl.SetWindowMinSize(Options.MinWidth, Options.MinHeight);
         // Escape belongs to the app (back, close a dialog), not to raylib's quit shortcut.
         Rl.SetExitKey(KeyboardKey.Null);
-        ApplyFrameRate(-1);
+        // The run loop paces frames itself (it also runs frames that draw nothing); raylib must not wait as well.
+        Rl.SetTargetFPS(0);
     }
 
     public WindowOptions Options { get; }
@@ -56,14 +60,22 @@ public sealed class DesktopWindow : IDisposable
                 "No display: DISPLAY is not set. Run under a desktop session, start Xvfb (e.g. 'Xvfb :99 &' and DISPLAY=:99), or use the headless mode.");
     }
 
-    /// <summary>Paces frames: a positive rate caps them, -1 leaves it to the platform (vsync, else 60).</summary>
-    public void ApplyFrameRate(int targetFrameRate)
+    /// <summary>Whether showing a frame waits for the display's refresh. Off for runs that must go as fast as they can.</summary>
+    public bool VSync
     {
-        int fps = Options.Unthrottled ? 0 : targetFrameRate > 0 ? targetFrameRate : PlatformFrameRate;
-        if (fps == _appliedFrameRate) return;
-        _appliedFrameRate = fps;
-        Rl.SetTargetFPS(fps);
+        get => _vsync;
+        set
+        {
+            if (_vsync == value || !IsOpen) return;
+            _vsync = value;
+            if (value) Rl.SetWindowState(ConfigFlags.VSyncHint);
+            else Rl.ClearWindowState(ConfigFlags.VSyncHint);
+        }
     }
+
+    /// <summary>Reads the window's pending events (input, close, resize) in a frame that showed nothing;
+    /// showing a frame reads them too.</summary>
+    public void PollEvents() { if (IsOpen) Rl.PollInputEvents(); }
 
     public void SetTitle(string title) { if (IsOpen) Rl.SetWindowTitle(title); }
 
@@ -72,8 +84,8 @@ public sealed class DesktopWindow : IDisposable
 
     public void SetClipboardText(string text) { if (IsOpen) Rl.SetClipboardText(text); }
 
-    /// <summary>The native window's handle (an X11 window id under X), for facilities that name the window.</summary>
-    public unsafe nint Handle => IsOpen ? (nint)Rl.GetWindowHandle() : 0;
+    /// <summary>The window's id on the X server, for desktop tools that name a window; 0 when it has none.</summary>
+    public ulong X11WindowId => IsOpen ? _x11Id ??= X11WindowFinder.FindOwnWindow() : 0;
 
     public void Dispose()
     {

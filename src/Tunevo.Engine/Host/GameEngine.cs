@@ -15,6 +15,7 @@ public sealed class GameEngine : IDisposable
     private Action<Scene>? _builder;
     private string _sceneName = "Scene";
     private bool _reloadRequested;
+    private DrawList? _drawList;
 
     public static GameEngine? Current { get; private set; }
 
@@ -40,6 +41,18 @@ public sealed class GameEngine : IDisposable
     public Scene Scene { get; private set; }
     public Color ClearColor { get; set; } = Color.Black;
     public bool QuitRequested { get; private set; }
+
+    /// <summary>
+    /// Draws a frame only when it differs from the last one drawn, so that an app at rest costs little.
+    /// Has no effect on a fixed-step clock, whose frames are all drawn (recordings, tests).
+    /// </summary>
+    public bool DrawOnlyChanges { get; set; }
+
+    /// <summary>Whether the last frame was drawn (false: it equalled the frame on screen).</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>Frames drawn so far; with <see cref="DrawOnlyChanges"/>, fewer than frames run.</summary>
+    public long FramesDrawn { get; private set; }
 
     /// <summary>Runs after input is read, before updates (UI events, automation).</summary>
     public event Action? InputPhase;
@@ -94,10 +107,8 @@ public sealed class GameEngine : IDisposable
         AnimationPhase?.Invoke(Time.DeltaTime);
         Audio.AdvanceTo(Time.UnscaledTimeAsDouble);
 
-        Renderer.BeginFrame(ClearColor);
-        UiRenderer.Draw(Scene, Renderer);
-        AfterCanvasDrawn?.Invoke(Renderer);
-        Renderer.EndFrame();
+        LastFrameDrawn = Render();
+        if (LastFrameDrawn) FramesDrawn++;
 
         Scene.Scheduler.RunEndOfFrame();
         Scene.FlushDestroys();
@@ -107,6 +118,19 @@ public sealed class GameEngine : IDisposable
             LoadScene(_sceneName, _builder);
         }
         FrameFinished?.Invoke();
+    }
+
+    private bool Render()
+    {
+        IRenderer renderer = Renderer;
+        DrawList? list = null;
+        if (DrawOnlyChanges && Time.Clock is not FixedStepClock) renderer = list = _drawList ??= new DrawList(Renderer);
+        else _drawList?.Invalidate();
+        renderer.BeginFrame(ClearColor);
+        UiRenderer.Draw(Scene, renderer);
+        AfterCanvasDrawn?.Invoke(renderer);
+        renderer.EndFrame();
+        return list?.Flush() ?? true;
     }
 
     /// <summary>Runs <paramref name="frames"/> frames (tests and offline work).</summary>

@@ -87,6 +87,14 @@ public sealed class RaylibRenderer : IRenderer
         FramesFinished++;
     }
 
+    /// <summary>Shows the last finished frame in the window again, without drawing it anew (a resized or
+    /// uncovered window). Reads the window's events, as showing any frame does.</summary>
+    public void ShowLastFrame()
+    {
+        if (_inFrame || _disposed) return;
+        Present(FinishedCanvas);
+    }
+
     private void Present(RenderTexture2D canvas)
     {
         Rl.BeginDrawing();

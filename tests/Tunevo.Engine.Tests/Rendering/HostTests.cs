@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tunevo.Engine.Host;
 using Tunevo.Engine.Input;
 using Tunevo.Engine.Rendering;
@@ -85,5 +86,98 @@ public sealed class HostTests(RaylibFixture fixture)
             engine.Scene.Unload();
         }
         finally { renderer.Dispose(); }
+    }
+
+    private sealed class SteppedClock : IClock
+    {
+        public double Now { get; private set; }
+        public void Tick() => Now += 1.0 / 60;
+    }
+
+    /// <summary>A pacer whose clock never moves, so every paced frame has a full period left to wait.</summary>
+    private static FramePacer CountingPacer(List<TimeSpan> waits) => new(() => 0, waits.Add);
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 9)]
+    public void A_headless_run_waits_between_frames_only_on_the_wall_clock(bool fixedStep, int waits)
+    {
+        var seen = new List<TimeSpan>();
+        IClock clock = fixedStep ? new FixedStepClock(60) : new SteppedClock();
+        using var engine = new GameEngine(new HeadlessRenderer(), clock);
+        var runner = new AppRunner(engine) { MaxFrames = 10, Pacer = CountingPacer(seen) };
+        Assert.Equal(RunEnd.FrameLimit, runner.Run());
+        Assert.Equal(waits, seen.Count);
+    }
+
+    [Fact]
+    public void A_fixed_step_run_opens_its_window_without_vsync_or_waits()
+    {
+        var wall = new RunOptions();
+        var fixedStep = new RunOptions { FixedStep = true };
+        Assert.Equal((true, false), (AppRunner.WindowOptionsFor(wall).VSync, AppRunner.WindowOptionsFor(wall).Unthrottled));
+        Assert.Equal((false, true), (AppRunner.WindowOptionsFor(fixedStep).VSync, AppRunner.WindowOptionsFor(fixedStep).Unthrottled));
+    }
+
+    [Fact]
+    public void A_fixed_step_run_in_a_window_draws_every_frame_turns_vsync_off_and_never_waits()
+    {
+        var renderer = fixture.CreateRenderer();
+        try
+        {
+            var seen = new List<TimeSpan>();
+            var engine = new GameEngine(renderer, new FixedStepClock(60)) { DrawOnlyChanges = true };
+            fixture.Window.VSync = true;
+            var runner = new AppRunner(engine, fixture.Window) { MaxFrames = 20, Pacer = CountingPacer(seen) };
+            Assert.Equal(RunEnd.FrameLimit, runner.Run());
+            Assert.False(runner.Paced);
+            Assert.False(fixture.Window.VSync);
+            Assert.Empty(seen);
+            Assert.Equal(20, renderer.FramesFinished);
+            engine.Scene.Unload();
+        }
+        finally
+        {
+            fixture.Window.VSync = false;
+            renderer.Dispose();
+        }
+    }
+
+    [Fact]
+    public void An_idle_window_keeps_showing_its_last_frame_and_draws_a_change_at_once()
+    {
+        var renderer = fixture.CreateRenderer();
+        try
+        {
+            var fill = Color.Red;
+            var engine = new GameEngine(renderer, new SteppedClock()) { ClearColor = Color.Blue, DrawOnlyChanges = true };
+            engine.AfterCanvasDrawn += r => r.FillRect(new RectF(0, 0, 100, 100), fill);
+            var runner = new AppRunner(engine, fixture.Window) { Pacer = CountingPacer(new List<TimeSpan>()) };
+            for (int i = 0; i < 30; i++) runner.Step();
+            Assert.Equal(1, renderer.FramesFinished);
+            PixelAssert.At(renderer.ReadCanvas(), 50, 50, Color.Red);
+
+            fill = Color.Green;
+            runner.Step();
+            Assert.Equal(2, renderer.FramesFinished);
+            PixelAssert.At(renderer.ReadCanvas(), 50, 50, Color.Green);
+            PixelAssert.At(renderer.ReadCanvas(), 300, 300, Color.Blue);
+            engine.Scene.Unload();
+        }
+        finally { renderer.Dispose(); }
+    }
+
+    [Fact]
+    public void The_window_id_names_this_window_on_the_X_server()
+    {
+        ulong id = fixture.Window.X11WindowId;
+        Assert.NotEqual(0ul, id);
+        // Asked independently of our own lookup: the X server knows the window under that id, with our title.
+        var psi = new ProcessStartInfo("xwininfo", ["-id", $"0x{id:x}"]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(10_000));
+        Assert.Equal(0, p.ExitCode);
+        Assert.Contains($"0x{id:x} \"{fixture.Window.Options.Title}\"", output);
     }
 }

@@ -33,6 +33,10 @@ public sealed class AppProcess : IDisposable
     public string ConfigHome => Path.Combine(Home, "config");
     public string StateHome => Path.Combine(Home, "state");
     public string PrivateRoot => Path.Combine(DataHome, "tunevo", "app_cacheFile");
+    public string LogFile => Path.Combine(StateHome, "tunevo", "log");
+
+    /// <summary>Variables set for the app on top of its own home and XDG folders.</summary>
+    public Dictionary<string, string> Variables { get; } = new();
 
     /// <summary>The user settings file of the app's private home, written before any run.</summary>
     public string SettingsFile => Path.Combine(ConfigHome, "tunevo", "settings.json");
@@ -60,6 +64,7 @@ public sealed class AppProcess : IDisposable
         psi.Environment["XDG_CONFIG_HOME"] = ConfigHome;
         psi.Environment["XDG_STATE_HOME"] = StateHome;
         psi.Environment.Remove("TUNEVO_SETTINGS");
+        foreach (var (name, value) in Variables) psi.Environment[name] = value;
         if (display != null) psi.Environment["DISPLAY"] = display; else psi.Environment.Remove("DISPLAY");
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();

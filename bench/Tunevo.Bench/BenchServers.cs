@@ -1,0 +1,54 @@
+using System.Net;
+using Tunevo.Content.Authoring;
+using Tunevo.Content.Server;
+using Tunevo.Core;
+using Tunevo.Formats.Settings;
+
+namespace Tunevo.Bench;
+
+/// <summary>
+/// The sample content built into a temporary tree and served on free loopback ports, with the app's
+/// settings pointed at it: a benchmark sees what a user sees, without depending on (or disturbing) a
+/// server someone else runs on the default ports.
+/// </summary>
+internal sealed class BenchServers : IAsyncDisposable
+{
+    private readonly string _root;
+    private readonly ContentServers _servers;
+
+    private BenchServers(string root, ContentServers servers)
+    {
+        _root = root;
+        _servers = servers;
+    }
+
+    public static async Task<BenchServers> StartAsync(string contentSource)
+    {
+        var root = Directory.CreateTempSubdirectory("tunevo-bench-").FullName;
+        var tree = Path.Combine(root, "tree");
+        var built = new ContentBuilder(CipherPasswords.FromSettings(), new QuietReporter()).Build(contentSource, tree);
+        if (!built.Published) throw new InvalidOperationException($"the sample content in {contentSource} did not build");
+        var servers = await ContentServers.StartAsync(tree, Path.Combine(root, "state"), IPAddress.Loopback, 0, 0, _ => { });
+        var s = AppSettings.Current;
+        s.Set(AppSettings.ServerUrl, servers.Main.BaseUrl);
+        s.Set(AppSettings.SecondServerUrl, servers.Second.BaseUrl);
+        s.Set(AppSettings.ProbeUrl, servers.Main.BaseUrl + "ping");
+        s.Set(AppSettings.PrivateRoot, Path.Combine(root, "private"));
+        s.Set(AppSettings.VideoFolder, Path.Combine(root, "videos"));
+        return new BenchServers(root, servers);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _servers.DisposeAsync();
+        try { Directory.Delete(_root, true); } catch (IOException) { }
+    }
+
+    private sealed class QuietReporter : IBuildReporter
+    {
+        public void Step(string what) { }
+        public void SongBuilt(SongSource song) { }
+        public void Skipped(string source, string reason) => Console.Error.WriteLine($"  content: skipped {source}: {reason}");
+        public void Warning(string message) { }
+    }
+}

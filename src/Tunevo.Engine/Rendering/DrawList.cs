@@ -1,0 +1,162 @@
+using System.Numerics;
+using Tunevo.Engine.UI;
+
+namespace Tunevo.Engine.Rendering;
+
+/// <summary>
+/// Records a frame's drawing instead of doing it, so that a frame equal to the one on screen need not be
+/// drawn at all: on software GL, drawing is nearly all that an idle app costs. A frame that differs is
+/// played into the real renderer. Measuring and reading pixels go straight to the real renderer.
+/// </summary>
+public sealed class DrawList : IRenderer
+{
+    private readonly IRenderer _target;
+    private List<DrawCommand> _commands = new();
+    private List<DrawCommand> _shown = new();
+    private List<Vector2> _points = new();
+    private List<Vector2> _shownPoints = new();
+    private List<Color> _colors = new();
+    private List<Color> _shownColors = new();
+    private Color _clear;
+    private Color _shownClear;
+    private bool _hasShown;
+
+    public DrawList(IRenderer target) { _target = target; }
+
+    public bool IsHeadless => _target.IsHeadless;
+    public int CanvasWidth => _target.CanvasWidth;
+    public int CanvasHeight => _target.CanvasHeight;
+
+    /// <summary>Makes the next frame be drawn even if it equals the one on screen.</summary>
+    public void Invalidate() => _hasShown = false;
+
+    public void BeginFrame(Color clear)
+    {
+        _commands.Clear();
+        _points.Clear();
+        _colors.Clear();
+        _clear = clear;
+    }
+
+    /// <summary>Ends the recording; nothing is drawn here (see <see cref="Flush"/>).</summary>
+    public void EndFrame() { }
+
+    /// <summary>Draws the recorded frame into the real renderer unless it equals the last one drawn;
+    /// true when it was drawn.</summary>
+    public bool Flush()
+    {
+        if (_hasShown && SameAsShown()) return false;
+        _target.BeginFrame(_clear);
+        Replay();
+        _target.EndFrame();
+        (_shown, _commands) = (_commands, _shown);
+        (_shownPoints, _points) = (_points, _shownPoints);
+        (_shownColors, _colors) = (_colors, _shownColors);
+        _shownClear = _clear;
+        _hasShown = true;
+        return true;
+    }
+
+    private bool SameAsShown() =>
+        _clear == _shownClear
+        && Same(_commands, _shown) && Same(_points, _shownPoints) && Same(_colors, _shownColors);
+
+    private static bool Same<T>(List<T> a, List<T> b) where T : IEquatable<T>
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (!a[i].Equals(b[i])) return false;
+        return true;
+    }
+
+    private void Replay()
+    {
+        var points = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_points);
+        var colors = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colors);
+        foreach (var c in _commands)
+        {
+            switch (c.Op)
+            {
+                case DrawOp.FillRect: _target.FillRect(c.Rect, c.Color, c.F); break;
+                case DrawOp.StrokeRect: _target.StrokeRect(c.Rect, c.Color, c.G, c.F); break;
+                case DrawOp.FillCircle: _target.FillCircle(c.P, c.F, c.Color); break;
+                case DrawOp.DrawLine: _target.DrawLine(c.P, c.Q, c.F, c.Color); break;
+                case DrawOp.FillQuad: _target.FillQuad(points.Slice(c.First, c.Count), colors.Slice(c.First, c.Count)); break;
+                case DrawOp.FillGradient: _target.FillGradient(c.Rect, c.Material!); break;
+                case DrawOp.DrawTexture: _target.DrawTexture((Texture2D)c.Ref!, c.Rect, c.P, c.Q, c.F, c.Color, c.Material); break;
+                case DrawOp.DrawRenderTexture: _target.DrawRenderTexture((RenderTexture)c.Ref!, c.Rect, c.Color, c.Material); break;
+                case DrawOp.DrawText: _target.DrawText((FontAsset)c.Ref!, c.Text!, c.P, c.F, c.Color, c.G, c.Q); break;
+                case DrawOp.PushClip: _target.PushClip(c.Rect); break;
+                case DrawOp.PopClip: _target.PopClip(); break;
+                case DrawOp.BeginTarget: _target.BeginTarget((RenderTexture)c.Ref!, c.Color); break;
+                case DrawOp.EndTarget: _target.EndTarget(); break;
+            }
+        }
+    }
+
+    public void FillRect(RectF rect, Color color, float cornerRadius = 0) =>
+        _commands.Add(new DrawCommand(DrawOp.FillRect, rect, Color: color, F: cornerRadius));
+
+    public void StrokeRect(RectF rect, Color color, float thickness, float cornerRadius = 0) =>
+        _commands.Add(new DrawCommand(DrawOp.StrokeRect, rect, Color: color, F: cornerRadius, G: thickness));
+
+    public void FillCircle(Vector2 center, float radius, Color color) =>
+        _commands.Add(new DrawCommand(DrawOp.FillCircle, P: center, F: radius, Color: color));
+
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) =>
+        _commands.Add(new DrawCommand(DrawOp.DrawLine, P: a, Q: b, F: thickness, Color: color));
+
+    public void FillQuad(ReadOnlySpan<Vector2> corners, ReadOnlySpan<Color> colors)
+    {
+        int n = Math.Min(corners.Length, colors.Length);
+        _commands.Add(new DrawCommand(DrawOp.FillQuad, First: _points.Count, Count: n));
+        for (int i = 0; i < n; i++)
+        {
+            _points.Add(corners[i]);
+            _colors.Add(colors[i]);
+        }
+    }
+
+    public void FillGradient(RectF rect, Material material) =>
+        _commands.Add(new DrawCommand(DrawOp.FillGradient, rect, Material: material, MaterialStamp: StampOf(material)));
+
+    public void DrawTexture(Texture2D texture, RectF source, Vector2 topLeft, Vector2 size, float rotationDegrees, Color tint, Material? material = null) =>
+        _commands.Add(new DrawCommand(DrawOp.DrawTexture, source, topLeft, size, rotationDegrees, Color: tint, Ref: texture,
+            Material: material, Stamp: StampOf(texture), MaterialStamp: StampOf(material)));
+
+    public void DrawRenderTexture(RenderTexture target, RectF destination, Color tint, Material? material = null) =>
+        _commands.Add(new DrawCommand(DrawOp.DrawRenderTexture, destination, Color: tint, Ref: target, Material: material,
+            Stamp: target.IsReleased ? 1 : 0, MaterialStamp: StampOf(material)));
+
+    public void DrawText(FontAsset font, string text, Vector2 position, float fontSize, Color color, float rotationDegrees = 0, Vector2 origin = default) =>
+        _commands.Add(new DrawCommand(DrawOp.DrawText, P: position, Q: origin, F: fontSize, G: rotationDegrees, Color: color, Ref: font, Text: text,
+            Stamp: BitConverter.SingleToInt32Bits(font.LineSpacing)));
+
+    public Vector2 MeasureText(FontAsset font, string text, float fontSize) => _target.MeasureText(font, text, fontSize);
+
+    public void PushClip(RectF rect) => _commands.Add(new DrawCommand(DrawOp.PushClip, rect));
+    public void PopClip() => _commands.Add(new DrawCommand(DrawOp.PopClip));
+    public void BeginTarget(RenderTexture target, Color clear) => _commands.Add(new DrawCommand(DrawOp.BeginTarget, Color: clear, Ref: target));
+    public void EndTarget() => _commands.Add(new DrawCommand(DrawOp.EndTarget));
+
+    public PixelImage ReadPixels(RenderTexture target) => _target.ReadPixels(target);
+    public PixelImage ReadCanvas() => _target.ReadCanvas();
+
+    /// <summary>The real renderer is not this list's to dispose.</summary>
+    public void Dispose() { }
+
+    private static long StampOf(Texture2D? texture) =>
+        texture == null ? 0 : texture.Version * 2L + (texture.IsDestroyed ? 1 : 0);
+
+    private static int StampOf(Material? material)
+    {
+        if (material == null) return 0;
+        var hash = new HashCode();
+        hash.Add(material.Shader);
+        foreach (var kv in material.Floats) { hash.Add(kv.Key); hash.Add(kv.Value); }
+        foreach (var kv in material.Colors) { hash.Add(kv.Key); hash.Add(kv.Value); }
+        hash.Add(material.SecondTexture);
+        hash.Add(StampOf(material.SecondTexture));
+        return hash.ToHashCode();
+    }
+}

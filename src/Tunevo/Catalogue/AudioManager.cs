@@ -119,14 +119,14 @@ public sealed partial class AudioManager : Component
         try
         {
             // Written beside and then moved over the stored copy, so a failed write never leaves half a catalogue.
-            var temp = path + ".new";
+            var temp = path + StorageLeftovers.CatalogueTempSuffix;
             File.WriteAllBytes(temp, request.Data ?? []);
             File.Move(temp, path, overwrite: true);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return ($"cannot store {path} ({e.Message})", "The songs could not be saved on this device. Check the free space and try again.");
+            return ($"cannot store {path} ({e.Message})", CatalogueStoreMessage.For(e));
         }
     }
 

@@ -7,7 +7,7 @@ namespace Tunevo.Catalogue;
 /// Streams a response body into a file as its parts arrive, so a package is never held in memory.
 /// The bytes go to a sibling file (<see cref="PartialPath"/>) that takes the target's name only when the
 /// whole body has arrived: a file at <see cref="filepath"/> is therefore always complete, and a transfer
-/// that breaks off, fails with an HTTP error or is cancelled leaves nothing behind.
+/// that breaks off, fails with an HTTP error, runs past its size limit or is cancelled leaves nothing behind.
 /// </summary>
 public sealed class ToFileDownloadHandler : DownloadHandlerScript
 {
@@ -16,9 +16,11 @@ public sealed class ToFileDownloadHandler : DownloadHandlerScript
 
     /// <param name="buffer">The buffer each part of the body is received in (65,536 bytes in the callers).</param>
     /// <param name="filepath">The target file; the folder must exist.</param>
-    public ToFileDownloadHandler(byte[]? buffer, string filepath) : base(buffer)
+    /// <param name="maxBytes">Largest body taken: a larger announced length or body stops the transfer.</param>
+    public ToFileDownloadHandler(byte[]? buffer, string filepath, long maxBytes = long.MaxValue) : base(buffer)
     {
         this.filepath = filepath;
+        MaxBytes = maxBytes;
         fileStream = new FileStream(PartialPath, FileMode.Create, FileAccess.Write, FileShare.None);
         // An earlier copy would be overwritten by the new body; removing it now keeps it from
         // passing for the new download while that is still under way.
@@ -44,13 +46,43 @@ public sealed class ToFileDownloadHandler : DownloadHandlerScript
 
     public string PartialPath => filepath + PartialSuffix;
 
-    public override void ReceiveContentLength(long contentLength) => expected = contentLength;
+    public long MaxBytes { get; }
+
+    /// <summary>Set when the body was announced or found to be larger than <see cref="MaxBytes"/>; nothing more is written.</summary>
+    public bool TooLarge { get; private set; }
+
+    /// <summary>The write to the file that failed and so stopped the transfer, or null.</summary>
+    public Exception? WriteFailure { get; private set; }
+
+    public override void ReceiveContentLength(long contentLength)
+    {
+        expected = contentLength;
+        if (contentLength > MaxBytes) TooLarge = true;
+    }
+
+    /// <summary>The size was learnt elsewhere (a HEAD) and is past the limit: the next part stops the transfer.</summary>
+    public void RefuseTooLarge() => TooLarge = true;
 
     public override bool ReceiveData(byte[]? data, int dataLength)
     {
         if (data == null || data.Length == 0) return false;
+        // Checked before counting and writing, so a refused body leaves not one byte of it on disk.
+        if (TooLarge || received + dataLength > MaxBytes)
+        {
+            TooLarge = true;
+            return false;
+        }
         received += dataLength;
-        if (!canceled) fileStream?.Write(data, 0, dataLength);
+        if (canceled) return true;
+        try
+        {
+            fileStream?.Write(data, 0, dataLength);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            WriteFailure = e;
+            return false;
+        }
         return true;
     }
 
@@ -64,6 +96,11 @@ public sealed class ToFileDownloadHandler : DownloadHandlerScript
     {
         Close();
         if (canceled) return;
+        if (WriteFailure != null)
+        {
+            DeleteIfPresent(PartialPath);
+            throw new IOException($"Download of {Path.GetFileName(filepath)} could not be written: {WriteFailure.Message}", WriteFailure);
+        }
         if (expected >= 0 && received != expected)
         {
             DeleteIfPresent(PartialPath);
@@ -73,8 +110,9 @@ public sealed class ToFileDownloadHandler : DownloadHandlerScript
         {
             File.Move(PartialPath, filepath, overwrite: true);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            if (e is IOException or UnauthorizedAccessException) WriteFailure ??= e;
             DeleteIfPresent(PartialPath);
             throw;
         }
@@ -108,10 +146,19 @@ public sealed class ToFileDownloadHandler : DownloadHandlerScript
         base.Dispose(disposing);
     }
 
+    // Closing writes the last buffered bytes, which can fail like any write; it is noted, not thrown.
     private void Close()
     {
-        fileStream?.Dispose();
+        var stream = fileStream;
         fileStream = null;
+        try
+        {
+            stream?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            WriteFailure ??= e;
+        }
     }
 
     private static void DeleteIfPresent(string path)

@@ -7,6 +7,8 @@ using Tunevo.Engine.Core;
 using Tunevo.Engine.Net;
 using Tunevo.Engine.Routines;
 using Tunevo.Engine.UI;
+using Tunevo.Formats.Settings;
+using Tunevo.Platform;
 
 namespace Tunevo.Editor;
 
@@ -30,6 +32,13 @@ public partial class Manager
     // and by target file, so a second tap on the same song cannot open the same file twice.
     private readonly Dictionary<GameObject, RunningDownload> _downloadsByControl = new();
     private readonly HashSet<string> _downloadingFiles = new(StringComparer.Ordinal);
+
+    // Unpacks under way on worker threads, stopped when the controller goes so none outlives its scene.
+    private readonly HashSet<CancellationTokenSource> _unpacks = new();
+    private SongPackageUnpacker? _unpacker;
+
+    /// <summary>Unpacks the downloaded packages, with the package limits of the settings in force when first used.</summary>
+    public SongPackageUnpacker Unpacker => _unpacker ??= new SongPackageUnpacker(SongPackageLimits.From(AppSettings.Current));
 
     private sealed class RunningDownload(WebRequest request, ToFileDownloadHandler handler)
     {
@@ -75,14 +84,14 @@ public partial class Manager
         ToFileDownloadHandler handler;
         try
         {
-            handler = new ToFileDownloadHandler(buffer, zipPath);
+            handler = new ToFileDownloadHandler(buffer, zipPath, Unpacker.Limits.MaxDownloadBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Song package {zipPath} cannot be written: {e.Message}");
             _downloadingFiles.Remove(zipPath);
             request.Dispose();
-            FailVisibly(downloadBtn, downloadingBtn, useBtn);
+            FailVisibly(downloadBtn, downloadingBtn, useBtn, SongRowMessage.ForStorage(StorageFailure.KindOf(e)));
             yield break;
         }
         var running = new RunningDownload(request, handler);
@@ -106,7 +115,7 @@ public partial class Manager
                 downloadBtn.SetActive(true);
                 request.Abort();
                 request.Dispose();
-                if (!running.Cancelled) SongRowMessage.Show(downloadBtn, SongRowMessage.SomethingWentWrong);
+                if (!running.Cancelled) SongRowMessage.Show(downloadBtn, FailureMessage(handler));
                 yield break;
             }
 
@@ -115,10 +124,12 @@ public partial class Manager
             yield return new WaitForEndOfFrame();
 
             var packageFolder = SongPackagePaths.FolderName(zipPath);
-            if (!SongPackageUnpacker.Unpack(zipPath, packageFolder))
+            UnpackResult? result = null;
+            yield return UnpackOffTheMainThread(zipPath, packageFolder, r => result = r);
+            if (result is not { Succeeded: true })
             {
                 DeleteFile(zipPath);
-                FailVisibly(downloadBtn, downloadingBtn, useBtn);
+                FailVisibly(downloadBtn, downloadingBtn, useBtn, UnpackMessage(result?.Outcome ?? UnpackOutcome.Damaged));
                 yield break;
             }
             yield return new WaitForSeconds(1);
@@ -135,6 +146,45 @@ public partial class Manager
         }
     }
 
+    // Unpacking a large package takes seconds; frames go on meanwhile, and the routine picks up the result.
+    private IEnumerator UnpackOffTheMainThread(string zipPath, string packageFolder, Action<UnpackResult> done)
+    {
+        var unpacker = Unpacker;
+        var password = Const.yjzj_wizo;
+        var stop = new CancellationTokenSource();
+        _unpacks.Add(stop);
+        var work = Task.Run(() => unpacker.Unpack(zipPath, packageFolder, password, stop.Token));
+        yield return new WaitUntil(() => work.IsCompleted);
+        _unpacks.Remove(stop);
+        stop.Dispose();
+        if (work.IsCompletedSuccessfully)
+        {
+            done(work.Result);
+            yield break;
+        }
+        Log.Error($"Song package {Path.GetFileName(zipPath)} could not be unpacked: {work.Exception?.GetBaseException().Message}");
+        done(new UnpackResult(UnpackOutcome.Damaged, work.Exception?.GetBaseException().Message));
+    }
+
+    private void StopUnpacking()
+    {
+        foreach (var stop in _unpacks) stop.Cancel();
+    }
+
+    private static string FailureMessage(ToFileDownloadHandler handler) =>
+        handler.TooLarge ? SongRowMessage.PackageTooLarge
+        : handler.WriteFailure is { } e ? SongRowMessage.ForStorage(StorageFailure.KindOf(e))
+        : SongRowMessage.SomethingWentWrong;
+
+    private static string UnpackMessage(UnpackOutcome outcome) => outcome switch
+    {
+        UnpackOutcome.TooLarge => SongRowMessage.PackageTooLarge,
+        UnpackOutcome.StorageReadOnly => SongRowMessage.StorageReadOnly,
+        UnpackOutcome.StorageFull => SongRowMessage.StorageFull,
+        UnpackOutcome.Cancelled => SongRowMessage.SomethingWentWrong,
+        _ => SongRowMessage.PackageDamaged,
+    };
+
     public IEnumerator DownloadAudioProgress(WebRequest request, string url, Text downloadingPercentage, Image downloadingFiller)
     {
         totalData = 0;
@@ -144,13 +194,26 @@ public partial class Manager
         {
             if (string.IsNullOrEmpty(size))
             {
-                SongRowMessage.Show(downloadingPercentage.GameObject, SongRowMessage.SomethingWentWrong);
+                Dialogs.Toast(SongRowMessage.SomethingWentWrong, longDuration: false);
                 return;
             }
             totalData = ulong.TryParse(size, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
+            // An announced size past the limit stops the download before more of it is taken.
+            if (request.DownloadHandler is ToFileDownloadHandler { } h && totalData > (ulong)h.MaxBytes && !request.IsDone)
+            {
+                Log.Warning($"Song package {url} announces {totalData} bytes, more than {h.MaxBytes}; refused.");
+                h.RefuseTooLarge();
+                request.Abort();
+            }
         });
         while (!request.IsDone)
         {
+            // The response announced more than the limit: no need to wait for its first bytes to refuse it.
+            if (request.DownloadHandler is ToFileDownloadHandler { TooLarge: true })
+            {
+                request.Abort();
+                break;
+            }
             if (totalData != 0)
             {
                 float f = request.DownloadedBytes / (float)totalData;
@@ -211,10 +274,10 @@ public partial class Manager
         downloadBtn.SetActive(true);
     }
 
-    private static void FailVisibly(GameObject downloadBtn, GameObject downloadingBtn, GameObject useBtn)
+    private static void FailVisibly(GameObject downloadBtn, GameObject downloadingBtn, GameObject useBtn, string message)
     {
         ShowAbsent(downloadBtn, downloadingBtn, useBtn);
-        SongRowMessage.Show(downloadBtn, SongRowMessage.SomethingWentWrong);
+        SongRowMessage.Show(downloadBtn, message);
     }
 
     private static void DeleteFile(string path)

@@ -1,3 +1,4 @@
+using Tunevo.Catalogue;
 using Tunevo.Core;
 using Tunevo.Engine;
 using Tunevo.Engine.Assets;
@@ -19,10 +20,13 @@ public partial class Manager
         if (string.IsNullOrEmpty(Const.appDataStorePath)) Const.appDataStorePath = datPathFolder();
         CreatePublicVideoFolder();
         foreach (var folder in StorageLayout.PrivateFolders) EnsureFolder(Const.appDataStorePath + folder);
+        // What an earlier run left half-made under our temporary names is of no use to anyone now.
+        StorageLeftovers.Remove(Const.appDataStorePath);
     }
 
     private void EndStartup()
     {
+        StopUnpacking();
         // Otherwise every reload of the scene would leave a dead controller answering the notice.
         AssetRelease.LowMemory -= OnLowMemory;
         if (_instance == this) _instance = null;

@@ -7,6 +7,7 @@ using Tunevo.Editor;
 using Tunevo.Engine.Tests.Net;
 using Tunevo.Engine.UI;
 using Tunevo.Platform;
+using Tunevo.Shell;
 
 namespace Tunevo.Tests.Catalogue;
 
@@ -16,10 +17,14 @@ public class SongDownloadTests(ServedCatalogue served)
     private static string P1(double f) => string.Format(CultureInfo.CurrentCulture, "{0:P1}", f);
 
     /// <summary>A scene whose catalogues, probe and packages all come from <paramref name="server"/>; one Dance song per package.</summary>
-    private static CatalogueScene SceneOn(TestHttpServer server, params string[] zips)
+    internal static CatalogueScene SceneOn(TestHttpServer server, params string[] zips) => SceneOn(server, null, zips);
+
+    /// <summary>As <see cref="SceneOn(TestHttpServer, string[])"/>, with <paramref name="settings"/> applied before the scene starts.</summary>
+    internal static CatalogueScene SceneOn(TestHttpServer server, Action<Formats.Settings.SettingsStore>? settings, params string[] zips)
     {
         server.MapBytes("ping", "ok"u8.ToArray());
         var scene = new CatalogueScene(server.BaseUrl, server.BaseUrl, server.Url("ping"));
+        settings?.Invoke(Formats.Settings.AppSettings.Current);
         scene.WriteCategories("Dance");
         scene.WriteSongs(zips.Select(z => (z.Replace(".zip", "") + " song", z, "Dance")).ToArray());
         foreach (var name in new[] { "audiocategory.json", "audiocontents.json" })
@@ -29,13 +34,13 @@ public class SongDownloadTests(ServedCatalogue served)
     }
 
     /// <summary>Runs until the download of <paramref name="zip"/> was asked for and has ended.</summary>
-    private static void UntilDownloadEnds(CatalogueScene scene, TestHttpServer server, string zip) =>
+    internal static void UntilDownloadEnds(CatalogueScene scene, TestHttpServer server, string zip) =>
         scene.RunUntil(() => server.Seen.Any(s => s.Method == "GET" && s.Path.EndsWith(zip))
                              && !Manager._instance!.IsDownloading(scene.AudioFolder + zip));
 
-    private static bool Present(CatalogueScene s, string folder) => Directory.Exists(s.AudioFolder + folder);
+    internal static bool Present(CatalogueScene s, string folder) => Directory.Exists(s.AudioFolder + folder);
 
-    private static string[] LeftInSongFolder(CatalogueScene s) =>
+    internal static string[] LeftInSongFolder(CatalogueScene s) =>
         Directory.EnumerateFileSystemEntries(s.AudioFolder).Select(Path.GetFileName).ToArray()!;
 
     [Fact]
@@ -161,12 +166,12 @@ public class SongDownloadTests(ServedCatalogue served)
         Assert.False(File.Exists(scene.Root + StorageLayout.HomeDataAudio + "../escaped.txt"));
         Assert.False(File.Exists(scene.Root + "/escaped.txt"));
         Assert.False(File.Exists("/tmp/tunevo-absolute-escape.txt"));
-        Assert.Equal(SongRowMessage.SomethingWentWrong, row.audio_info_txt!.Value);
+        Assert.Equal(SongRowMessage.PackageDamaged, row.audio_info_txt!.Value);
         Assert.Contains(scene.LogLines, l => l.Contains("could not be unpacked"));
     }
 
     [Fact]
-    public void NoAnnouncedSizeStillDeliversThePackageWithTheMessageAndTheInitialPercentage()
+    public void NoAnnouncedSizeStillDeliversThePackageWithAShortToastAndTheInitialPercentage()
     {
         var zip = served.Zip("03-night");
         using var server = new TestHttpServer();
@@ -178,17 +183,24 @@ public class SongDownloadTests(ServedCatalogue served)
         });
         using var scene = SceneOn(server, "03-night.zip");
         var row = scene.Row(0, 0, 0);
+        var toast = scene.Engine.Scene.FindObjectOfType<ToastOverlay>()!;
         var shown = new HashSet<string>();
+        var toasted = new HashSet<string>();
+        long toastFrames = 0;
 
         row.downloadVideoAllData();
         scene.RunUntil(() =>
         {
             shown.Add(row.audio_info_txt!.Value);
-            return row.useBtn.ActiveSelf;
+            if (toast.Message is { } m) { toasted.Add(m); toastFrames++; }
+            return row.useBtn.ActiveSelf && toastFrames > 0 && toast.Message == null;
         });
 
         Assert.True(Present(scene, "03-night"));
-        Assert.Contains(SongRowMessage.SomethingWentWrong, shown);
+        Assert.Equal([SongRowMessage.SomethingWentWrong], toasted);
+        Assert.DoesNotContain(SongRowMessage.SomethingWentWrong, shown);
+        // A short toast: gone well before a long one would be (60 frames a second).
+        Assert.InRange(toastFrames, 1, (long)(ToastOverlay.LongSeconds * 60) - 1);
         Assert.Equal(P1(0), row.downloadingPercentage.Value);
         Assert.Equal(0UL, Manager._instance!.totalData);
     }
@@ -215,7 +227,7 @@ public class SongDownloadTests(ServedCatalogue served)
     [InlineData("plain.zip", "plain")]
     public void EveryZipInTheNameIsDroppedFromTheFolderOnBothSides(string zipName, string folder)
     {
-        var zip = ZipOf((Const.video_data_allJson, "{}", 0));
+        var zip = HostilePackages.PackageZips.Good();
         using var server = new TestHttpServer();
         server.MapBytes("uploads/audio_files/" + zipName, zip);
         using var scene = SceneOn(server, zipName);

@@ -40,6 +40,7 @@ public sealed class Popup : Component
         if (_closing != null) { StopCoroutine(_closing); _closing = null; }
         DropNow(ref _fading);
         DropNow(ref _background);
+        if (GetComponent<Animator>() is { } animator && animator.CurrentStateName == CloseState) animator.Play(OpenState);
 
         var scene = GameObject.Scene;
         var ui = scene?.Find(CanvasName);
@@ -62,6 +63,7 @@ public sealed class Popup : Component
     /// <summary>Closes the window: "Close" animation, background fade, then the window hides.</summary>
     public void CloseWindow()
     {
+        if (!IsOpen && _closing != null) return; // closing already
         var animator = GetComponent<Animator>();
         if (animator != null && animator.CurrentStateName == OpenState) animator.Play(CloseState);
         IsOpen = false;

@@ -18,7 +18,6 @@ public sealed class SharePanel : Component
     public Text bodyText = null!;
     public Button copyBtn = null!;
     public Button mailBtn = null!;
-    public Button closeBtn = null!;
     public IDesktopLinks? links;
 
     private string _subject = "", _text = "";
@@ -27,7 +26,6 @@ public sealed class SharePanel : Component
     {
         copyBtn.OnClick.AddListener(Copy);
         mailBtn.OnClick.AddListener(Mail);
-        closeBtn.OnClick.AddListener(Close);
     }
 
     public void Show(string subject, string text)

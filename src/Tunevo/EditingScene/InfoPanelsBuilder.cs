@@ -16,7 +16,7 @@ internal static class InfoPanelsBuilder
         var controllerObject = new GameObject("navDrawerPanelController", ui);
         var controller = controllerObject.AddComponent<NavDrawerPanelController>();
 
-        var (profile, profileCard) = PopupWindowBuilder.Build(ui, "_profilePanel", "Your storage", 620);
+        var (profile, profileCard) = PopupWindowBuilder.Build(ui, "_profilePanel", "Your storage", 560);
         controller._profilePanel = profile.AddComponent<ProfilePanel>();
         var summary = PopupWindowBuilder.Body(profileCard, "summaryText", "", 118, 150, 24);
         var storage = profile.AddComponent<StorageSummary>();
@@ -29,7 +29,7 @@ internal static class InfoPanelsBuilder
         Stars(ratingCard);
         var rate = PopupWindowBuilder.FootButton(ratingCard, "rateBtn", "Rate Tunevo", IconKind.Sparkle);
 
-        var (help, helpCard) = PopupWindowBuilder.Build(ui, "_helpPanel", "How it works", 1000);
+        var (help, helpCard) = PopupWindowBuilder.Build(ui, "_helpPanel", "How it works", 940);
         controller._helpPanel = help.AddComponent<HelpPanel>();
         PopupWindowBuilder.Body(helpCard, "Body", HelpText, 118, 150, 24);
         PopupWindowBuilder.FootButton(helpCard, "okBtn", "Got it", null).OnClick.AddListener(help.GetComponent<Popup>()!.CloseWindow);
@@ -41,7 +41,7 @@ internal static class InfoPanelsBuilder
         PopupWindowBuilder.Body(aboutCard, "Body", AboutText, 160, 150, 22);
         PopupWindowBuilder.FootButton(aboutCard, "okBtn", "Close", null, primary: false).OnClick.AddListener(about.GetComponent<Popup>()!.CloseWindow);
 
-        var (terms, termsCard) = PopupWindowBuilder.Build(ui, "_termsPanel", "Terms & privacy", 1080);
+        var (terms, termsCard) = PopupWindowBuilder.Build(ui, "_termsPanel", "Terms & privacy", 840);
         controller._termsPanel = terms.AddComponent<TermsPanel>();
         PopupWindowBuilder.Body(termsCard, "Body", TermsText, 118, 150, 22);
         var privacy = PopupWindowBuilder.FootButton(termsCard, "privacyBtn", "Read the full privacy policy", IconKind.Search);

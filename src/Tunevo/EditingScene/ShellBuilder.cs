@@ -65,6 +65,7 @@ internal static class ShellBuilder
 
         var main = controllerObject.AddComponent<MainController>();
         main._navDrawerController = controller;
+        main.songListScreen = o.mainScreen;
 
         var keys = controllerObject.AddComponent<NavDrawerKeys>();
         keys.drawer = drawer;

@@ -11,7 +11,13 @@ public sealed class MainController : Component
 
     public NavDrawerController _navDrawerController = null!;
 
-    protected override void Start() => StartCoroutine(Starting());
+    /// <summary>The screen the drawer belongs to; an app started straight into the editor skips the drawer's start-up.</summary>
+    public GameObject? songListScreen;
+
+    protected override void Start()
+    {
+        if (songListScreen is not { ActiveInHierarchy: false }) StartCoroutine(Starting());
+    }
 
     private IEnumerator Starting()
     {
@@ -23,6 +29,6 @@ public sealed class MainController : Component
     private IEnumerator Init()
     {
         yield return new WaitForSeconds(InitDelay);
-        _navDrawerController.InitNavDrawer();
+        if (songListScreen is not { ActiveInHierarchy: false }) _navDrawerController.InitNavDrawer();
     }
 }

@@ -33,6 +33,9 @@ public sealed class GameEngine : IDisposable
     public AudioMixer Audio { get; } = new();
 
     public IRenderer Renderer { get; }
+
+    /// <summary>The built-in cache of downloaded asset packages.</summary>
+    public Assets.AssetPackageCache AssetPackages { get; } = new();
     public InputState Input { get; } = new();
 
     /// <summary>Where work finished on other threads (web transfers) is delivered, before the routines of each frame.</summary>

@@ -7,4 +7,7 @@ namespace Tunevo.Engine;
 public static class CalendarClock
 {
     public static DateTime LocalNow() => DateTime.Now;
+
+    /// <summary>The universal date and time, for stamps that must not depend on where the user is.</summary>
+    public static DateTime UtcNow() => DateTime.UtcNow;
 }

@@ -17,7 +17,8 @@ internal static class DialogBuilder
         var root = Ui.Node(canvas, "Overlays");
 
         var dialog = Ui.Node(root, "dialogLayer");
-        Ui.Fill(dialog, Palette.Scrim).RaycastTarget = true; // the screen below cannot be used meanwhile
+        // Clear but hit, so the screen below cannot be used meanwhile; the pop-up's blurred background shades it.
+        Ui.Fill(dialog, Palette.Scrim with { A = 0 }).RaycastTarget = true;
         var card = Ui.At(dialog, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(DialogLayout.CardWidth, CardHeight));
         Ui.Fill(card, Palette.SurfaceRaised, Palette.RadiusLarge).RaycastTarget = true;
         var accent = Ui.At(card, "Accent", new Vector2(0, 0), new Vector2(DialogLayout.Margin, 22), new Vector2(72, 6));
@@ -52,7 +53,11 @@ internal static class DialogBuilder
         toast.toastText = toastText;
         toast.group = group;
 
+        PopupWindowBuilder.Animate(dialog);
+        var popup = dialog.AddComponent<Popup>();
+
         var overlay = root.AddComponent<DialogOverlay>();
+        overlay.popup = popup;
         overlay.dialogLayer = dialog;
         overlay.titleText = title;
         overlay.messageText = message;

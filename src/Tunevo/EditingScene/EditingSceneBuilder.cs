@@ -34,6 +34,7 @@ public static class EditingSceneBuilder
         SongListScreenBuilder.Build(canvas, o);
         EditingScreenBuilder.Build(canvas, o);
         CatalogueSceneBuilder.Build(scene, o);
+        ShellBuilder.Build(canvas, o);
         OverlayBuilder.Build(canvas, o);
         o.Splash = SplashBuilder.Build(canvas, () => o.audioManager is { IsBuilt: true });
         o.dialogs = DialogBuilder.Build(canvas);
@@ -61,6 +62,7 @@ public static class EditingSceneBuilder
         m.editorHint = o.editorHint;
         m.songTitle = o.editorTitle;
         m.splashScreen = o.Splash;
+        ShellBuilder.WireMenuButton(o);
 
         // Toasts take a band of each screen that holds no control: the song list's header text, the editor's
         // preview top (the song browser's scrim there too).

@@ -52,4 +52,14 @@ public sealed class SceneObjects
     public GameObject offlineBadge1 = null!;
     public Tunevo.Catalogue.SongListNotice listNotice = null!;
     public Tunevo.Catalogue.SongListNotice listNotice1 = null!;
+
+    // The app shell: the drawer, its controllers, the pop-up windows' canvas and the song-request form.
+    public Button menuBtn = null!;
+    public GameObject uiCanvas = null!;
+    public Tunevo.Shell.NavDrawerPanel navDrawerPanel = null!;
+    public Tunevo.Shell.NavDrawerController navDrawerController = null!;
+    public Tunevo.Shell.NavDrawerPanelController navDrawerPanelController = null!;
+    public Tunevo.Shell.SongRequest songRequest = null!;
+    public Tunevo.Shell.LoadingPanel loadingPanel = null!;
+    public Tunevo.Platform.IDesktopLinks links = null!;
 }

@@ -39,9 +39,9 @@ internal static class SongListScreenBuilder
         header.Rect.SetInsets(0, 0, 0, -HeaderHeight);
         header.AddComponent<GradientPanel>().Vertical(Palette.Surface, Palette.Background);
 
-        var mark = Ui.At(header, "Logo", new Vector2(0, 0.5f), new Vector2(32, 4), new Vector2(64, 64));
-        Ui.Fill(mark, Palette.Accent, 32);
-        Ui.Icon(mark, "Note", IconKind.Music, Palette.TextPrimary, 14);
+        // The drawer's menu button takes the logo's place; the logo lives in the drawer's header.
+        o.menuBtn = Ui.IconButton(header, "menuBtn", IconKind.Menu, new Vector2(0, 0.5f), new Vector2(32, 4), 64,
+                                  Palette.Accent, Palette.TextPrimary);
 
         var title = Ui.Label(header, "Title", "Tunevo", Fonts.Display, 46, Palette.TextPrimary);
         title.Rect.Place(new Vector2(0, 0.5f), new Vector2(112, -12), new Vector2(360, 56));

@@ -13,8 +13,9 @@ public static class ShortCommand
 
     /// <param name="environment">Variables to set for the program; a null value removes the variable.</param>
     /// <param name="captureOutput">False for programs that leave a helper behind which would hold the pipe open.</param>
+    /// <param name="input">Text written to the program's input before it is closed.</param>
     public static Result? Run(string executable, IReadOnlyList<string> arguments, TimeSpan timeout,
-        IReadOnlyDictionary<string, string?>? environment = null, bool captureOutput = true)
+        IReadOnlyDictionary<string, string?>? environment = null, bool captureOutput = true, string? input = null)
     {
         var psi = new ProcessStartInfo(executable)
         {
@@ -41,7 +42,12 @@ public static class ShortCommand
         }
         using (process)
         {
-            process.StandardInput.Close();
+            try
+            {
+                if (input != null) process.StandardInput.Write(input);
+                process.StandardInput.Close();
+            }
+            catch (IOException e) { Log.Warning($"{Path.GetFileName(executable)} did not take its input: {e.Message}"); }
             var output = captureOutput ? process.StandardOutput.ReadToEndAsync() : Task.FromResult("");
             var errors = captureOutput ? process.StandardError.ReadToEndAsync() : Task.FromResult("");
             if (!process.WaitForExit(timeout))

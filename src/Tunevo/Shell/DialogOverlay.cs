@@ -22,6 +22,9 @@ public sealed class DialogOverlay : Component, IDialogPresenter
     public Text secondaryLabel = null!;
     public ToastOverlay? toast;
 
+    /// <summary>The dialog layer's pop-up: it opens over a blurred background and fades out when answered.</summary>
+    public Popup? popup;
+
     private readonly Queue<DialogRequest> _waiting = new();
     private DialogRequest? _current;
     private long _openedFrame = -1;
@@ -78,8 +81,11 @@ public sealed class DialogOverlay : Component, IDialogPresenter
         secondaryBtn.GameObject.SetActive(two);
         if (two) secondaryLabel.Value = request.SecondaryLabel!;
         DialogLayout.PlaceButtons(primaryBtn.GameObject, secondaryBtn.GameObject, two);
+        bool wasOpen = popup is { IsOpen: true };
         dialogLayer.SetActive(true);
         dialogLayer.SetAsLastSibling();
+        // A dialog that follows another takes the open window over; the background stays.
+        if (!wasOpen) popup?.Open();
     }
 
     private void Close()
@@ -87,6 +93,7 @@ public sealed class DialogOverlay : Component, IDialogPresenter
         _current = null;
         Dialogs.NoteClosed();
         if (_waiting.Count > 0) Open(_waiting.Dequeue());
+        else if (popup != null) popup.CloseWindow();
         else dialogLayer.SetActive(false);
     }
 }

@@ -12,6 +12,8 @@ public class AppRunTests
         tree t_splash.json
         wait 8
         wait-for "Couldn't load the songs"
+        key Escape
+        wait 0.6
         tree t_list.json
         click Canvas/mainScreen/Header/openSongBtn
         tree t_editor.json
@@ -92,7 +94,7 @@ public class AppRunTests
         using var xvfb = XvfbServer.Start(export: false);
         using var app = new AppProcess();
         var shot = Path.Combine(app.Home, "list.png");
-        var script = app.Write("shot.script", $"wait 8.5\nscreenshot {shot}\nquit\n");
+        var script = app.Write("shot.script", $"wait 8.5\nkey Escape\nwait 0.6\nscreenshot {shot}\nquit\n");
         var (code, output) = app.Run(xvfb.Display, "--fixed-step", "--script", script);
         Assert.True(code == 0, output);
 

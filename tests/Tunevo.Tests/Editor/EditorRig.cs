@@ -26,6 +26,8 @@ public sealed class EditorRig : IDisposable
         Engine.LoadScene(EditingSceneBuilder.SceneName, s => O = EditingSceneBuilder.Build(s));
         Manager.SongPaused += OnPaused;
         O.Splash.SetActive(false); // the editor's keys and drops wait for the splash to go
+        // The drawer's start-up (loading overlay, then the drawer) belongs to the song list, which this rig skips.
+        O.navDrawerController.GetComponent<Tunevo.Shell.MainController>()!.Enabled = false;
         Engine.RunFrames(2);
     }
 

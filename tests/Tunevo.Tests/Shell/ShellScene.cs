@@ -1,0 +1,56 @@
+using Tunevo.Platform;
+using Tunevo.Shell;
+using Tunevo.Tests.Catalogue;
+
+namespace Tunevo.Tests.Shell;
+
+/// <summary>The real editing scene, offline, past its start-up: the drawer opened by the start-up and settled, desktop links recorded.</summary>
+public sealed class ShellScene : IDisposable
+{
+    public ShellScene(string? serverUrl = null)
+    {
+        Scene = serverUrl == null ? CatalogueScene.Offline() : new CatalogueScene(serverUrl, serverUrl + "second/", serverUrl + "ping");
+        Scene.Start();
+        Links = new RecordingLinks();
+        Drawer.links = Links;
+        Drawer.sharePanel!.links = Links;
+    }
+
+    public CatalogueScene Scene { get; }
+    public RecordingLinks Links { get; }
+    public NavDrawerPanel Drawer => Scene.O.navDrawerPanel;
+    public float X => Drawer.Rect.AnchoredPosition.X;
+    public float Alpha => Drawer._imgBackground.GameObject.GetComponent<Tunevo.Engine.UI.CanvasGroup>()!.Alpha;
+    public string? Toast => Scene.O.dialogs.toast!.Message;
+
+    /// <summary>Runs until the start-up has opened the drawer and its animation has ended.</summary>
+    public ShellScene Settled()
+    {
+        Scene.Frames(2 * 60 + 40);
+        return this;
+    }
+
+    public void Frames(int n) => Scene.Frames(n);
+
+    public void Dispose() => Scene.Dispose();
+
+    public sealed class RecordingLinks : IDesktopLinks
+    {
+        public List<string> Opened { get; } = new();
+        public List<string> Copied { get; } = new();
+        public bool Handles { get; set; } = true;
+        public bool HasClipboard { get; set; } = true;
+
+        public void Open(string address, Action<bool> done)
+        {
+            Opened.Add(address);
+            done(Handles);
+        }
+
+        public bool CopyText(string text)
+        {
+            if (HasClipboard) Copied.Add(text);
+            return HasClipboard;
+        }
+    }
+}

@@ -8,6 +8,7 @@ var all = new Dictionary<string, Action>
     ["download"] = DownloadMemoryBench.Run,
     ["preview"] = PreviewFrameBench.Run,
     ["catalogue"] = CatalogueBench.Run,
+    ["hostile-catalogue"] = HostileCatalogueBench.Run,
     ["text"] = TextWrapBench.Run,
 };
 var chosen = args.Length == 0 ? all.Keys.ToArray() : args;

@@ -8,6 +8,7 @@ var all = new Dictionary<string, Action>
     ["download"] = DownloadMemoryBench.Run,
     ["preview"] = PreviewFrameBench.Run,
     ["catalogue"] = CatalogueBench.Run,
+    ["hostile-catalogue"] = HostileCatalogueBench.Run,
     ["text"] = TextWrapBench.Run,
     ["unpack"] = PackageBombBench.Run,
 };

@@ -51,12 +51,13 @@ internal sealed class HttpTransfer
         try { _abort.Cancel(); } catch (ObjectDisposedException) { }
     }
 
-    public Task Start(HttpRequestMessage message, TimeSpan timeout, bool readBody) =>
-        Task.Run(() => RunAsync(message, timeout, readBody));
+    /// <param name="endBy">Ends the transfer as <see cref="WebRequest.DeadlineError"/> when cancelled, whatever state it is in.</param>
+    public Task Start(HttpRequestMessage message, TimeSpan timeout, bool readBody, CancellationToken endBy) =>
+        Task.Run(() => RunAsync(message, timeout, readBody, endBy), CancellationToken.None); // the run itself ends the request on a deadline
 
-    private async Task RunAsync(HttpRequestMessage message, TimeSpan timeout, bool readBody)
+    private async Task RunAsync(HttpRequestMessage message, TimeSpan timeout, bool readBody, CancellationToken endBy)
     {
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token);
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token, endBy);
         try
         {
             deadline.CancelAfter(timeout);
@@ -86,7 +87,9 @@ internal sealed class HttpTransfer
         }
         catch (Exception e)
         {
-            await EndWithAsync(Describe(e, deadline.IsCancellationRequested)).ConfigureAwait(false);
+            // A deadline may surface as a cancellation or as a broken read, depending on where it finds the transfer.
+            var error = endBy.IsCancellationRequested ? WebRequest.DeadlineError : Describe(e, deadline.IsCancellationRequested);
+            await EndWithAsync(error).ConfigureAwait(false);
         }
         finally
         {

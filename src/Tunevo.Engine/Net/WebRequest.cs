@@ -18,10 +18,14 @@ public sealed class WebRequest : IDisposable
     /// <summary>How many parts one frame delivers at most per request, so a fast link cannot stall a frame.</summary>
     public const int MaxChunksPerFrame = 64;
 
+    /// <summary>The error of a request that was still running when its <see cref="Deadline"/> passed.</summary>
+    public const string DeadlineError = "Request deadline passed";
+
     private readonly List<KeyValuePair<string, string>> _requestHeaders = new();
     private readonly Uri? _uri;
     private readonly string? _urlProblem;
     private DownloadHandler? _handler;
+    private NetDeadline? _deadline;
     private HttpTransfer? _transfer;
     private WebRequestAsyncOperation? _operation;
     private IReadOnlyDictionary<string, string>? _responseHeaders;
@@ -55,6 +59,21 @@ public sealed class WebRequest : IDisposable
     public string Url { get; }
     public string Method { get; }
     public TimeSpan Timeout { get; set; } = DefaultTimeout;
+
+    /// <summary>
+    /// When set, the request ends as a network error <see cref="DeadlineError"/> once the deadline passes, even while
+    /// bytes keep arriving: the idle <see cref="Timeout"/> alone lets a server that sends a byte now and then hold a
+    /// request for ever. Only before sending.
+    /// </summary>
+    public NetDeadline? Deadline
+    {
+        get => _deadline;
+        set
+        {
+            ThrowIfSent();
+            _deadline = value;
+        }
+    }
 
     /// <summary>Whether <see cref="Dispose"/> also disposes the receiver.</summary>
     public bool DisposeDownloadHandlerOnDispose { get; set; } = true;
@@ -148,7 +167,7 @@ public sealed class WebRequest : IDisposable
         var message = new HttpRequestMessage(new HttpMethod(Method), _uri);
         foreach (var (name, value) in _requestHeaders) message.Headers.TryAddWithoutValidation(name, value);
         engine.MainThread.AddPump(Pump, _transfer.Cancel);
-        _transfer.Start(message, Timeout, readBody: Method != HttpMethod.Head.Method);
+        _transfer.Start(message, Timeout, readBody: Method != HttpMethod.Head.Method, _deadline?.Token ?? CancellationToken.None);
         return _operation;
     }
 

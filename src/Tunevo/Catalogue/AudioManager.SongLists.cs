@@ -98,18 +98,32 @@ public sealed partial class AudioManager
 
     private static List<string> ReadCategoryNames()
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(StoredCategoryFile));
+        using var doc = JsonDocument.Parse(ReadStored(StoredCategoryFile));
         var names = new List<string>();
         if (doc.RootElement.ValueKind != JsonValueKind.Object
             || !doc.RootElement.TryGetProperty("AUDIO_CATEGORY", out var list) || list.ValueKind != JsonValueKind.Array)
             return names;
+        int unnamed = 0, past = 0;
         foreach (var entry in list.EnumerateArray())
         {
-            if (entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String)
-                names.Add(n.GetString()!);
-            else Log.Warning("A song category without a name is left out.");
+            if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String)
+                unnamed++;
+            else if (names.Count == CatalogueCounts.MaxCategories) past++;
+            else names.Add(CatalogueNames.Cut(n.GetString()!));
         }
+        // One line each, however many entries: a catalogue of a million broken entries must not flood the log.
+        if (unnamed > 0) Log.Warning($"{unnamed} song categories without a name are left out.");
+        if (past > 0) Log.Warning($"The song catalogue has {past} categories more than the {CatalogueCounts.MaxCategories} shown; they are left out.");
         return names;
+    }
+
+    /// <summary>A stored catalogue's text; one larger than a fetched body may be is not read.</summary>
+    private static string ReadStored(string path)
+    {
+        long max = Limits.MaxBytes;
+        long length = new FileInfo(path).Length;
+        if (length > max) throw new IOException($"{Path.GetFileName(path)} is {length} bytes, more than the {max} a catalogue may have");
+        return File.ReadAllText(path);
     }
 
     private void BuildSearchContainer(GameObject holder, out GameObject container, out GameObject grid, out MultipleCellTypesDemo demo,
@@ -146,7 +160,7 @@ public sealed partial class AudioManager
     private bool PlaceSongs()
     {
         if (!File.Exists(StoredSongFile)) return false;
-        using var doc = JsonDocument.Parse(File.ReadAllText(StoredSongFile));
+        using var doc = JsonDocument.Parse(ReadStored(StoredSongFile));
         if (doc.RootElement.ValueKind != JsonValueKind.Object
             || !doc.RootElement.TryGetProperty("MUSIC_CONTENT", out var songs) || songs.ValueKind != JsonValueKind.Array)
             return false;
@@ -154,12 +168,18 @@ public sealed partial class AudioManager
         int j = 0;
         foreach (var song in songs.EnumerateArray())
         {
+            if (j == CatalogueCounts.MaxSongs)
+            {
+                Log.Warning($"The song catalogue has more than {CatalogueCounts.MaxSongs} songs; the songs after them are left out.");
+                return false;
+            }
             string name, zip, category;
             try
             {
-                name = Decipher(song, "name", password);
+                name = CatalogueNames.Cut(Decipher(song, "name", password));
                 zip = Decipher(song, "zip", password);
-                category = homeContentScrollingObject.Count > 0 ? Decipher(song, "category", password) : "";
+                // Cut as the tab names are, so a long category still finds its tab.
+                category = homeContentScrollingObject.Count > 0 ? CatalogueNames.Cut(Decipher(song, "category", password)) : "";
             }
             catch (Exception e) when (e is FormatException or CryptographicException or KeyNotFoundException or InvalidOperationException)
             {

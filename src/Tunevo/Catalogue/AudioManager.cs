@@ -4,7 +4,9 @@ using Tunevo.Engine;
 using Tunevo.Engine.Audio;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Net;
+using Tunevo.Engine.Routines;
 using Tunevo.Engine.UI;
+using Tunevo.Formats.Settings;
 
 namespace Tunevo.Catalogue;
 
@@ -29,6 +31,9 @@ public sealed partial class AudioManager : Component
     /// <summary>True once <see cref="setData"/> has built the browsers.</summary>
     public bool IsBuilt { get; private set; }
 
+    private NetDeadline? _chainDeadline;
+    private WebRequest? _inFlight;
+
     protected override void Awake()
     {
         if (_instance == null || _instance.IsDestroyed) _instance = this;
@@ -41,10 +46,21 @@ public sealed partial class AudioManager : Component
 
     protected override void Start() => downLoadAudioJSON();
 
+    // A stopped routine leaves its request running; the request must not outlive the chain.
+    protected override void OnDisable() => AbortInFlight();
+
     protected override void OnDestroy()
     {
         StopPreview();
+        AbortInFlight();
+        EndChainDeadline();
         if (_instance == this) _instance = null;
+    }
+
+    private void AbortInFlight()
+    {
+        _inFlight?.Dispose();
+        _inFlight = null;
     }
 
     public IEnumerator checkInternetConnection(Action<bool> action) => ConnectivityProbe.checkInternetConnection(action);
@@ -59,62 +75,105 @@ public sealed partial class AudioManager : Component
         {
             if (online)
             {
+                StartChainDeadline();
                 StartCoroutine(GetWebLinkText(Const.audio_cat_icon_json));
                 return;
             }
-            if (File.Exists(StoredCategoryFile))
-            {
-                IsOffline = true;
-                setData();
-                return;
-            }
-            ShowFailure("You're offline, and no songs have been saved on this device yet. Connect to the internet and try again.");
+            BuildOffline("You're offline, and no songs have been saved on this device yet. Connect to the internet and try again.");
         }));
     }
 
     public IEnumerator GetWebLinkText(string url) =>
-        FetchAndStore(url, StorageLayout.SongCatalogueCache, () => StartCoroutine(GetContentWebLinkText(Const.audio_content_data_json)));
+        FetchAndStore(url, StorageLayout.SongCatalogueCache, new CatalogueExpectation("AUDIO_CATEGORY"),
+                      () => StartCoroutine(GetContentWebLinkText(Const.audio_content_data_json)));
 
     public IEnumerator GetContentWebLinkText(string url) =>
-        FetchAndStore(url, StorageLayout.SongCatalogueCache, () => StartCoroutine(downloadMagicEffectJSON(Const.font_effect_data_json)));
+        FetchAndStore(url, StorageLayout.SongCatalogueCache, new CatalogueExpectation("MUSIC_CONTENT"),
+                      () => StartCoroutine(downloadMagicEffectJSON(Const.font_effect_data_json)));
 
     public IEnumerator downloadMagicEffectJSON(string url) =>
-        FetchAndStore(url, StorageLayout.FontStyle, () => StartCoroutine(downloadFontAnimEffectJSON(Const.font_animation_data_json)));
+        FetchAndStore(url, StorageLayout.FontStyle, new CatalogueExpectation("FONT_CONTENT", Const.magiceEffect_json_DecriptPass),
+                      () => StartCoroutine(downloadFontAnimEffectJSON(Const.font_animation_data_json)));
 
-    public IEnumerator downloadFontAnimEffectJSON(string url) => FetchAndStore(url, StorageLayout.Beats, setData);
+    public IEnumerator downloadFontAnimEffectJSON(string url) =>
+        FetchAndStore(url, StorageLayout.Beats, new CatalogueExpectation("HOME_CONTENT", Const.magiceEffect_json_DecriptPass), () =>
+        {
+            EndChainDeadline();
+            setData();
+        });
 
     /// <summary>The cached file's name: the text after the URL's last "/".</summary>
     public static string FileNameOf(string url) => url[(url.LastIndexOf('/') + 1)..];
 
-    /// <summary>One step of the chain: GET, check that the body parses as JSON, store the body unchanged, go on.</summary>
-    private IEnumerator FetchAndStore(string url, string folder, Action next)
+    /// <summary>The limits in force for the catalogues, from the settings.</summary>
+    internal static CatalogueLimits Limits => CatalogueLimits.From(AppSettings.Current);
+
+    // The four steps share one deadline, so a server that answers every step slowly cannot hold the lists back
+    // four times as long.
+    private void StartChainDeadline()
     {
+        EndChainDeadline();
+        _chainDeadline = NetDeadline.InSeconds(Limits.DeadlineSeconds);
+    }
+
+    private void EndChainDeadline()
+    {
+        _chainDeadline?.Dispose();
+        _chainDeadline = null;
+    }
+
+    /// <summary>
+    /// One step of the chain: GET with the body capped, check that it is what the step expects, store it unchanged,
+    /// go on. Past the chain's deadline the lists are built from the stored copies, as when offline.
+    /// </summary>
+    private IEnumerator FetchAndStore(string url, string folder, CatalogueExpectation expected, Action next)
+    {
+        if (_chainDeadline == null) StartChainDeadline();
+        var limits = Limits;
+        var body = new CatalogueBodyBuffer(limits.MaxBytes);
         var request = WebRequest.Get(url);
+        request.DownloadHandler = body;
+        request.Deadline = _chainDeadline;
+        _inFlight = request;
         try
         {
-            yield return request.SendWebRequest();
-            var problem = StoreBody(request, Const.appDataStorePath + folder + FileNameOf(url));
+            request.SendWebRequest();
+            // A response that announces more than the cap ends at its head rather than at its first part.
+            yield return new WaitUntil(() => request.IsDone || body.TooLarge);
+            if (!request.IsDone) request.Abort();
+            if (request.IsNetworkError && request.Error == WebRequest.DeadlineError)
+            {
+                Log.Warning($"Catalogue {url}: no whole answer within {limits.DeadlineSeconds} s; building from the stored copies.");
+                EndChainDeadline();
+                BuildOffline("The song server is answering too slowly. Check your connection and try again.");
+                yield break;
+            }
+            var problem = StoreBody(request, body, expected, Const.appDataStorePath + folder + FileNameOf(url));
             if (problem != null)
             {
                 Log.Error($"Catalogue {url}: {problem.Value.Log}");
+                EndChainDeadline();
                 ShowFailure(problem.Value.User);
                 yield break;
             }
         }
         finally
         {
+            _inFlight = null;
             request.Dispose();
         }
         next();
     }
 
-    private static (string Log, string User)? StoreBody(WebRequest request, string path)
+    private static (string Log, string User)? StoreBody(WebRequest request, CatalogueBodyBuffer body, CatalogueExpectation expected, string path)
     {
+        if (body.TooLarge)
+            return ($"the body is larger than {body.MaxBytes} bytes", "The song server sent a catalogue that is too large. Please try again later.");
         if (request.IsNetworkError)
             return (request.Error ?? "network error", "The song server could not be reached. Check your connection and try again.");
         if (request.IsHttpError)
             return (request.Error ?? "HTTP error", $"The song server answered with an error ({request.ResponseCode}). Please try again later.");
-        if (CatalogueBodyCheck.Problem(request.Text) is { } bad)
+        if (CatalogueBodyCheck.Problem(request.Text, expected) is { } bad)
             return (bad, "The song server sent a catalogue that could not be read. Please try again later.");
         try
         {
@@ -128,6 +187,18 @@ public sealed partial class AudioManager : Component
         {
             return ($"cannot store {path} ({e.Message})", CatalogueStoreMessage.For(e));
         }
+    }
+
+    /// <summary>The way of an offline start: the lists from the stored copies, or why there are none.</summary>
+    private void BuildOffline(string reasonWhenNothingStored)
+    {
+        if (File.Exists(StoredCategoryFile))
+        {
+            IsOffline = true;
+            setData();
+            return;
+        }
+        ShowFailure(reasonWhenNothingStored);
     }
 
     private void ShowLoading(bool on)

@@ -20,6 +20,9 @@ public sealed class Audio_cat_button : Component
     public const float Padding = 56;
     public const float MinWidth = 96;
 
+    /// <summary>The widest pill: a longer name ends in "…", so one long category cannot push the others off the row.</summary>
+    public const float MaxWidth = 420;
+
     protected override void Start()
     {
         if (catName == null) return;
@@ -27,8 +30,15 @@ public sealed class Audio_cat_button : Component
         ShowSelected();
         // The pill takes the width of its name, so long and short category names both look right.
         if (GameEngine.Current?.Renderer is { } renderer && catName.EffectiveFont is { } font)
-            Rect.SizeDelta = new System.Numerics.Vector2(Math.Max(MinWidth, renderer.MeasureText(font, cat_name, catName.FontSize).X + Padding),
-                                                         Rect.SizeDelta.Y);
+        {
+            float width = renderer.MeasureText(font, cat_name, catName.FontSize).X + Padding;
+            if (width > MaxWidth)
+            {
+                catName.Overflow = TextOverflow.Ellipsis;
+                catName.Rect.Stretch(Padding / 2, 0, Padding / 2, 0);
+            }
+            Rect.SizeDelta = new System.Numerics.Vector2(Math.Clamp(width, MinWidth, MaxWidth), Rect.SizeDelta.Y);
+        }
     }
 
     public void onChangeToggleValue()

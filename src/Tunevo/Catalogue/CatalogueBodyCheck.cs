@@ -1,41 +1,48 @@
+using System.Security.Cryptography;
 using System.Text.Json;
+using Tunevo.Formats.Cipher;
 
 namespace Tunevo.Catalogue;
 
 /// <summary>
-/// Whether a fetched catalogue body may replace the stored copy. The song catalogues are JSON; the theme
-/// catalogues arrive enciphered as a whole, one Base64 text, which a strict JSON parser would refuse although
-/// it is exactly what the server publishes. Either form passes; anything else (an error page, a cut-off body,
-/// nothing at all) does not, and the stored copy stays.
+/// Whether a fetched catalogue body may replace the stored copy: only a body that is what its step expects does,
+/// so a server hiccup (an error page, a cut-off body, the wrong catalogue, nothing at all) never overwrites a good
+/// copy that the next offline start would build from.
 /// </summary>
 public static class CatalogueBodyCheck
 {
-    /// <summary>Null when the body passes, otherwise why it does not.</summary>
-    public static string? Problem(string? body)
+    /// <summary>Null when the body is what <paramref name="expected"/> describes, otherwise why it is not.</summary>
+    public static string? Problem(string? body, CatalogueExpectation expected)
     {
+        ArgumentNullException.ThrowIfNull(expected);
         if (string.IsNullOrWhiteSpace(body)) return "the body is empty";
-        var text = body.Trim();
-        if (IsBase64(text)) return null;
+        var json = body;
+        if (expected.Password != null)
+        {
+            try
+            {
+                json = CryptoHelper.encryptName(body.Trim(), expected.Password);
+            }
+            catch (FormatException)
+            {
+                return "the body is not an enciphered catalogue (not Base64)";
+            }
+            catch (CryptographicException e)
+            {
+                return $"the body does not decipher ({e.Message})";
+            }
+        }
         try
         {
-            using (JsonDocument.Parse(text)) { }
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object
+                || !doc.RootElement.TryGetProperty(expected.ArrayKey, out var list) || list.ValueKind != JsonValueKind.Array)
+                return $"the body has no \"{expected.ArrayKey}\" array";
             return null;
         }
         catch (JsonException e)
         {
-            return $"the body is neither JSON nor an enciphered catalogue ({e.Message})";
+            return $"the body is not JSON ({e.Message})";
         }
-    }
-
-    private static bool IsBase64(string text)
-    {
-        if (text.Length % 4 != 0) return false;
-        int padding = text.EndsWith("==") ? 2 : text.EndsWith('=') ? 1 : 0;
-        for (int i = 0; i < text.Length - padding; i++)
-        {
-            char c = text[i];
-            if (!(c is >= 'A' and <= 'Z' or >= 'a' and <= 'z' or >= '0' and <= '9' or '+' or '/')) return false;
-        }
-        return true;
     }
 }

@@ -58,7 +58,7 @@ public static class StoredSongNames
                     continue;
                 var zipName = CryptoHelper.encryptName(zip.GetString()!, password);
                 if (!string.Equals(SongPackagePaths.FolderName(zipName), packageFolder, StringComparison.Ordinal)) continue;
-                return CryptoHelper.encryptName(name.GetString()!, password);
+                return CatalogueNames.Cut(CryptoHelper.encryptName(name.GetString()!, password));
             }
             catch (Exception e) when (e is FormatException or CryptographicException)
             {

@@ -82,16 +82,16 @@ public class CatalogueChainTests(ServedCatalogue served)
     }
 
     [Fact]
-    public void AValidBodyWithoutACatalogueIsStoredAndGivesEmptyListsAndTheEmptyState()
+    public void AnEmptyCatalogueIsStoredAndGivesEmptyListsAndTheEmptyState()
     {
         using var server = new TestHttpServer();
         server.MapBytes("ping", "ok"u8.ToArray());
         server.MapBytes("uploads/json/audiocategory.json", """{"AUDIO_CATEGORY":[]}"""u8.ToArray());
-        server.MapBytes("uploads/json/audiocontents.json", """{"something":"else"}"""u8.ToArray());
-        server.MapBytes("uploads/json/fontcontents.json", File.ReadAllBytes(served.TreeFile("uploads", "json", "fontcontents.json")));
+        server.MapBytes("uploads/json/audiocontents.json", """{"MUSIC_CONTENT":[],"something":"else"}"""u8.ToArray());
+        server.MapBytes("uploads/json/fontcontents.json", ServedCatalogue.ThemeStandIn());
         using var scene = new CatalogueScene(server.BaseUrl, server.BaseUrl, server.Url("ping")).StartAndSettle();
 
-        Assert.Equal("""{"something":"else"}""", File.ReadAllText(scene.Cached(StorageLayout.SongCatalogueCache, "audiocontents.json")));
+        Assert.Equal("""{"MUSIC_CONTENT":[],"something":"else"}""", File.ReadAllText(scene.Cached(StorageLayout.SongCatalogueCache, "audiocontents.json")));
         Assert.True(scene.Audio.IsBuilt);
         Assert.Empty(scene.TabNames(0));
         Assert.True(scene.O.emptyState.ActiveSelf);

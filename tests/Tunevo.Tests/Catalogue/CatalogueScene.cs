@@ -48,6 +48,9 @@ public sealed class CatalogueScene : IDisposable
     public static CatalogueScene Served(ServedCatalogue c) => new(c.MainUrl, c.SecondUrl, c.MainUrl + "ping");
 
     public GameEngine Engine { get; } = new(new HeadlessRenderer(), new FixedStepClock(60));
+
+    /// <summary>The settings in force for this scene: set limits or addresses here before <see cref="Start"/>.</summary>
+    public SettingsStore Settings => _desktop.Settings;
     public SceneObjects O { get; private set; } = null!;
     public AudioManager Audio => O.audioManager;
     public string Root => _desktop.PrivateRoot;

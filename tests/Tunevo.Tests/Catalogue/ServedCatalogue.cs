@@ -28,6 +28,13 @@ public sealed class ServedCatalogue : IAsyncLifetime
     public string MainUrl => Servers.Main.BaseUrl;
     public string SecondUrl => Servers.Second.BaseUrl;
 
+    /// <summary>
+    /// A theme catalogue that both theme steps take, empty: for a server that serves one file at both addresses.
+    /// </summary>
+    public static byte[] ThemeStandIn() =>
+        System.Text.Encoding.ASCII.GetBytes(Tunevo.Formats.Cipher.CryptoHelper.EncryptWithPassword(
+            """{"FONT_CONTENT":[],"HOME_CONTENT":[]}""", Passwords.Magic));
+
     public string TreeFile(params string[] parts) => Path.Combine([Tree, .. parts]);
     public byte[] Zip(string package) => File.ReadAllBytes(TreeFile("uploads", "audio_files", package + ".zip"));
 

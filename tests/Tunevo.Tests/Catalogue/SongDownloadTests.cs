@@ -29,7 +29,7 @@ public class SongDownloadTests(ServedCatalogue served)
         scene.WriteSongs(zips.Select(z => (z.Replace(".zip", "") + " song", z, "Dance")).ToArray());
         foreach (var name in new[] { "audiocategory.json", "audiocontents.json" })
             server.MapBytes("uploads/json/" + name, File.ReadAllBytes(scene.Cached(StorageLayout.SongCatalogueCache, name)));
-        server.MapBytes("uploads/json/fontcontents.json", "{}"u8.ToArray());
+        server.MapBytes("uploads/json/fontcontents.json", ServedCatalogue.ThemeStandIn());
         return scene.StartAndSettle();
     }
 

@@ -30,7 +30,7 @@ public class SongListSecondLookTests(ServedCatalogue served)
         scene.WriteSongs(Songs);
         foreach (var name in new[] { "audiocategory.json", "audiocontents.json" })
             server.MapBytes("uploads/json/" + name, File.ReadAllBytes(scene.Cached(StorageLayout.SongCatalogueCache, name)));
-        server.MapBytes("uploads/json/fontcontents.json", "{}"u8.ToArray());
+        server.MapBytes("uploads/json/fontcontents.json", ServedCatalogue.ThemeStandIn());
         scene.StartAndSettle();
         if (browser == 1) scene.OpenSecondBrowser();
         return scene;

@@ -198,6 +198,32 @@ public class ConnectivityProbeTests : IDisposable
         Assert.Equal([true], answers);
     }
 
+    [Theory]
+    [InlineData("trickle")] // a byte every 100 ms: the idle time-out never fires
+    [InlineData("silent")] // the head never comes
+    public void A_probe_not_over_by_its_deadline_answers_false(string how)
+    {
+        var release = new TaskCompletionSource();
+        HostileAnswer? trickle = null;
+        if (how == "trickle") trickle = _server.MapTrickle("probe", "<html>"u8.ToArray(), TimeSpan.FromMilliseconds(100));
+        else
+            _server.Map("probe", async ctx =>
+            {
+                await release.Task;
+                ctx.Response.Close();
+            });
+        UseProbeUrl(_server.Url("probe"));
+        AppSettings.Current.Set(ConnectivityProbe.DeadlineKey, 0.5);
+        var answers = new List<bool>();
+        NewAsker().Check(answers.Add);
+
+        FrameDriver.RunUntil(_engine, () => answers.Count > 0, capSeconds: 10);
+        release.SetResult();
+
+        Assert.Equal([false], answers);
+        if (trickle != null) FrameDriver.WaitFor(() => trickle.Ended.IsCompleted, capSeconds: 10);
+    }
+
     [Fact]
     public void AnInactiveComponentStartsNoProbe()
     {

@@ -31,8 +31,20 @@ public sealed class VideoCreation : Component
 
     protected override void Start()
     {
+        if (GameEngine.Current is { } engine)
+            Thumbnails ??= new VideoThumbnailer(Core.Const.appDataStorePath + Core.StorageLayout.VideoThumbnail,
+                                                ExecutableSearch.Find("ffmpeg", PlatformServices.Environment), engine.MainThread);
+        Trash ??= new FreedesktopTrash(PlatformServices.Environment);
         GameObject.SetActive(true);
         DirCount(VideoFolder ?? PublicVideoFolder());
+    }
+
+    // Escape leaves the screen, unless the player above it has the keys.
+    protected override void Update()
+    {
+        if (GameEngine.Current?.Input is not { } input || Dialogs.HoldsKeys) return;
+        if (PreviewCretion is { ActiveSelf: true } || ShareSheet is Shell.SharePanel { IsOpen: true }) return;
+        if (input.WasPressed(Engine.Input.Key.Escape)) GameObject.SetActive(false);
     }
 
     /// <summary>Shows the creations screen (building the list on its first showing).</summary>

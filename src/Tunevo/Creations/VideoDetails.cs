@@ -22,6 +22,16 @@ public sealed class VideoDetails : Component
     /// <summary>The library this item belongs to; it provides thumbnails, the share sheet and the trash.</summary>
     public VideoCreation? library;
 
+    public Button? playButton, thumbnailButton, shareButton, deleteButton;
+
+    protected override void Awake()
+    {
+        playButton?.OnClick.AddListener(clickToPlayVideo);
+        thumbnailButton?.OnClick.AddListener(clickToPlayVideo);
+        shareButton?.OnClick.AddListener(shareVideo);
+        deleteButton?.OnClick.AddListener(deleteVideo);
+    }
+
     public void setData(string newPath, GameObject? PreviewCretion)
     {
         videoPath = newPath;

@@ -52,4 +52,14 @@ public sealed class SceneObjects
     public GameObject offlineBadge1 = null!;
     public Tunevo.Catalogue.SongListNotice listNotice = null!;
     public Tunevo.Catalogue.SongListNotice listNotice1 = null!;
+
+    // The creations library: its screen, list, player screen and share panel, and the buttons that lead there.
+    public GameObject createdVideoPreviewScreen = null!;
+    public GameObject createdVideoContener = null!;
+    public Tunevo.Creations.VideoCreation videoCreation = null!;
+    public Tunevo.Creations.PreviewVideoPlayer previewPlayer = null!;
+    public Tunevo.Shell.SharePanel sharePanel = null!;
+    public Button myVideosBtn = null!;
+    public Button creationsBackBtn = null!;
+    public Button makeVideoBtn = null!;
 }

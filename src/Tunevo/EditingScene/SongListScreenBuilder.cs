@@ -48,7 +48,9 @@ internal static class SongListScreenBuilder
         var sub = Ui.Label(header, "Subtitle", "Pick a song to start your video", Fonts.Regular, 22, Palette.TextSecondary);
         sub.Rect.Place(new Vector2(0, 0.5f), new Vector2(114, 30), new Vector2(420, 32));
 
-        o.offlineBadge = OfflineBadgeBuilder.Build(header, "offlineBadge", new Vector2(1, 0.5f), new Vector2(-112, 4));
+        o.offlineBadge = OfflineBadgeBuilder.Build(header, "offlineBadge", new Vector2(1, 0.5f), new Vector2(-192, 4));
+        o.myVideosBtn = Ui.IconButton(header, "myVideosBtn", IconKind.Film, new Vector2(1, 0.5f), new Vector2(-112, 4), 64,
+                                      Palette.SurfaceRaised, Palette.TextPrimary);
         o.openSongBtn = Ui.IconButton(header, "openSongBtn", IconKind.Folder, new Vector2(1, 0.5f), new Vector2(-32, 4), 64,
                                       Palette.SurfaceRaised, Palette.TextPrimary);
     }

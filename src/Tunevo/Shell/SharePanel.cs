@@ -1,0 +1,97 @@
+using Tunevo.Engine;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.UI;
+using Tunevo.Platform;
+
+namespace Tunevo.Shell;
+
+/// <summary>
+/// The desktop's share sheet: a panel that opens the video's folder, copies the file's path or the share
+/// text, and starts a mail with the file attached where the desktop has a mail handler.
+/// </summary>
+public sealed class SharePanel : Component, IShareSheet
+{
+    public static readonly TimeSpan HelperTimeout = TimeSpan.FromSeconds(10);
+
+    public GameObject panel = null!;
+    public Text titleText = null!;
+    public Text messageText = null!;
+    public Button openFolderBtn = null!, copyPathBtn = null!, copyTextBtn = null!, mailBtn = null!, closeBtn = null!;
+
+    /// <summary>Finds the desktop's helper programs; the platform's PATH by default.</summary>
+    public Func<string, string?> FindProgram { get; set; } = name => ExecutableSearch.Find(name, PlatformServices.Environment);
+
+    /// <summary>Runs a helper program off the main thread; replaced in tests to see what would run.</summary>
+    public Action<string, IReadOnlyList<string>> RunProgram { get; set; } =
+        (exe, args) => Task.Run(() => ShortCommand.Run(exe, args, HelperTimeout, captureOutput: false));
+
+    public string? Subject { get; private set; }
+    public string Text { get; private set; } = "";
+    public string? File { get; private set; }
+    public bool IsOpen => panel.ActiveSelf;
+
+    protected override void Awake()
+    {
+        openFolderBtn.OnClick.AddListener(OpenFolder);
+        copyPathBtn.OnClick.AddListener(() => Copy(File, "Path copied"));
+        copyTextBtn.OnClick.AddListener(() => Copy(Text, "Share text copied"));
+        mailBtn.OnClick.AddListener(Mail);
+        closeBtn.OnClick.AddListener(Close);
+        panel.SetActive(false);
+    }
+
+    public void Share(string? subject, string text, string? file)
+    {
+        Subject = subject;
+        Text = text;
+        File = file == null ? null : Path.GetFullPath(file);
+        titleText.Value = File == null ? "Share Tunevo" : "Share video";
+        messageText.Value = File == null ? text : Path.GetFileName(File);
+        openFolderBtn.GameObject.SetActive(File != null);
+        copyPathBtn.GameObject.SetActive(File != null);
+        mailBtn.GameObject.SetActive(FindProgram("xdg-email") != null);
+        panel.SetActive(true);
+    }
+
+    public void Close() => panel.SetActive(false);
+
+    public void OpenFolder()
+    {
+        if (File == null) return;
+        if (FindProgram("xdg-open") is not { } open)
+        {
+            Dialogs.Toast("No program here opens folders", longDuration: false);
+            return;
+        }
+        // An absolute path cannot be taken for an option.
+        RunProgram(open, [Path.GetDirectoryName(File)!]);
+        Close();
+    }
+
+    public void Mail()
+    {
+        if (FindProgram("xdg-email") is not { } mail)
+        {
+            Dialogs.Toast("No mail program is set up", longDuration: false);
+            return;
+        }
+        var args = new List<string>();
+        if (Subject != null) args.AddRange(["--subject", Subject]);
+        args.AddRange(["--body", Text]);
+        if (File != null) args.AddRange(["--attach", File]);
+        RunProgram(mail, args);
+        Close();
+    }
+
+    private static void Copy(string? text, string done)
+    {
+        if (text == null) return;
+        if (InputField.ClipboardWriter is not { } write)
+        {
+            Dialogs.Toast("The clipboard is not available", longDuration: false);
+            return;
+        }
+        write(text);
+        Dialogs.Toast(done, longDuration: false);
+    }
+}

@@ -30,6 +30,9 @@ internal static class SongListScreenBuilder
         BuildEmptyState(screen, o);
         o.listNotice = SongListNoticeBuilder.Build(screen, "listNotice", ListTop);
         o.loadingScreen1 = ListLoadingBuilder.Build(screen, "loadingScreen1", ListTop, Palette.Background);
+        // Floats over the list's corner: the header's middle is where toasts appear.
+        o.myVideosBtn = Ui.PillButton(screen, "myVideosBtn", "My videos", IconKind.Film, new Vector2(1, 1), new Vector2(-32, -40),
+                                      new Vector2(250, 84), Palette.AccentCool, Palette.TextPrimary, 28);
     }
 
     private static void BuildHeader(GameObject screen, SceneObjects o)
@@ -48,9 +51,7 @@ internal static class SongListScreenBuilder
         var sub = Ui.Label(header, "Subtitle", "Pick a song to start your video", Fonts.Regular, 22, Palette.TextSecondary);
         sub.Rect.Place(new Vector2(0, 0.5f), new Vector2(114, 30), new Vector2(420, 32));
 
-        o.offlineBadge = OfflineBadgeBuilder.Build(header, "offlineBadge", new Vector2(1, 0.5f), new Vector2(-192, 4));
-        o.myVideosBtn = Ui.IconButton(header, "myVideosBtn", IconKind.Film, new Vector2(1, 0.5f), new Vector2(-112, 4), 64,
-                                      Palette.SurfaceRaised, Palette.TextPrimary);
+        o.offlineBadge = OfflineBadgeBuilder.Build(header, "offlineBadge", new Vector2(1, 0.5f), new Vector2(-112, 4));
         o.openSongBtn = Ui.IconButton(header, "openSongBtn", IconKind.Folder, new Vector2(1, 0.5f), new Vector2(-32, 4), 64,
                                       Palette.SurfaceRaised, Palette.TextPrimary);
     }

@@ -87,8 +87,9 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         if (_player == null || _media == null) return;
         if (_finished) { Restart(0, pause: false); return; }
         _wantPlaying = true;
-        if (_player.State is VLCState.Paused) _player.SetPause(false);
-        else if (_player.State is not VLCState.Playing) _player.Play();
+        // A pause asked for a moment ago may not have taken hold yet: undo it whatever the state shows.
+        if (_player.State is VLCState.Paused or VLCState.Playing or VLCState.Buffering) _player.SetPause(false);
+        else _player.Play();
     }
 
     public void Pause()

@@ -34,6 +34,7 @@ public static class Program
             {
                 engine.Audio.Output = RaylibAudioSink.OpenOrNull();
                 InputField.ClipboardReader = () => window.ClipboardText;
+                InputField.ClipboardWriter = window.SetClipboardText;
                 PlatformServices.WindowId = window.X11WindowId;
             }
             engine.ClearColor = Palette.Background;

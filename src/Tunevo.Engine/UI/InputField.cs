@@ -19,6 +19,9 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
     /// <summary>Reads the clipboard for paste; the host sets it.</summary>
     public static Func<string?>? ClipboardReader { get; set; }
 
+    /// <summary>Puts a text on the system clipboard; null where there is none (headless runs).</summary>
+    public static Action<string>? ClipboardWriter { get; set; }
+
     public Text? TextComponent { get; set; }
     public GameObject? Placeholder { get; set; }
     public int CharacterLimit { get; set; }

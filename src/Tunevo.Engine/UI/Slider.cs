@@ -10,6 +10,12 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
 
     public UiEvent<float> OnValueChanged { get; private set; } = new();
 
+    /// <summary>Raised when a press on the slider begins, before the value follows the pointer.</summary>
+    public UiEvent OnPressed { get; private set; } = new();
+
+    /// <summary>Raised when that press ends.</summary>
+    public UiEvent OnReleased { get; private set; } = new();
+
     /// <summary>Stretched from the start of the track to the value.</summary>
     public GameObject? FillRect { get; set; }
 
@@ -77,7 +83,15 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
     public override void OnPointerDown(PointerEventData e)
     {
         base.OnPointerDown(e);
-        if (IsInteractable()) SetFromPointer(e.Position);
+        if (!IsInteractable()) return;
+        OnPressed.Invoke();
+        SetFromPointer(e.Position);
+    }
+
+    public override void OnPointerUp(PointerEventData e)
+    {
+        base.OnPointerUp(e);
+        OnReleased.Invoke();
     }
 
     public void OnBeginDrag(PointerEventData e) { if (IsInteractable()) SetFromPointer(e.Position); }

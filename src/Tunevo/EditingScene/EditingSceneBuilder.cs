@@ -1,5 +1,6 @@
 using Tunevo.EditingScene.Look;
 using Tunevo.Editor;
+using Tunevo.Engine;
 using Tunevo.Engine.Audio;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.UI;
@@ -35,12 +36,29 @@ public static class EditingSceneBuilder
         EditingScreenBuilder.Build(canvas, o);
         CatalogueSceneBuilder.Build(scene, o);
         ShellBuilder.Build(canvas, o);
+        var player = GameEngine.Current is { } engine ? new VlcVideoPlayer(engine) : null;
+        o.videoCreation = CreationsScreenBuilder.Build(canvas, o);
+        o.previewPlayer = PreviewScreenBuilder.Build(canvas, player);
         OverlayBuilder.Build(canvas, o);
         o.Splash = SplashBuilder.Build(canvas, () => o.audioManager is { IsBuilt: true });
         o.dialogs = DialogBuilder.Build(canvas);
         o.folderBrowser = FolderBrowserBuilder.Build(o.dialogs.GameObject);
+        o.sharePanel = SharePanelBuilder.Build(o.dialogs.GameObject);
+        WireCreations(o);
         Wire(o, manager);
         return o;
+    }
+
+    private static void WireCreations(SceneObjects o)
+    {
+        var library = o.videoCreation;
+        library.PreviewCretion = o.previewPlayer.GameObject;
+        library.ShareSheet = o.sharePanel;
+        o.previewPlayer.shareSheet = o.sharePanel;
+        o.navDrawerPanel.sharePanel = o.sharePanel;
+        o.myVideosBtn.OnClick.AddListener(library.Show);
+        o.creationsBackBtn.OnClick.AddListener(() => o.createdVideoPreviewScreen.SetActive(false));
+        o.makeVideoBtn.OnClick.AddListener(() => o.createdVideoPreviewScreen.SetActive(false));
     }
 
     private static void Wire(SceneObjects o, Manager m)

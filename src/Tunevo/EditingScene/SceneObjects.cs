@@ -62,4 +62,13 @@ public sealed class SceneObjects
     public Tunevo.Shell.SongRequest songRequest = null!;
     public Tunevo.Shell.LoadingPanel loadingPanel = null!;
     public Tunevo.Platform.IDesktopLinks links = null!;
+    // The creations library: its screen, list, player screen and share panel, and the buttons that lead there.
+    public GameObject createdVideoPreviewScreen = null!;
+    public GameObject createdVideoContener = null!;
+    public Tunevo.Creations.VideoCreation videoCreation = null!;
+    public Tunevo.Creations.PreviewVideoPlayer previewPlayer = null!;
+    public Tunevo.Shell.SharePanel sharePanel = null!;
+    public Button myVideosBtn = null!;
+    public Button creationsBackBtn = null!;
+    public Button makeVideoBtn = null!;
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tunevo.EditingScene.Look;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.UI;
@@ -5,30 +6,58 @@ using Tunevo.Shell;
 
 namespace Tunevo.EditingScene;
 
-/// <summary>The share sheet for the app's share text: the text, copy and mail.</summary>
+/// <summary>The share panel: a sheet rising from the bottom over a scrim, one row per way of sharing.</summary>
 internal static class SharePanelBuilder
 {
-    public static SharePanel Build(GameObject ui)
-    {
-        var (window, card) = PopupWindowBuilder.Build(ui, "sharePanel", "Share", 500);
-        var quote = Ui.At(card, "Quote", new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(PopupWindowBuilder.Margin, 116),
-                          new System.Numerics.Vector2(0, 200));
-        quote.Rect.AnchorMax = new System.Numerics.Vector2(1, 0);
-        quote.Rect.SizeDelta = new System.Numerics.Vector2(-2 * PopupWindowBuilder.Margin, 200);
-        Ui.Fill(quote, Palette.Surface, Palette.RadiusMedium);
-        var body = Ui.Label(quote, "bodyText", "", Fonts.Regular, 26, Palette.TextPrimary, TextAnchor.MiddleLeft);
-        body.Rect.Stretch(28, 16, 28, 16);
-        body.MaxLines = 5;
-        float half = (PopupWindowBuilder.CardWidth - 2 * PopupWindowBuilder.Margin - 20) / 2;
-        var copy = PopupWindowBuilder.FootButton(card, "copyBtn", "Copy", IconKind.Check, -(half + 20) / 2, half, primary: false);
-        var mail = PopupWindowBuilder.FootButton(card, "mailBtn", "Mail", IconKind.Share, (half + 20) / 2, half);
+    private const float RowHeight = 96;
 
-        var panel = window.AddComponent<SharePanel>();
-        panel.window = window;
-        panel.titleText = card.Find("Title")!.GetComponent<Text>()!;
-        panel.bodyText = body;
-        panel.copyBtn = copy;
-        panel.mailBtn = mail;
-        return panel;
+    public static SharePanel Build(GameObject overlays)
+    {
+        var panel = Ui.Node(overlays, "sharePanel");
+        Ui.Fill(panel, Palette.Scrim).RaycastTarget = true;
+        var sheet = Ui.At(panel, "Sheet", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(720, 660));
+        sheet.Rect.Pivot = new Vector2(0.5f, 1);
+        Ui.Fill(sheet, Palette.SurfaceRaised, Palette.RadiusLarge).RaycastTarget = true;
+        var grip = Ui.At(sheet, "Grip", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(64, 6));
+        Ui.Fill(grip, Palette.Outline, 3);
+
+        var title = Ui.Label(sheet, "Title", "Share video", Fonts.Bold, 34, Palette.TextPrimary);
+        title.Rect.AnchorMax = new Vector2(1, 0);
+        title.Rect.SetInsets(40, 44, 120, -96);
+        var message = Ui.Label(sheet, "Message", "", Fonts.Regular, 24, Palette.TextSecondary, TextAnchor.TopLeft);
+        message.Rect.AnchorMax = new Vector2(1, 0);
+        message.Rect.SetInsets(40, 98, 40, -150);
+        message.Wrap = false;
+        message.Overflow = TextOverflow.Ellipsis;
+        var close = Ui.IconButton(sheet, "closeBtn", IconKind.Close, new Vector2(1, 0), new Vector2(-40, 44), 64,
+                                  Palette.SurfaceHover, Palette.TextPrimary);
+
+        var rows = Ui.Node(sheet, "Rows");
+        rows.Rect.Stretch(32, 170, 32, 40);
+        rows.AddComponent<LayoutGroup>().Spacing = 12;
+
+        var share = overlays.AddComponent<SharePanel>();
+        share.panel = panel;
+        share.titleText = title;
+        share.messageText = message;
+        share.closeBtn = close;
+        share.openFolderBtn = Row(rows, "openFolderBtn", IconKind.Folder, "Open the video's folder");
+        share.copyPathBtn = Row(rows, "copyPathBtn", IconKind.Link, "Copy the file's path");
+        share.copyTextBtn = Row(rows, "copyTextBtn", IconKind.Share, "Copy the share text");
+        share.mailBtn = Row(rows, "mailBtn", IconKind.Mail, "Send by mail");
+        return share;
+    }
+
+    private static Button Row(GameObject rows, string name, IconKind icon, string label)
+    {
+        var row = new GameObject(name, rows);
+        row.Rect.SizeDelta = new Vector2(0, RowHeight);
+        Ui.Fill(row, Palette.Surface, Palette.RadiusMedium);
+        var disc = Ui.At(row, "Disc", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(60, 60));
+        Ui.Fill(disc, Palette.SurfaceHover, 30);
+        Ui.Icon(disc, "Icon", icon, Palette.Accent, 12);
+        var text = Ui.Label(row, "Label", label, Fonts.Bold, 28, Palette.TextPrimary);
+        text.Rect.Stretch(108, 0, 24, 0);
+        return row.AddComponent<Button>();
     }
 }

@@ -36,13 +36,10 @@ internal static class ShellBuilder
         var ui = o.uiCanvas = Ui.Node(canvas, Popup.CanvasName);
         var panels = InfoPanelsBuilder.Build(ui, Version);
         var form = o.songRequest = SongRequestBuilder.Build(ui);
-        var share = SharePanelBuilder.Build(ui);
 
         var drawer = o.navDrawerPanel = menu.Panel;
         drawer.links = links;
         drawer.packageIdentifier = PackageIdentifier;
-        drawer.sharePanel = share;
-        share.links = links;
         panels.Storage.links = links;
         o.navDrawerPanelController = panels.Controller;
 

@@ -30,6 +30,9 @@ internal static class SongListScreenBuilder
         BuildEmptyState(screen, o);
         o.listNotice = SongListNoticeBuilder.Build(screen, "listNotice", ListTop);
         o.loadingScreen1 = ListLoadingBuilder.Build(screen, "loadingScreen1", ListTop, Palette.Background);
+        // Floats over the list's corner: the header's middle is where toasts appear.
+        o.myVideosBtn = Ui.PillButton(screen, "myVideosBtn", "My videos", IconKind.Film, new Vector2(1, 1), new Vector2(-32, -40),
+                                      new Vector2(250, 84), Palette.AccentCool, Palette.TextPrimary, 28);
     }
 
     private static void BuildHeader(GameObject screen, SceneObjects o)

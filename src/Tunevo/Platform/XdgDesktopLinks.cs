@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tunevo.Engine;
+using Tunevo.Engine.UI;
 
 namespace Tunevo.Platform;
 
@@ -62,6 +63,13 @@ public sealed class XdgDesktopLinks : IDesktopLinks
 
     public bool CopyText(string text)
     {
+        // The window's own clipboard first, the one every text field and the share panel use; the X helpers
+        // serve a run without a window.
+        if (InputField.ClipboardWriter is { } write)
+        {
+            write(text);
+            return true;
+        }
         foreach (var (name, args) in new (string, string[])[]
                  { ("xclip", ["-selection", "clipboard"]), ("xsel", ["--clipboard", "--input"]) })
         {

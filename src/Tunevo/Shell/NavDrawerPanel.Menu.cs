@@ -19,7 +19,7 @@ public sealed partial class NavDrawerPanel
     public IDesktopLinks? links;
 
     /// <summary>The share panel that <see cref="shareApp"/> opens.</summary>
-    public SharePanel? sharePanel;
+    public IShareSheet? sharePanel;
 
     public static string ShareText => ShareTextPrefix + AppSettings.Current.GetString(AppSettings.StoreLink);
 
@@ -35,7 +35,7 @@ public sealed partial class NavDrawerPanel
     public void shareApp()
     {
         if (sharePanel == null) { Log.Warning("The drawer has no share panel."); return; }
-        sharePanel.Show(ShareSubject, ShareText);
+        sharePanel.Share(ShareSubject, ShareText, null);
     }
 
     public void requestForSong() =>

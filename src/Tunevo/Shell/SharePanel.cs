@@ -1,3 +1,4 @@
+using Tunevo.Engine;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.UI;
 using Tunevo.Platform;
@@ -5,53 +6,92 @@ using Tunevo.Platform;
 namespace Tunevo.Shell;
 
 /// <summary>
-/// The in-app share sheet for a text: it shows the text, copies it to the clipboard or puts it in a new mail.
+/// The desktop's share sheet: a panel that opens the video's folder, copies the file's path or the share
+/// text, and starts a mail with the file attached where the desktop has a mail handler.
 /// </summary>
-public sealed class SharePanel : Component
+public sealed class SharePanel : Component, IShareSheet
 {
-    public const string Copied = "Copied to the clipboard";
-    public const string NoClipboard = "No clipboard program (xclip or xsel) is installed.";
-    public const string NoMail = "No mail program opened the mail.";
+    public static readonly TimeSpan HelperTimeout = TimeSpan.FromSeconds(10);
 
-    public GameObject window = null!;
+    public GameObject panel = null!;
     public Text titleText = null!;
-    public Text bodyText = null!;
-    public Button copyBtn = null!;
-    public Button mailBtn = null!;
-    public IDesktopLinks? links;
+    public Text messageText = null!;
+    public Button openFolderBtn = null!, copyPathBtn = null!, copyTextBtn = null!, mailBtn = null!, closeBtn = null!;
 
-    private string _subject = "", _text = "";
+    /// <summary>Finds the desktop's helper programs; the platform's PATH by default.</summary>
+    public Func<string, string?> FindProgram { get; set; } = name => ExecutableSearch.Find(name, PlatformServices.Environment);
+
+    /// <summary>Runs a helper program off the main thread; replaced in tests to see what would run.</summary>
+    public Action<string, IReadOnlyList<string>> RunProgram { get; set; } =
+        (exe, args) => Task.Run(() => ShortCommand.Run(exe, args, HelperTimeout, captureOutput: false));
+
+    public string? Subject { get; private set; }
+    public string Text { get; private set; } = "";
+    public string? File { get; private set; }
+    public bool IsOpen => panel.ActiveSelf;
 
     protected override void Awake()
     {
-        copyBtn.OnClick.AddListener(Copy);
+        openFolderBtn.OnClick.AddListener(OpenFolder);
+        copyPathBtn.OnClick.AddListener(() => Copy(File, "Path copied"));
+        copyTextBtn.OnClick.AddListener(() => Copy(Text, "Share text copied"));
         mailBtn.OnClick.AddListener(Mail);
+        closeBtn.OnClick.AddListener(Close);
+        panel.SetActive(false);
     }
 
-    public void Show(string subject, string text)
+    public void Share(string? subject, string text, string? file)
     {
-        _subject = subject;
-        _text = text;
-        titleText.Value = subject;
-        bodyText.Value = text;
-        window.SetActive(true);
-        window.Rect.LocalScale = System.Numerics.Vector2.One;
-        window.GetComponent<Popup>()?.Open();
+        Subject = subject;
+        Text = text;
+        File = file == null ? null : Path.GetFullPath(file);
+        titleText.Value = File == null ? "Share Tunevo" : "Share video";
+        messageText.Value = File == null ? text : Path.GetFileName(File);
+        openFolderBtn.GameObject.SetActive(File != null);
+        copyPathBtn.GameObject.SetActive(File != null);
+        mailBtn.GameObject.SetActive(FindProgram("xdg-email") != null);
+        panel.SetActive(true);
     }
 
-    public void Close() => window.GetComponent<Popup>()?.CloseWindow();
+    public void Close() => panel.SetActive(false);
 
-    private void Copy()
+    public void OpenFolder()
     {
-        bool ok = links?.CopyText(_text) == true;
-        Dialogs.Toast(ok ? Copied : NoClipboard);
-    }
-
-    private void Mail()
-    {
-        links?.Open(MailLink.To("", _subject, _text), handled =>
+        if (File == null) return;
+        if (FindProgram("xdg-open") is not { } open)
         {
-            if (!handled) Dialogs.Toast(NoMail);
-        });
+            Dialogs.Toast("No program here opens folders", longDuration: false);
+            return;
+        }
+        // An absolute path cannot be taken for an option.
+        RunProgram(open, [Path.GetDirectoryName(File)!]);
+        Close();
+    }
+
+    public void Mail()
+    {
+        if (FindProgram("xdg-email") is not { } mail)
+        {
+            Dialogs.Toast("No mail program is set up", longDuration: false);
+            return;
+        }
+        var args = new List<string>();
+        if (Subject != null) args.AddRange(["--subject", Subject]);
+        args.AddRange(["--body", Text]);
+        if (File != null) args.AddRange(["--attach", File]);
+        RunProgram(mail, args);
+        Close();
+    }
+
+    private static void Copy(string? text, string done)
+    {
+        if (text == null) return;
+        if (InputField.ClipboardWriter is not { } write)
+        {
+            Dialogs.Toast("The clipboard is not available", longDuration: false);
+            return;
+        }
+        write(text);
+        Dialogs.Toast(done, longDuration: false);
     }
 }

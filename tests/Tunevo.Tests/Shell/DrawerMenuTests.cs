@@ -1,3 +1,4 @@
+using Tunevo.Engine.UI;
 using Tunevo.Formats.Settings;
 using Tunevo.Shell;
 using Tunevo.Tests.Core;
@@ -41,12 +42,18 @@ public class DrawerMenuTests
     {
         using var s = new ShellScene().Settled();
         s.Drawer.shareApp();
-        var sheet = s.Drawer.sharePanel!;
-        Assert.True(sheet.window.ActiveSelf);
-        Assert.Equal(NavDrawerPanel.ShareTextPrefix + AppSettings.Current.GetString(AppSettings.StoreLink), sheet.bodyText.Value);
-        sheet.copyBtn.OnClick.Invoke();
-        Assert.Equal([sheet.bodyText.Value], s.Links.Copied);
-        Assert.Equal(SharePanel.Copied, s.Toast);
+        var sheet = s.Scene.O.sharePanel;
+        Assert.Same(sheet, s.Drawer.sharePanel);
+        Assert.True(sheet.IsOpen);
+        Assert.Equal(NavDrawerPanel.ShareTextPrefix + AppSettings.Current.GetString(AppSettings.StoreLink), sheet.Text);
+        Assert.Equal(sheet.Text, sheet.messageText.Value);
+        var copied = new List<string>();
+        var writer = InputField.ClipboardWriter;
+        InputField.ClipboardWriter = copied.Add;
+        try { sheet.copyTextBtn.OnClick.Invoke(); }
+        finally { InputField.ClipboardWriter = writer; }
+        Assert.Equal([sheet.Text], copied);
+        Assert.Equal("Share text copied", s.Toast);
     }
 
     [Fact]

@@ -13,7 +13,6 @@ public sealed class ShellScene : IDisposable
         Scene.Start();
         Links = new RecordingLinks();
         Drawer.links = Links;
-        Drawer.sharePanel!.links = Links;
     }
 
     public CatalogueScene Scene { get; }

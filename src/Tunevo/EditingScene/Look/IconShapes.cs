@@ -46,6 +46,13 @@ internal static class IconShapes
                 p.Ring(0.5f, 0.62f, 0.06f, 12);
                 p.Poly(0.28f, 0.48f, 0.5f, 0.36f, 0.72f, 0.48f); p.Poly(0.14f, 0.34f, 0.5f, 0.16f, 0.86f, 0.34f);
                 p.Line(0.18f, 0.16f, 0.82f, 0.84f); break;
+            case IconKind.Pause: p.Box(0.28f, 0.22f, 0.15f, 0.56f, 0.04f); p.Box(0.57f, 0.22f, 0.15f, 0.56f, 0.04f); break;
+            case IconKind.Link:
+                p.Frame(0.14f, 0.36f, 0.42f, 0.28f, 0.14f); p.Frame(0.44f, 0.36f, 0.42f, 0.28f, 0.14f); break;
+            case IconKind.Mail: p.Frame(0.14f, 0.26f, 0.72f, 0.5f, 0.06f); p.Poly(0.16f, 0.3f, 0.5f, 0.56f, 0.84f, 0.3f); break;
+            case IconKind.Film:
+                p.Frame(0.16f, 0.2f, 0.68f, 0.6f, 0.06f); p.Line(0.32f, 0.2f, 0.32f, 0.8f); p.Line(0.68f, 0.2f, 0.68f, 0.8f);
+                p.Triangle(0.43f, 0.38f, 0.6f, 0.5f, 0.43f, 0.62f); break;
         }
     }
 }

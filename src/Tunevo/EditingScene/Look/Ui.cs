@@ -9,6 +9,9 @@ namespace Tunevo.EditingScene.Look;
 /// <summary>Builds the interface's recurring pieces in code: panels, labels, icons and buttons in the house style.</summary>
 public static class Ui
 {
+    /// <summary>The width of the portrait canvas every screen is laid out on.</summary>
+    public const float CanvasWidth = 720;
+
     public static GameObject Node(GameObject parent, string name)
     {
         var go = new GameObject(name, parent);

@@ -1,0 +1,112 @@
+using Tunevo.Editor;
+using Tunevo.Engine;
+using Tunevo.Engine.Core;
+using Tunevo.Platform;
+
+namespace Tunevo.Creations;
+
+/// <summary>
+/// The creations screen: one item per MP4 file of the public video folder, built the first time the screen
+/// is shown, in the order the folder lists them; later recordings are appended through <see cref="AddFile"/>.
+/// The folder is the library: there is no other record of the videos.
+/// </summary>
+public sealed class VideoCreation : Component
+{
+    /// <summary>A folder listing is cut off here: more items than this would only be a folder gone wrong.</summary>
+    public const int MaxListed = 2000;
+
+    public GameObject? createdVideo;
+    public GameObject? createdVideParent;
+    public GameObject? PreviewCretion;
+    public GameObject? emptyBg;
+
+    public VideoThumbnailer? Thumbnails { get; set; }
+    public IShareSheet? ShareSheet { get; set; }
+    public FreedesktopTrash? Trash { get; set; }
+
+    /// <summary>The folder the list is built from; by default the public video folder.</summary>
+    public string? VideoFolder { get; set; }
+
+    public static string PublicVideoFolder() => Manager.GetAndroidExternalStoragePath() + Core.StorageLayout.PublicVideoFolder;
+
+    protected override void Start()
+    {
+        if (GameEngine.Current is { } engine)
+            Thumbnails ??= new VideoThumbnailer(Core.Const.appDataStorePath + Core.StorageLayout.VideoThumbnail,
+                                                ExecutableSearch.Find("ffmpeg", PlatformServices.Environment), engine.MainThread);
+        Trash ??= new FreedesktopTrash(PlatformServices.Environment);
+        GameObject.SetActive(true);
+        DirCount(VideoFolder ?? PublicVideoFolder());
+    }
+
+    // Escape leaves the screen, unless the player above it has the keys.
+    protected override void Update()
+    {
+        if (GameEngine.Current?.Input is not { } input || Dialogs.HoldsKeys) return;
+        if (PreviewCretion is { ActiveSelf: true } || ShareSheet is Shell.SharePanel { IsOpen: true }) return;
+        if (input.WasPressed(Engine.Input.Key.Escape)) GameObject.SetActive(false);
+    }
+
+    /// <summary>Shows the creations screen (building the list on its first showing).</summary>
+    public void Show() => GameObject.SetActive(true);
+
+    /// <summary>The list's items, in order.</summary>
+    public IEnumerable<VideoDetails> Items =>
+        createdVideParent?.Children.Select(c => c.GetComponent<VideoDetails>()).OfType<VideoDetails>().Where(d => !d.IsDestroyed) ?? [];
+
+    public void DirCount(string myPath)
+    {
+        string[] files;
+        try
+        {
+            files = Directory.Exists(myPath) ? Directory.EnumerateFiles(myPath).Take(MaxListed).ToArray() : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not list the videos: {e.Message}");
+            return;
+        }
+        if (files.Length == 0) return;
+        emptyBg?.SetActive(false);
+        if (createdVideParent == null || createdVideParent.Children.Count == files.Length) return;
+        foreach (var file in files)
+            if (VideoListingRule.IsListed(Path.GetFileName(file))) AddItem(file);
+    }
+
+    public void AddFile(string newPath)
+    {
+        if (emptyBg is { ActiveSelf: true }) emptyBg.SetActive(false);
+        AddItem(newPath);
+    }
+
+    public void directPreview(string videoURLPath, bool directPlay)
+    {
+        if (PreviewCretion == null) return;
+        PreviewCretion.SetActive(true);
+        PreviewCretion.GetComponentInChildren<PreviewVideoPlayer>(includeInactive: true)?.playVideoFromURL(videoURLPath, directPlay);
+    }
+
+    public void shareApp() => ShareSheet?.Share("Share", ShareText.Build(), null);
+
+    /// <summary>Takes a video off the disk: into the trash, or deleted where there is none.</summary>
+    public void RemoveFile(string path)
+    {
+        if (!File.Exists(path)) return;
+        if (Trash?.MoveToTrash(path) != null) return;
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Could not delete {Path.GetFileName(path)}: {e.Message}"); }
+    }
+
+    private void AddItem(string path)
+    {
+        if (createdVideo == null || createdVideParent == null) return;
+        var item = Instantiate(createdVideo, createdVideParent);
+        item.Name = Path.GetFileName(path);
+        item.SetActive(true);
+        if (item.GetComponent<VideoDetails>() is { } details)
+        {
+            details.library = this;
+            details.setData(path, PreviewCretion);
+        }
+    }
+}

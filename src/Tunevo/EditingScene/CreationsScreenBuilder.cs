@@ -1,0 +1,119 @@
+using System.Numerics;
+using Tunevo.Creations;
+using Tunevo.EditingScene.Look;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.UI;
+
+namespace Tunevo.EditingScene;
+
+/// <summary>The creations screen: a header, the scrolling list of videos, its item template and the empty state.</summary>
+internal static class CreationsScreenBuilder
+{
+    public const float HeaderHeight = 132;
+    public const float RowHeight = 252;
+
+    public static VideoCreation Build(GameObject canvas, SceneObjects o)
+    {
+        var screen = o.createdVideoPreviewScreen = Ui.Node(canvas, "createdVideoPreviewScreen");
+        Ui.Fill(screen, Palette.Background).RaycastTarget = true;
+
+        var header = Ui.Node(screen, "Header");
+        header.Rect.AnchorMax = new Vector2(1, 0);
+        header.Rect.SetInsets(0, 0, 0, -HeaderHeight);
+        header.AddComponent<GradientPanel>().Vertical(Palette.Surface, Palette.Background);
+        o.creationsBackBtn = Ui.IconButton(header, "backBtn", IconKind.Back, new Vector2(0, 0.5f), new Vector2(32, 4), 64,
+                                           Palette.SurfaceRaised, Palette.TextPrimary);
+        var title = Ui.Label(header, "Title", "My videos", Fonts.Display, 44, Palette.TextPrimary);
+        title.Rect.Place(new Vector2(0, 0.5f), new Vector2(116, -12), new Vector2(420, 56));
+        var sub = Ui.Label(header, "Subtitle", "Play, share or delete what you made", Fonts.Regular, 22, Palette.TextSecondary);
+        sub.Rect.Place(new Vector2(0, 0.5f), new Vector2(118, 30), new Vector2(440, 32));
+        var shareApp = Ui.IconButton(header, "shareAppBtn", IconKind.Share, new Vector2(1, 0.5f), new Vector2(-32, 4), 64,
+                                     Palette.SurfaceRaised, Palette.TextPrimary);
+
+        var view = Ui.Node(screen, "List");
+        view.Rect.Stretch(0, HeaderHeight + 8, 0, 0);
+        view.AddComponent<RectMask>();
+        Ui.Fill(view, Palette.Background).RaycastTarget = true;
+        var content = o.createdVideoContener = new GameObject("createdVideParent", view);
+        // The scroll view moves its content by position, so the content keeps a fixed width of its own.
+        content.Rect.AnchorMin = content.Rect.AnchorMax = Vector2.Zero;
+        content.Rect.Pivot = Vector2.Zero;
+        content.Rect.SizeDelta = new Vector2(Ui.CanvasWidth, 0);
+        var layout = content.AddComponent<LayoutGroup>();
+        layout.Spacing = 20;
+        layout.Padding(28);
+        layout.FitToChildren = true;
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Content = content.Rect;
+        scroll.Viewport = view.Rect;
+
+        var empty = BuildEmptyState(screen, o);
+        var template = BuildItemTemplate(screen);
+
+        var library = screen.AddComponent<VideoCreation>();
+        library.createdVideo = template;
+        library.createdVideParent = content;
+        library.emptyBg = empty;
+        shareApp.OnClick.AddListener(library.shareApp);
+        screen.SetActive(false);
+        return library;
+    }
+
+    private static GameObject BuildEmptyState(GameObject screen, SceneObjects o)
+    {
+        var empty = Ui.Node(screen, "emptyBg");
+        empty.Rect.Stretch(48, HeaderHeight, 48, 80);
+        var disc = Ui.At(empty, "Disc", new Vector2(0.5f, 0.4f), new Vector2(0, -60), new Vector2(180, 180));
+        Ui.Fill(disc, Palette.SurfaceRaised, 90);
+        var inner = Ui.At(disc, "Inner", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
+        Ui.Fill(inner, Palette.Surface, 60);
+        Ui.Icon(inner, "Film", IconKind.Film, Palette.Accent, 24);
+        var title = Ui.Label(empty, "Title", "No videos yet", Fonts.Bold, 38, Palette.TextPrimary, TextAnchor.MiddleCenter);
+        title.Rect.Place(new Vector2(0.5f, 0.4f), new Vector2(0, 80), new Vector2(600, 56));
+        var body = Ui.Label(empty, "Body", "Pick a song, make it yours and save: your videos appear here.",
+                            Fonts.Regular, 26, Palette.TextSecondary, TextAnchor.TopCenter);
+        body.Rect.Place(new Vector2(0.5f, 0.4f), new Vector2(0, 150), new Vector2(520, 80));
+        o.makeVideoBtn = Ui.PillButton(empty, "makeVideoBtn", "Make a video", IconKind.Music, new Vector2(0.5f, 0.4f),
+                                       new Vector2(0, 270), new Vector2(340, 84), Palette.Accent, Palette.TextPrimary);
+        return empty;
+    }
+
+    private static GameObject BuildItemTemplate(GameObject screen)
+    {
+        var item = new GameObject("createdVideo", screen);
+        item.Rect.SizeDelta = new Vector2(0, RowHeight);
+        Ui.Fill(item, Palette.SurfaceRaised, Palette.RadiusMedium);
+
+        var thumbBox = Ui.At(item, "Thumb", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(122, 216));
+        Ui.Fill(thumbBox, Palette.Surface, Palette.RadiusSmall);
+        var placeholder = Ui.Node(thumbBox, "thumbnailPlaceholder");
+        Ui.Icon(placeholder, "Film", IconKind.Film, Palette.TextMuted, 28);
+        var thumb = Ui.Node(thumbBox, "videoThumbnail");
+        var raw = thumb.AddComponent<RawImage>();
+        var play = thumbBox.AddComponent<Button>();
+
+        var name = Ui.Label(item, "fileName", "", Fonts.Bold, 26, Palette.TextPrimary, TextAnchor.TopLeft);
+        name.Rect.Stretch(164, 30, 24, 150);
+        name.MaxLines = 2;
+        var hint = Ui.Label(item, "Kind", "MP4 video", Fonts.Regular, 22, Palette.TextSecondary, TextAnchor.TopLeft);
+        hint.Rect.Stretch(164, 102, 24, 120);
+
+        var playBtn = Ui.PillButton(item, "playBtn", "Play", IconKind.Play, new Vector2(0, 1), new Vector2(164, -26),
+                                    new Vector2(200, 72), Palette.Accent, Palette.TextPrimary, 26);
+        var shareBtn = Ui.IconButton(item, "shareBtn", IconKind.Share, new Vector2(1, 1), new Vector2(-112, -30), 64,
+                                     Palette.SurfaceHover, Palette.TextPrimary);
+        var deleteBtn = Ui.IconButton(item, "deleteBtn", IconKind.Trash, new Vector2(1, 1), new Vector2(-28, -30), 64,
+                                      Palette.SurfaceHover, Palette.TextPrimary);
+
+        var details = item.AddComponent<VideoDetails>();
+        details.fileName = name;
+        details.videoThumbnail = raw;
+        details.thumbnailPlaceholder = placeholder;
+        details.playButton = playBtn;
+        details.shareButton = shareBtn;
+        details.deleteButton = deleteBtn;
+        details.thumbnailButton = play;
+        item.SetActive(false);
+        return item;
+    }
+}

@@ -1,0 +1,132 @@
+using Tunevo.Creations;
+
+namespace Tunevo.Tests.Creations;
+
+public class CreationsListTests
+{
+    [Theory]
+    [InlineData("a.mp4", true)]
+    [InlineData("clip.mp4x", true)]
+    [InlineData("clip.MP4", false)]
+    [InlineData("clip.mp4.tmp", false)]
+    [InlineData("mp4", false)]
+    [InlineData("notes.txt", false)]
+    public void A_file_is_listed_when_its_extension_contains_mp4_as_written(string name, bool listed) =>
+        Assert.Equal(listed, VideoListingRule.IsListed(name));
+
+    [Fact]
+    public void A_folder_of_two_videos_and_a_note_lists_the_two_in_folder_order_and_hides_the_empty_state()
+    {
+        using var rig = new CreationsRig();
+        rig.AddFile("a.mp4");
+        rig.AddFile("b.mp4");
+        rig.AddFile("c.txt");
+        var folderOrder = Directory.EnumerateFiles(rig.Videos).Select(p => Path.GetFileName(p)).Where(n => n.EndsWith(".mp4", StringComparison.Ordinal)).ToList();
+
+        rig.Show();
+
+        Assert.Equal(folderOrder, rig.ItemNames());
+        Assert.False(rig.EmptyBg.ActiveSelf);
+        Assert.All(rig.Library.Items, i => Assert.Equal(Path.Combine(rig.Videos, i.Name), i.videoPath));
+        Assert.Equal(rig.ItemNames(), rig.Library.Items.Select(i => i.fileName!.Value));
+    }
+
+    [Fact]
+    public void A_folder_with_only_a_note_lists_nothing_but_hides_the_empty_state()
+    {
+        using var rig = new CreationsRig();
+        rig.AddFile("notes.txt");
+        rig.Show();
+        Assert.Empty(rig.ItemNames());
+        Assert.False(rig.EmptyBg.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_empty_folder_keeps_the_empty_state()
+    {
+        using var rig = new CreationsRig();
+        rig.Show();
+        Assert.Empty(rig.ItemNames());
+        Assert.True(rig.EmptyBg.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_new_recording_is_appended_last_and_the_list_is_not_rebuilt_when_the_screen_is_shown_again()
+    {
+        using var rig = new CreationsRig();
+        rig.AddFile("a.mp4");
+        rig.Show();
+        var added = rig.AddFile("Tunevo_2024_03_07_18_05_09_042.mp4");
+        rig.Library.AddFile(added);
+        rig.Library.GameObject.SetActive(false);
+        rig.Show();
+
+        Assert.Equal(["a.mp4", "Tunevo_2024_03_07_18_05_09_042.mp4"], rig.ItemNames());
+    }
+
+    [Fact]
+    public void Adding_to_an_empty_list_hides_the_empty_state()
+    {
+        using var rig = new CreationsRig();
+        rig.Show();
+        rig.Library.AddFile(rig.AddFile("new.mp4"));
+        Assert.False(rig.EmptyBg.ActiveSelf);
+        Assert.Equal(["new.mp4"], rig.ItemNames());
+    }
+
+    [Fact]
+    public void Deleting_moves_the_file_to_the_trash_and_the_last_delete_leaves_no_empty_state()
+    {
+        using var rig = new CreationsRig();
+        rig.AddFile("a.mp4", "first");
+        rig.AddFile("b.mp4", "second");
+        rig.Show();
+
+        foreach (var item in rig.Library.Items.ToList())
+        {
+            item.deleteButton!.OnClick.Invoke();
+            rig.Engine.RunFrames(1);
+        }
+
+        Assert.Empty(rig.ItemNames());
+        Assert.Empty(Directory.EnumerateFiles(rig.Videos));
+        Assert.Equal("first", File.ReadAllText(Path.Combine(rig.TrashFolder, "files", "a.mp4")));
+        Assert.True(File.Exists(Path.Combine(rig.TrashFolder, "info", "b.mp4.trashinfo")));
+        Assert.False(rig.EmptyBg.ActiveSelf);
+    }
+
+    [Fact]
+    public void Deleting_an_item_whose_file_is_already_gone_still_removes_it()
+    {
+        using var rig = new CreationsRig();
+        var path = rig.AddFile("a.mp4");
+        rig.Show();
+        File.Delete(path);
+        rig.Library.Items.Single().deleteVideo();
+        rig.Engine.RunFrames(1);
+        Assert.Empty(rig.ItemNames());
+    }
+
+    [Fact]
+    public void Sharing_a_video_hands_the_file_and_the_share_text_to_the_share_sheet_at_the_end_of_the_frame()
+    {
+        using var rig = new CreationsRig();
+        var path = rig.AddFile("a.mp4");
+        var sheet = new RecordingShareSheet();
+        rig.Library.ShareSheet = sheet;
+        rig.Show();
+
+        rig.Library.Items.Single().shareButton!.OnClick.Invoke();
+        rig.Engine.RunFrames(1);
+        rig.Library.shareApp();
+
+        Assert.Equal([(null, ShareText.Build(), path), ("Share", ShareText.Build(), null)], sheet.Shares);
+        Assert.StartsWith("Get free Tunevo - Vezudid Video Maker App: ", ShareText.Build());
+    }
+
+    private sealed class RecordingShareSheet : Tunevo.Platform.IShareSheet
+    {
+        public List<(string?, string, string?)> Shares { get; } = new();
+        public void Share(string? subject, string text, string? file) => Shares.Add((subject, text, file));
+    }
+}

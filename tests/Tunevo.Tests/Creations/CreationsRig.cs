@@ -1,0 +1,59 @@
+using Tunevo.Content.Tests;
+using Tunevo.Creations;
+using Tunevo.EditingScene;
+using Tunevo.Engine;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.Rendering;
+using Tunevo.Engine.UI;
+using Tunevo.Platform;
+
+namespace Tunevo.Tests.Creations;
+
+/// <summary>The creations screen as the app builds it, on a headless engine, over a video folder of its own.</summary>
+internal sealed class CreationsRig : IDisposable
+{
+    public TempFolder Dir { get; } = new();
+    public GameEngine Engine { get; } = new(new HeadlessRenderer(), new FixedStepClock(60));
+    public SceneObjects Objects { get; } = new();
+    public VideoCreation Library { get; private set; } = null!;
+    public string Videos => Dir.Combine("videos");
+    public string TrashFolder => Dir.Combine("data", "Trash");
+
+    public CreationsRig()
+    {
+        Directory.CreateDirectory(Videos);
+        Engine.MakeCurrent();
+        Engine.LoadScene("Creations", s =>
+        {
+            var canvas = s.CreateRoot("Canvas");
+            canvas.AddComponent<Canvas>();
+            Library = CreationsScreenBuilder.Build(canvas, Objects);
+        });
+        Library.VideoFolder = Videos;
+        Library.Trash = new FreedesktopTrash(n => n == "XDG_DATA_HOME" ? Dir.Combine("data") : null);
+        Library.Thumbnails = new VideoThumbnailer(Dir.Combine("thumbs"), ExecutableSearch.Find("ffmpeg", Environment.GetEnvironmentVariable),
+                                                  Engine.MainThread);
+    }
+
+    public string AddFile(string name, string content = "x")
+    {
+        var path = Path.Combine(Videos, name);
+        File.WriteAllText(path, content);
+        return path;
+    }
+
+    public void Show()
+    {
+        Library.Show();
+        Engine.RunFrames(2);
+    }
+
+    public List<string> ItemNames() => Library.Items.Select(i => i.Name).ToList();
+    public GameObject EmptyBg => Library.emptyBg!;
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        Dir.Dispose();
+    }
+}

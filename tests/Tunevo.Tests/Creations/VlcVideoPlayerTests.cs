@@ -1,0 +1,60 @@
+using Tunevo.Content.Tests;
+using Tunevo.Engine;
+using Tunevo.Engine.Audio;
+using Tunevo.Engine.Rendering;
+using Tunevo.Engine.Tests.Net;
+using Tunevo.Platform;
+
+namespace Tunevo.Tests.Creations;
+
+public class VlcVideoPlayerTests
+{
+    [Fact]
+    public void A_real_video_shows_frames_moves_on_seeks_reaches_its_end_and_plays_again()
+    {
+        using var dir = new TempFolder();
+        var path = VideoFiles.Make(dir.Combine("clip.mp4"), seconds: 3);
+        using var engine = new GameEngine(new HeadlessRenderer(), new WallClock());
+        engine.Audio.Output = new NullAudioSink();
+        using var player = new VlcVideoPlayer(engine);
+        var events = new List<VideoPlayerEvent>();
+        player.Events += events.Add;
+        player.VideoPath = path;
+
+        Assert.True(player.OpenMedia(autoPlay: true));
+        FrameDriver.RunUntil(engine, () => events.Contains(VideoPlayerEvent.FirstFrameReady) && player.HasMediaInfo);
+        Assert.Contains("--aout=dummy", player.Options);
+        // libvlc hands the decoder's picture, whose width is padded to a multiple of 32.
+        Assert.InRange(player.CurrentTexture!.Width, 180, 192);
+        Assert.InRange(player.CurrentTexture.Height, 320, 336);
+        Assert.InRange(player.DurationMs, 2_900, 3_100);
+        // testsrc2 is never a flat picture: a frame that arrived has colour in it.
+        Assert.Contains(player.CurrentTexture.Image.Pixels.Where((_, i) => i % 4 == 0), b => b > 200);
+
+        var before = player.CurrentTimeMs;
+        FrameDriver.RunUntil(engine, () => player.CurrentTimeMs > before + 300);
+
+        player.Pause();
+        player.Seek(2_000);
+        Assert.Equal(2_000, player.CurrentTimeMs, 0);
+        player.Play();
+        FrameDriver.RunUntil(engine, () => events.Contains(VideoPlayerEvent.FinishedPlaying));
+        Assert.True(player.IsFinished);
+        Assert.Equal(player.DurationMs, player.CurrentTimeMs, 0);
+
+        // A second play after the end starts again from the top.
+        events.Clear();
+        player.Rewind(pause: false);
+        FrameDriver.RunUntil(engine, () => events.Contains(VideoPlayerEvent.Started));
+        Assert.False(player.IsFinished);
+        Assert.InRange(player.CurrentTimeMs, 0, 1_000);
+    }
+
+    [Fact]
+    public void A_file_that_is_not_there_does_not_open()
+    {
+        using var engine = new GameEngine(new HeadlessRenderer(), new WallClock());
+        using var player = new VlcVideoPlayer(engine) { VideoPath = "/nonexistent/clip.mp4" };
+        Assert.False(player.OpenMedia(autoPlay: true));
+    }
+}

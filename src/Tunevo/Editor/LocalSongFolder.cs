@@ -17,6 +17,9 @@ public sealed record LocalSongFolder(string Folder, string AudioPath, string Lyr
     public const string NotASongMessage =
         "This folder holds no song. Choose an unpacked song package (with system_log.json) or a folder with an MP3 file and an LRC lyric file.";
 
+    /// <summary>A description names two files; anything near this size is no description.</summary>
+    public const long MaxDescriptionBytes = 64 * 1024;
+
     /// <summary>The song's name for titles: the folder's name.</summary>
     public string Title => Path.GetFileName(Folder.TrimEnd(Path.DirectorySeparatorChar));
 
@@ -40,7 +43,7 @@ public sealed record LocalSongFolder(string Folder, string AudioPath, string Lyr
             var facts = RegularFile.Stat(description);
             // A folder that merely bears the description's name is no package; anything else by that name is a broken one.
             if (facts.Type is FileType.Missing or FileType.Directory) return FromAuthorFolder(folder, limits, out problem);
-            problem = Refusal("The song package's", Const.video_data_allJson, facts, limits.MaxLyricFileBytes);
+            problem = Refusal("The song package's", Const.video_data_allJson, facts, MaxDescriptionBytes);
             return problem == null ? FromPackage(folder, description, limits, out problem) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -101,10 +104,15 @@ public sealed record LocalSongFolder(string Folder, string AudioPath, string Lyr
         {
             FileType.Missing => $"{what} \"{name}\" is missing.",
             FileType.Directory or FileType.Special => $"{what} \"{name}\" is not a regular file; it is not read.",
-            _ when facts.Length > maxBytes => $"{what} \"{name}\" is larger than {Megabytes(maxBytes)}; it is not read.",
+            _ when facts.Length > maxBytes => $"{what} \"{name}\" is larger than {Size(maxBytes)}; it is not read.",
             _ => null,
         };
     }
 
-    private static string Megabytes(long bytes) => (bytes / (1024.0 * 1024)).ToString("0.#", CultureInfo.InvariantCulture) + " MB";
+    private static string Size(long bytes) => bytes switch
+    {
+        >= 1024 * 1024 => (bytes / (1024.0 * 1024)).ToString("0.#", CultureInfo.InvariantCulture) + " MB",
+        >= 1024 => (bytes / 1024.0).ToString("0.#", CultureInfo.InvariantCulture) + " KB",
+        _ => bytes.ToString(CultureInfo.InvariantCulture) + " bytes",
+    };
 }

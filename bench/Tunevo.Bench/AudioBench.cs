@@ -43,6 +43,7 @@ internal static class AudioBench
             var req = AudioClipLoader.Load(mp3);
             Console.WriteLine($"decode {Path.GetFileName(mp3)} ({req.Clip?.Length:0.0} s of audio)      {sw.Elapsed.TotalMilliseconds,8:0.0} ms");
         }
+        Mp3DecodeMemoryBench.Run();
     }
 
     private static double Time(int seconds, Action step)

@@ -12,6 +12,11 @@ var all = new Dictionary<string, Action>
     ["text"] = TextWrapBench.Run,
     ["unpack"] = PackageBombBench.Run,
 };
+if (args.Length == 3 && args[0] == Mp3DecodeMemoryBench.OneFileArgument)
+{
+    Mp3DecodeMemoryBench.Measure(args[1], args[2]);
+    return 0;
+}
 var chosen = args.Length == 0 ? all.Keys.ToArray() : args;
 foreach (var name in chosen)
 {

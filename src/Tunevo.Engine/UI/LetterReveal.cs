@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Rendering;
 
@@ -17,6 +18,8 @@ public sealed class LetterReveal : Component, IDrawable, ITextDisplay
     private float _elapsed;
     private bool _playing;
     private bool _hidText;
+    private TextRuler? _ruler;
+    private (IRenderer? Renderer, FontAsset? Font, float Size) _rulerFor;
 
     /// <summary>Seconds between the starts of two letters (shortened for long lines, see <see cref="MaxSpread"/>).</summary>
     public float LetterDelay { get; set; } = 0.035f;
@@ -91,8 +94,19 @@ public sealed class LetterReveal : Component, IDrawable, ITextDisplay
     private static int CountLetters(string s)
     {
         int n = 0;
-        foreach (var c in s) if (!char.IsWhiteSpace(c)) n++;
+        foreach (var rune in s.EnumerateRunes()) if (!Rune.IsWhiteSpace(rune)) n++;
         return n;
+    }
+
+    // Glyph widths are kept while font and size stay, so a line costs one measure per new glyph, not per prefix.
+    private TextRuler RulerFor(IRenderer r, FontAsset font, float size)
+    {
+        if (_ruler == null || _rulerFor != (r, font, size))
+        {
+            _ruler = new TextRuler(r, font, size, 0);
+            _rulerFor = (r, font, size);
+        }
+        return _ruler;
     }
 
     public void Draw(DrawContext ctx)
@@ -115,23 +129,25 @@ public sealed class LetterReveal : Component, IDrawable, ITextDisplay
         var (scale, rotation) = t.Rect.WorldScaleRotation();
         float size = t.FontSize * scale.Y;
         int count = CountLetters(t.Value), letter = 0;
+        var ruler = RulerFor(r, font, t.FontSize);
 
         foreach (var line in lines)
         {
             float w = r.MeasureText(font, line, t.FontSize).X;
             float x0 = h switch { 0 => local.X, 1 => local.X + (local.Width - w) / 2, _ => local.Right - w };
             float top = y + (lineHeight - t.FontSize) / 2;
-            for (int i = 0; i < line.Length; i++)
+            ruler.Load(line);
+            for (int i = 0; i < line.Length; i = ruler.GlyphEnd(i))
             {
-                char c = line[i];
-                if (char.IsWhiteSpace(c)) continue;
+                Rune.DecodeFromUtf16(line.AsSpan(i), out var glyph, out _);
+                if (Rune.IsWhiteSpace(glyph)) continue;
                 float p = Math.Clamp((_elapsed - StartOf(letter++, count)) / LetterDuration, 0, 1);
                 if (p <= 0) continue;
                 float ease = 1 - (1 - p) * (1 - p) * (1 - p);
-                // The prefix width places the letter where the whole line would put it, kerning included.
-                float x = x0 + (i == 0 ? 0 : r.MeasureText(font, line[..i], t.FontSize).X);
+                // The glyphs before the letter place it where the whole line puts it (the renderer sums advances too).
+                float x = x0 + (float)ruler.PrefixSum(i);
                 var pos = Vector2.Transform(new Vector2(x, top + Rise * (1 - ease)), m);
-                r.DrawText(font, c.ToString(), pos, size, baseColor with { A = baseColor.A * ease }, rotation);
+                r.DrawText(font, glyph.ToString(), pos, size, baseColor with { A = baseColor.A * ease }, rotation);
             }
             y += lineHeight;
         }

@@ -59,6 +59,9 @@ internal sealed class TextRuler
         return i + used;
     }
 
+    /// <summary>Width of the text up to <paramref name="end"/> summed from its glyphs, never measured whole.</summary>
+    public double PrefixSum(int end) => _sums[end];
+
     /// <summary>Width of the text from <paramref name="start"/> to <paramref name="end"/>, with <paramref name="suffix"/> after it.</summary>
     public double Width(int start, int end, string suffix = "")
     {

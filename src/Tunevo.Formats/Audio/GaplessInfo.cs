@@ -7,13 +7,11 @@ namespace Tunevo.Formats.Audio;
 public readonly record struct GaplessInfo(int FirstFrameOffset, int SampleRate, int Channels, int SamplesPerFrame,
     bool HasInfoTag, int? FrameCount, int? EncoderDelay, int? EncoderPadding)
 {
-    private static readonly int[][] Rates =
-    {
-        new[] { 11025, 12000, 8000 },  // MPEG 2.5
-        Array.Empty<int>(),            // reserved
-        new[] { 22050, 24000, 16000 }, // MPEG 2
-        new[] { 44100, 48000, 32000 }, // MPEG 1
-    };
+    /// <summary>Frames after the first that must follow one another for bytes to count as MPEG audio.</summary>
+    public const int FramesInRun = 3;
+
+    /// <summary>Frames whose average length stands for the whole file when no tag counts its frames.</summary>
+    private const int EstimateFrames = 64;
 
     /// <summary>
     /// The song's length as a gapless decode gives it (the frames the tag counts less the encoder's delay and
@@ -27,16 +25,14 @@ public readonly record struct GaplessInfo(int FirstFrameOffset, int SampleRate, 
     public static GaplessInfo? Parse(ReadOnlySpan<byte> data)
     {
         int pos = SkipId3v2(data);
-        int frame = FindFrameHeader(data, pos);
+        int frame = FindFrameRun(data, pos);
         if (frame < 0) return null;
 
-        int version = (data[frame + 1] >> 3) & 3;
-        int rateIndex = (data[frame + 2] >> 2) & 3;
-        int mode = (data[frame + 3] >> 6) & 3;
-        bool mpeg1 = version == 3;
-        int channels = mode == 3 ? 1 : 2;
-        int rate = Rates[version][rateIndex];
-        int samplesPerFrame = mpeg1 ? 1152 : 576;
+        Mp3FrameHeader.TryRead(data, frame, out var header);
+        bool mpeg1 = header.Version == Mp3FrameHeader.Mpeg1;
+        int channels = header.Channels;
+        int rate = header.SampleRate;
+        int samplesPerFrame = header.SamplesPerFrame;
         bool crc = (data[frame + 1] & 1) == 0;
 
         // The tag sits right after the side information, whose size depends on version and channel count.
@@ -87,18 +83,30 @@ public readonly record struct GaplessInfo(int FirstFrameOffset, int SampleRate, 
         return pos;
     }
 
-    private static int FindFrameHeader(ReadOnlySpan<byte> d, int from)
+    /// <summary>
+    /// The song's length from the file's size and the average length of its first frames, for a file whose tag
+    /// does not count its frames: exact for a constant bit rate, an estimate otherwise.
+    /// </summary>
+    public double EstimateSeconds(ReadOnlySpan<byte> data)
+    {
+        long total = 0;
+        int frames = 0, pos = FirstFrameOffset;
+        while (frames < EstimateFrames && Mp3FrameHeader.TryRead(data, pos, out var h))
+        {
+            total += h.Length;
+            pos += h.Length;
+            frames++;
+        }
+        if (frames == 0 || SampleRate <= 0) return 0;
+        int end = data.Length >= 128 && data.Slice(data.Length - 128, 3).SequenceEqual("TAG"u8) ? data.Length - 128 : data.Length;
+        double allFrames = Math.Max(0, end - FirstFrameOffset) / (total / (double)frames);
+        return allFrames * SamplesPerFrame / SampleRate;
+    }
+
+    private static int FindFrameRun(ReadOnlySpan<byte> d, int from)
     {
         for (int i = Math.Max(0, from); i + 4 <= d.Length; i++)
-        {
-            if (d[i] != 0xFF || (d[i + 1] & 0xE0) != 0xE0) continue;
-            int version = (d[i + 1] >> 3) & 3;
-            int layer = (d[i + 1] >> 1) & 3;
-            int bitrate = (d[i + 2] >> 4) & 0xF;
-            int rate = (d[i + 2] >> 2) & 3;
-            if (version == 1 || layer != 1 || bitrate == 0xF || bitrate == 0 || rate == 3) continue;
-            return i;
-        }
+            if (d[i] == 0xFF && Mp3FrameHeader.StartsRun(d, i, FramesInRun)) return i;
         return -1;
     }
 }

@@ -14,29 +14,48 @@ public static class GaplessMp3Decoder
     /// </summary>
     public const int DecoderDelay = 529;
 
-    /// <summary>Decodes <paramref name="bytes"/>; throws <see cref="InvalidDataException"/> when they are not a usable MP3.</summary>
-    public static DecodedPcm Decode(byte[] bytes)
+    /// <summary>Decodes <paramref name="bytes"/> within the default limits.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not a usable MP3, or the song is longer than the limit.</exception>
+    public static DecodedPcm Decode(byte[] bytes) => Decode(bytes, Mp3Limits.Default);
+
+    /// <summary>
+    /// Decodes <paramref name="bytes"/> into one array of the song's final size, as far as the file's header
+    /// tells it in advance. A song longer than <paramref name="limits"/> allows is refused before decoding when
+    /// the header tells its length, and where it can only be estimated, as soon as the decode passes the limit.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The bytes are not a usable MP3, or the song is longer than the limit.</exception>
+    public static DecodedPcm Decode(byte[] bytes, Mp3Limits limits)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        var info = GaplessInfo.Parse(bytes) ?? throw new InvalidDataException("No MPEG Layer III frame found.");
+        ArgumentNullException.ThrowIfNull(limits);
+        var info = GaplessInfo.Parse(bytes) ?? throw new InvalidDataException("No run of MPEG audio frames found: this is not an MP3 file.");
+        double seconds = info.PlayingSeconds ?? info.EstimateSeconds(bytes);
+        // An estimate from the first frames may be off for a variable bit rate; the decode itself stops at the limit.
+        double slack = info.PlayingSeconds == null ? 1.1 : 1.0;
+        if (seconds > limits.MaxSeconds * slack) throw TooLong(seconds, limits);
 
-        float[] pcm;
-        int channels, rate, decodedFrames;
+        int skip = (info.EncoderDelay ?? 0) + DecoderDelay;
+        // The LAME padding counts from the encoder's view; the decoder's own delay has already used up part of it.
+        int tail = info.EncoderPadding is int pad ? Math.Max(0, pad - DecoderDelay) : 0;
+        long limitFrames = (long)Math.Ceiling(limits.MaxSeconds * info.SampleRate);
+        long expectedFrames = info.FrameCount is int fc ? (long)fc * info.SamplesPerFrame : (long)Math.Ceiling(seconds * info.SampleRate);
+        long keepFrames = Math.Clamp(expectedFrames - skip - tail, 1, limitFrames);
+
+        var sink = new PcmSink(info.Channels, skip, tail, keepFrames, limitFrames);
         try
         {
-            using var mpeg = new MpegFile(new MemoryStream(bytes, writable: false));
-            channels = mpeg.Channels;
-            rate = mpeg.SampleRate;
-            if (channels is < 1 or > 2 || rate <= 0) throw new InvalidDataException($"Unsupported stream: {channels} channels at {rate} Hz.");
-            long expected = info.FrameCount is int fc ? (long)fc * info.SamplesPerFrame * channels : 0;
-            // A hostile header may claim any frame count; no real MP3 holds more than a few dozen samples per byte.
-            expected = Math.Min(expected, (long)bytes.Length * 64 * channels);
-            pcm = ReadAll(mpeg, expected);
-            decodedFrames = pcm.Length / channels;
+            using var mpeg = new MpegFile(new MemoryStream(bytes, info.FirstFrameOffset, bytes.Length - info.FirstFrameOffset, writable: false));
+            if (mpeg.Channels != info.Channels || mpeg.SampleRate != info.SampleRate)
+                throw new InvalidDataException($"Unsupported stream: {mpeg.Channels} channels at {mpeg.SampleRate} Hz.");
+            var chunk = new float[info.SamplesPerFrame * info.Channels * 16];
+            int n;
+            while ((n = mpeg.ReadSamples(chunk, 0, chunk.Length)) > 0)
+                if (!sink.Add(chunk.AsSpan(0, n))) throw TooLong(sink.DecodedFrames / (double)info.SampleRate, limits);
         }
         catch (InvalidDataException) { throw; }
         catch (Exception e) { throw new InvalidDataException($"MP3 decoding failed: {e.Message}", e); }
 
+        long decodedFrames = sink.DecodedFrames;
         if (decodedFrames == 0) throw new InvalidDataException("The MP3 holds no audio frames.");
         if (info.FrameCount is int declared)
         {
@@ -45,30 +64,11 @@ public static class GaplessMp3Decoder
             if (decodedFrames < declaredSamples - info.SamplesPerFrame)
                 throw new InvalidDataException($"The MP3 is truncated: {decodedFrames} of {declaredSamples} samples decoded.");
         }
-
-        int skip = (info.EncoderDelay ?? 0) + DecoderDelay;
-        // The LAME padding counts from the encoder's view; the decoder's own delay has already used up part of it.
-        int tail = info.EncoderPadding is int pad ? Math.Max(0, pad - DecoderDelay) : 0;
-        int keep = decodedFrames - skip - tail;
-        if (keep <= 0) throw new InvalidDataException("The MP3 holds no audio after its encoder delay.");
-
-        var trimmed = new float[keep * channels];
-        Array.Copy(pcm, skip * channels, trimmed, 0, trimmed.Length);
-        return new DecodedPcm(trimmed, channels, rate);
+        var (buffer, count) = sink.Finish();
+        if (count == 0) throw new InvalidDataException("The MP3 holds no audio after its encoder delay.");
+        return new DecodedPcm(buffer, count, info.Channels, info.SampleRate);
     }
 
-    private static float[] ReadAll(MpegFile mpeg, long expectedSamples)
-    {
-        var all = new float[expectedSamples > 0 && expectedSamples < int.MaxValue ? (int)expectedSamples : 1 << 16];
-        int count = 0;
-        while (true)
-        {
-            if (all.Length - count < 4096) Array.Resize(ref all, checked(all.Length * 2));
-            int n = mpeg.ReadSamples(all, count, all.Length - count);
-            if (n <= 0) break;
-            count += n;
-        }
-        Array.Resize(ref all, count - count % mpeg.Channels);
-        return all;
-    }
+    private static InvalidDataException TooLong(double seconds, Mp3Limits limits) =>
+        new($"The song lasts {seconds / 60:0.0} minutes, longer than the limit of {limits.MaxSeconds / 60:0.#}.");
 }

@@ -125,7 +125,7 @@ public sealed class Audio_Data : Component
 
     public IEnumerator GetAudioClip(string path)
     {
-        var request = AudioClipLoader.LoadAsync("file://" + path);
+        var request = AudioClipLoader.LoadAsync("file://" + path, Editor.SongFileLimits.FromSettings().Audio);
         yield return request;
         if (!request.Succeeded || request.Clip == null)
         {

@@ -1,34 +1,50 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using Tunevo.Catalogue;
 using Tunevo.Core;
+using Tunevo.Formats.Files;
 
 namespace Tunevo.Editor;
 
 /// <summary>
 /// A song on disk that the editor can open: an unpacked song package (its "system_log.json" names the audio
 /// and lyric files, enciphered) or an author's folder with an MP3 file and an LRC lyric file. Every file
-/// name taken from the folder's description must stay inside the folder.
+/// name taken from the folder's description must stay inside the folder, and every file must be a regular
+/// file within its size limit: a named pipe, a socket or a device would stop the app when read.
 /// </summary>
 public sealed record LocalSongFolder(string Folder, string AudioPath, string LyricsPath, bool LyricsAreLrc)
 {
     public const string NotASongMessage =
         "This folder holds no song. Choose an unpacked song package (with system_log.json) or a folder with an MP3 file and an LRC lyric file.";
 
+    /// <summary>A description names two files; anything near this size is no description.</summary>
+    public const long MaxDescriptionBytes = 64 * 1024;
+
     /// <summary>The song's name for titles: the folder's name.</summary>
     public string Title => Path.GetFileName(Folder.TrimEnd(Path.DirectorySeparatorChar));
 
     /// <summary>The song in <paramref name="path"/> (a folder, or a file inside one); null with the reason when there is none.</summary>
-    public static LocalSongFolder? Open(string path, out string? problem)
+    public static LocalSongFolder? Open(string path, SongFileLimits limits, out string? problem)
     {
+        ArgumentNullException.ThrowIfNull(limits);
         problem = null;
         string folder;
         try
         {
             var full = Path.GetFullPath(path);
-            folder = Directory.Exists(full) ? full : File.Exists(full) ? Path.GetDirectoryName(full)! : "";
+            folder = RegularFile.Stat(full).Type switch
+            {
+                FileType.Directory => full,
+                FileType.Missing => "",
+                _ => Path.GetDirectoryName(full)!,
+            };
             if (folder.Length == 0) { problem = $"\"{path}\" does not exist."; return null; }
             var description = Path.Combine(folder, Const.video_data_allJson);
-            return File.Exists(description) ? FromPackage(folder, description, out problem) : FromAuthorFolder(folder, out problem);
+            var facts = RegularFile.Stat(description);
+            // A folder that merely bears the description's name is no package; anything else by that name is a broken one.
+            if (facts.Type is FileType.Missing or FileType.Directory) return FromAuthorFolder(folder, limits, out problem);
+            problem = Refusal("The song package's", Const.video_data_allJson, facts, MaxDescriptionBytes);
+            return problem == null ? FromPackage(folder, description, limits, out problem) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -37,7 +53,7 @@ public sealed record LocalSongFolder(string Folder, string AudioPath, string Lyr
         }
     }
 
-    private static LocalSongFolder? FromPackage(string folder, string description, out string? problem)
+    private static LocalSongFolder? FromPackage(string folder, string description, SongFileLimits limits, out string? problem)
     {
         problem = null;
         SongPackageDescription? song;
@@ -56,24 +72,47 @@ public sealed record LocalSongFolder(string Folder, string AudioPath, string Lyr
                 : "The song package's system_log.json could not be read.";
             return null;
         }
-        if (!File.Exists(song.AudioPath)) { problem = $"The song package's audio file \"{Path.GetFileName(song.AudioPath)}\" is missing."; return null; }
-        if (!File.Exists(song.LyricPath)) { problem = $"The song package's lyric file \"{Path.GetFileName(song.LyricPath)}\" is missing."; return null; }
-        return new LocalSongFolder(folder, song.AudioPath, song.LyricPath, false);
+        problem = Refusal("The song package's audio file", song.AudioPath, limits.MaxAudioBytes)
+            ?? Refusal("The song package's lyric file", song.LyricPath, limits.MaxLyricFileBytes);
+        return problem == null ? new LocalSongFolder(folder, song.AudioPath, song.LyricPath, false) : null;
     }
 
-    private static LocalSongFolder? FromAuthorFolder(string folder, out string? problem)
+    private static LocalSongFolder? FromAuthorFolder(string folder, SongFileLimits limits, out string? problem)
     {
         problem = null;
-        var files = Directory.GetFiles(folder).Order(StringComparer.Ordinal).ToList();
+        // Only regular files count: a pipe or a device named like a song is no song.
+        var files = Directory.GetFiles(folder).Where(f => RegularFile.Stat(f).IsRegular).Order(StringComparer.Ordinal).ToList();
         var mp3s = files.Where(f => f.EndsWith(".mp3", StringComparison.OrdinalIgnoreCase)).ToList();
         var lrcs = files.Where(f => f.EndsWith(".lrc", StringComparison.OrdinalIgnoreCase)).ToList();
         if (mp3s.Count == 0 || lrcs.Count == 0) { problem = NotASongMessage; return null; }
         // With several songs in one folder, an MP3 and an LRC of the same name belong together.
-        foreach (var mp3 in mp3s)
-        {
-            var twin = lrcs.FirstOrDefault(l => Path.GetFileNameWithoutExtension(l) == Path.GetFileNameWithoutExtension(mp3));
-            if (twin != null) return new LocalSongFolder(folder, mp3, twin, true);
-        }
-        return new LocalSongFolder(folder, mp3s[0], lrcs[0], true);
+        var mp3 = mp3s.FirstOrDefault(m => lrcs.Any(l => SameName(l, m))) ?? mp3s[0];
+        var lrc = lrcs.FirstOrDefault(l => SameName(l, mp3)) ?? lrcs[0];
+        problem = Refusal("The MP3 file", mp3, limits.MaxAudioBytes) ?? Refusal("The LRC file", lrc, limits.MaxLyricFileBytes);
+        return problem == null ? new LocalSongFolder(folder, mp3, lrc, true) : null;
     }
+
+    private static bool SameName(string a, string b) => Path.GetFileNameWithoutExtension(a) == Path.GetFileNameWithoutExtension(b);
+
+    private static string? Refusal(string what, string path, long maxBytes) => Refusal(what, path, RegularFile.Stat(path), maxBytes);
+
+    /// <summary>Why the file cannot be used, or null when it is a regular file within the limit.</summary>
+    private static string? Refusal(string what, string path, FileFacts facts, long maxBytes)
+    {
+        var name = Path.GetFileName(path);
+        return facts.Type switch
+        {
+            FileType.Missing => $"{what} \"{name}\" is missing.",
+            FileType.Directory or FileType.Special => $"{what} \"{name}\" is not a regular file; it is not read.",
+            _ when facts.Length > maxBytes => $"{what} \"{name}\" is larger than {Size(maxBytes)}; it is not read.",
+            _ => null,
+        };
+    }
+
+    private static string Size(long bytes) => bytes switch
+    {
+        >= 1024 * 1024 => (bytes / (1024.0 * 1024)).ToString("0.#", CultureInfo.InvariantCulture) + " MB",
+        >= 1024 => (bytes / 1024.0).ToString("0.#", CultureInfo.InvariantCulture) + " KB",
+        _ => bytes.ToString(CultureInfo.InvariantCulture) + " bytes",
+    };
 }

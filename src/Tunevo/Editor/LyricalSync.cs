@@ -6,6 +6,7 @@ using Tunevo.Engine.Particles;
 using Tunevo.Engine.Rendering;
 using Tunevo.Engine.Routines;
 using Tunevo.Engine.UI;
+using Tunevo.Formats.Files;
 using Tunevo.Formats.Lyrics;
 
 namespace Tunevo.Editor;
@@ -66,7 +67,9 @@ public sealed class LyricalSync : Component
     public void setDetailsButtons(string path, Action<bool>? callback)
     {
         lyricals.Clear();
-        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        // The file may come from any folder: only a regular file of bounded size is read, and lines are cut.
+        var limits = SongFileLimits.FromSettings();
+        using var doc = JsonDocument.Parse(RegularFile.ReadAllText(path, limits.MaxLyricFileBytes));
         if (doc.RootElement.ValueKind != JsonValueKind.Object
             || !doc.RootElement.TryGetProperty("_LyricalContent", out var content)
             || content.ValueKind != JsonValueKind.Array)
@@ -81,7 +84,7 @@ public sealed class LyricalSync : Component
             var timeText = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("LyricsTime", out var t)
                 ? LyricTime.TextOf(t) : "";
             float end = LyricTime.Parse(timeText);
-            lyricals.Add(new lyricalData_1 { lyrical = text, lyricalTime = end - previous, EndTime = LyricTime.Seconds(timeText) });
+            lyricals.Add(new lyricalData_1 { lyrical = LyricText.Cut(text, limits.MaxLyricLineChars), lyricalTime = end - previous, EndTime = LyricTime.Seconds(timeText) });
             previous = end;
         }
         callback?.Invoke(true);

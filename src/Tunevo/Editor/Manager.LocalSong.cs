@@ -5,6 +5,7 @@ using Tunevo.Core;
 using Tunevo.Engine;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.UI;
+using Tunevo.Formats.Files;
 using Tunevo.Formats.Lyrics;
 using Tunevo.Platform;
 
@@ -53,7 +54,7 @@ public partial class Manager
     /// </summary>
     public bool openLocalSong(string path)
     {
-        var song = LocalSongFolder.Open(path, out var problem);
+        var song = LocalSongFolder.Open(path, SongFileLimits.FromSettings(), out var problem);
         if (song == null)
         {
             Log.Warning($"{path} was not opened as a song: {problem}");
@@ -79,7 +80,8 @@ public partial class Manager
     /// <summary>Converts the LRC file for a song of <paramref name="songSeconds"/> and returns the lyric file's path.</summary>
     internal static string WriteLrcAsLyricFile(string lrcPath, float songSeconds)
     {
-        var json = LyricFile.Write(LrcParser.Convert(File.ReadAllText(lrcPath), songSeconds));
+        var lrc = RegularFile.ReadAllText(lrcPath, SongFileLimits.FromSettings().MaxLyricFileBytes);
+        var json = LyricFile.Write(LrcParser.Convert(lrc, songSeconds));
         var folder = Const.appDataStorePath + LocalLyricsFolder;
         Directory.CreateDirectory(folder);
         // One file per LRC file, named after its path, so that opening the song again reuses the name.

@@ -19,7 +19,7 @@ public partial class Manager
     private int _failedSongRequest;
 
     /// <summary>Starts decoding a song; tests wrap it to hold the clips a replacement loads and later drops.</summary>
-    internal Func<string, AudioClipRequest> ClipLoader { get; set; } = AudioClipLoader.LoadAsync;
+    internal Func<string, AudioClipRequest> ClipLoader { get; set; } = url => AudioClipLoader.LoadAsync(url, SongFileLimits.FromSettings().Audio);
 
     /// <summary>Number of the song replacement started last.</summary>
     public int SongRequest => _songRequest;

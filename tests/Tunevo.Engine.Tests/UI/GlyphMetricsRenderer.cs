@@ -16,6 +16,11 @@ public sealed class GlyphMetricsRenderer : IRenderer
 
     public long MeasuredChars { get; private set; }
 
+    /// <summary>Every text drawn, with where it was drawn, when <see cref="RecordDrawing"/> is set.</summary>
+    public List<(string Text, Vector2 Position)> Drawn { get; } = new();
+
+    public bool RecordDrawing { get; set; }
+
     public static int Advance(int codepoint) => codepoint switch
     {
         ' ' => 9,
@@ -49,8 +54,11 @@ public sealed class GlyphMetricsRenderer : IRenderer
     public void DrawTexture(Texture2D texture, RectF source, Vector2 topLeft, Vector2 size, float rotationDegrees, Color tint, Material? material = null) =>
         _inner.DrawTexture(texture, source, topLeft, size, rotationDegrees, tint, material);
     public void DrawRenderTexture(RenderTexture target, RectF destination, Color tint, Material? material = null) => _inner.DrawRenderTexture(target, destination, tint, material);
-    public void DrawText(FontAsset font, string text, Vector2 position, float fontSize, Color color, float rotationDegrees = 0, Vector2 origin = default) =>
+    public void DrawText(FontAsset font, string text, Vector2 position, float fontSize, Color color, float rotationDegrees = 0, Vector2 origin = default)
+    {
+        if (RecordDrawing) Drawn.Add((text, position));
         _inner.DrawText(font, text, position, fontSize, color, rotationDegrees, origin);
+    }
     public void PushClip(RectF rect) => _inner.PushClip(rect);
     public void PopClip() => _inner.PopClip();
     public void BeginTarget(RenderTexture target, Color clear) => _inner.BeginTarget(target, clear);

@@ -1,0 +1,11 @@
+namespace Tunevo.Formats.Audio;
+
+/// <summary>
+/// The largest MP3 file, and the longest song, that is read at all: a decoded song is held in memory as
+/// floats (about 10 MB a stereo minute), so a file from outside must not be able to ask for more.
+/// </summary>
+public sealed record Mp3Limits(long MaxBytes, double MaxSeconds)
+{
+    /// <summary>64 MiB and 20 minutes: a 20-minute song at 320 kb/s with a large cover picture still fits.</summary>
+    public static Mp3Limits Default { get; } = new(64L * 1024 * 1024, 20 * 60);
+}

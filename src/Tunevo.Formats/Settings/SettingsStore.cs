@@ -74,7 +74,9 @@ public sealed class SettingsStore
         {
             return n.GetValueKind() switch
             {
-                JsonValueKind.Number => n.GetValue<double>(),
+                // A number set in code holds its own CLR type (an int, a long), which GetValue<double> refuses;
+                // its JSON text reads the same whichever way it came.
+                JsonValueKind.Number => double.Parse(n.ToJsonString(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture),
                 JsonValueKind.String when double.TryParse(n.GetValue<string>(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d) => d,
                 _ => fallback,
             };

@@ -3,6 +3,7 @@ using Tunevo.Editor;
 using Tunevo.Engine.Audio;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.UI;
+using Tunevo.Photo;
 using Tunevo.Platform;
 using EngineScene = Tunevo.Engine.Core.Scene;
 
@@ -33,12 +34,18 @@ public static class EditingSceneBuilder
 
         SongListScreenBuilder.Build(canvas, o);
         EditingScreenBuilder.Build(canvas, o);
+        ColourPanelBuilder.Build(o.videoEditingScreen, o);
+        CropScreenBuilder.Build(canvas, o);
+        o.colorPicker = ColourPickerBuilder.Build(canvas, o);
+        o.snapShot = canvas.AddComponent<ScreenCapture>();
         CatalogueSceneBuilder.Build(scene, o);
         OverlayBuilder.Build(canvas, o);
         o.Splash = SplashBuilder.Build(canvas, () => o.audioManager is { IsBuilt: true });
         o.dialogs = DialogBuilder.Build(canvas);
         o.folderBrowser = FolderBrowserBuilder.Build(o.dialogs.GameObject);
+        o.imageBrowser = ImageBrowserBuilder.Build(o.dialogs.GameObject);
         Wire(o, manager);
+        PhotoWiring.Wire(o, manager);
         return o;
     }
 
@@ -75,7 +82,7 @@ public static class EditingSceneBuilder
         void OpenSongBrowser() { m.stopAllVideoActivity(); o.songBrowserPanel?.SetActive(true); }
         o.chooseSongBtn.OnClick.AddListener(OpenSongBrowser);
         o.toolButtons["changeSongBtn"].OnClick.AddListener(OpenSongBrowser);
-        foreach (var name in new[] { "TemplatesBtn", "FontsBtn", "PhotoBtn", "ColorsBtn" })
+        foreach (var name in new[] { "TemplatesBtn", "FontsBtn" })
             o.toolButtons[name].OnClick.AddListener(() => Dialogs.Toast(ComingSoon, longDuration: false));
     }
 }

@@ -11,7 +11,7 @@ namespace Tunevo.Platform;
 public sealed class ImagePicker(Func<string, string?> env, IImageBrowser? browser)
 {
     /// <summary>A dialog nobody answers for this long is ended, so the picker never stays busy for good.</summary>
-    public static readonly TimeSpan DialogTimeout = TimeSpan.FromMinutes(15);
+    public TimeSpan DialogTimeout { get; init; } = TimeSpan.FromMinutes(15);
 
     private bool _nativeOpen;
 

@@ -68,7 +68,7 @@ public sealed class ColorPicker : Component
 
     protected override void Update()
     {
-        if (GameEngine.Current is not { } engine || engine.Time.FrameCount == _openedFrame) return;
+        if (GameEngine.Current is not { } engine || engine.Time.FrameCount == _openedFrame || Platform.Dialogs.HoldsKeys) return;
         if (engine.Input.WasPressed(Key.Escape) && EventSystem.Current?.Focused is not InputField) Close();
     }
 

@@ -63,7 +63,9 @@ public sealed class SR_RenderCamera : Component
 
     protected override void Update()
     {
-        if (GameEngine.Current?.Input.WasPressed(Key.Escape) == true && manager?.imagePicker?.IsBrowsing != true) Close();
+        // Escape closes what is on top: a dialog or the image browser over the crop screen first.
+        if (Platform.Dialogs.HoldsKeys || manager?.imagePicker?.IsBrowsing == true) return;
+        if (GameEngine.Current?.Input.WasPressed(Key.Escape) == true) Close();
     }
 
     /// <summary>Leaves the crop screen; the background stays as it was.</summary>

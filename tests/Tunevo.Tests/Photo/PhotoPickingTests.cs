@@ -137,4 +137,40 @@ public class PhotoPickingTests
         Assert.True(p.O.cropScreen.ActiveSelf);
         Assert.Equal(30, p.O.imageToZoom.Texture!.Width);
     }
+
+    [Fact]
+    public void Escape_closes_the_browser_over_the_crop_screen_first_then_the_crop_screen_and_never_the_editor()
+    {
+        using var p = new PhotoRig();
+        p.Png("a.png", 30, 20);
+        p.PickThroughBrowser("a.png");
+        p.O.changePhotoBtn.OnClick.Invoke();
+        Assert.True(p.O.imageBrowser.IsOpen);
+
+        Escape(p);
+        Assert.False(p.O.imageBrowser.IsOpen);
+        Assert.True(p.O.cropScreen.ActiveSelf);
+        Escape(p);
+        Assert.False(p.O.cropScreen.ActiveSelf);
+        Assert.True(p.O.videoEditingScreen.ActiveSelf);
+        Assert.False(p.O.dialogs.IsDialogOpen);
+
+        // Opened again, the crop screen works as the first time.
+        p.PickThroughBrowser("a.png");
+        Assert.True(p.O.cropScreen.ActiveSelf);
+        Assert.True(p.O.cropCamera.cropAreaMask!.ActiveSelf);
+    }
+
+    private static void Escape(PhotoRig p)
+    {
+        p.Rig.Engine.InputSources.Add(new OneKey(Tunevo.Engine.Input.Key.Escape));
+        p.Rig.Engine.RunFrames(1);
+        p.Rig.Engine.InputSources.RemoveAt(p.Rig.Engine.InputSources.Count - 1);
+        p.Rig.Engine.RunFrames(1);
+    }
+
+    private sealed class OneKey(Tunevo.Engine.Input.Key key) : Tunevo.Engine.Input.IInputSource
+    {
+        public void Poll(Tunevo.Engine.Input.InputState state) => state.KeysPressed.Add(key);
+    }
 }

@@ -19,6 +19,9 @@ public sealed class InputState
     public List<char> Characters { get; } = new();
     public List<string> DroppedFiles { get; } = new();
 
+    /// <summary>The fingers on a touch screen this frame, including the ones lifted since the last frame.</summary>
+    public List<TouchPoint> Touches { get; } = new();
+
     public bool IsHeld(Key k) => _held.Contains(k);
     public bool WasPressed(Key k) => KeysPressed.Contains(k);
 
@@ -35,6 +38,7 @@ public sealed class InputState
         KeysPressed.Clear();
         Characters.Clear();
         DroppedFiles.Clear();
+        Touches.Clear();
     }
 }
 

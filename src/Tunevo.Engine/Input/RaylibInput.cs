@@ -24,7 +24,11 @@ public sealed class RaylibInput(int canvasWidth = 720, int canvasHeight = 1280) 
         (Key.A, new[] { KeyboardKey.A }), (Key.C, new[] { KeyboardKey.C }), (Key.V, new[] { KeyboardKey.V }),
         (Key.X, new[] { KeyboardKey.X }), (Key.Z, new[] { KeyboardKey.Z }),
         (Key.F1, new[] { KeyboardKey.F1 }), (Key.F11, new[] { KeyboardKey.F11 }), (Key.F12, new[] { KeyboardKey.F12 }),
+        // "+" shares its key with "=" on most layouts.
+        (Key.Plus, new[] { KeyboardKey.Equal, KeyboardKey.KpAdd }), (Key.Minus, new[] { KeyboardKey.Minus, KeyboardKey.KpSubtract }),
     };
+
+    private readonly Dictionary<int, Vector2> _touches = new();
 
     /// <summary>Keys that repeat while held, as text editing expects.</summary>
     private static readonly HashSet<Key> Repeating = new() { Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Up, Key.Down };
@@ -61,6 +65,29 @@ public sealed class RaylibInput(int canvasWidth = 720, int canvasHeight = 1280) 
             AppendCodepoint(state.Characters, cp);
 
         if (Rl.IsFileDropped()) state.DroppedFiles.AddRange(Rl.GetDroppedFiles());
+        PollTouches(state, box);
+    }
+
+    private void PollTouches(InputState state, Letterbox box)
+    {
+        // Raylib reports only the fingers that are down; a finger that is gone ends here, once.
+        int count = Math.Min(Rl.GetTouchPointCount(), 10);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < count; i++)
+        {
+            int id = Rl.GetTouchPointId(i);
+            var p = box.ToCanvas(Rl.GetTouchPosition(i));
+            seen.Add(id);
+            var phase = !_touches.TryGetValue(id, out var before) ? TouchPhase.Began
+                : before != p ? TouchPhase.Moved : TouchPhase.Stationary;
+            _touches[id] = p;
+            state.Touches.Add(new TouchPoint(id, p, phase));
+        }
+        foreach (var id in _touches.Keys.Where(k => !seen.Contains(k)).ToList())
+        {
+            state.Touches.Add(new TouchPoint(id, _touches[id], TouchPhase.Ended));
+            _touches.Remove(id);
+        }
     }
 
     /// <summary>The pointer in canvas units: off the canvas over a bar unless a drag is under way.</summary>

@@ -4,6 +4,7 @@ using Tunevo.Engine;
 using Tunevo.Engine.Audio;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.UI;
+using Tunevo.Photo;
 using Tunevo.Platform;
 using EngineScene = Tunevo.Engine.Core.Scene;
 
@@ -34,6 +35,10 @@ public static class EditingSceneBuilder
 
         SongListScreenBuilder.Build(canvas, o);
         EditingScreenBuilder.Build(canvas, o);
+        ColourPanelBuilder.Build(o.videoEditingScreen, o);
+        CropScreenBuilder.Build(canvas, o);
+        o.colorPicker = ColourPickerBuilder.Build(canvas, o);
+        o.snapShot = canvas.AddComponent<ScreenCapture>();
         CatalogueSceneBuilder.Build(scene, o);
         ShellBuilder.Build(canvas, o);
         var player = GameEngine.Current is { } engine ? new VlcVideoPlayer(engine) : null;
@@ -45,7 +50,9 @@ public static class EditingSceneBuilder
         o.folderBrowser = FolderBrowserBuilder.Build(o.dialogs.GameObject);
         o.sharePanel = SharePanelBuilder.Build(o.dialogs.GameObject);
         WireCreations(o);
+        o.imageBrowser = ImageBrowserBuilder.Build(o.dialogs.GameObject);
         Wire(o, manager);
+        PhotoWiring.Wire(o, manager);
         return o;
     }
 
@@ -95,7 +102,7 @@ public static class EditingSceneBuilder
         void OpenSongBrowser() { m.stopAllVideoActivity(); o.songBrowserPanel?.SetActive(true); }
         o.chooseSongBtn.OnClick.AddListener(OpenSongBrowser);
         o.toolButtons["changeSongBtn"].OnClick.AddListener(OpenSongBrowser);
-        foreach (var name in new[] { "TemplatesBtn", "FontsBtn", "PhotoBtn", "ColorsBtn" })
+        foreach (var name in new[] { "TemplatesBtn", "FontsBtn" })
             o.toolButtons[name].OnClick.AddListener(() => Dialogs.Toast(ComingSoon, longDuration: false));
     }
 }

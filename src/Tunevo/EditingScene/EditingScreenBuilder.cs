@@ -1,9 +1,11 @@
 using System.Numerics;
 using Tunevo.EditingScene.Look;
 using Tunevo.Editor;
+using Tunevo.Effects;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Rendering;
 using Tunevo.Engine.UI;
+using Tunevo.Photo;
 using Image = Tunevo.Engine.UI.Image;
 
 namespace Tunevo.EditingScene;
@@ -56,10 +58,16 @@ internal static class EditingScreenBuilder
         var frame = Ui.Fill(area, Palette.Surface, 28);
         frame.RaycastTarget = true;
 
-        var bg = Ui.Node(area, "colorPhoto");
-        o.colorPhoto = bg.AddComponent<GradientPanel>().Diagonal(Color.Hex("#2B1055"), Color.Hex("#D53A9D"));
-        var glow = Ui.Node(area, "overlayImg");
-        o.overlayImg = glow.AddComponent<GradientPanel>().Vertical(Color.Black with { A = 0.05f }, Color.Black with { A = 0.55f });
+        // The background: the gradient, or the user's photo with its dark overlay. Both sit in one element, so
+        // the beat swell moves whichever shows. A new editor and a reset one start on the same black gradient.
+        var bg = Ui.Node(area, "Background");
+        o.colorPhoto = Ui.Node(bg, "colorPhoto").AddComponent<UIGradient>();
+        var photo = Ui.Node(bg, "userSelectedPhoto");
+        o.userSelectedPhoto = photo.AddComponent<RawImage>();
+        photo.AddComponent<ImageEffect>();
+        o.overlayImg = Ui.Fill(Ui.Node(photo, "overlayImg"), Color.Black with { A = 0.5f });
+        o.overlayImg.RaycastTarget = false;
+        photo.SetActive(false);
 
         o.lyricsTemplate = DefaultTemplateBuilder.Build(area);
         // The preview swells, glows and sparks on each kick; the lyric player tints the sparks with each line's colour.
@@ -130,6 +138,7 @@ internal static class EditingScreenBuilder
             var t = Ui.Label(cell, "Label", label, Fonts.Regular, 22, Palette.TextSecondary, TextAnchor.MiddleCenter);
             t.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(124, 32));
             o.toolButtons[name] = cell.AddComponent<Button>();
+            if (name == "PhotoBtn") cell.AddComponent<PhotoSelectioButton>();
         }
     }
 }

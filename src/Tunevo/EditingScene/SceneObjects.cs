@@ -1,6 +1,6 @@
-using Tunevo.EditingScene.Look;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.UI;
+using Tunevo.Photo;
 
 namespace Tunevo.EditingScene;
 
@@ -28,8 +28,30 @@ public sealed class SceneObjects
     public Text editorTitle = null!;
     public Tunevo.Editor.LyricalSync lyricsTemplate = null!;
     public GameObject editorHint = null!;
-    public GradientPanel colorPhoto = null!;
-    public GradientPanel overlayImg = null!;
+    public UIGradient colorPhoto = null!;
+    public Image overlayImg = null!;
+    public RawImage userSelectedPhoto = null!;
+
+    // The photo: the crop screen and what is on it, and the in-app image browser.
+    public GameObject cropScreen = null!;
+    public RawImage imageToZoom = null!;
+    public Image refrenceImg = null!;
+    public PanZoom panZoom = null!;
+    public SR_RenderCamera cropCamera = null!;
+    public ScreenCapture snapShot = null!;
+    public Button cropBtn = null!, cropCancelBtn = null!, cropCloseBtn = null!, changePhotoBtn = null!;
+    public ImageBrowserPanel imageBrowser = null!;
+
+    // The colour panel and the colour picker popup.
+    public GameObject colourPanel = null!;
+    public Button colourPanelCloseBtn = null!;
+    public MyColorPicker photoSwatch = null!;
+    public List<MyColorPicker> gradientSwatches = new();
+    public Slider rotationSlider = null!, opacitySlider = null!, bwSlider = null!;
+    public BackOpacityChecker opacityChecker = null!;
+    public List<FontColorSelector> fontColorSlots = new();
+    public GameObject colorPickerObject = null!;
+    public ColorPicker colorPicker = null!;
     public Button chooseSongBtn = null!;
 
     /// <summary>The editing screen's tool buttons by object name ("changeSongBtn", "TemplatesBtn", ...).</summary>

@@ -15,9 +15,17 @@ public partial class Manager
         if (Dialogs.HoldsKeys || SplashShowing) return;
         if (input.DroppedFiles.Count > 0)
         {
-            openLocalSong(input.DroppedFiles[0]);
+            // A photo dropped on the editor goes to the crop screen; anything else is taken as a song.
+            var dropped = input.DroppedFiles[0];
+            if (videoEditingScreen is { ActiveInHierarchy: true } && !isStartRecord && Photo.ImageFiles.LooksLikeAnyPhoto(dropped))
+            {
+                stopAllVideoActivity();
+                openPickedImage(dropped);
+            }
+            else openLocalSong(dropped);
             return;
         }
+        if (PhotoScreensHoldKeys) return;
         if (videoEditingScreen is not { ActiveInHierarchy: true } || isStartRecord) return;
         if (EventSystem.Current?.Focused is InputField) return;
         if (input.WasPressed(Key.Space)) TogglePlayback();

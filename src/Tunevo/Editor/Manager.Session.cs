@@ -1,4 +1,3 @@
-using Tunevo.EditingScene.Look;
 using Tunevo.Engine;
 using Tunevo.Engine.Animation;
 using Tunevo.Engine.Audio;
@@ -6,6 +5,7 @@ using Tunevo.Engine.Core;
 using Tunevo.Engine.Rendering;
 using Tunevo.Engine.Routines;
 using Tunevo.Engine.UI;
+using Tunevo.Photo;
 using Tunevo.Platform;
 
 namespace Tunevo.Editor;
@@ -51,27 +51,18 @@ public partial class Manager
     /// <summary>The preview's hint for an editor without a song; hidden once a song is set.</summary>
     public GameObject? editorHint;
 
-    // Photo and colour state the reset touches; the photo and colour controls own the rest of it.
+    // Photo and colour state the reset touches; the photo and colour parts of this class own the rest of it.
     public Graphic? overlayImg;
     public Slider? opacitySlider;
     public Slider? bwSlider;
-    public GradientPanel? colorPhoto;
+    public UIGradient? colorPhoto;
     public RawImage? userSelectedPhoto;
     public List<Color> newFontColor = new();
 
-    /// <summary>Strength of the black-and-white effect on the photo, 0 to 1.</summary>
-    public float photoGreyStrength;
-
-    /// <summary>Raised when the photo and colour controls should set themselves up again (after a reset).</summary>
-    public static event Action? ColourControlsReset;
-
-    /// <summary>Listeners of the opacity and black-and-white sliders, set by the colour controls.</summary>
-    public Action<float>? opacityChanged, bwChanged;
-
     protected override void Start()
     {
-        if (opacitySlider != null && opacityChanged != null) opacitySlider.OnValueChanged.AddListener(v => opacityChanged(v));
-        if (bwSlider != null && bwChanged != null) bwSlider.OnValueChanged.AddListener(v => bwChanged(v));
+        opacitySlider?.OnValueChanged.AddListener(changeOpacitySlider);
+        bwSlider?.OnValueChanged.AddListener(bwSliderValue);
     }
 
     /// <summary>Starts song, lyrics and animations from the beginning.</summary>
@@ -126,14 +117,12 @@ public partial class Manager
         }
         colorPhoto?.GameObject.SetActive(true);
         userSelectedPhoto?.GameObject.SetActive(false);
-        ColourControlsReset?.Invoke();
-        if (colorPhoto != null)
-            colorPhoto.TopLeft = colorPhoto.TopRight = colorPhoto.BottomRight = colorPhoto.BottomLeft = Color.Black;
+        OpacityController?.SettingUp();
+        colorPhoto?.SetAllColours(Color.Black);
         opacitySlider?.SetValueWithoutNotify(0.5f);
         if (overlayImg != null) overlayImg.Color = overlayImg.Color with { A = 0.5f };
         bwSlider?.SetValueWithoutNotify(0f);
-        photoGreyStrength = 0;
-        if (userSelectedPhoto?.Material is { } m) m.SetFloat("_EffectAmount", 0);
+        if (userSelectedPhoto?.GetComponent<Effects.ImageEffect>() is { } effect) effect.EffectAmount = 0;
         if (userSelectedPhoto?.Texture is { } texture) StartCoroutine(DestroyAtEndOfFrame(texture));
         m_ClipName = "";
         videoAnimator = null;

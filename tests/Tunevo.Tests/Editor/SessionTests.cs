@@ -152,7 +152,7 @@ public class SessionTests
         Assert.True(rig.O.mainScreen.ActiveSelf);
         Assert.False(rig.O.videoEditingScreen.ActiveSelf);
         Assert.Equal(0.5f, rig.O.overlayImg.Color.A);
-        Assert.Equal(Tunevo.Engine.Rendering.Color.Black, rig.O.colorPhoto.TopLeft);
+        Assert.Equal(Tunevo.Engine.Rendering.Color.Black, rig.O.colorPhoto.Colors[0]);
 
         var mp3 = rig.Mp3("b/song.mp3", 2);
         var lyrics = rig.File("b/lyrics.json", TemplateRig.Lines(("again", "1")));

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Tunevo.EditingScene.Look;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.Rendering;
+using Tunevo.Engine.UI;
+using Tunevo.Photo;
+using Image = Tunevo.Engine.UI.Image;
+
+namespace Tunevo.EditingScene;
+
+/// <summary>
+/// The crop screen: the picked photo under a fixed 9:16 crop frame, dimmed outside it, with a hint on how to
+/// move and zoom, "Cancel", "Change photo" and "Crop".
+/// </summary>
+internal static class CropScreenBuilder
+{
+    /// <summary>The frame: the video's shape, as large as the canvas allows between the bars.</summary>
+    public static readonly Vector2 FrameSize = new(594, 1056);
+    public const float FrameTop = 104;
+
+    public static void Build(GameObject canvas, SceneObjects o)
+    {
+        var screen = o.cropScreen = Ui.Node(canvas, "cropScreen");
+        Ui.Fill(screen, Palette.Background).RaycastTarget = true;
+
+        var view = Ui.Node(screen, "cropScroll");
+        Ui.Fill(view, Color.Clear).RaycastTarget = true; // catches drags and the wheel anywhere on the photo
+        var photo = new GameObject("imageToZoom", view);
+        photo.Rect.AnchorMin = photo.Rect.AnchorMax = Vector2.Zero;
+        photo.Rect.Pivot = Vector2.Zero;
+        photo.Rect.SizeDelta = FrameSize;
+        o.imageToZoom = photo.AddComponent<RawImage>();
+        o.imageToZoom.RaycastTarget = false;
+
+        var frame = Ui.At(view, "refrenceImg", Vector2.Zero, new Vector2((720 - FrameSize.X) / 2, FrameTop), FrameSize);
+        o.refrenceImg = Ui.Fill(frame, Color.Clear);
+        o.refrenceImg.RaycastTarget = false;
+        var scrollView = view.AddComponent<CropScrollView>();
+        scrollView.photo = photo.Rect;
+        scrollView.frame = frame.Rect;
+        var panZoom = o.panZoom = view.AddComponent<PanZoom>();
+        panZoom.imageToZoom = o.imageToZoom;
+        panZoom.refrenceImg = o.refrenceImg;
+        panZoom.scrollView = scrollView;
+
+        var camera = o.cropCamera = screen.AddComponent<SR_RenderCamera>();
+        camera.topLeftMarker = Marker(frame, "topLeftMarker", new Vector2(0, 0));
+        camera.topRightMarker = Marker(frame, "topRightMarker", new Vector2(1, 0));
+        camera.bottomLeftMarker = Marker(frame, "bottomLeftMarker", new Vector2(0, 1));
+        camera.cropAreaMask = BuildMask(screen, frame.Rect);
+
+        BuildBars(screen, o);
+        screen.SetActive(false);
+    }
+
+    private static GameObject Marker(GameObject frame, string name, Vector2 corner)
+    {
+        var m = Ui.At(frame, name, corner, Vector2.Zero, Vector2.Zero);
+        return m;
+    }
+
+    /// <summary>Dims everything but the frame, outlines it, and marks its thirds and corners.</summary>
+    private static GameObject BuildMask(GameObject screen, RectTransform frame)
+    {
+        var mask = Ui.Node(screen, "cropAreaMask");
+        var f = new RectF(frame.AnchoredPosition.X, frame.AnchoredPosition.Y, FrameSize.X, FrameSize.Y);
+        var dim = Palette.Background with { A = 0.72f };
+        Piece(mask, "Top", new RectF(0, 0, 720, f.Y), dim);
+        Piece(mask, "Bottom", new RectF(0, f.Bottom, 720, 1280 - f.Bottom), dim);
+        Piece(mask, "Left", new RectF(0, f.Y, f.X, f.Height), dim);
+        Piece(mask, "Right", new RectF(f.Right, f.Y, 720 - f.Right, f.Height), dim);
+        // The outline lies just outside the frame, so it never shows in a crop even if it were drawn.
+        var outline = Piece(mask, "Outline", new RectF(f.X - 3, f.Y - 3, f.Width + 6, f.Height + 6), Color.Clear);
+        outline.OutlineColor = Palette.TextPrimary with { A = 0.9f };
+        outline.OutlineWidth = 2;
+        var guide = Palette.TextPrimary with { A = 0.22f };
+        for (int i = 1; i < 3; i++)
+        {
+            Piece(mask, "ThirdV" + i, new RectF(f.X + f.Width * i / 3f, f.Y, 1, f.Height), guide);
+            Piece(mask, "ThirdH" + i, new RectF(f.X, f.Y + f.Height * i / 3f, f.Width, 1), guide);
+        }
+        // Corner brackets, outside the frame as well.
+        foreach (var (cx, cy) in new[] { (0, 0), (1, 0), (0, 1), (1, 1) })
+        {
+            float hx = cx == 0 ? f.X - 6 : f.Right + 6 - 40, hy = cy == 0 ? f.Y - 6 : f.Bottom;
+            float vx = cx == 0 ? f.X - 6 : f.Right, vy = cy == 0 ? f.Y - 6 : f.Bottom + 6 - 40;
+            Piece(mask, $"Corner{cx}{cy}H", new RectF(hx, hy, 40, 6), Palette.Accent);
+            Piece(mask, $"Corner{cx}{cy}V", new RectF(vx, vy, 6, 40), Palette.Accent);
+        }
+        return mask;
+    }
+
+    private static Image Piece(GameObject parent, string name, RectF r, Color color)
+    {
+        var go = Ui.At(parent, name, Vector2.Zero, r.Min, r.Size);
+        var img = Ui.Fill(go, color);
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    private static void BuildBars(GameObject screen, SceneObjects o)
+    {
+        var top = Ui.At(screen, "TopBar", Vector2.Zero, Vector2.Zero, new Vector2(720, FrameTop - 8));
+        var title = Ui.Label(top, "Title", "Crop your photo", Fonts.Bold, 32, Palette.TextPrimary, TextAnchor.MiddleCenter);
+        title.Rect.Stretch(100, 8, 100, 40);
+        title.RaycastTarget = false;
+        var hint = Ui.Label(top, "Hint", "Drag to move · pinch, scroll or + / - to zoom", Fonts.Regular, 21,
+                            Palette.TextSecondary, TextAnchor.MiddleCenter);
+        hint.Rect.Stretch(40, 54, 40, 6);
+        hint.RaycastTarget = false;
+        o.cropCloseBtn = Ui.IconButton(top, "cropCloseBtn", IconKind.Close, new Vector2(0, 0.5f), new Vector2(24, -4), 60,
+                                       Palette.SurfaceRaised, Palette.TextPrimary);
+
+        float y = -(1280 - FrameTop - FrameSize.Y - 76) / 2;
+        o.cropCancelBtn = Ui.PillButton(screen, "cropCancelBtn", "Cancel", null, new Vector2(0, 1), new Vector2(40, y),
+                                        new Vector2(180, 76), Palette.SurfaceRaised, Palette.TextPrimary, 26);
+        o.changePhotoBtn = Ui.PillButton(screen, "changePhotoBtn", "Change", IconKind.Photo, new Vector2(0.5f, 1), new Vector2(0, y),
+                                         new Vector2(200, 76), Palette.SurfaceRaised, Palette.TextPrimary, 26);
+        o.cropBtn = Ui.PillButton(screen, "cropBtn", "Crop", IconKind.Check, new Vector2(1, 1), new Vector2(-40, y),
+                                  new Vector2(180, 76), Palette.Accent, Palette.TextPrimary, 28);
+    }
+}

@@ -1,0 +1,116 @@
+using Tunevo.Engine;
+using Tunevo.Engine.Rendering;
+using Tunevo.Engine.UI;
+using Tunevo.Photo;
+using Tunevo.Platform;
+
+namespace Tunevo.Editor;
+
+/// <summary>The user's photo: picking it, fitting it on the crop screen, and taking the cropped result into the preview.</summary>
+public partial class Manager
+{
+    public const string PickImageTitle = "Select a image";
+    public const string PickImageMime = "image/*";
+    public const string NoPhotoYetMessage = "Please Select Photo First From Gallery.";
+
+    /// <summary>The picked photo on the crop screen.</summary>
+    public RawImage? imageToZoom;
+
+    /// <summary>Its rectangle's height is the height a picked photo is fitted to.</summary>
+    public Graphic? refrenceImg;
+
+    /// <summary>The last cropped photo; the colour panel's photo swatch shows it too.</summary>
+    public Texture2D? currentPhotoSelected;
+
+    public BackOpacityChecker? OpacityController;
+
+    /// <summary>The fit height the last <see cref="setTransform"/> used.</summary>
+    public float height;
+
+    /// <summary>The gallery of the desktop: its own file dialog or the in-app image browser.</summary>
+    public ImagePicker? imagePicker;
+
+    /// <summary>Opens the gallery for one photo, which then shows on the crop screen.</summary>
+    public void PickImage()
+    {
+        stopAllVideoActivity();
+        if (imagePicker == null || imagePicker.IsBusy) return;
+        try { imagePicker.Pick(PickImageTitle, PickImageMime, OnImagePicked); }
+        catch (Exception e) { Log.Warning($"The image picker could not open: {e.Message}"); }
+    }
+
+    private void OnImagePicked(string? path)
+    {
+        loadingScreen?.SetActive(false);
+        if (path != null) openPickedImage(path);
+    }
+
+    /// <summary>
+    /// Shows the photo at <paramref name="path"/> on the crop screen, fitted to the reference height. A file that
+    /// is no readable image says so and changes nothing, so a photo already being cropped stays.
+    /// </summary>
+    public bool openPickedImage(string path)
+    {
+        var image = PhotoLoader.Load(path, PhotoLoader.MaxTextureSide, out var problem);
+        if (image == null)
+        {
+            Log.Warning($"{path} was not opened as a photo: {problem}");
+            Dialogs.Toast(problem ?? PhotoLoader.UnreadableMessage, longDuration: true);
+            return false;
+        }
+        if (imageToZoom == null) return false;
+        cropScreen?.SetActive(true);
+        var old = imageToZoom.Texture;
+        imageToZoom.Texture = new Texture2D(image) { Name = Path.GetFileNameWithoutExtension(path) };
+        if (old != null && !ReferenceEquals(old, currentPhotoSelected)) old.Destroy();
+        setTransform(image.Height, image.Width);
+        return true;
+    }
+
+    /// <summary>Sizes the crop screen's photo so that it fills the reference height and keeps its shape.</summary>
+    public void setTransform(float ImgHight, float ImgWidth)
+    {
+        if (refrenceImg == null || imageToZoom == null) return;
+        height = refrenceImg.Rect.Size.Y;
+        imageToZoom.Rect.SizeDelta = new System.Numerics.Vector2(height * ImgWidth / ImgHight, height);
+        cropScreen?.SetActive(true);
+    }
+
+    /// <summary>Makes <paramref name="CurrentTexture"/> the background photo of the preview.</summary>
+    public void setImgOnClickedBtn(Texture2D CurrentTexture)
+    {
+        currentPhotoSelected = CurrentTexture;
+        if (userSelectedPhoto?.Texture is { } old && !ReferenceEquals(old, CurrentTexture)) old.Destroy();
+        colorPhoto?.GameObject.SetActive(false);
+        if (userSelectedPhoto != null)
+        {
+            userSelectedPhoto.Texture = CurrentTexture;
+            userSelectedPhoto.GameObject.SetActive(true);
+        }
+        OpacityController?.SettingUp();
+    }
+
+    /// <summary>Shows the photo background again, with <paramref name="newTexture"/> when one is given.</summary>
+    public void resetImge(Texture2D? newTexture)
+    {
+        colorPhoto?.GameObject.SetActive(false);
+        if (userSelectedPhoto != null)
+        {
+            if (newTexture != null) userSelectedPhoto.Texture = newTexture;
+            userSelectedPhoto.GameObject.SetActive(true);
+        }
+        OpacityController?.SettingUp();
+    }
+
+    /// <summary>True while a photo or colour screen over the editor takes the keys (Escape closes it, not the editor).</summary>
+    private bool PhotoScreensHoldKeys =>
+        cropScreen is { ActiveInHierarchy: true } || colorPickerObject is { ActiveInHierarchy: true }
+        || imagePicker?.IsBrowsing == true || PhotoKeysClosedThisFrame();
+
+    private long _photoScreenClosedFrame = -1;
+
+    /// <summary>Called when a photo or colour screen closes, so the key that closed it does nothing more.</summary>
+    public void NotePhotoScreenClosed() => _photoScreenClosedFrame = GameEngine.Current?.Time.FrameCount ?? -1;
+
+    private bool PhotoKeysClosedThisFrame() => GameEngine.Current is { } e && e.Time.FrameCount == _photoScreenClosedFrame;
+}

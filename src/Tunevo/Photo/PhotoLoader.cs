@@ -1,0 +1,94 @@
+using StbImageSharp;
+using Tunevo.Engine.Rendering;
+
+namespace Tunevo.Photo;
+
+/// <summary>
+/// Reads a photo file into pixels within fixed bounds: the file's size and the picture's size are checked
+/// before anything is decoded, and a picture larger than a texture should be is scaled down, never refused.
+/// PNG, JPEG, BMP, GIF (its first frame) and the other formats the decoder reads.
+/// </summary>
+public static class PhotoLoader
+{
+    public const string UnreadableMessage = "This file can't be opened as a photo.";
+    public const string TooLargeMessage = "This photo is too large to open.";
+
+    /// <summary>The longest side a photo keeps on the crop screen: room to zoom, modest in memory.</summary>
+    public const int MaxTextureSide = 4096;
+
+    public const long MaxFileBytes = 80L * 1024 * 1024;
+
+    /// <summary>Decoding needs four bytes a pixel at once: beyond this many pixels a picture is refused.</summary>
+    public const long MaxDecodedPixels = 120L * 1000 * 1000;
+
+    /// <summary>The pixels, with the longest side at most <paramref name="maxSide"/>; null with the reason when the file is no usable photo.</summary>
+    public static PixelImage? Load(string path, int maxSide, out string? problem)
+    {
+        problem = UnreadableMessage;
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return null;
+            if (info.Length > MaxFileBytes) { problem = TooLargeMessage; return null; }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        return Decode(bytes, maxSide, out problem);
+    }
+
+    public static PixelImage? Decode(byte[] bytes, int maxSide, out string? problem)
+    {
+        problem = UnreadableMessage;
+        try
+        {
+            using (var header = new MemoryStream(bytes, writable: false))
+            {
+                if (ImageInfo.FromStream(header) is not { } info || info.Width <= 0 || info.Height <= 0) return null;
+                if ((long)info.Width * info.Height > MaxDecodedPixels) { problem = TooLargeMessage; return null; }
+            }
+            var r = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            var image = new PixelImage(r.Width, r.Height, r.Data);
+            problem = null;
+            return ScaledToFit(image, maxSide);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or OverflowException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Averages boxes of pixels so that the longest side is at most <paramref name="maxSide"/>.</summary>
+    public static PixelImage ScaledToFit(PixelImage src, int maxSide)
+    {
+        int longest = Math.Max(src.Width, src.Height);
+        if (longest <= maxSide) return src;
+        double k = (double)maxSide / longest;
+        int w = Math.Max(1, (int)Math.Round(src.Width * k)), h = Math.Max(1, (int)Math.Round(src.Height * k));
+        var dst = new PixelImage(w, h);
+        var s = src.Pixels;
+        var d = dst.Pixels;
+        for (int y = 0; y < h; y++)
+        {
+            int y0 = (int)((long)y * src.Height / h), y1 = Math.Max(y0 + 1, (int)((long)(y + 1) * src.Height / h));
+            for (int x = 0; x < w; x++)
+            {
+                int x0 = (int)((long)x * src.Width / w), x1 = Math.Max(x0 + 1, (int)((long)(x + 1) * src.Width / w));
+                long r = 0, g = 0, b = 0, a = 0;
+                for (int yy = y0; yy < y1; yy++)
+                {
+                    int row = yy * src.Width * 4;
+                    for (int xx = x0; xx < x1; xx++)
+                    {
+                        int i = row + xx * 4;
+                        r += s[i]; g += s[i + 1]; b += s[i + 2]; a += s[i + 3];
+                    }
+                }
+                long n = (long)(y1 - y0) * (x1 - x0);
+                int o = (y * w + x) * 4;
+                d[o] = (byte)(r / n); d[o + 1] = (byte)(g / n); d[o + 2] = (byte)(b / n); d[o + 3] = (byte)(a / n);
+            }
+        }
+        return dst;
+    }
+}

@@ -1,0 +1,13 @@
+using Tunevo.Editor;
+using Tunevo.Engine.Core;
+
+namespace Tunevo.Photo;
+
+/// <summary>A button that starts picking the background photo.</summary>
+public sealed class PhotoSelectioButton : Component
+{
+    /// <summary>The controller; the shared instance unless set.</summary>
+    public Manager? manager;
+
+    public void photoSelectFromGallery() => (manager ?? Manager._instance)?.PickImage();
+}

@@ -63,6 +63,7 @@ internal static class ShellBuilder
         var main = controllerObject.AddComponent<MainController>();
         main._navDrawerController = controller;
         main.songListScreen = o.mainScreen;
+        o.mainScreen.AddComponent<DrawerClosesWithSongList>().drawer = drawer;
 
         var keys = controllerObject.AddComponent<NavDrawerKeys>();
         keys.drawer = drawer;

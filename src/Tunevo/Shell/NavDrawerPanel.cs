@@ -84,6 +84,16 @@ public sealed partial class NavDrawerPanel : Component, IBeginDragHandler, IDrag
 
     public void Close() => Begin(2);
 
+    /// <summary>Puts the drawer away at once, without its animation.</summary>
+    public void Hide()
+    {
+        _rect.AnchoredPosition = _rect.AnchoredPosition with { X = _minPosition };
+        _backgroundGroup.Alpha = 0;
+        _background.SetActive(false);
+        _panelLayer.SetActive(false);
+        _animState = 0;
+    }
+
     private void Begin(int state)
     {
         _currentPos = _rect.AnchoredPosition;

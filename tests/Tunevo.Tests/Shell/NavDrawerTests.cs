@@ -29,6 +29,24 @@ public class NavDrawerTests
     }
 
     [Fact]
+    public void Leaving_the_song_list_puts_the_open_drawer_away_at_once_and_it_opens_again_on_return()
+    {
+        using var s = new ShellScene().Settled();
+        Assert.True(s.Drawer.IsOpenOrOpening);
+        s.Scene.O.mainScreen.SetActive(false);
+        s.Scene.O.videoEditingScreen.SetActive(true);
+        Assert.False(s.Drawer.IsShown); // in the same frame: a click on the editor's next frame reaches it
+        Assert.Equal(s.Drawer._minPosition, s.X);
+
+        s.Scene.O.videoEditingScreen.SetActive(false);
+        s.Scene.O.mainScreen.SetActive(true);
+        s.Drawer.Open();
+        s.Frames(40);
+        Assert.True(s.Drawer.IsOpenOrOpening);
+        Assert.Equal(s.Drawer._maxPosition, s.X);
+    }
+
+    [Fact]
     public void Close_halfway_through_opening_eases_back_over_the_full_half_second()
     {
         using var s = new ShellScene().Settled();

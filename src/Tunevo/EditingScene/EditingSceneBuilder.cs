@@ -63,6 +63,7 @@ public static class EditingSceneBuilder
         library.ShareSheet = o.sharePanel;
         o.previewPlayer.shareSheet = o.sharePanel;
         o.navDrawerPanel.sharePanel = o.sharePanel;
+        o.sharePanel.links = o.links;
         o.myVideosBtn.OnClick.AddListener(library.Show);
         o.creationsBackBtn.OnClick.AddListener(() => o.createdVideoPreviewScreen.SetActive(false));
         o.makeVideoBtn.OnClick.AddListener(() => o.createdVideoPreviewScreen.SetActive(false));

@@ -76,6 +76,7 @@ public static class EditingSceneBuilder
         m.LyricsObject = o.lyricsTemplate.GameObject;
         m.playBtn = o.playBtn;
         o.VideoArea.GetComponent<PreviewClickStop>()!.manager = m;
+        o.navDrawerController.GetComponent<Tunevo.Shell.MainController>()!.songAwaitsSplash = () => m.SongAwaitsSplash;
         m.mainScreen = o.mainScreen;
         m.videoEditingScreen = o.videoEditingScreen;
         m.videoEditing = o.videoEditing;

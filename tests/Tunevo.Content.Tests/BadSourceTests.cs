@@ -1,4 +1,5 @@
 using Tunevo.Content.Authoring;
+using Tunevo.Formats.Audio;
 
 namespace Tunevo.Content.Tests;
 
@@ -29,6 +30,29 @@ public class BadSourceTests
         Assert.Equal(new[] { "01-lrc-song", "02-json-song" }, result.Songs.Select(s => s.Id));
         Assert.Equal(new[] { "03-no-name", "04-no-lyrics", "05-empty-lrc", "06-bad-recipe", "07-twin" }, result.Skipped.Select(s => s.Source).Order());
         Assert.All(result.Skipped, s => Assert.Contains(reporter.Lines, l => l.StartsWith("skipped " + s.Source)));
+    }
+
+    [Fact]
+    public void Audio_larger_than_the_app_takes_is_refused_by_its_size_without_being_read()
+    {
+        using var t = new TempFolder();
+        var src = t.Combine("src");
+        Directory.CreateDirectory(src);
+        SampleSources.Write(src);
+        var huge = Path.Combine(src, "songs", "03-huge");
+        Directory.CreateDirectory(huge);
+        File.WriteAllText(Path.Combine(huge, "song.json"), """{"name":"Huge","category":"Dance","lyrics":"lyrics.lrc"}""");
+        File.WriteAllText(Path.Combine(huge, "lyrics.lrc"), "[00:01]x");
+        using (var audio = File.Create(Path.Combine(huge, "audio.mp3"))) audio.SetLength(Mp3Limits.Default.MaxBytes + 1); // sparse: no disk used
+
+        var result = new ContentBuilder(BuiltTree.Passwords, new CollectingReporter()).Build(src, t.Combine("out"));
+
+        Assert.Equal(new[] { "01-lrc-song", "02-json-song" }, result.Songs.Select(s => s.Id));
+        var (source, reason) = Assert.Single(result.Skipped);
+        Assert.Equal("03-huge", source);
+        Assert.Contains($"more than the limit of {Mp3Limits.Default.MaxBytes}", reason, StringComparison.Ordinal);
+        Assert.Contains($"more than the limit of {Mp3Limits.Default.MaxBytes}",
+                        Assert.Throws<IOException>(() => Mp3Duration.Seconds(Path.Combine(huge, "audio.mp3"))).Message, StringComparison.Ordinal);
     }
 
     [Fact]

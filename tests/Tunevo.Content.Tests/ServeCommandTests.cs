@@ -61,4 +61,30 @@ public class ServeCommandTests
         Assert.Equal(2, r.Code);
         Assert.Contains(option, r.Err);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Serve_names_the_second_servers_folder_or_says_it_is_missing(bool withSecondFolder)
+    {
+        using var tree = new TempFolder();
+        var second = tree.Combine("second");
+        if (withSecondFolder) Directory.CreateDirectory(second);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tunevo.Content.dll"));
+        foreach (var a in new[] { "serve", "--root", tree.Path, "--state", tree.Combine("state"), "--port1", "0", "--port2", "0" }) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_CONFIG_HOME"] = tree.Combine("no-config");
+        using var p = Process.Start(psi)!;
+        try
+        {
+            using var bound = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            string? line;
+            do line = await p.StandardOutput.ReadLineAsync(bound.Token);
+            while (line != null && !line.StartsWith("second content server:", StringComparison.Ordinal));
+            Assert.NotNull(line);
+            if (withSecondFolder) Assert.EndsWith($"({second})", line, StringComparison.Ordinal);
+            else Assert.EndsWith($"({second} is missing: it serves nothing)", line, StringComparison.Ordinal);
+        }
+        finally { p.Kill(entireProcessTree: true); }
+    }
 }

@@ -1,5 +1,6 @@
 using Tunevo.Content.Synth;
 using Tunevo.Formats.Audio;
+using Tunevo.Formats.Files;
 using Tunevo.Formats.Lyrics;
 
 namespace Tunevo.Content.Authoring;
@@ -110,7 +111,8 @@ public sealed class ContentBuilder
 
     private void BuildPackage(SongSource song, string staging)
     {
-        var mp3 = File.ReadAllBytes(song.AudioPath);
+        // An audio file larger than the app takes would be published only to be refused on every desktop.
+        var mp3 = RegularFile.ReadAllBytes(song.AudioPath, Mp3Limits.Default.MaxBytes);
         var duration = Mp3Duration.Seconds(mp3);
         var lines = Path.GetExtension(song.LyricsPath).Equals(".lrc", StringComparison.OrdinalIgnoreCase)
             ? LrcParser.Convert(File.ReadAllText(song.LyricsPath), duration)

@@ -50,7 +50,10 @@ public static class ServeCommand
         }
         await using var servers = started;
         Console.Out.WriteLine($"content server:        {servers.Main.BaseUrl}  ({root})");
-        Console.Out.WriteLine($"second content server: {servers.Second.BaseUrl}  ({Path.Combine(root, Authoring.TreeLayout.SecondServerFolder)})");
+        var secondFolder = Path.Combine(root, Authoring.TreeLayout.SecondServerFolder);
+        // A tree built for one server has no second folder; the second server then answers every request with 404.
+        var secondNote = Directory.Exists(secondFolder) ? secondFolder : $"{secondFolder} is missing: it serves nothing";
+        Console.Out.WriteLine($"second content server: {servers.Second.BaseUrl}  ({secondNote})");
         Console.Out.WriteLine($"song requests:         {Path.Combine(state, SongRequestStore.FileName)}  " +
                               $"(at most {limits.PerClient} per client in {limits.Window.TotalSeconds:0} s, {limits.MaxStored} kept)");
         Console.Out.WriteLine("Press Ctrl+C to stop.");

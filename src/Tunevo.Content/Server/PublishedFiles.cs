@@ -1,4 +1,5 @@
 using System.Buffers;
+using Tunevo.Formats.Files;
 
 namespace Tunevo.Content.Server;
 
@@ -43,7 +44,7 @@ public sealed class PublishedFiles
         var real = RealPath.Of(Path.Combine(_root, Path.Combine(segments)));
         if (real == null || !IsInside(real, _root) || real == _root) return null;
         if (_hiddenRealPaths.Any(h => IsInside(real, h))) return null;
-        return FileKind.IsRegularFile(real) ? real : null;
+        return RegularFile.StatEntry(real).IsRegular ? real : null;
     }
 
     private static bool IsInside(string path, string folder) =>

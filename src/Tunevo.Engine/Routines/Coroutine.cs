@@ -14,6 +14,7 @@ public sealed class Coroutine
     internal long EndOfFrameTarget;
     internal IYieldInstruction? Instruction;
     internal Coroutine? Awaited;
+    internal bool IsStepping;
 
     public bool IsDone { get; internal set; }
     public bool WasStopped { get; internal set; }

@@ -33,6 +33,7 @@ public sealed class Scheduler
         co.IsDone = true;
         co.WasStopped = true;
         _routines.Remove(co);
+        if (!co.IsStepping) Release(co);
     }
 
     public void StopAllOf(Component owner)
@@ -51,9 +52,16 @@ public sealed class Scheduler
 
     internal void Clear()
     {
-        foreach (var co in _routines) { co.IsDone = true; co.WasStopped = true; }
+        var left = _routines.ToArray();
         _routines.Clear();
         _calls.Clear();
+        foreach (var co in left)
+        {
+            if (co.IsDone) continue;
+            co.IsDone = true;
+            co.WasStopped = true;
+            if (!co.IsStepping) Release(co);
+        }
     }
 
     /// <summary>The routine phase of a frame: resumes every routine whose wait is over, then runs due delayed calls.</summary>
@@ -109,14 +117,17 @@ public sealed class Scheduler
         {
             var top = co.Stack.Peek();
             bool moved;
+            co.IsStepping = true;
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
                 Log.Error($"Routine of {co.Owner} failed: {e}");
+                co.IsStepping = false;
                 Finish(co);
                 return;
             }
-            if (co.IsDone) return; // stopped from inside itself
+            co.IsStepping = false;
+            if (co.IsDone) { Release(co); return; } // stopped from inside itself: its finally blocks run now
             if (!moved)
             {
                 co.Stack.Pop();
@@ -160,6 +171,22 @@ public sealed class Scheduler
     {
         co.IsDone = true;
         _routines.Remove(co);
+        Release(co);
+    }
+
+    /// <summary>
+    /// Disposes what is left of a routine, innermost first, so the finally blocks of a stopped routine and of
+    /// the routines it was waiting in run as they would in a foreach. An iterator that is still inside its own
+    /// MoveNext is left to <see cref="Step"/>, since disposing it there would run its finally mid-step.
+    /// </summary>
+    private static void Release(Coroutine co)
+    {
+        while (co.Stack.Count > 0)
+        {
+            if (co.Stack.Pop() is not IDisposable d) continue;
+            try { d.Dispose(); }
+            catch (Exception e) { Log.Error($"Cleaning up a routine of {co.Owner} failed: {e}"); }
+        }
     }
 
     private void RunDelayedCalls(long frame)

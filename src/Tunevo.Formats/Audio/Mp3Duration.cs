@@ -1,3 +1,5 @@
+using Tunevo.Formats.Files;
+
 namespace Tunevo.Formats.Audio;
 
 /// <summary>
@@ -6,8 +8,11 @@ namespace Tunevo.Formats.Audio;
 /// </summary>
 public static class Mp3Duration
 {
+    /// <summary>The playing time of the file at <paramref name="path"/>, read only when it is a regular file no
+    /// larger than the app takes (<see cref="Mp3Limits.Default"/>).</summary>
     /// <exception cref="InvalidDataException">The bytes are not a usable MP3.</exception>
-    public static double Seconds(string path) => Seconds(File.ReadAllBytes(path));
+    /// <exception cref="IOException">It is not a regular file or is larger than the limit.</exception>
+    public static double Seconds(string path) => Seconds(RegularFile.ReadAllBytes(path, Mp3Limits.Default.MaxBytes));
 
     public static double Seconds(byte[] data)
     {

@@ -11,6 +11,7 @@ namespace Tunevo.Formats.Files;
 public static class RegularFile
 {
     private const int AtFdCwd = -100;
+    private const int AtSymlinkNoFollow = 0x100;
     private const uint StatxType = 0x1;
     private const uint StatxSize = 0x200;
     // Offsets in struct statx, the same on every Linux architecture.
@@ -21,12 +22,20 @@ public static class RegularFile
     private const int DirectoryType = 0x4000;
 
     /// <summary>The type and length of <paramref name="path"/>, following links to what they name.</summary>
-    public static FileFacts Stat(string path)
+    public static FileFacts Stat(string path) => Statx(path, 0);
+
+    /// <summary>
+    /// As <see cref="Stat"/>, but a link at the last segment is taken as itself (a special file), for callers
+    /// that have resolved the real path themselves and must not be led elsewhere by a link swapped in since.
+    /// </summary>
+    public static FileFacts StatEntry(string path) => Statx(path, AtSymlinkNoFollow);
+
+    private static FileFacts Statx(string path, int flags)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (!OperatingSystem.IsLinux()) return ManagedStat(path);
         var buffer = new byte[256];
-        if (path.Length == 0 || statx(AtFdCwd, path, 0, StatxType | StatxSize, buffer) != 0) return new FileFacts(FileType.Missing, 0);
+        if (path.Length == 0 || statx(AtFdCwd, path, flags, StatxType | StatxSize, buffer) != 0) return new FileFacts(FileType.Missing, 0);
         int type = MemoryMarshal.Read<ushort>(buffer.AsSpan(ModeOffset)) & TypeMask;
         long length = MemoryMarshal.Read<long>(buffer.AsSpan(SizeOffset));
         return type switch

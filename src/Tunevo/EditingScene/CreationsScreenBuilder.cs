@@ -63,17 +63,8 @@ internal static class CreationsScreenBuilder
     {
         var empty = Ui.Node(screen, "emptyBg");
         empty.Rect.Stretch(48, HeaderHeight, 48, 80);
-        var disc = Ui.At(empty, "Disc", new Vector2(0.5f, 0.4f), new Vector2(0, -60), new Vector2(180, 180));
-        Ui.Fill(disc, Palette.SurfaceRaised, 90);
-        var inner = Ui.At(disc, "Inner", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
-        Ui.Fill(inner, Palette.Surface, 60);
-        Ui.Icon(inner, "Film", IconKind.Film, Palette.Accent, 24);
-        var title = Ui.Label(empty, "Title", "No videos yet", Fonts.Bold, 38, Palette.TextPrimary, TextAnchor.MiddleCenter);
-        title.Rect.Place(new Vector2(0.5f, 0.4f), new Vector2(0, 80), new Vector2(600, 56));
-        var body = Ui.Label(empty, "Body", "Pick a song, make it yours and save: your videos appear here.",
-                            Fonts.Regular, 26, Palette.TextSecondary, TextAnchor.TopCenter);
-        body.Rect.Place(new Vector2(0.5f, 0.4f), new Vector2(0, 150), new Vector2(520, 80));
-        o.makeVideoBtn = Ui.PillButton(empty, "makeVideoBtn", "Make a video", IconKind.Music, new Vector2(0.5f, 0.4f),
+        EmptyState.Fill(empty, "Film", IconKind.Film, 24, "No videos yet", "Pick a song, make it yours and save: your videos appear here.");
+        o.makeVideoBtn = Ui.PillButton(empty, "makeVideoBtn", "Make a video", IconKind.Music, EmptyState.Anchor,
                                        new Vector2(0, 270), new Vector2(340, 84), Palette.Accent, Palette.TextPrimary);
         return empty;
     }

@@ -63,6 +63,7 @@ public static class EditingSceneBuilder
         library.ShareSheet = o.sharePanel;
         o.previewPlayer.shareSheet = o.sharePanel;
         o.navDrawerPanel.sharePanel = o.sharePanel;
+        o.sharePanel.links = o.links;
         o.myVideosBtn.OnClick.AddListener(library.Show);
         o.creationsBackBtn.OnClick.AddListener(() => o.createdVideoPreviewScreen.SetActive(false));
         o.makeVideoBtn.OnClick.AddListener(() => o.createdVideoPreviewScreen.SetActive(false));
@@ -75,6 +76,7 @@ public static class EditingSceneBuilder
         m.LyricsObject = o.lyricsTemplate.GameObject;
         m.playBtn = o.playBtn;
         o.VideoArea.GetComponent<PreviewClickStop>()!.manager = m;
+        o.navDrawerController.GetComponent<Tunevo.Shell.MainController>()!.songAwaitsSplash = () => m.SongAwaitsSplash;
         m.mainScreen = o.mainScreen;
         m.videoEditingScreen = o.videoEditingScreen;
         m.videoEditing = o.videoEditing;

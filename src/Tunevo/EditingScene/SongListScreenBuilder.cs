@@ -61,17 +61,7 @@ internal static class SongListScreenBuilder
         var empty = o.emptyState = Ui.Node(screen, "emptyState");
         empty.Rect.Stretch(48, ListTop, 48, 120);
 
-        var disc = Ui.At(empty, "Disc", new Vector2(0.5f, 0.4f), new Vector2(0, -60), new Vector2(180, 180));
-        Ui.Fill(disc, Palette.SurfaceRaised, 90);
-        var inner = Ui.At(disc, "Inner", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
-        Ui.Fill(inner, Palette.Surface, 60);
-        Ui.Icon(inner, "Note", IconKind.Music, Palette.Accent, 26);
-
-        var title = Ui.Label(empty, "Title", "No songs yet", Fonts.Bold, 38, Palette.TextPrimary, TextAnchor.MiddleCenter);
-        title.Rect.Place(new Vector2(0.5f, 0.4f), new Vector2(0, 80), new Vector2(600, 56));
-        var body = Ui.Label(empty, "Body", "Songs from the catalogue appear here as soon as they arrive.",
-                            Fonts.Regular, 26, Palette.TextSecondary, TextAnchor.TopCenter);
-        body.Rect.Place(new Vector2(0.5f, 0.4f), new Vector2(0, 150), new Vector2(520, 80));
+        EmptyState.Fill(empty, "Note", IconKind.Music, 26, "No songs yet", "Songs from the catalogue appear here as soon as they arrive.");
         // Shown only once the catalogue has been read and holds no song.
         empty.SetActive(false);
     }

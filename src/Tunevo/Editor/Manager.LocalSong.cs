@@ -31,13 +31,24 @@ public partial class Manager
 
     internal bool SplashShowing => splashScreen is { IsDestroyed: false, ActiveInHierarchy: true };
 
+    /// <summary>True from a song given at start until it has opened: the app starts in the editor, not on the song list.</summary>
+    public bool SongAwaitsSplash { get; private set; }
+
     /// <summary>Opens the song in <paramref name="path"/> as soon as the splash has gone.</summary>
-    public void openLocalSongAfterSplash(string path) => StartCoroutine(OpenAfterSplash(path));
+    public void openLocalSongAfterSplash(string path)
+    {
+        SongAwaitsSplash = true;
+        StartCoroutine(OpenAfterSplash(path));
+    }
 
     private System.Collections.IEnumerator OpenAfterSplash(string path)
     {
-        while (SplashShowing) yield return null;
-        openLocalSong(path);
+        try
+        {
+            while (SplashShowing) yield return null;
+            openLocalSong(path);
+        }
+        finally { SongAwaitsSplash = false; }
     }
 
     /// <summary>Lets the user choose a song folder and opens it.</summary>

@@ -1,5 +1,6 @@
 using StbImageSharp;
 using Tunevo.Engine.Rendering;
+using Tunevo.Formats.Files;
 
 namespace Tunevo.Photo;
 
@@ -28,10 +29,11 @@ public static class PhotoLoader
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
-            if (info.Length > MaxFileBytes) { problem = TooLargeMessage; return null; }
-            bytes = File.ReadAllBytes(path);
+            // A pipe or a link to /dev/zero named like a photo has no length to check and never ends.
+            var facts = RegularFile.Stat(path);
+            if (!facts.IsRegular) return null;
+            if (facts.Length > MaxFileBytes) { problem = TooLargeMessage; return null; }
+            bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         return Decode(bytes, maxSide, out problem);

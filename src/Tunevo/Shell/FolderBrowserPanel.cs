@@ -11,10 +11,12 @@ namespace Tunevo.Shell;
 /// <summary>
 /// The in-app folder browser: the folders of the current folder in a scrolling list (song folders marked
 /// with a note), "Up" to the parent, "Open" to choose the current folder, "Cancel" or Escape to close.
+/// A folder shows at most <see cref="MaxEntries"/> folders, so a folder of a million costs no more than a few.
 /// </summary>
 public sealed class FolderBrowserPanel : Component, IFolderBrowser
 {
     public const float RowHeight = 76;
+    public const int MaxEntries = 300;
 
     public GameObject panel = null!;
     public Text titleText = null!;
@@ -68,27 +70,38 @@ public sealed class FolderBrowserPanel : Component, IFolderBrowser
         Folder = Path.GetFullPath(folder);
         pathText.Value = Folder;
         foreach (var child in content.Children.ToArray()) DestroyImmediate(child);
-        string[] dirs;
+        var (dirs, total) = List(Folder);
+        for (int i = 0; i < dirs.Length; i++) AddRow(dirs[i], i);
+        int rows = dirs.Length + (total > dirs.Length ? 1 : 0);
+        // The scroll view anchors its content at the top left: the width is set, not stretched.
+        content.Rect.SizeDelta = new Vector2(scroll.Rect.Size.X, Math.Max(1, rows) * RowHeight + 8);
+        scroll.Offset = Vector2.Zero;
+        if (dirs.Length == 0 || total > dirs.Length)
+        {
+            var text = dirs.Length == 0 ? "No folders here" : $"Showing the first {dirs.Length} of {total} folders";
+            var note = Ui.Label(content, dirs.Length == 0 ? "Empty" : "Note", text, Fonts.Regular, 24, Palette.TextMuted, TextAnchor.MiddleCenter);
+            note.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 8 + dirs.Length * RowHeight), new Vector2(600, RowHeight));
+        }
+    }
+
+    private static (string[] dirs, int total) List(string folder)
+    {
+        var kept = new List<string>();
+        int total = 0;
         try
         {
-            dirs = Directory.GetDirectories(Folder)
-                .Where(d => !Path.GetFileName(d).StartsWith('.'))
-                .Order(StringComparer.OrdinalIgnoreCase).ToArray();
+            foreach (var d in Directory.EnumerateDirectories(folder))
+            {
+                if (Path.GetFileName(d).StartsWith('.')) continue;
+                total++;
+                if (kept.Count < MaxEntries) kept.Add(d);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Folder {Folder} cannot be listed: {e.Message}");
-            dirs = [];
+            Log.Warning($"Folder {folder} cannot be listed: {e.Message}");
         }
-        for (int i = 0; i < dirs.Length; i++) AddRow(dirs[i], i);
-        // The scroll view anchors its content at the top left: the width is set, not stretched.
-        content.Rect.SizeDelta = new Vector2(scroll.Rect.Size.X, Math.Max(1, dirs.Length) * RowHeight + 8);
-        scroll.Offset = Vector2.Zero;
-        if (dirs.Length == 0)
-        {
-            var empty = Ui.Label(content, "Empty", "No folders here", Fonts.Regular, 24, Palette.TextMuted, TextAnchor.MiddleCenter);
-            empty.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(400, RowHeight));
-        }
+        return (kept.Order(StringComparer.OrdinalIgnoreCase).ToArray(), total);
     }
 
     private void AddRow(string dir, int index)

@@ -14,9 +14,15 @@ public sealed class MainController : Component
     /// <summary>The screen the drawer belongs to; an app started straight into the editor skips the drawer's start-up.</summary>
     public GameObject? songListScreen;
 
+    /// <summary>Whether a song given at start waits for the splash: the song list shows until then, but the app
+    /// starts in the editor.</summary>
+    public Func<bool> songAwaitsSplash = () => false;
+
+    private bool StartsOnSongList => songListScreen is not { ActiveInHierarchy: false } && !songAwaitsSplash();
+
     protected override void Start()
     {
-        if (songListScreen is not { ActiveInHierarchy: false }) StartCoroutine(Starting());
+        if (StartsOnSongList) StartCoroutine(Starting());
     }
 
     private IEnumerator Starting()
@@ -29,6 +35,6 @@ public sealed class MainController : Component
     private IEnumerator Init()
     {
         yield return new WaitForSeconds(InitDelay);
-        if (songListScreen is not { ActiveInHierarchy: false }) _navDrawerController.InitNavDrawer();
+        if (StartsOnSongList) _navDrawerController.InitNavDrawer();
     }
 }

@@ -18,6 +18,9 @@ public sealed class SharePanel : Component, IShareSheet
     public Text messageText = null!;
     public Button openFolderBtn = null!, copyPathBtn = null!, copyTextBtn = null!, mailBtn = null!, closeBtn = null!;
 
+    /// <summary>The desktop's clipboard, the same one the drawer copies an unopened address to.</summary>
+    public IDesktopLinks? links;
+
     /// <summary>Finds the desktop's helper programs; the platform's PATH by default.</summary>
     public Func<string, string?> FindProgram { get; set; } = name => ExecutableSearch.Find(name, PlatformServices.Environment);
 
@@ -83,15 +86,10 @@ public sealed class SharePanel : Component, IShareSheet
         Close();
     }
 
-    private static void Copy(string? text, string done)
+    private void Copy(string? text, string done)
     {
         if (text == null) return;
-        if (InputField.ClipboardWriter is not { } write)
-        {
-            Dialogs.Toast("The clipboard is not available", longDuration: false);
-            return;
-        }
-        write(text);
-        Dialogs.Toast(done, longDuration: false);
+        bool copied = links?.CopyText(text) ?? false;
+        Dialogs.Toast(copied ? done : "The clipboard is not available", longDuration: false);
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
@@ -12,37 +11,22 @@ namespace Tunevo.Engine.Tests.Net;
 /// </summary>
 public sealed class HostileHeadServer : IDisposable
 {
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly ConcurrentDictionary<string, (byte[] Bytes, bool Reset)> _answers = new();
+    private readonly RawTcpServer _server;
 
-    public HostileHeadServer()
-    {
-        _listener.Start();
-        _ = Task.Run(AcceptLoop);
-    }
+    public HostileHeadServer() => _server = new RawTcpServer(Serve);
 
-    public string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/{path.TrimStart('/')}";
+    public string Url(string path) => _server.Url(path);
 
     /// <param name="reset">Reset the connection after the bytes instead of closing it in order.</param>
     public void Map(string path, string raw, bool reset = false) =>
         _answers["/" + path.TrimStart('/')] = (Encoding.ASCII.GetBytes(raw), reset);
 
-    private async Task AcceptLoop()
-    {
-        while (true)
-        {
-            Socket socket;
-            try { socket = await _listener.AcceptSocketAsync(); }
-            catch (Exception) { return; }
-            _ = Task.Run(() => Serve(socket));
-        }
-    }
-
     private async Task Serve(Socket socket)
     {
         try
         {
-            var path = await ReadPathAsync(socket);
+            var path = await RawTcpServer.ReadRequestPathAsync(socket);
             if (path != null && _answers.TryGetValue(path, out var answer))
             {
                 await socket.SendAsync(answer.Bytes);
@@ -60,23 +44,5 @@ public sealed class HostileHeadServer : IDisposable
         finally { socket.Dispose(); }
     }
 
-    /// <summary>The path of the request line, once the whole head has arrived (at most 16 KiB of it).</summary>
-    private static async Task<string?> ReadPathAsync(Socket socket)
-    {
-        var seen = new StringBuilder();
-        var part = new byte[1024];
-        while (seen.Length < 16384)
-        {
-            int n = await socket.ReceiveAsync(part);
-            if (n == 0) return null;
-            seen.Append(Encoding.ASCII.GetString(part, 0, n));
-            var text = seen.ToString();
-            if (!text.Contains("\r\n\r\n", StringComparison.Ordinal)) continue;
-            var words = text[..text.IndexOf('\r', StringComparison.Ordinal)].Split(' ');
-            return words.Length > 1 ? words[1] : null;
-        }
-        return null;
-    }
-
-    public void Dispose() => _listener.Stop();
+    public void Dispose() => _server.Dispose();
 }

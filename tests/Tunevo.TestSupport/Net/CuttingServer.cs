@@ -1,4 +1,3 @@
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
@@ -10,7 +9,7 @@ namespace Tunevo.Engine.Tests.Net;
 /// </summary>
 public sealed class CuttingServer : IDisposable
 {
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly RawTcpServer _server;
     private readonly byte[] _part;
     private readonly long? _announcedLength;
     private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -21,32 +20,20 @@ public sealed class CuttingServer : IDisposable
     {
         _part = part;
         _announcedLength = announcedLength;
-        _listener.Start();
-        _ = Task.Run(AcceptLoop);
+        _server = new RawTcpServer(Serve);
     }
 
-    public string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/{path.TrimStart('/')}";
+    public string Url(string path) => _server.Url(path);
 
     /// <summary>Lets the server cut the connections it holds open after sending the part.</summary>
     public void Cut() => _release.TrySetResult();
-
-    private async Task AcceptLoop()
-    {
-        while (true)
-        {
-            Socket socket;
-            try { socket = await _listener.AcceptSocketAsync(); }
-            catch (Exception) { return; }
-            _ = Task.Run(() => Serve(socket));
-        }
-    }
 
     private async Task Serve(Socket socket)
     {
         using var _ = socket;
         try
         {
-            await ReadHeadAsync(socket);
+            await RawTcpServer.ReadRequestPathAsync(socket);
             var head = _announcedLength is { } len
                 ? $"HTTP/1.1 200 OK\r\nContent-Length: {len}\r\nContent-Type: application/zip\r\n\r\n"
                 : "HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\nContent-Type: application/zip\r\n\r\n";
@@ -64,22 +51,9 @@ public sealed class CuttingServer : IDisposable
         catch (Exception) { }
     }
 
-    private static async Task ReadHeadAsync(Socket socket)
-    {
-        var seen = new List<byte>();
-        var one = new byte[1024];
-        while (true)
-        {
-            int n = await socket.ReceiveAsync(one);
-            if (n == 0) return;
-            seen.AddRange(one.AsSpan(0, n).ToArray());
-            if (Encoding.ASCII.GetString(seen.ToArray()).Contains("\r\n\r\n")) return;
-        }
-    }
-
     public void Dispose()
     {
         _release.TrySetResult();
-        _listener.Stop();
+        _server.Dispose();
     }
 }

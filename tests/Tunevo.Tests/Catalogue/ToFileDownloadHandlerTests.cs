@@ -1,4 +1,5 @@
 using Tunevo.Catalogue;
+using Tunevo.Content.Tests;
 using Tunevo.Engine;
 using Tunevo.Engine.Net;
 using Tunevo.Engine.Rendering;
@@ -10,16 +11,16 @@ public class ToFileDownloadHandlerTests : IDisposable
 {
     private readonly GameEngine _engine = new(new HeadlessRenderer(), new FixedStepClock(60));
     private readonly TestHttpServer _server = new();
-    private readonly string _dir = Directory.CreateTempSubdirectory("tunevo-dl-").FullName;
+    private readonly TempFolder _dir = new("tunevo-dl-");
 
     public void Dispose()
     {
         _engine.Dispose();
         _server.Dispose();
-        Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
-    private string Target(string name = "song.zip") => Path.Combine(_dir, name);
+    private string Target(string name = "song.zip") => Path.Combine(_dir.Path, name);
 
     private static byte[] NewBuffer() => new byte[WebRequest.ChunkSize];
 

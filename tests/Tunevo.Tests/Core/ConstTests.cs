@@ -1,3 +1,4 @@
+using Tunevo.Content.Tests;
 using Tunevo.Core;
 using Tunevo.Formats.Settings;
 
@@ -6,12 +7,12 @@ namespace Tunevo.Tests.Core;
 [Collection(SharedStateCollection.Name)]
 public class ConstTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("tunevo-const-").FullName;
+    private readonly TempFolder _folder = new("tunevo-const-");
 
     public void Dispose()
     {
         AppSettings.Use(new SettingsStore(AppSettings.Defaults()));
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     private enum Server { Content, Second }
@@ -48,7 +49,7 @@ public class ConstTests : IDisposable
     [InlineData("https://content.example/base/", "https://second.example/base")]
     public void EveryAddress_IsItsBaseOnceAndItsPath_JoinedByOneSlash(string content, string second)
     {
-        var file = Path.Combine(_folder, "settings.json");
+        var file = Path.Combine(_folder.Path, "settings.json");
         File.WriteAllText(file, $$"""{ "serverUrl": "{{content}}", "secondServerUrl": "{{second}}" }""");
         var store = new SettingsStore(AppSettings.Defaults());
         Assert.True(store.Overlay(file));

@@ -1,3 +1,4 @@
+using Tunevo.Content.Tests;
 using Tunevo.Core;
 using Tunevo.Formats.Settings;
 
@@ -6,17 +7,17 @@ namespace Tunevo.Tests.Core;
 [Collection(SharedStateCollection.Name)]
 public class SettingsOverlayTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("tunevo-settings-").FullName;
+    private readonly TempFolder _folder = new("tunevo-settings-");
 
     public void Dispose()
     {
         AppSettings.Use(new SettingsStore(AppSettings.Defaults()));
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     private string Write(string name, string text)
     {
-        var path = Path.Combine(_folder, name);
+        var path = Path.Combine(_folder.Path, name);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, text);
         return path;
@@ -52,7 +53,7 @@ public class SettingsOverlayTests : IDisposable
     [Fact]
     public void Initialize_LayersExplicitFileOverUserFileOverDefaults()
     {
-        var config = Path.Combine(_folder, "config");
+        var config = Path.Combine(_folder.Path, "config");
         Write("config/tunevo/settings.json", """{ "serverUrl": "https://user.example/", "storeLink": "https://user.example/store" }""");
         var explicitFile = Write("explicit.json", """{ "serverUrl": "https://explicit.example/" }""");
         var saved = (Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"), Environment.GetEnvironmentVariable(AppSettings.EnvironmentVariable));

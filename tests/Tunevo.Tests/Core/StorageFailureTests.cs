@@ -1,3 +1,4 @@
+using Tunevo.Content.Tests;
 using Tunevo.Core;
 using Tunevo.Tests.Catalogue.HostilePackages;
 
@@ -16,26 +17,20 @@ public class StorageFailureTests
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void Real_write_failures_are_told_apart_by_their_cause()
     {
-        var folder = Directory.CreateTempSubdirectory("tunevo-storage-").FullName;
-        try
+        using var temp = new TempFolder("tunevo-storage-");
+        var folder = temp.Path;
+        Exception readOnly;
+        using (new ReadOnlyFolder(folder)) readOnly = FailureOf(() => File.WriteAllText(Path.Combine(folder, "a"), "x"));
+        var full = FailureOf(() =>
         {
-            Exception readOnly;
-            using (new ReadOnlyFolder(folder)) readOnly = FailureOf(() => File.WriteAllText(Path.Combine(folder, "a"), "x"));
-            var full = FailureOf(() =>
-            {
-                using var s = new FileStream("/dev/full", FileMode.Open, FileAccess.Write);
-                s.Write(new byte[16]);
-                s.Flush();
-            });
-            var missing = FailureOf(() => File.WriteAllText(Path.Combine(folder, "no-such-folder", "a"), "x"));
+            using var s = new FileStream("/dev/full", FileMode.Open, FileAccess.Write);
+            s.Write(new byte[16]);
+            s.Flush();
+        });
+        var missing = FailureOf(() => File.WriteAllText(Path.Combine(folder, "no-such-folder", "a"), "x"));
 
-            Assert.Equal(StorageFailureKind.ReadOnly, StorageFailure.KindOf(readOnly));
-            Assert.Equal(StorageFailureKind.Full, StorageFailure.KindOf(full));
-            Assert.Equal(StorageFailureKind.Other, StorageFailure.KindOf(missing));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        Assert.Equal(StorageFailureKind.ReadOnly, StorageFailure.KindOf(readOnly));
+        Assert.Equal(StorageFailureKind.Full, StorageFailure.KindOf(full));
+        Assert.Equal(StorageFailureKind.Other, StorageFailure.KindOf(missing));
     }
 }

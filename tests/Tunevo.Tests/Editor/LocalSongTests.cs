@@ -3,6 +3,7 @@ using Tunevo.Core;
 using Tunevo.Editor;
 using Tunevo.Formats.Cipher;
 using Tunevo.Formats.Lyrics;
+using Tunevo.Shell;
 using Tunevo.Tests.Core;
 
 namespace Tunevo.Tests.Editor;
@@ -163,5 +164,21 @@ public class LocalSongTests
         Assert.False(browser.IsOpen);
         rig.RunUntil(() => rig.M.video_audioSource!.IsPlaying);
         Assert.Equal("Browsed", rig.SlotTexts()[0]);
+    }
+
+    [Fact]
+    public void The_in_app_folder_browser_lists_a_bounded_number_of_folders_and_says_how_many_there_are()
+    {
+        using var rig = new EditorRig();
+        var many = Path.Combine(rig.Songs, "many");
+        for (int i = 0; i < FolderBrowserPanel.MaxEntries + 20; i++) Directory.CreateDirectory(Path.Combine(many, $"d{i:D4}"));
+        var browser = rig.O.folderBrowser;
+        browser.Show("Open a song folder", many, _ => { });
+        Assert.Equal(FolderBrowserPanel.MaxEntries, browser.content.Children.Count(c => c.GetComponent<Tunevo.Engine.UI.Button>() != null));
+        var note = browser.content.Children.Single(c => c.Name == "Note").GetComponent<Tunevo.Engine.UI.Text>()!;
+        Assert.Equal($"Showing the first {FolderBrowserPanel.MaxEntries} of {FolderBrowserPanel.MaxEntries + 20} folders", note.Value);
+
+        browser.Navigate(rig.Songs); // a short listing again: every folder, no note
+        Assert.Equal(["many"], browser.content.Children.Select(c => c.Name));
     }
 }

@@ -1,3 +1,4 @@
+using Tunevo.Content.Tests;
 using Tunevo.Editor;
 using Tunevo.Engine;
 using Tunevo.Engine.Animation;
@@ -17,7 +18,9 @@ public sealed class TemplateRig : IDisposable
     public GameEngine Engine { get; }
     public LyricalSync Sync { get; private set; } = null!;
     public Animator Anim { get; private set; } = null!;
-    public string Folder { get; } = Directory.CreateTempSubdirectory("tunevo-lyrics-").FullName;
+    private readonly TempFolder _folder = new("tunevo-lyrics-");
+
+    public string Folder => _folder.Path;
 
     /// <summary>Per frame after <see cref="Play"/>: the frame number counted from the play, the slot texts, the animator speed.</summary>
     public List<(int frame, string[] texts, float speed)> Frames { get; } = new();
@@ -87,6 +90,6 @@ public sealed class TemplateRig : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        try { Directory.Delete(Folder, true); } catch (IOException) { }
+        _folder.Dispose();
     }
 }

@@ -2,6 +2,7 @@ using StbImageWriteSharp;
 using Tunevo.Content.Tests;
 using Tunevo.Engine.Rendering;
 using Tunevo.Photo;
+using Tunevo.TestSupport;
 
 namespace Tunevo.Tests.Photo;
 
@@ -101,6 +102,20 @@ public class PhotoLoaderTests
         WriteBigEndian(png, 20, 12000);
         Assert.Null(PhotoLoader.Decode(png, 64, out why));
         Assert.Equal(PhotoLoader.TooLargeMessage, why);
+    }
+
+    public static TheoryData<string> SpecialKinds() => new(SpecialFile.All);
+
+    [Theory]
+    [MemberData(nameof(SpecialKinds))]
+    public async Task A_photo_name_on_what_is_no_regular_file_is_refused_at_once(string kind)
+    {
+        using var dir = new TempFolder("tunevo-photo-");
+        var path = SpecialFile.Make(kind, Path.Combine(dir.Path, "photo.png"));
+        var load = Task.Run(() => (Image: PhotoLoader.Load(path, 64, out var why), Why: why));
+        var (image, problem) = await load.WaitAsync(TimeSpan.FromSeconds(10)); // a TimeoutException where reading never ends
+        Assert.Null(image);
+        Assert.Equal(PhotoLoader.UnreadableMessage, problem);
     }
 
     private static void WriteBigEndian(byte[] b, int at, int v)

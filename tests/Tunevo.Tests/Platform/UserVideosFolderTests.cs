@@ -1,12 +1,13 @@
+using Tunevo.Content.Tests;
 using Tunevo.Platform;
 
 namespace Tunevo.Tests.Platform;
 
 public class UserVideosFolderTests : IDisposable
 {
-    private readonly string _home = Directory.CreateTempSubdirectory("tunevo-home-").FullName;
+    private readonly TempFolder _home = new("tunevo-home-");
 
-    public void Dispose() => Directory.Delete(_home, recursive: true);
+    public void Dispose() => _home.Dispose();
 
     [Theory]
     [InlineData(null, "Videos")]
@@ -24,8 +25,8 @@ public class UserVideosFolderTests : IDisposable
     [InlineData("{home}/Fil\nme", "Videos")]
     public void Choose(string? answer, string expectedUnderHome)
     {
-        File.WriteAllText(Path.Combine(_home, "file.txt"), "");
-        var chosen = UserVideosFolder.Choose(answer?.Replace("{home}", _home), _home);
-        Assert.Equal(Path.Combine(_home, expectedUnderHome), chosen);
+        File.WriteAllText(Path.Combine(_home.Path, "file.txt"), "");
+        var chosen = UserVideosFolder.Choose(answer?.Replace("{home}", _home.Path), _home.Path);
+        Assert.Equal(Path.Combine(_home.Path, expectedUnderHome), chosen);
     }
 }

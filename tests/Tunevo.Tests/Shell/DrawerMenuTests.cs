@@ -56,6 +56,21 @@ public class DrawerMenuTests
         Assert.Equal("Share text copied", s.Toast);
     }
 
+    [Theory]
+    [InlineData(true, "Path copied")]
+    [InlineData(false, "The clipboard is not available")]
+    public void The_share_sheet_copies_through_the_desktop_clipboard_the_drawer_uses(bool hasClipboard, string toast)
+    {
+        using var s = new ShellScene().Settled();
+        var sheet = s.Scene.O.sharePanel;
+        sheet.links = s.Links;
+        s.Links.HasClipboard = hasClipboard;
+        sheet.Share("subject", "text", "/videos/song.mp4");
+        sheet.copyPathBtn.OnClick.Invoke();
+        Assert.Equal(hasClipboard ? ["/videos/song.mp4"] : [], s.Links.Copied);
+        Assert.Equal(toast, s.Toast);
+    }
+
     [Fact]
     public void Removing_the_cache_empties_the_package_cache_and_leaves_the_private_storage()
     {

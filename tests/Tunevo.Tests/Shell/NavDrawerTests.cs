@@ -1,5 +1,8 @@
+using Tunevo.Editor;
+using Tunevo.Engine.Tests.Audio;
 using Tunevo.Engine.UI;
 using Tunevo.Shell;
+using Tunevo.Tests.Catalogue;
 using Tunevo.Tests.Core;
 
 namespace Tunevo.Tests.Shell;
@@ -44,6 +47,25 @@ public class NavDrawerTests
         s.Frames(40);
         Assert.True(s.Drawer.IsOpenOrOpening);
         Assert.Equal(s.Drawer._maxPosition, s.X);
+    }
+
+    [Fact]
+    public void A_song_given_at_start_opens_in_the_editor_without_the_drawers_start_up()
+    {
+        using var scene = CatalogueScene.Offline();
+        var song = Path.Combine(scene.Root, "given-song");
+        Directory.CreateDirectory(song);
+        Mp3Fixtures.EncodeTone(Path.Combine(song, "tone.mp3"), 2);
+        File.WriteAllText(Path.Combine(song, "tone.lrc"), "[00:00.50]hello\n");
+        scene.Start();
+        Manager._instance!.openLocalSongAfterSplash(song); // as the app does for --song, before the first frame
+
+        scene.RunUntil(() => scene.O.videoEditingScreen.ActiveSelf);
+        scene.Frames((int)(MainController.InitDelay * 60) + 60);
+
+        Assert.False(scene.O.navDrawerPanel.IsShown);
+        Assert.False(scene.O.loadingPanel._root.ActiveSelf);
+        Assert.False(Manager._instance.SongAwaitsSplash);
     }
 
     [Fact]

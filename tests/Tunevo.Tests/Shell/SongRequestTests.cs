@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using Tunevo.Content.Server;
+using Tunevo.Content.Tests;
 using Tunevo.Engine.Tests.Net;
 using Tunevo.Shell;
 using Tunevo.Tests.Core;
@@ -15,11 +16,11 @@ public class SongRequestTests
 {
     private static readonly DateTime March5 = new(2025, 3, 5, 23, 30, 0, DateTimeKind.Utc);
 
-    private static async Task<(ContentServers Servers, string Root)> StartServer()
+    private static async Task<(ContentServers Servers, TempFolder Root)> StartServer()
     {
-        var root = Directory.CreateTempSubdirectory("tunevo-requests-").FullName;
-        Directory.CreateDirectory(Path.Combine(root, "tree"));
-        var servers = await ContentServers.StartAsync(Path.Combine(root, "tree"), Path.Combine(root, "state"), IPAddress.Loopback, 0, 0, _ => { },
+        var root = new TempFolder("tunevo-requests-");
+        Directory.CreateDirectory(root.Combine("tree"));
+        var servers = await ContentServers.StartAsync(root.Combine("tree"), root.Combine("state"), IPAddress.Loopback, 0, 0, _ => { },
                                                       new SongRequestLimits { PerClient = 100 });
         return (servers, root);
     }
@@ -39,6 +40,7 @@ public class SongRequestTests
     public async Task Requests_with_query_characters_reach_the_database_as_typed_and_are_thanked_each_time()
     {
         var (servers, root) = await StartServer();
+        using var _ = root;
         await using (servers)
         using (var s = new ShellScene(servers.Main.BaseUrl).Settled())
         {
@@ -57,7 +59,6 @@ public class SongRequestTests
             Assert.Equal(("null", "Android"), (all[0].RequestEmail, all[0].Platform));
             Assert.Equal(("Second song", ""), (all[1].SongName, all[1].SingerName));
         }
-        Directory.Delete(root, recursive: true);
     }
 
     [Theory]
@@ -66,6 +67,7 @@ public class SongRequestTests
     public async Task An_empty_song_name_is_refused_and_nothing_is_sent(string name)
     {
         var (servers, root) = await StartServer();
+        using var _ = root;
         await using (servers)
         using (var s = new ShellScene(servers.Main.BaseUrl).Settled())
         {
@@ -76,7 +78,6 @@ public class SongRequestTests
             s.Frames(30);
             Assert.Equal(0, servers.Requests.Count());
         }
-        Directory.Delete(root, recursive: true);
     }
 
     [Fact]

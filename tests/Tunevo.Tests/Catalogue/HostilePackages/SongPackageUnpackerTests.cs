@@ -1,4 +1,5 @@
 using Tunevo.Catalogue;
+using Tunevo.Content.Tests;
 using Tunevo.Core;
 using Tunevo.Tests.Core;
 
@@ -8,22 +9,24 @@ namespace Tunevo.Tests.Catalogue.HostilePackages;
 public sealed class SongPackageUnpackerTests : IDisposable
 {
     private const long MiB = 1 << 20;
-    private readonly string _folder = Directory.CreateTempSubdirectory("tunevo-unpack-").FullName + "/";
+    private readonly TempFolder _temp = new("tunevo-unpack-");
+
+    private string Folder => _temp.Path + "/";
 
     public void Dispose()
     {
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+        _temp.Dispose();
     }
 
     private string ZipFile(byte[] bytes)
     {
-        var path = _folder + "pkg.zip";
+        var path = Folder + "pkg.zip";
         File.WriteAllBytes(path, bytes);
         return path;
     }
 
     private string[] LeftBesideTheZip() =>
-        Directory.EnumerateFileSystemEntries(_folder).Select(Path.GetFileName).Where(n => n != "pkg.zip").ToArray()!;
+        Directory.EnumerateFileSystemEntries(Folder).Select(Path.GetFileName).Where(n => n != "pkg.zip").ToArray()!;
 
     private static string Password => ServedCatalogue.Passwords.Song;
 
@@ -51,7 +54,7 @@ public sealed class SongPackageUnpackerTests : IDisposable
         var zip = BombFor(name);
         var unpacker = new SongPackageUnpacker(new SongPackageLimits(long.MaxValue, total, entries, ratio));
 
-        var result = unpacker.Unpack(ZipFile(zip), _folder + "pkg", Password, CancellationToken.None);
+        var result = unpacker.Unpack(ZipFile(zip), Folder + "pkg", Password, CancellationToken.None);
 
         Assert.Equal(UnpackOutcome.TooLarge, result.Outcome);
         Assert.Empty(LeftBesideTheZip());
@@ -62,13 +65,13 @@ public sealed class SongPackageUnpackerTests : IDisposable
     {
         var unpacker = new SongPackageUnpacker(SongPackageLimits.Default);
 
-        var result = unpacker.Unpack(ZipFile(PackageZips.Good(audioBytes: 3 * (int)MiB)), _folder + "pkg", Password, CancellationToken.None);
+        var result = unpacker.Unpack(ZipFile(PackageZips.Good(audioBytes: 3 * (int)MiB)), Folder + "pkg", Password, CancellationToken.None);
 
         Assert.True(result.Succeeded, result.Problem);
         Assert.Equal(["pkg"], LeftBesideTheZip());
         Assert.Equal([PackageZips.Lyric, PackageZips.Audio, Const.video_data_allJson],
-                     Directory.EnumerateFiles(_folder + "pkg").Select(Path.GetFileName).Order(StringComparer.Ordinal));
-        Assert.Equal(3 * MiB, new FileInfo(_folder + "pkg/" + PackageZips.Audio).Length);
+                     Directory.EnumerateFiles(Folder + "pkg").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(3 * MiB, new FileInfo(Folder + "pkg/" + PackageZips.Audio).Length);
     }
 
     [Fact]
@@ -78,10 +81,10 @@ public sealed class SongPackageUnpackerTests : IDisposable
         // Declares far more than the limit but holds little: it fits.
         var modest = PackageZips.WithDeclaredSize(PackageZips.Good(), PackageZips.Audio, 0xF0000000);
 
-        var result = unpacker.Unpack(ZipFile(modest), _folder + "pkg", Password, CancellationToken.None);
+        var result = unpacker.Unpack(ZipFile(modest), Folder + "pkg", Password, CancellationToken.None);
 
         Assert.True(result.Succeeded, result.Problem);
-        Assert.Equal(4096, new FileInfo(_folder + "pkg/" + PackageZips.Audio).Length);
+        Assert.Equal(4096, new FileInfo(Folder + "pkg/" + PackageZips.Audio).Length);
     }
 
     [Theory]
@@ -90,7 +93,7 @@ public sealed class SongPackageUnpackerTests : IDisposable
     {
         var unpacker = new SongPackageUnpacker(SongPackageLimits.Default);
 
-        var result = unpacker.Unpack(ZipFile(PackageZips.Unusable[name]()), _folder + "pkg", Password, CancellationToken.None);
+        var result = unpacker.Unpack(ZipFile(PackageZips.Unusable[name]()), Folder + "pkg", Password, CancellationToken.None);
 
         Assert.Equal(UnpackOutcome.Damaged, result.Outcome);
         Assert.Empty(LeftBesideTheZip());
@@ -111,7 +114,7 @@ public sealed class SongPackageUnpackerTests : IDisposable
             },
         };
 
-        var result = unpacker.Unpack(ZipFile(PackageZips.Good()), _folder + "pkg", Password, stop.Token);
+        var result = unpacker.Unpack(ZipFile(PackageZips.Good()), Folder + "pkg", Password, stop.Token);
 
         Assert.Equal(UnpackOutcome.Cancelled, result.Outcome);
         Assert.Equal(2, seen.Count);

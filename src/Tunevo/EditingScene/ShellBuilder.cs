@@ -65,7 +65,7 @@ internal static class ShellBuilder
         main.songListScreen = o.mainScreen;
         o.mainScreen.AddComponent<DrawerClosesWithSongList>().drawer = drawer;
 
-        var keys = controllerObject.AddComponent<NavDrawerKeys>();
+        var keys = o.navDrawerKeys = controllerObject.AddComponent<NavDrawerKeys>();
         keys.drawer = drawer;
         keys.songList = o.mainScreen;
         foreach (var window in ui.Children)

@@ -1,0 +1,81 @@
+using Tunevo.Engine.Animation;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.Input;
+using Tunevo.Shell;
+using Tunevo.Tests.Core;
+
+namespace Tunevo.Tests.Shell;
+
+/// <summary>The overlays' windows (the folder browser) as pop-up windows of the overlays, closed by the shell's Esc.</summary>
+[Collection(SharedStateCollection.Name)]
+public class OverlayWindowTests
+{
+    /// <summary>One overlay window: how it opens, whether it is open, and the answers its caller got.</summary>
+    public sealed record Window(string Name, Action<ShellScene, List<string?>> Open, Func<ShellScene, GameObject> Root,
+                                Func<ShellScene, bool> IsOpen, string?[] CancelAnswers)
+    {
+        public override string ToString() => Name;
+    }
+
+    private static readonly Window Folder = new(
+        "folder browser", (s, got) => s.Scene.O.folderBrowser.Show("Open song folder", "/", f => got.Add(f)),
+        s => s.Scene.O.folderBrowser.panel, s => s.Scene.O.folderBrowser.IsOpen, []);
+
+    public static TheoryData<Window> Windows => new() { Folder };
+
+    private static GameObject? Background(GameObject parent) =>
+        parent.Children.FirstOrDefault(c => c.Name == Popup.BackgroundName && !c.IsDestroyed);
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Each_window_opens_over_a_blurred_background_and_Esc_closes_it_before_the_drawer_under_it(Window w)
+    {
+        using var s = new ShellScene().Settled();
+        var root = w.Root(s);
+        var overlays = root.Parent!;
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.True(s.Drawer.IsOpenOrOpening);
+            var got = new List<string?>();
+            w.Open(s, got);
+            s.Frames(1);
+            Assert.True(w.IsOpen(s));
+            var bg = Background(overlays);
+            Assert.NotNull(bg);
+            Assert.NotNull(bg!.GetComponent<BlurredBackdrop>());
+            Assert.Equal(root.SiblingIndex - 1, bg.SiblingIndex);
+            Assert.Equal(Popup.OpenState, root.GetComponent<Animator>()!.CurrentStateName);
+            s.Frames(20);
+
+            s.Press(Key.Escape);
+            Assert.False(w.IsOpen(s));
+            Assert.Equal(w.CancelAnswers, got);
+            Assert.True(s.Drawer.IsOpenOrOpening); // the key went to the window only
+            Assert.True(root.ActiveSelf); // fading out
+            s.Frames(12);
+            Assert.False(root.ActiveSelf);
+            Assert.Null(Background(overlays));
+            Assert.Equal(w.CancelAnswers, got); // answered once
+        }
+        s.Press(Key.Escape);
+        s.Frames(32);
+        Assert.False(s.Drawer.IsShown);
+    }
+
+    [Fact]
+    public void A_folder_chosen_in_the_browser_is_delivered_once_and_its_window_fades_out()
+    {
+        using var s = new ShellScene().Settled();
+        var browser = s.Scene.O.folderBrowser;
+        var got = new List<string?>();
+        Folder.Open(s, got);
+        s.Frames(2);
+        browser.openBtn.OnClick.Invoke();
+        Assert.Equal(["/"], got);
+        Assert.False(browser.IsOpen);
+        s.Press(Key.Escape); // nothing left for the browser to answer
+        s.Frames(12);
+        Assert.Equal(["/"], got);
+        Assert.False(browser.panel.ActiveSelf);
+    }
+}

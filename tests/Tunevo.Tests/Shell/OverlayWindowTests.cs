@@ -6,7 +6,7 @@ using Tunevo.Tests.Core;
 
 namespace Tunevo.Tests.Shell;
 
-/// <summary>The overlays' windows (the folder browser) as pop-up windows of the overlays, closed by the shell's Esc.</summary>
+/// <summary>The folder browser and the image browser as pop-up windows of the overlays, closed by the shell's Esc.</summary>
 [Collection(SharedStateCollection.Name)]
 public class OverlayWindowTests
 {
@@ -21,7 +21,11 @@ public class OverlayWindowTests
         "folder browser", (s, got) => s.Scene.O.folderBrowser.Show("Open song folder", "/", f => got.Add(f)),
         s => s.Scene.O.folderBrowser.panel, s => s.Scene.O.folderBrowser.IsOpen, []);
 
-    public static TheoryData<Window> Windows => new() { Folder };
+    private static readonly Window Images = new(
+        "image browser", (s, got) => s.Scene.O.imageBrowser.Show("Select a image", got.Add),
+        s => s.Scene.O.imageBrowser.panel, s => s.Scene.O.imageBrowser.IsOpen, [null]);
+
+    public static TheoryData<Window> Windows => new() { Folder, Images };
 
     private static GameObject? Background(GameObject parent) =>
         parent.Children.FirstOrDefault(c => c.Name == Popup.BackgroundName && !c.IsDestroyed);

@@ -7,7 +7,8 @@ namespace Tunevo.Shell;
 
 /// <summary>
 /// The desktop's share sheet: a panel that opens the video's folder, copies the file's path or the share
-/// text, and starts a mail with the file attached where the desktop has a mail handler.
+/// text, and starts a mail with the file attached where the desktop has a mail handler. It is a pop-up window: it
+/// rises over the blurred screen and fades out.
 /// </summary>
 public sealed class SharePanel : Component, IShareSheet
 {
@@ -17,6 +18,7 @@ public sealed class SharePanel : Component, IShareSheet
     public Text titleText = null!;
     public Text messageText = null!;
     public Button openFolderBtn = null!, copyPathBtn = null!, copyTextBtn = null!, mailBtn = null!, closeBtn = null!;
+    public Popup popup = null!;
 
     /// <summary>Finds the desktop's helper programs; the platform's PATH by default.</summary>
     public Func<string, string?> FindProgram { get; set; } = name => ExecutableSearch.Find(name, PlatformServices.Environment);
@@ -28,7 +30,7 @@ public sealed class SharePanel : Component, IShareSheet
     public string? Subject { get; private set; }
     public string Text { get; private set; } = "";
     public string? File { get; private set; }
-    public bool IsOpen => panel.ActiveSelf;
+    public bool IsOpen => popup.IsOpen;
 
     protected override void Awake()
     {
@@ -51,9 +53,15 @@ public sealed class SharePanel : Component, IShareSheet
         copyPathBtn.GameObject.SetActive(File != null);
         mailBtn.GameObject.SetActive(FindProgram("xdg-email") != null);
         panel.SetActive(true);
+        panel.SetAsLastSibling();
+        // Shared again while open: the same window shows the new item over the background it has.
+        if (!popup.IsOpen) popup.Open();
     }
 
-    public void Close() => panel.SetActive(false);
+    public void Close()
+    {
+        if (popup.IsOpen) popup.CloseWindow();
+    }
 
     public void OpenFolder()
     {

@@ -6,7 +6,7 @@ using Tunevo.Tests.Core;
 
 namespace Tunevo.Tests.Shell;
 
-/// <summary>The folder browser and the image browser as pop-up windows of the overlays, closed by the shell's Esc.</summary>
+/// <summary>The folder browser, the image browser and the share sheet as pop-up windows of the overlays, closed by the shell's Esc.</summary>
 [Collection(SharedStateCollection.Name)]
 public class OverlayWindowTests
 {
@@ -25,7 +25,11 @@ public class OverlayWindowTests
         "image browser", (s, got) => s.Scene.O.imageBrowser.Show("Select a image", got.Add),
         s => s.Scene.O.imageBrowser.panel, s => s.Scene.O.imageBrowser.IsOpen, [null]);
 
-    public static TheoryData<Window> Windows => new() { Folder, Images };
+    private static readonly Window Share = new(
+        "share sheet", (s, _) => s.Scene.O.sharePanel.Share(null, "Get it", null),
+        s => s.Scene.O.sharePanel.panel, s => s.Scene.O.sharePanel.IsOpen, []);
+
+    public static TheoryData<Window> Windows => new() { Folder, Images, Share };
 
     private static GameObject? Background(GameObject parent) =>
         parent.Children.FirstOrDefault(c => c.Name == Popup.BackgroundName && !c.IsDestroyed);
@@ -64,6 +68,41 @@ public class OverlayWindowTests
         s.Press(Key.Escape);
         s.Frames(32);
         Assert.False(s.Drawer.IsShown);
+    }
+
+    [Fact]
+    public void Esc_closes_the_window_on_top_first_then_the_one_under_it()
+    {
+        using var s = new ShellScene().Settled();
+        var got = new List<string?>();
+        Share.Open(s, got);
+        s.Frames(2);
+        Images.Open(s, got);
+        s.Frames(2);
+        Assert.True(Share.IsOpen(s) && Images.IsOpen(s));
+        s.Press(Key.Escape);
+        Assert.False(Images.IsOpen(s));
+        Assert.True(Share.IsOpen(s));
+        Assert.Equal([null], got);
+        s.Press(Key.Escape);
+        Assert.False(Share.IsOpen(s));
+        Assert.True(s.Drawer.IsOpenOrOpening);
+    }
+
+    [Fact]
+    public void The_share_sheet_over_the_creations_list_takes_the_Esc_and_the_list_stays()
+    {
+        using var s = new ShellScene().Settled();
+        var library = s.Scene.O.videoCreation;
+        library.Show();
+        s.Frames(2);
+        Share.Open(s, []);
+        s.Frames(2);
+        s.Press(Key.Escape);
+        Assert.False(Share.IsOpen(s));
+        Assert.True(library.GameObject.ActiveSelf);
+        s.Press(Key.Escape);
+        Assert.False(library.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -15,6 +15,7 @@ public sealed class ShellScene : IDisposable
         Links = new RecordingLinks();
         Drawer.links = Links;
         Scene.Engine.InputSources.Add(Input);
+        Tunevo.Engine.UI.EventSystem.Attach(Scene.Engine);
     }
 
     /// <summary>The pointer and keys of the coming frames.</summary>

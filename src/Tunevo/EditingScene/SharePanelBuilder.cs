@@ -36,7 +36,8 @@ internal static class SharePanelBuilder
 
         var rows = Ui.Node(sheet, "Rows");
         rows.Rect.Stretch(32, 170, 32, 40);
-        rows.AddComponent<LayoutGroup>().Spacing = 12;
+        var column = rows.AddComponent<LayoutGroup>();
+        column.Spacing = 12;
 
         PopupWindowBuilder.Animate(panel);
         var share = overlays.AddComponent<SharePanel>();
@@ -45,6 +46,8 @@ internal static class SharePanelBuilder
         share.titleText = title;
         share.messageText = message;
         share.closeBtn = close;
+        share.sheet = sheet.Rect;
+        share.rows = column;
         share.openFolderBtn = Row(rows, "openFolderBtn", IconKind.Folder, "Open the video's folder");
         share.copyPathBtn = Row(rows, "copyPathBtn", IconKind.Link, "Copy the file's path");
         share.copyTextBtn = Row(rows, "copyTextBtn", IconKind.Share, "Copy the share text");

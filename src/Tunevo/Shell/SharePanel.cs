@@ -20,6 +20,10 @@ public sealed class SharePanel : Component, IShareSheet
     public Button openFolderBtn = null!, copyPathBtn = null!, copyTextBtn = null!, mailBtn = null!, closeBtn = null!;
     public Popup popup = null!;
 
+    /// <summary>The sheet and its column of rows: the sheet is as tall as the rows shown need.</summary>
+    public RectTransform? sheet;
+    public LayoutGroup? rows;
+
     /// <summary>Finds the desktop's helper programs; the platform's PATH by default.</summary>
     public Func<string, string?> FindProgram { get; set; } = name => ExecutableSearch.Find(name, PlatformServices.Environment);
 
@@ -52,6 +56,7 @@ public sealed class SharePanel : Component, IShareSheet
         openFolderBtn.GameObject.SetActive(File != null);
         copyPathBtn.GameObject.SetActive(File != null);
         mailBtn.GameObject.SetActive(FindProgram("xdg-email") != null);
+        FitSheet();
         panel.SetActive(true);
         panel.SetAsLastSibling();
         // Shared again while open: the same window shows the new item over the background it has.
@@ -61,6 +66,15 @@ public sealed class SharePanel : Component, IShareSheet
     public void Close()
     {
         if (popup.IsOpen) popup.CloseWindow();
+    }
+
+    private void FitSheet()
+    {
+        if (sheet == null || rows == null) return;
+        var shown = rows.GameObject.Children.Where(c => c.ActiveSelf).ToList();
+        float needed = shown.Sum(c => c.Rect.SizeDelta.Y) + Math.Max(0, shown.Count - 1) * rows.Spacing;
+        float around = sheet.Size.Y - rows.Rect.Size.Y;
+        sheet.SizeDelta = sheet.SizeDelta with { Y = around + needed };
     }
 
     public void OpenFolder()

@@ -106,6 +106,24 @@ public class OverlayWindowTests
     }
 
     [Fact]
+    public void The_share_sheet_is_as_tall_as_the_rows_it_shows_each_time()
+    {
+        using var s = new ShellScene().Settled();
+        var share = s.Scene.O.sharePanel;
+        share.FindProgram = _ => null; // no mail: a video has three rows, the app's text one
+        var video = Path.Combine(s.Scene.Root, "clip.mp4");
+        share.Share(null, "Look", video);
+        float three = share.sheet!.Size.Y;
+        share.Close();
+        s.Frames(14);
+        share.Share(null, "Get it", null);
+        s.Frames(14); // laid out, and grown to full size
+        Assert.Equal(three - 2 * (share.copyTextBtn.Rect.Size.Y + share.rows!.Spacing), share.sheet.Size.Y, 1);
+        var last = share.copyTextBtn.Rect.WorldRect;
+        Assert.InRange(share.sheet.WorldRect.Max.Y - last.Max.Y, 20, 60); // the foot under the last row stays
+    }
+
+    [Fact]
     public void A_folder_chosen_in_the_browser_is_delivered_once_and_its_window_fades_out()
     {
         using var s = new ShellScene().Settled();

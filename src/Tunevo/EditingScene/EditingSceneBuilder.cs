@@ -51,6 +51,11 @@ public static class EditingSceneBuilder
         o.sharePanel = SharePanelBuilder.Build(o.dialogs.GameObject);
         WireCreations(o);
         o.imageBrowser = ImageBrowserBuilder.Build(o.dialogs.GameObject);
+        // The overlays' windows close with Esc like the shell's, the one on top first, and keep keys from the screens below.
+        o.navDrawerKeys.popups.Add(o.folderBrowser.popup);
+        o.navDrawerKeys.popups.Add(o.imageBrowser.popup);
+        o.navDrawerKeys.popups.Add(o.sharePanel.popup);
+        o.dialogs.windowKeys = o.navDrawerKeys;
         Wire(o, manager);
         PhotoWiring.Wire(o, manager);
         return o;

@@ -6,13 +6,14 @@ using Tunevo.Shell;
 
 namespace Tunevo.EditingScene;
 
-/// <summary>The in-app folder browser: a tall card over a scrim, used where the desktop has no folder dialog.</summary>
+/// <summary>The in-app folder browser: a tall pop-up card, used where the desktop has no folder dialog.</summary>
 internal static class FolderBrowserBuilder
 {
     public static FolderBrowserPanel Build(GameObject overlays)
     {
         var panel = Ui.Node(overlays, "folderBrowser");
-        Ui.Fill(panel, Palette.Scrim).RaycastTarget = true;
+        // Clear but hit, so the screen below cannot be used meanwhile; the pop-up's blurred background shades it.
+        Ui.Fill(panel, Palette.Scrim with { A = 0 }).RaycastTarget = true;
         var card = Ui.At(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 1040));
         Ui.Fill(card, Palette.SurfaceRaised, Palette.RadiusLarge).RaycastTarget = true;
 
@@ -40,7 +41,9 @@ internal static class FolderBrowserBuilder
         var open = Ui.PillButton(card, "openBtn", "Open this folder", IconKind.Folder, new Vector2(1, 1), new Vector2(-36, -36),
                                  new Vector2(270, 76), Palette.Accent, Palette.TextPrimary, 24);
 
+        PopupWindowBuilder.Animate(panel);
         var browser = overlays.AddComponent<FolderBrowserPanel>();
+        browser.popup = panel.AddComponent<Popup>();
         browser.panel = panel;
         browser.titleText = title;
         browser.pathText = path;

@@ -3,16 +3,18 @@ using Tunevo.EditingScene.Look;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.UI;
 using Tunevo.Photo;
+using Tunevo.Shell;
 
 namespace Tunevo.EditingScene;
 
-/// <summary>The in-app image browser: a tall card over a scrim, used where the desktop has no file dialog.</summary>
+/// <summary>The in-app image browser: a tall pop-up card, used where the desktop has no file dialog.</summary>
 internal static class ImageBrowserBuilder
 {
     public static ImageBrowserPanel Build(GameObject overlays)
     {
         var panel = Ui.Node(overlays, "imageBrowser");
-        Ui.Fill(panel, Palette.Scrim).RaycastTarget = true;
+        // Clear but hit, so the screen below cannot be used meanwhile; the pop-up's blurred background shades it.
+        Ui.Fill(panel, Palette.Scrim with { A = 0 }).RaycastTarget = true;
         var card = Ui.At(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 1160));
         Ui.Fill(card, Palette.SurfaceRaised, Palette.RadiusLarge).RaycastTarget = true;
 
@@ -47,7 +49,9 @@ internal static class ImageBrowserBuilder
         var cancel = Ui.PillButton(card, "cancelBtn", "Cancel", null, new Vector2(0.5f, 1), new Vector2(0, -28),
                                    new Vector2(300, 76), Palette.SurfaceHover, Palette.TextPrimary);
 
+        PopupWindowBuilder.Animate(panel);
         var browser = overlays.AddComponent<ImageBrowserPanel>();
+        browser.popup = panel.AddComponent<Popup>();
         browser.panel = panel;
         browser.titleText = title;
         browser.pathText = path;

@@ -80,6 +80,7 @@ public sealed class SceneObjects
     public GameObject uiCanvas = null!;
     public Tunevo.Shell.NavDrawerPanel navDrawerPanel = null!;
     public Tunevo.Shell.NavDrawerController navDrawerController = null!;
+    public Tunevo.Shell.NavDrawerKeys navDrawerKeys = null!;
     public Tunevo.Shell.NavDrawerPanelController navDrawerPanelController = null!;
     public Tunevo.Shell.SongRequest songRequest = null!;
     public Tunevo.Shell.LoadingPanel loadingPanel = null!;

@@ -6,7 +6,7 @@ using Tunevo.Shell;
 
 namespace Tunevo.EditingScene;
 
-/// <summary>The share panel: a sheet rising from the bottom over a scrim, one row per way of sharing.</summary>
+/// <summary>The share panel: a pop-up sheet along the bottom, one row per way of sharing.</summary>
 internal static class SharePanelBuilder
 {
     private const float RowHeight = 96;
@@ -14,8 +14,10 @@ internal static class SharePanelBuilder
     public static SharePanel Build(GameObject overlays)
     {
         var panel = Ui.Node(overlays, "sharePanel");
-        Ui.Fill(panel, Palette.Scrim).RaycastTarget = true;
-        var sheet = Ui.At(panel, "Sheet", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(720, 660));
+        // Clear but hit, so the screen below cannot be used meanwhile; the pop-up's blurred background shades it.
+        Ui.Fill(panel, Palette.Scrim with { A = 0 }).RaycastTarget = true;
+        // Named as a pop-up's card, so it grows into place with the window's animation.
+        var sheet = Ui.At(panel, "Card", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(720, 660));
         sheet.Rect.Pivot = new Vector2(0.5f, 1);
         Ui.Fill(sheet, Palette.SurfaceRaised, Palette.RadiusLarge).RaycastTarget = true;
         var grip = Ui.At(sheet, "Grip", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(64, 6));
@@ -34,13 +36,18 @@ internal static class SharePanelBuilder
 
         var rows = Ui.Node(sheet, "Rows");
         rows.Rect.Stretch(32, 170, 32, 40);
-        rows.AddComponent<LayoutGroup>().Spacing = 12;
+        var column = rows.AddComponent<LayoutGroup>();
+        column.Spacing = 12;
 
+        PopupWindowBuilder.Animate(panel);
         var share = overlays.AddComponent<SharePanel>();
+        share.popup = panel.AddComponent<Popup>();
         share.panel = panel;
         share.titleText = title;
         share.messageText = message;
         share.closeBtn = close;
+        share.sheet = sheet.Rect;
+        share.rows = column;
         share.openFolderBtn = Row(rows, "openFolderBtn", IconKind.Folder, "Open the video's folder");
         share.copyPathBtn = Row(rows, "copyPathBtn", IconKind.Link, "Copy the file's path");
         share.copyTextBtn = Row(rows, "copyTextBtn", IconKind.Share, "Copy the share text");

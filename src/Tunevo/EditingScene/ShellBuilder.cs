@@ -15,6 +15,7 @@ namespace Tunevo.EditingScene;
 internal static class ShellBuilder
 {
     public const string PackageIdentifier = "app.tunevo.lyricvideo";
+    public const float EdgeStripWidth = 20;
 
     public static string Version
     {
@@ -64,12 +65,24 @@ internal static class ShellBuilder
         main._navDrawerController = controller;
         main.songListScreen = o.mainScreen;
         o.mainScreen.AddComponent<DrawerClosesWithSongList>().drawer = drawer;
+        BuildEdgeStrip(o.mainScreen, drawer);
 
-        var keys = controllerObject.AddComponent<NavDrawerKeys>();
+        var keys = o.navDrawerKeys = controllerObject.AddComponent<NavDrawerKeys>();
         keys.drawer = drawer;
         keys.songList = o.mainScreen;
         foreach (var window in ui.Children)
             if (window.GetComponent<Popup>() is { } p) keys.popups.Add(p);
+    }
+
+    // Below the header, so the menu button keeps its whole face; wide enough to find with a thumb or the mouse.
+    private static void BuildEdgeStrip(GameObject songList, NavDrawerPanel drawer)
+    {
+        var strip = Ui.Node(songList, "drawerEdge");
+        strip.Rect.AnchorMax = new System.Numerics.Vector2(0, 1);
+        strip.Rect.SetInsets(0, SongListScreenBuilder.HeaderHeight, -EdgeStripWidth, 0);
+        var edge = strip.AddComponent<DrawerEdgeStrip>();
+        edge.drawer = drawer;
+        edge.hitArea = Ui.Fill(strip, Palette.Background with { A = 0 });
     }
 
     /// <summary>Binds the song list's menu button, once the header exists.</summary>

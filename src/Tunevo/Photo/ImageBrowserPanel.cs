@@ -13,7 +13,8 @@ namespace Tunevo.Photo;
 /// The in-app image browser, for desktops without a file dialog: the folders and photos of a folder as a grid
 /// of tiles with thumbnails, the usual places (Pictures, Home), "Up", and "Cancel" or Escape to close.
 /// A folder shows at most <see cref="MaxEntries"/> entries; thumbnails are made one after another off the
-/// main thread, from files of at most <see cref="MaxThumbnailFileBytes"/>.
+/// main thread, from files of at most <see cref="MaxThumbnailFileBytes"/>. It is a pop-up window: it opens over
+/// the blurred screen and fades out.
 /// </summary>
 public sealed class ImageBrowserPanel : Component, IImageBrowser
 {
@@ -30,6 +31,7 @@ public sealed class ImageBrowserPanel : Component, IImageBrowser
     public ScrollRect scroll = null!;
     public GameObject content = null!;
     public Button upBtn = null!, picturesBtn = null!, homeBtn = null!, cancelBtn = null!;
+    public Shell.Popup popup = null!;
 
     /// <summary>The environment the usual places are looked up in; the platform's unless set.</summary>
     public Func<string, string?>? environment;
@@ -43,7 +45,7 @@ public sealed class ImageBrowserPanel : Component, IImageBrowser
     private readonly Dictionary<string, RawImage> _pending = new();
 
     public string Folder { get; private set; } = "/";
-    public bool IsOpen => panel.ActiveSelf;
+    public bool IsOpen => popup.IsOpen;
 
     /// <summary>Thumbnails still being made for the folder shown.</summary>
     public int PendingThumbnails => _pending.Count;
@@ -54,6 +56,9 @@ public sealed class ImageBrowserPanel : Component, IImageBrowser
         picturesBtn.OnClick.AddListener(() => Navigate(PhotoPlaces.Pictures(Env) ?? Home));
         homeBtn.OnClick.AddListener(() => Navigate(Home));
         cancelBtn.OnClick.AddListener(() => Finish(null));
+        // Closed some other way (Esc, code): that is a cancel.
+        popup.Closed += () => Finish(null);
+        popup.Hidden += ClearTiles;
         panel.SetActive(false);
     }
 
@@ -68,6 +73,7 @@ public sealed class ImageBrowserPanel : Component, IImageBrowser
         _openedFrame = GameEngine.Current?.Time.FrameCount ?? -1;
         panel.SetActive(true);
         panel.SetAsLastSibling();
+        popup.Open();
         var start = Directory.Exists(Folder) && Folder != "/" ? Folder : PhotoPlaces.Pictures(Env) ?? Home;
         Navigate(Directory.Exists(start) ? start : "/");
     }
@@ -196,16 +202,19 @@ public sealed class ImageBrowserPanel : Component, IImageBrowser
     {
         var then = _onDone;
         _onDone = null;
-        panel.SetActive(false);
-        ClearTiles();
+        if (popup.IsOpen) popup.CloseWindow();
+        // The tiles stay for the fade-out; the thumbnails under way are not wanted any more.
+        Interlocked.Increment(ref _generation);
+        _pending.Clear();
         Dialogs.NoteClosed();
         then?.Invoke(path);
     }
 
+
     protected override void Update()
     {
+        // Esc is the shell's: it closes whichever window is on top.
         if (!IsOpen || GameEngine.Current is not { } engine || engine.Time.FrameCount == _openedFrame) return;
-        if (engine.Input.WasPressed(Key.Escape)) Finish(null);
-        else if (engine.Input.WasPressed(Key.Backspace)) upBtn.OnClick.Invoke();
+        if (engine.Input.WasPressed(Key.Backspace)) upBtn.OnClick.Invoke();
     }
 }

@@ -25,12 +25,14 @@ public static class Dialogs
     public static bool IsDialogOpen => _presenter?.IsDialogOpen == true;
 
     /// <summary>
-    /// True while a dialog is open and on the frame one was answered, so that the key that answered it
-    /// is not taken up again by the screen below.
+    /// True while a dialog or a pop-up window is open and on the frame one was answered or closed, so that the
+    /// key that did it is not taken up again by the screen below.
     /// </summary>
-    public static bool HoldsKeys => IsDialogOpen || FolderPicker.Browser?.IsOpen == true || ClosedThisFrame();
+    public static bool HoldsKeys =>
+        IsDialogOpen || _presenter?.IsWindowOpen == true || FolderPicker.Browser?.IsOpen == true || ClosedThisFrame();
 
-    private static bool ClosedThisFrame() =>
+    /// <summary>True on the frame a dialog was answered or a pop-up window closed.</summary>
+    public static bool ClosedThisFrame() =>
         GameEngine.Current is { } e && e.Time.FrameCount == _closedFrame
         && _closedIn != null && _closedIn.TryGetTarget(out var closedIn) && ReferenceEquals(closedIn, e);
 

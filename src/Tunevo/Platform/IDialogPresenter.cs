@@ -6,6 +6,9 @@ public interface IDialogPresenter
     /// <summary>True while a dialog waits for an answer.</summary>
     bool IsDialogOpen { get; }
 
+    /// <summary>True while a pop-up window is open over the screen: it, not the screen, takes the keys.</summary>
+    bool IsWindowOpen { get; }
+
     void Show(DialogRequest request);
 
     void Toast(string message, bool longDuration);

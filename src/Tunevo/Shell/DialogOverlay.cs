@@ -25,12 +25,16 @@ public sealed class DialogOverlay : Component, IDialogPresenter
     /// <summary>The dialog layer's pop-up: it opens over a blurred background and fades out when answered.</summary>
     public Popup? popup;
 
+    /// <summary>The key handler that knows the scene's pop-up windows; while one is open it takes the keys.</summary>
+    public NavDrawerKeys? windowKeys;
+
     private readonly Queue<DialogRequest> _waiting = new();
     private DialogRequest? _current;
     private long _openedFrame = -1;
 
     public DialogRequest? Current => _current;
     public bool IsDialogOpen => _current != null;
+    public bool IsWindowOpen => windowKeys?.AnyWindowOpen == true;
 
     protected override void Awake()
     {

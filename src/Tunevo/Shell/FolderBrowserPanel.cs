@@ -10,8 +10,9 @@ namespace Tunevo.Shell;
 
 /// <summary>
 /// The in-app folder browser: the folders of the current folder in a scrolling list (song folders marked
-/// with a note), "Up" to the parent, "Open" to choose the current folder, "Cancel" or Escape to close.
-/// A folder shows at most <see cref="MaxEntries"/> folders, so a folder of a million costs no more than a few.
+/// with a note), "Up" to the parent, "Open" to choose the current folder, "Cancel" or Escape to close. It is a
+/// pop-up window: it opens over the blurred screen and fades out. A folder shows at most
+/// <see cref="MaxEntries"/> folders, so a folder of a million costs no more than a few.
 /// </summary>
 public sealed class FolderBrowserPanel : Component, IFolderBrowser
 {
@@ -26,12 +27,13 @@ public sealed class FolderBrowserPanel : Component, IFolderBrowser
     public Button upBtn = null!;
     public Button openBtn = null!;
     public Button cancelBtn = null!;
+    public Popup popup = null!;
 
     private Action<string>? _onPicked;
     private long _openedFrame = -1;
 
     public string Folder { get; private set; } = "/";
-    public bool IsOpen => panel.ActiveSelf;
+    public bool IsOpen => popup.IsOpen;
 
     protected override void Awake()
     {
@@ -39,6 +41,12 @@ public sealed class FolderBrowserPanel : Component, IFolderBrowser
         upBtn.OnClick.AddListener(() => Navigate(Path.GetDirectoryName(Folder.TrimEnd('/')) is { Length: > 0 } up ? up : "/"));
         openBtn.OnClick.AddListener(() => Choose(Folder));
         cancelBtn.OnClick.AddListener(Close);
+        // However the window closes (Cancel, Esc, a choice), the choice it was opened for is over.
+        popup.Closed += () =>
+        {
+            _onPicked = null;
+            Dialogs.NoteClosed();
+        };
         panel.SetActive(false);
     }
 
@@ -54,14 +62,14 @@ public sealed class FolderBrowserPanel : Component, IFolderBrowser
         _openedFrame = GameEngine.Current?.Time.FrameCount ?? -1;
         panel.SetActive(true);
         panel.SetAsLastSibling();
+        popup.Open();
         Navigate(Directory.Exists(startFolder) ? startFolder : "/");
     }
 
     public void Close()
     {
-        panel.SetActive(false);
         _onPicked = null;
-        Dialogs.NoteClosed();
+        if (popup.IsOpen) popup.CloseWindow();
     }
 
     /// <summary>Shows the folders inside <paramref name="folder"/>.</summary>
@@ -145,9 +153,9 @@ public sealed class FolderBrowserPanel : Component, IFolderBrowser
 
     protected override void Update()
     {
+        // Esc is the shell's: it closes whichever window is on top.
         if (!IsOpen || GameEngine.Current is not { } engine || engine.Time.FrameCount == _openedFrame) return;
-        if (engine.Input.WasPressed(Key.Escape)) Close();
-        else if (engine.Input.WasPressed(Key.Enter)) Choose(Folder);
+        if (engine.Input.WasPressed(Key.Enter)) Choose(Folder);
         else if (engine.Input.WasPressed(Key.Backspace)) upBtn.OnClick.Invoke();
     }
 }

@@ -6,32 +6,46 @@ using Tunevo.Platform;
 namespace Tunevo.Shell;
 
 /// <summary>
-/// The drawer's keys: Tab opens and closes it while the song list shows; Esc closes the top pop-up window, else
-/// the drawer. Keys a dialog takes, and Tab in a text field, are left to them.
+/// The shell's keys: Esc closes the pop-up window drawn on top, else the drawer; Tab opens and closes the drawer
+/// while the song list shows. Keys a dialog takes, and Tab in a text field, are left to them.
 /// </summary>
 public sealed class NavDrawerKeys : Component
 {
     public NavDrawerPanel drawer = null!;
     public GameObject songList = null!;
 
-    /// <summary>The pop-up windows Esc may close, the last listed first.</summary>
+    /// <summary>The pop-up windows Esc may close; the one drawn on top goes first.</summary>
     public List<Popup> popups = new();
+
+    public bool AnyWindowOpen => popups.Any(p => p.IsOpen);
 
     protected override void Update()
     {
-        if (GameEngine.Current is not { } engine || Dialogs.HoldsKeys) return;
+        if (GameEngine.Current is not { } engine || Dialogs.IsDialogOpen || Dialogs.ClosedThisFrame()) return;
         var input = engine.Input;
         if (input.WasPressed(Key.Escape))
         {
-            for (int i = popups.Count - 1; i >= 0; i--)
-                if (popups[i].IsOpen) { popups[i].CloseWindow(); return; }
-            if (drawer.IsOpenOrOpening) drawer.Close();
+            if (AnyWindowOpen)
+            {
+                // The key that opened a window must not also close it.
+                if (Top() is { } top && top.OpenedFrame != engine.Time.FrameCount) top.CloseWindow();
+                return;
+            }
+            if (!Dialogs.HoldsKeys && drawer.IsOpenOrOpening) drawer.Close();
         }
-        else if (input.WasPressed(Key.Tab) && songList.ActiveInHierarchy && !popups.Any(p => p.IsOpen)
+        else if (input.WasPressed(Key.Tab) && songList.ActiveInHierarchy && !Dialogs.HoldsKeys && !AnyWindowOpen
                  && Engine.UI.EventSystem.Current?.Focused == null)
         {
             if (drawer.IsOpenOrOpening) drawer.Close();
             else drawer.Open();
         }
+    }
+
+    private Popup? Top()
+    {
+        Popup? top = null;
+        foreach (var p in popups)
+            if (p.IsOpen && (top == null || DrawOrder.Compare(p.GameObject, top.GameObject) > 0)) top = p;
+        return top;
     }
 }

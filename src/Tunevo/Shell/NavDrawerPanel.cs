@@ -40,6 +40,7 @@ public sealed partial class NavDrawerPanel : Component, IBeginDragHandler, IDrag
     private CanvasGroup _backgroundGroup = null!;
     private GameObject _background = null!;
     private float _lastDragDelta;
+    private long _lastDragFrame = -1;
 
     /// <summary>True while the drawer is shown: open, opening, closing or dragged.</summary>
     public bool IsShown => _panelLayer.ActiveSelf;
@@ -71,6 +72,8 @@ public sealed partial class NavDrawerPanel : Component, IBeginDragHandler, IDrag
             _panelLayer.SetActive(false);
         }
     }
+
+    private long Frame => GameObject.Scene?.Time.FrameCount ?? 0;
 
     private float RealTime => GameObject.Scene?.Time.RealtimeSinceStartup ?? 0;
 
@@ -159,6 +162,7 @@ public sealed partial class NavDrawerPanel : Component, IBeginDragHandler, IDrag
     public void OnDrag(PointerEventData e)
     {
         _lastDragDelta = e.Delta.X;
+        _lastDragFrame = Frame;
         var p = _rect.AnchoredPosition;
         float x = p.X + e.Delta.X;
         _rect.AnchoredPosition = p with { X = x };
@@ -168,7 +172,8 @@ public sealed partial class NavDrawerPanel : Component, IBeginDragHandler, IDrag
 
     public void OnEndDrag(PointerEventData e)
     {
-        float dx = _lastDragDelta;
+        // The release's own movement: a pointer that came to rest before letting go gives no flick.
+        float dx = _lastDragFrame == Frame ? _lastDragDelta : 0;
         float x = _rect.AnchoredPosition.X;
         bool open;
         if (_navigationType == ENavigation.Left)

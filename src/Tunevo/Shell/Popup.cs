@@ -4,6 +4,8 @@ using Tunevo.Engine.Animation;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Rendering;
 using Tunevo.Engine.Routines;
+using Tunevo.Engine.UI;
+using Tunevo.Platform;
 
 namespace Tunevo.Shell;
 
@@ -33,6 +35,18 @@ public sealed class Popup : Component
     /// <summary>True from <see cref="Open"/> until <see cref="CloseWindow"/>.</summary>
     public bool IsOpen { get; private set; }
 
+    /// <summary>The frame the window last opened on, so the key that opened it does not also close it.</summary>
+    public long OpenedFrame { get; private set; } = -1;
+
+    /// <summary>
+    /// Raised once when an open window starts closing, however that came about (its own button, Esc, code), so the
+    /// panel in it can give its answer once.
+    /// </summary>
+    public event Action? Closed;
+
+    /// <summary>Raised when a closed window has faded out and is put away.</summary>
+    public event Action? Hidden;
+
     /// <summary>Lays the background behind the window; the caller shows the window.</summary>
     public void Open()
     {
@@ -41,6 +55,7 @@ public sealed class Popup : Component
         DropNow(ref _fading);
         DropNow(ref _background);
         if (GetComponent<Animator>() is { } animator && animator.CurrentStateName == CloseState) animator.Play(OpenState);
+        if (GetComponent<CanvasGroup>() is { } group) group.BlocksRaycasts = true;
 
         var scene = GameObject.Scene;
         var ui = scene?.Find(CanvasName);
@@ -58,6 +73,7 @@ public sealed class Popup : Component
         if (ReferenceEquals(GameObject.Parent, home)) bg.SetSiblingIndex(GameObject.SiblingIndex);
         _background = bg;
         IsOpen = true;
+        OpenedFrame = scene?.Time.FrameCount ?? -1;
     }
 
     /// <summary>Closes the window: "Close" animation, background fade, then the window hides.</summary>
@@ -66,12 +82,23 @@ public sealed class Popup : Component
         if (!IsOpen && _closing != null) return; // closing already
         var animator = GetComponent<Animator>();
         if (animator != null && animator.CurrentStateName == OpenState) animator.Play(CloseState);
+        bool wasOpen = IsOpen;
         IsOpen = false;
         _fading = _background;
         _background = null;
-        if (_fading?.GetComponent<BlurredBackdrop>() is { } image) Tweens.Fade(image, 0, DestroyTime);
+        // While it fades out, the window and its background let the pointer through to the screen they uncover.
+        if (GetComponent<CanvasGroup>() is { } group) group.BlocksRaycasts = false;
+        if (_fading?.GetComponent<BlurredBackdrop>() is { } image)
+        {
+            image.RaycastTarget = false;
+            Tweens.Fade(image, 0, DestroyTime);
+        }
         if (_closing != null) StopCoroutine(_closing);
         _closing = StartCoroutine(PutAway());
+        if (!wasOpen) return;
+        // The key that closed the window must not also reach the screen below it.
+        Dialogs.NoteClosed();
+        Closed?.Invoke();
     }
 
     private IEnumerator PutAway()
@@ -80,6 +107,7 @@ public sealed class Popup : Component
         _closing = null;
         DropNow(ref _fading);
         GameObject.SetActive(false);
+        Hidden?.Invoke();
     }
 
     private static void DropNow(ref GameObject? bg)

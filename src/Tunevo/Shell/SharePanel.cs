@@ -7,7 +7,8 @@ namespace Tunevo.Shell;
 
 /// <summary>
 /// The desktop's share sheet: a panel that opens the video's folder, copies the file's path or the share
-/// text, and starts a mail with the file attached where the desktop has a mail handler.
+/// text, and starts a mail with the file attached where the desktop has a mail handler. It is a pop-up window: it
+/// rises over the blurred screen and fades out.
 /// </summary>
 public sealed class SharePanel : Component, IShareSheet
 {
@@ -17,6 +18,11 @@ public sealed class SharePanel : Component, IShareSheet
     public Text titleText = null!;
     public Text messageText = null!;
     public Button openFolderBtn = null!, copyPathBtn = null!, copyTextBtn = null!, mailBtn = null!, closeBtn = null!;
+    public Popup popup = null!;
+
+    /// <summary>The sheet and its column of rows: the sheet is as tall as the rows shown need.</summary>
+    public RectTransform? sheet;
+    public LayoutGroup? rows;
 
     /// <summary>The desktop's clipboard, the same one the drawer copies an unopened address to.</summary>
     public IDesktopLinks? links;
@@ -31,7 +37,7 @@ public sealed class SharePanel : Component, IShareSheet
     public string? Subject { get; private set; }
     public string Text { get; private set; } = "";
     public string? File { get; private set; }
-    public bool IsOpen => panel.ActiveSelf;
+    public bool IsOpen => popup.IsOpen;
 
     protected override void Awake()
     {
@@ -53,10 +59,26 @@ public sealed class SharePanel : Component, IShareSheet
         openFolderBtn.GameObject.SetActive(File != null);
         copyPathBtn.GameObject.SetActive(File != null);
         mailBtn.GameObject.SetActive(FindProgram("xdg-email") != null);
+        FitSheet();
         panel.SetActive(true);
+        panel.SetAsLastSibling();
+        // Shared again while open: the same window shows the new item over the background it has.
+        if (!popup.IsOpen) popup.Open();
     }
 
-    public void Close() => panel.SetActive(false);
+    public void Close()
+    {
+        if (popup.IsOpen) popup.CloseWindow();
+    }
+
+    private void FitSheet()
+    {
+        if (sheet == null || rows == null) return;
+        var shown = rows.GameObject.Children.Where(c => c.ActiveSelf).ToList();
+        float needed = shown.Sum(c => c.Rect.SizeDelta.Y) + Math.Max(0, shown.Count - 1) * rows.Spacing;
+        float around = sheet.Size.Y - rows.Rect.Size.Y;
+        sheet.SizeDelta = sheet.SizeDelta with { Y = around + needed };
+    }
 
     public void OpenFolder()
     {

@@ -18,6 +18,7 @@ public class AppRunTests
         click Canvas/mainScreen/Header/openSongBtn
         tree t_editor.json
         key Escape
+        wait 0.3
         tree t_back.json
         quit
         """;

@@ -1,6 +1,7 @@
 using Tunevo.Platform;
 using Tunevo.Shell;
 using Tunevo.Tests.Catalogue;
+using Tunevo.TestSupport.Input;
 
 namespace Tunevo.Tests.Shell;
 
@@ -13,7 +14,12 @@ public sealed class ShellScene : IDisposable
         Scene.Start();
         Links = new RecordingLinks();
         Drawer.links = Links;
+        Scene.Engine.InputSources.Add(Input);
+        Tunevo.Engine.UI.EventSystem.Attach(Scene.Engine);
     }
+
+    /// <summary>The pointer and keys of the coming frames.</summary>
+    public InputFrames Input { get; } = new();
 
     public CatalogueScene Scene { get; }
     public RecordingLinks Links { get; }
@@ -30,6 +36,13 @@ public sealed class ShellScene : IDisposable
     }
 
     public void Frames(int n) => Scene.Frames(n);
+
+    /// <summary>Presses a key for one frame, then runs one more.</summary>
+    public void Press(Tunevo.Engine.Input.Key key)
+    {
+        Input.Key(key);
+        Frames(2);
+    }
 
     public void Dispose() => Scene.Dispose();
 

@@ -71,6 +71,16 @@ public sealed class GameEngine : IDisposable
 
     public void MakeCurrent() => Current = this;
 
+    /// <summary>
+    /// Runs the following frames on <paramref name="clock"/> (a recording switches to a fixed step and back).
+    /// The first frame on the new clock lasts no time; times go on from where they were, never back.
+    /// </summary>
+    public void UseClock(IClock clock)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        Time.ReplaceClock(clock);
+    }
+
     /// <summary>Builds a new scene: the old one is unloaded, then <paramref name="build"/> runs as one load.</summary>
     public Scene LoadScene(string name, Action<Scene> build)
     {

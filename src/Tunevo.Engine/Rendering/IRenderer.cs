@@ -58,7 +58,27 @@ public interface IRenderer : IDisposable
 
     /// <summary>Redirects drawing into <paramref name="target"/> until <see cref="EndTarget"/>.</summary>
     void BeginTarget(RenderTexture target, Color clear);
+
+    /// <summary>
+    /// Redirects drawing into <paramref name="target"/>, which shows the canvas rectangle <paramref name="view"/>
+    /// stretched over all its pixels: a camera's picture at any size, with text rasterised at that size.
+    /// </summary>
+    void BeginTarget(RenderTexture target, Color clear, RectF view) => BeginTarget(target, clear);
     void EndTarget();
+
+    /// <summary>The canvas rectangle the bound target shows; the whole canvas when no view target is bound.</summary>
+    RectF View => new(0, 0, CanvasWidth, CanvasHeight);
+
+    /// <summary>Pixels of the bound target per canvas unit across (1 outside view targets).</summary>
+    float PixelsPerUnit => 1;
+
+    /// <summary>
+    /// Reads a target as one planar 4:2:0 frame (BT.601, video range: Y plane, then U, then V; rows from the
+    /// top) into <paramref name="into"/>, which holds at least width × height × 3 / 2 bytes. Width must be a
+    /// multiple of 4 and height even.
+    /// </summary>
+    void ReadYuv420Into(RenderTexture target, byte[] into) =>
+        throw new NotSupportedException($"{GetType().Name} cannot read frames back.");
 
     /// <summary>The pixels of a target, rows from the top.</summary>
     PixelImage ReadPixels(RenderTexture target);

@@ -27,6 +27,13 @@ public static class UiRenderer
 
     public static void Draw(Scene scene, IRenderer renderer)
     {
+        // Cameras first: a canvas may show what a camera filmed in this very frame.
+        var cameras = scene.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            try { cameras[i].Render(renderer); }
+            catch (Exception e) when (e is not OutOfMemoryException) { Log.Error($"{cameras[i]} failed to render: {e.Message}"); }
+        }
         var ctx = new DrawContext(renderer);
         foreach (var canvas in CanvasesInOrder(scene))
         {
@@ -59,13 +66,16 @@ public static class UiRenderer
     private static void DrawAsOne(GameObject go, CanvasGroup group, DrawContext ctx)
     {
         var r = ctx.Renderer;
-        var layer = group.LayerOfSize(r.CanvasWidth, r.CanvasHeight);
+        // The layer shows what the bound target shows, at its resolution: a camera's larger picture stays sharp.
+        var view = r.View;
+        float ppu = r.PixelsPerUnit;
+        var layer = group.LayerOfSize(Math.Max(1, (int)MathF.Round(view.Width * ppu)), Math.Max(1, (int)MathF.Round(view.Height * ppu)));
         float alpha = ctx.Alpha;
-        r.BeginTarget(layer, Color.Clear);
+        r.BeginTarget(layer, Color.Clear, view);
         ctx.Alpha = 1;
         try { DrawContents(go, ctx); }
         finally { r.EndTarget(); }
-        r.DrawLayer(layer, new RectF(0, 0, r.CanvasWidth, r.CanvasHeight), alpha);
+        r.DrawLayer(layer, view, alpha);
     }
 
     private static void DrawContents(GameObject go, DrawContext ctx)

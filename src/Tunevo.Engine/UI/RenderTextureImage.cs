@@ -7,9 +7,12 @@ public sealed class RenderTextureImage : Graphic
 {
     public RenderTexture? Texture { get; set; }
 
+    /// <summary>A camera whose current picture is shown when <see cref="Texture"/> is unset.</summary>
+    public RenderCamera? Camera { get; set; }
+
     public override void Draw(DrawContext ctx)
     {
-        if (Texture is not { IsReleased: false } texture) return;
+        if ((Texture ?? Camera?.Target) is not { IsReleased: false } texture) return;
         var color = EffectiveColor(ctx);
         var r = Rect.WorldRect;
         if (color.A <= 0.001f || r.Width <= 0 || r.Height <= 0 || ctx.IsClippedAway(r)) return;

@@ -38,6 +38,7 @@ public static class EditingSceneBuilder
         o.Splash = SplashBuilder.Build(canvas, () => o.audioManager is { IsBuilt: true });
         o.dialogs = DialogBuilder.Build(canvas);
         o.folderBrowser = FolderBrowserBuilder.Build(o.dialogs.GameObject);
+        RecordingLayoutBuilder.Build(scene, o, manager);
         Wire(o, manager);
         return o;
     }

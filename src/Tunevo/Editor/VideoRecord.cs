@@ -4,6 +4,7 @@ using Tunevo.Core;
 using Tunevo.Engine;
 using Tunevo.Engine.Audio;
 using Tunevo.Engine.Core;
+using Tunevo.Engine.Particles;
 using Tunevo.Engine.Routines;
 using Tunevo.Engine.UI;
 using Tunevo.Formats.Settings;
@@ -114,6 +115,7 @@ public sealed class VideoRecord : Component
         engine.UseClock(new FixedStepClock(videoFrameRate));
         cameraInput = new CameraInput(videoRecorder, renderCam);
         audioInput = new AudioInput(videoRecorder, mixer);
+        RestartParticles(renderCam.Subject);
         Manager._instance?.playMusicPlayer();
         return true;
     }
@@ -178,6 +180,21 @@ public sealed class VideoRecord : Component
         RecordingSaved?.Invoke(path);
         yield return WaitForEndOfFrame.Instance;
         Manager._instance?.OnLowMemory();
+    }
+
+    /// <summary>
+    /// Particles start afresh from their seeds, so that what they do in the video does not depend on how long
+    /// the preview ran before: the same project recorded twice gives the same frames.
+    /// </summary>
+    private static void RestartParticles(GameObject? subject)
+    {
+        if (subject == null) return;
+        foreach (var ps in subject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        {
+            bool emitting = ps.IsEmitting && !ps.IsPaused;
+            ps.Stop(withChildren: false, clear: true);
+            if (emitting) ps.Play(withChildren: false);
+        }
     }
 
     private void RestoreClock()

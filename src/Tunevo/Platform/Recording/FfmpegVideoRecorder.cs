@@ -136,7 +136,7 @@ public sealed class FfmpegVideoRecorder : IVideoRecorder
                 DeletePart();
                 throw new RecorderException(reason);
             }
-            try { File.Move(_partPath, Settings.OutputPath, overwrite: false); }
+            try { File.Move(_partPath, Settings.OutputPath, overwrite: true); }
             catch (IOException e)
             {
                 DeletePart();

@@ -79,6 +79,7 @@ public sealed class GameEngine : IDisposable
     {
         ArgumentNullException.ThrowIfNull(clock);
         Time.ReplaceClock(clock);
+        Audio.Rebase(Time.UnscaledTimeAsDouble);
     }
 
     /// <summary>Builds a new scene: the old one is unloaded, then <paramref name="build"/> runs as one load.</summary>

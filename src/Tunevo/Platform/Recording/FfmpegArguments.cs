@@ -27,7 +27,8 @@ public static class FfmpegArguments
             "-f", "f32le", "-ar", N(s.AudioSampleRate), "-ac", N(s.AudioChannels), "-i", audioPipe,
             "-map", "0:v:0", "-map", "1:a:0",
             "-c:v", "libx264", "-preset", Preset, "-pix_fmt", "yuv420p",
-            "-b:v", N(s.VideoBitRate), "-maxrate", N(s.VideoBitRate), "-bufsize", N(s.VideoBitRate * 2),
+            // An average bit rate without a buffer model: with one, x264's threads make each run's bits differ.
+            "-b:v", N(s.VideoBitRate),
             // Key frames at exact intervals only, none at scene cuts.
             "-g", N(s.KeyFrameInterval), "-keyint_min", N(s.KeyFrameInterval), "-sc_threshold", "0",
             // The frames were converted with BT.601 in video range: say so, so players convert them back alike.

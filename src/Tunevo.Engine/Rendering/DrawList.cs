@@ -156,6 +156,8 @@ public sealed class DrawList : IRenderer
     public float PixelsPerUnit => _views.Count > 0 ? _views.Peek().scale : 1;
 
     public void ReadYuv420Into(RenderTexture target, byte[] into) => _target.ReadYuv420Into(target, into);
+    public void PackYuv420(RenderTexture source, RenderTexture packed) => _target.PackYuv420(source, packed);
+    public void ReadPacked(RenderTexture packed, byte[] into) => _target.ReadPacked(packed, into);
 
     public PixelImage ReadPixels(RenderTexture target) => _target.ReadPixels(target);
     public PixelImage ReadCanvas() => _target.ReadCanvas();

@@ -43,6 +43,15 @@ public sealed class HeadlessRenderer(int canvasWidth = 720, int canvasHeight = 1
     public RectF View => _views.Count > 0 ? _views.Peek().view : new RectF(0, 0, CanvasWidth, CanvasHeight);
     public float PixelsPerUnit => _views.Count > 0 ? _views.Peek().scale : 1;
 
+    public void PackYuv420(RenderTexture source, RenderTexture packed) { }
+
+    public void ReadPacked(RenderTexture packed, byte[] into)
+    {
+        int bytes = packed.Width * packed.Height * 4, luma = bytes * 2 / 3;
+        into.AsSpan(0, luma).Fill(16);
+        into.AsSpan(luma, bytes - luma).Fill(128);
+    }
+
     /// <summary>Nothing is drawn, so every frame is black: Y at 16, U and V at 128.</summary>
     public void ReadYuv420Into(RenderTexture target, byte[] into)
     {

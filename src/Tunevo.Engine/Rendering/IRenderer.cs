@@ -21,6 +21,12 @@ public interface IRenderer : IDisposable
     /// <summary>Finishes the frame and shows the canvas in the window.</summary>
     void EndFrame();
 
+    /// <summary>Starts a frame in which only off-screen targets are drawn: the canvas and the window keep the last frame.</summary>
+    void BeginCameraFrame() => BeginFrame(Color.Black);
+
+    /// <summary>Ends a frame begun with <see cref="BeginCameraFrame"/>; nothing is shown.</summary>
+    void EndCameraFrame() => EndFrame();
+
     void FillRect(RectF rect, Color color, float cornerRadius = 0);
     void StrokeRect(RectF rect, Color color, float thickness, float cornerRadius = 0);
     void FillCircle(Vector2 center, float radius, Color color);
@@ -78,6 +84,18 @@ public interface IRenderer : IDisposable
     /// multiple of 4 and height even.
     /// </summary>
     void ReadYuv420Into(RenderTexture target, byte[] into) =>
+        throw new NotSupportedException($"{GetType().Name} cannot read frames back.");
+
+    /// <summary>
+    /// Converts <paramref name="source"/> into the bytes of a planar 4:2:0 frame held by <paramref name="packed"/>
+    /// (a target of width / 4 × height × 3 / 2), without waiting for the GPU: read it with
+    /// <see cref="ReadPacked"/> a frame later and the GPU works while the next frame is made.
+    /// </summary>
+    void PackYuv420(RenderTexture source, RenderTexture packed) =>
+        throw new NotSupportedException($"{GetType().Name} cannot read frames back.");
+
+    /// <summary>The frame bytes that <see cref="PackYuv420"/> left in <paramref name="packed"/>; waits for the GPU.</summary>
+    void ReadPacked(RenderTexture packed, byte[] into) =>
         throw new NotSupportedException($"{GetType().Name} cannot read frames back.");
 
     /// <summary>The pixels of a target, rows from the top.</summary>

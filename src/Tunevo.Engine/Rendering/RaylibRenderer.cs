@@ -88,6 +88,30 @@ public sealed class RaylibRenderer : IRenderer
         FramesFinished++;
     }
 
+    public void BeginCameraFrame()
+    {
+        if (_inFrame) EndFrame();
+        _textures.FreeDestroyed();
+        _targetCache.FreeReleased(null);
+        _targets.Clear();
+        _inFrame = true;
+    }
+
+    public void EndCameraFrame()
+    {
+        if (!_inFrame) return;
+        while (_targets.Count > 0 && Current?.Owner != null)
+        {
+            Log.Warning("A render target was still bound at the end of the frame.");
+            EndTarget();
+        }
+        // Hand the frame's drawing to the GPU now, so that it works while the next frame is made.
+        Rlgl.DrawRenderBatchActive();
+        _targets.Clear();
+        _inFrame = false;
+        _fonts.EndFrame();
+    }
+
     /// <summary>Shows the last finished frame in the window again, without drawing it anew (a resized or
     /// uncovered window). Reads the window's events, as showing any frame does.</summary>
     public void ShowLastFrame()
@@ -351,6 +375,29 @@ public sealed class RaylibRenderer : IRenderer
         if (bound != null) Unbind();
         try { _yuv.Pack(rt.Value.Texture, into); }
         finally { if (bound != null) Rebind(bound); }
+    }
+
+    public void PackYuv420(RenderTexture source, RenderTexture packed)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(packed);
+        var bound = Current;
+        var src = _targetCache.Get(source, bound?.Target.Id ?? 0);
+        var dst = _targetCache.Get(packed, bound?.Target.Id ?? 0);
+        if (src == null || dst == null) throw new InvalidOperationException("A released render texture cannot be packed.");
+        Rlgl.DrawRenderBatchActive();
+        if (bound != null) Unbind();
+        try { _yuv.PackInto(src.Value.Texture, dst.Value); }
+        finally { if (bound != null) Rebind(bound); }
+    }
+
+    public void ReadPacked(RenderTexture packed, byte[] into)
+    {
+        ArgumentNullException.ThrowIfNull(packed);
+        ArgumentNullException.ThrowIfNull(into);
+        var rt = _targetCache.Get(packed, Current?.Target.Id ?? 0);
+        if (rt == null) throw new InvalidOperationException("A released render texture cannot be read.");
+        RaylibYuvPacker.ReadRaw(rt.Value.Texture, into);
     }
 
     public PixelImage ReadCanvas() => RaylibReadback.Read(FinishedCanvas.Texture);

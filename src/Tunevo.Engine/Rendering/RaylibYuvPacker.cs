@@ -63,33 +63,52 @@ internal sealed class RaylibYuvPacker : IDisposable
     }
 
     /// <summary>Packs <paramref name="source"/> and reads the frame into <paramref name="into"/>. Nothing may be bound.</summary>
-    public unsafe void Pack(RlTexture source, byte[] into)
+    public void Pack(RlTexture source, byte[] into)
+    {
+        CheckSize(source.Width, source.Height);
+        EnsureTarget(source.Width, source.Height);
+        PackInto(source, _packed);
+        ReadRaw(_packed.Texture, into);
+    }
+
+    /// <summary>Writes the frame bytes of <paramref name="source"/> into <paramref name="packed"/>. Nothing may be bound.</summary>
+    public void PackInto(RlTexture source, RenderTexture2D packed)
     {
         int w = source.Width, h = source.Height;
         CheckSize(w, h);
-        int bytes = FrameBytes(w, h);
-        if (into.Length < bytes) throw new ArgumentException($"The buffer holds fewer than {bytes} bytes.", nameof(into));
+        if (packed.Texture.Width != w / 4 || packed.Texture.Height != h * 3 / 2)
+            throw new ArgumentException($"A {w} x {h} frame packs into {w / 4} x {h * 3 / 2}, not {packed.Texture.Width} x {packed.Texture.Height}.");
         EnsureShader();
-        EnsureTarget(w, h);
-
-        Rl.BeginTextureMode(_packed);
+        Rl.BeginTextureMode(packed);
         // The bytes are written, not blended: with blending on, the alpha byte would weigh the others.
         Rlgl.DisableColorBlend();
         Rl.BeginShaderMode(_shader);
-        var size = new[] { w, h };
-        fixed (int* p = size) Rl.SetShaderValue(_shader, _sizeLocation, p, ShaderUniformDataType.IVec2);
+        SetSize(w, h);
         var whole = new Rectangle(0, 0, w / 4, h * 3 / 2);
         Rl.DrawTexturePro(source, new Rectangle(0, 0, w, h), whole, System.Numerics.Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
         Rl.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Rl.EndTextureMode();
+    }
 
-        var src = (byte*)Rlgl.ReadTexturePixels(_packed.Texture.Id, w / 4, h * 3 / 2, PixelFormat.UncompressedR8G8B8A8);
+    private unsafe void SetSize(int w, int h)
+    {
+        var size = stackalloc int[2];
+        size[0] = w;
+        size[1] = h;
+        Rl.SetShaderValue(_shader, _sizeLocation, size, ShaderUniformDataType.IVec2);
+    }
+
+    /// <summary>Reads a packed target's bytes as they lie: the shader addressed rows in GL's order, so they are the frame's.</summary>
+    public static unsafe void ReadRaw(RlTexture packed, byte[] into)
+    {
+        int bytes = packed.Width * packed.Height * 4;
+        if (into.Length < bytes) throw new ArgumentException($"The buffer holds fewer than {bytes} bytes.", nameof(into));
+        var src = (byte*)Rlgl.ReadTexturePixels(packed.Id, packed.Width, packed.Height, PixelFormat.UncompressedR8G8B8A8);
         if (src == null) throw new InvalidOperationException("The frame could not be read back.");
         try
         {
-            // The shader addresses rows by GL's row order, so the read-back rows are already the frame's.
             fixed (byte* dst = into) Buffer.MemoryCopy(src, dst, into.Length, bytes);
         }
         finally { Rl.MemFree(src); }

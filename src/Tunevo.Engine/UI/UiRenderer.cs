@@ -28,12 +28,23 @@ public static class UiRenderer
     public static void Draw(Scene scene, IRenderer renderer)
     {
         // Cameras first: a canvas may show what a camera filmed in this very frame.
+        DrawCameras(scene, renderer);
+        DrawCanvases(scene, renderer);
+    }
+
+    /// <summary>Lets every enabled render camera film its subject.</summary>
+    public static void DrawCameras(Scene scene, IRenderer renderer)
+    {
         var cameras = scene.Cameras;
         for (int i = 0; i < cameras.Count; i++)
         {
             try { cameras[i].Render(renderer); }
             catch (Exception e) when (e is not OutOfMemoryException) { Log.Error($"{cameras[i]} failed to render: {e.Message}"); }
         }
+    }
+
+    public static void DrawCanvases(Scene scene, IRenderer renderer)
+    {
         var ctx = new DrawContext(renderer);
         foreach (var canvas in CanvasesInOrder(scene))
         {

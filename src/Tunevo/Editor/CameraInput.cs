@@ -6,15 +6,18 @@ namespace Tunevo.Editor;
 
 /// <summary>
 /// Feeds a render camera's pictures to a recorder, one per frame, converted to the encoder's format on the
-/// GPU. Each picture is handed on one frame late, once the sound of its span has been mixed, so that a
-/// recording stopped between the two never ends on a picture without its sound.
+/// GPU. Each picture is read back one frame late, from one of two alternating targets, so the GPU converts
+/// it while the next frame is made; by then the sound of its span has been mixed too, so a recording
+/// stopped between the two never ends on a picture without its sound.
 /// </summary>
 public sealed class CameraInput : IDisposable
 {
     private readonly IVideoRecorder _recorder;
     private readonly RenderCamera _camera;
     private readonly RenderTexture _target;
-    private byte[]? _pending;
+    private readonly RenderTexture[] _packed = new RenderTexture[2];
+    private int _slot;
+    private int _pendingSlot = -1;
     private bool _released;
 
     public CameraInput(IVideoRecorder recorder, RenderCamera camera)
@@ -23,6 +26,7 @@ public sealed class CameraInput : IDisposable
         _camera = camera ?? throw new ArgumentNullException(nameof(camera));
         // The picture is made at the video's size; the window keeps its own.
         _target = new RenderTexture(recorder.Settings.Width, recorder.Settings.Height);
+        for (int i = 0; i < _packed.Length; i++) _packed[i] = new RenderTexture(recorder.Settings.Width / 4, recorder.Settings.Height * 3 / 2);
         camera.Target = _target;
         camera.Rendered += OnRendered;
     }
@@ -36,15 +40,16 @@ public sealed class CameraInput : IDisposable
     private void OnRendered(IRenderer renderer, RenderTexture target)
     {
         if (_released || !ReferenceEquals(target, _target)) return;
-        if (_pending != null)
+        if (_pendingSlot >= 0)
         {
-            _recorder.AddFrame(_pending);
-            _pending = null;
+            var frame = _recorder.RentFrame();
+            if (frame == null) return; // the recorder's failure ends the recording
+            renderer.ReadPacked(_packed[_pendingSlot], frame);
+            _recorder.AddFrame(frame);
         }
-        var frame = _recorder.RentFrame();
-        if (frame == null) return; // the recorder's failure ends the recording
-        renderer.ReadYuv420Into(target, frame);
-        _pending = frame;
+        renderer.PackYuv420(target, _packed[_slot]);
+        _pendingSlot = _slot;
+        _slot ^= 1;
         FramesTaken++;
     }
 
@@ -55,8 +60,8 @@ public sealed class CameraInput : IDisposable
         _released = true;
         _camera.Rendered -= OnRendered;
         if (ReferenceEquals(_camera.Target, _target)) _camera.Target = null;
-        if (_pending != null) _recorder.ReturnFrame(_pending);
-        _pending = null;
+        _pendingSlot = -1;
         _target.Release();
+        foreach (var p in _packed) p.Release();
     }
 }

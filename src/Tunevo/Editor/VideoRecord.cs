@@ -51,6 +51,12 @@ public sealed class VideoRecord : Component
     /// <summary>Makes the recorder; replaceable so that a test can stand in a failing one.</summary>
     public Func<VideoRecorderSettings, IVideoRecorder> RecorderFactory { get; set; } = DefaultRecorder;
 
+    /// <summary>
+    /// The window is drawn every this many recorded frames: frames are made several times faster than a
+    /// window shows them, and drawing it every frame would slow the recording down.
+    /// </summary>
+    public int WindowFrameInterval { get; set; } = 3;
+
     /// <summary>Where the next recording goes instead of the public video folder (the export command); null for the folder.</summary>
     public string? OutputOverride { get; set; }
 
@@ -113,6 +119,7 @@ public sealed class VideoRecord : Component
         // The clock of the recording: every frame lasts exactly one video frame, however long it takes to make.
         _clockBefore = engine.Time.Clock;
         engine.UseClock(new FixedStepClock(videoFrameRate));
+        engine.CanvasInterval = Math.Max(1, WindowFrameInterval);
         cameraInput = new CameraInput(videoRecorder, renderCam);
         audioInput = new AudioInput(videoRecorder, mixer);
         RestartParticles(renderCam.Subject);
@@ -201,7 +208,11 @@ public sealed class VideoRecord : Component
     {
         if (_clockBefore == null) return;
         // Back to the clock the app ran on; wall-clock frames then go on from the recording's last time.
-        GameEngine.Current?.UseClock(_clockBefore is FixedStepClock f ? new FixedStepClock(f.FramesPerSecond) : new WallClock());
+        if (GameEngine.Current is { } engine)
+        {
+            engine.UseClock(_clockBefore is FixedStepClock f ? new FixedStepClock(f.FramesPerSecond) : new WallClock());
+            engine.CanvasInterval = 1;
+        }
         _clockBefore = null;
     }
 

@@ -147,8 +147,9 @@ public partial class Manager
 
     private void RestoreRecordingLayout()
     {
-        MoveBack(outerVideoBlack, outerBgOriginalParent, _outerIndex);
+        // In the reverse order of leaving, so each goes back to the index it left.
         MoveBack(VideoArea, videoAreaOriginalParent, _areaIndex);
+        MoveBack(outerVideoBlack, outerBgOriginalParent, _outerIndex);
         videoRendering?.SetActive(false);
         infoArea?.SetActive(false);
         renderCamObjct?.SetActive(false);

@@ -9,6 +9,7 @@ var all = new Dictionary<string, Action>
     ["preview"] = PreviewFrameBench.Run,
     ["catalogue"] = CatalogueBench.Run,
     ["text"] = TextWrapBench.Run,
+    ["export"] = ExportBench.Run,
 };
 var chosen = args.Length == 0 ? all.Keys.ToArray() : args;
 foreach (var name in chosen)

@@ -26,6 +26,7 @@ public sealed class ExportRun : Component
     private readonly WallClock _real = new();
     private double _startedAt;
     private bool _saving;
+    private bool _firstFrameTold;
     private int _lastTenth = -1;
 
     protected override void Start()
@@ -55,6 +56,11 @@ public sealed class ExportRun : Component
             return;
         }
         if (!recorder.IsRecording || manager.video_audioSource?.Clip is not { } clip || clip.LengthAsDouble <= 0) return;
+        if (!_firstFrameTold && recorder.FramesRecorded > 0)
+        {
+            _firstFrameTold = true;
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "First frame after {0:0.00} s", _real.Now - _startedAt));
+        }
         int tenth = (int)Math.Floor(manager.video_audioSource.TimeAsDouble / clip.LengthAsDouble * 10);
         if (tenth == _lastTenth || tenth >= 10) return;
         _lastTenth = tenth;

@@ -11,6 +11,23 @@ public static class FfmpegArguments
     public const string Preset = "veryfast";
     public const int AudioBitRate = 192_000;
 
+    /// <summary>How the frames are encoded: H.264 at the recording's bit rate, key frames at exact intervals.</summary>
+    public static IReadOnlyList<string> VideoEncoding(VideoRecorderSettings s)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+        return
+        [
+            "-c:v", "libx264", "-preset", Preset, "-pix_fmt", "yuv420p",
+            // An average bit rate without a buffer model: with one, x264's threads make each run's bits differ.
+            "-b:v", N(s.VideoBitRate),
+            // Key frames at exact intervals only, none at scene cuts.
+            "-g", N(s.KeyFrameInterval), "-keyint_min", N(s.KeyFrameInterval), "-sc_threshold", "0",
+            // The frames were converted with BT.601 in video range: say so, so players convert them back alike.
+            "-colorspace", "bt470bg", "-color_primaries", "bt470bg", "-color_trc", "smpte170m", "-color_range", "tv",
+        ];
+    }
+
     public static IReadOnlyList<string> For(VideoRecorderSettings s, string videoPipe, string audioPipe, string outputFile)
     {
         ArgumentNullException.ThrowIfNull(s);
@@ -26,13 +43,7 @@ public static class FfmpegArguments
             "-probesize", "32", "-analyzeduration", "0", "-thread_queue_size", "512",
             "-f", "f32le", "-ar", N(s.AudioSampleRate), "-ac", N(s.AudioChannels), "-i", audioPipe,
             "-map", "0:v:0", "-map", "1:a:0",
-            "-c:v", "libx264", "-preset", Preset, "-pix_fmt", "yuv420p",
-            // An average bit rate without a buffer model: with one, x264's threads make each run's bits differ.
-            "-b:v", N(s.VideoBitRate),
-            // Key frames at exact intervals only, none at scene cuts.
-            "-g", N(s.KeyFrameInterval), "-keyint_min", N(s.KeyFrameInterval), "-sc_threshold", "0",
-            // The frames were converted with BT.601 in video range: say so, so players convert them back alike.
-            "-colorspace", "bt470bg", "-color_primaries", "bt470bg", "-color_trc", "smpte170m", "-color_range", "tv",
+            .. VideoEncoding(s),
             "-c:a", "aac", "-b:a", N(AudioBitRate), "-ar", N(s.AudioSampleRate), "-ac", N(s.AudioChannels),
             "-movflags", "+faststart", "-f", "mp4", outputFile,
         ];

@@ -57,7 +57,7 @@ internal static class ExportBench
                     "{0,-10} ours {1,6:0.0} fps = {2:0.00}x real time; slower part alone {3,6:0.0} fps; ours takes {4:0.00}x its time; first frame after {5:0.00} s (process start {6:0.00} s)",
                     size, ours.Fps, ours.Fps / 30, slower, slower / ours.Fps, ours.FirstFrameInScene, ours.FirstFrameFromStart));
             }
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "peak memory of the app: {0:0} MB for {1:0} s, {2:0} MB for {3:0} s",
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "peak memory of the app (without the encoder): {0:0} MB for a {1:0} s song, {2:0} MB for a {3:0} s song",
                 e720.PeakMb, ShortSong, long720.PeakMb, LongSong));
         }
         finally
@@ -119,8 +119,11 @@ internal static class ExportBench
         double firstFrameAt = double.NaN, firstInScene = double.NaN;
         using var p = Process.Start(psi)!;
         var errors = p.StandardError.ReadToEndAsync();
+        double ownPeakMb = double.NaN;
         while (p.StandardOutput.ReadLine() is { } line)
         {
+            if (line.StartsWith("Peak memory ", StringComparison.Ordinal))
+                ownPeakMb = double.Parse(line["Peak memory ".Length..].Split(' ')[0], CultureInfo.InvariantCulture);
             if (!line.StartsWith("First frame after ", StringComparison.Ordinal)) continue;
             firstFrameAt = Stopwatch.GetElapsedTime(started).TotalSeconds;
             firstInScene = double.Parse(line["First frame after ".Length..].Split(' ')[0], CultureInfo.InvariantCulture);
@@ -132,11 +135,12 @@ internal static class ExportBench
         // Frames a second of the recording itself: from its first frame to the finished file.
         double fps = seconds * 30 / (total - firstFrameAt);
         var peakLine = err.Split('\n').Last(l => l.StartsWith("peak-kb ", StringComparison.Ordinal));
-        double peakMb = double.Parse(peakLine[8..], CultureInfo.InvariantCulture) / 1024;
+        // The largest of the app and the encoder it ran (what the system reports for the app's process tree).
+        double treePeakMb = double.Parse(peakLine[8..], CultureInfo.InvariantCulture) / 1024;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0,-58} {1,6:0.0} fps  {2,5:0.00}x real time  first frame {3:0.00} s after start  whole run {4:0.0} s  peak {5:0} MB",
-            label, fps, fps / 30, firstFrameAt, total, peakMb));
-        return new Result(output, fps, firstInScene, firstFrameAt, peakMb);
+            "{0,-58} {1,6:0.0} fps  {2,5:0.00}x real time  first frame {3:0.00} s after start  whole run {4:0.0} s  peak app {5:0} MB, app or encoder {6:0} MB",
+            label, fps, fps / 30, firstFrameAt, total, ownPeakMb, treePeakMb));
+        return new Result(output, fps, firstInScene, firstFrameAt, ownPeakMb);
     }
 
     /// <summary>ffmpeg alone: our video's own frames as yuv420p, piped into ffmpeg encoding them as the recorder does (no sound).</summary>

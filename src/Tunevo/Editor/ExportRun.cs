@@ -73,7 +73,12 @@ public sealed class ExportRun : Component
         if (ExitCode != null) return;
         ExitCode = code;
         _real.Tick();
-        if (message != null) output.WriteLine($"{message} in {(_real.Now - _startedAt).ToString("0.0", CultureInfo.InvariantCulture)} s");
+        if (message != null)
+        {
+            output.WriteLine($"{message} in {(_real.Now - _startedAt).ToString("0.0", CultureInfo.InvariantCulture)} s");
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            output.WriteLine($"Peak memory {self.PeakWorkingSet64 / (1024 * 1024)} MB");
+        }
         if (reason != null) errors.WriteLine($"tunevo export: {reason}");
         GameEngine.Current?.Quit();
     }

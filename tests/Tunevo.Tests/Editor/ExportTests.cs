@@ -103,4 +103,37 @@ public sealed class ExportTests : IDisposable
             Assert.True(Math.Abs(handOver - expected) <= 1, $"the line of {t} s begins on frame {handOver}, not {expected}");
         }
     }
+
+    [Fact]
+    public void Export_of_a_folder_without_a_song_fails_with_the_reason_and_makes_no_file()
+    {
+        using var app = new AppProcess();
+        var empty = Path.Combine(app.Home, "Empty");
+        Directory.CreateDirectory(empty);
+        var file = Path.Combine(app.Home, "none.mp4");
+        var (code, output) = app.Run(_display.Display, "export", "--song", empty, "--out", file);
+        Assert.Equal(1, code);
+        Assert.Contains("tunevo export: " + empty + " holds no song", output, StringComparison.Ordinal);
+        Assert.False(File.Exists(file));
+        Assert.False(File.Exists(file + ".part"));
+    }
+
+    [Fact]
+    public void Closing_the_app_during_a_recording_leaves_no_partial_file()
+    {
+        using var app = new AppProcess();
+        var tone = Mp3Fixtures.EncodeTone(Path.Combine(app.Home, "tone.mp3"), 20);
+        var song = SongFolder(app, "Tone", tone, "[00:00.00]The only line\n");
+        var script = app.Write("close.script", """
+            wait-for "The only line" 60
+            click Canvas/videoEditingScreen/TopBar/saveBtn
+            wait 3
+            quit
+            """);
+        var (code, output) = app.Run(_display.Display, "--song", song, "--script", script);
+        Assert.True(code == 0, output);
+        Assert.Contains("Recording ", File.ReadAllText(app.LogFile), StringComparison.Ordinal); // it did start
+        var videos = Path.Combine(app.Home, "Videos", "Tunevo");
+        Assert.Empty(Directory.Exists(videos) ? Directory.GetFiles(videos) : []);
+    }
 }

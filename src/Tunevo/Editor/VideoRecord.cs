@@ -85,7 +85,9 @@ public sealed class VideoRecord : Component
     {
         // The encoder ended or stalled mid-way: nothing of the recording is kept.
         if (!IsRecording || RecorderFailure is not { } reason) return;
+        var path = videoPath;
         AbortRecording();
+        videoPath = path; // for the log line; the file is gone already
         Fail(reason);
     }
 

@@ -14,13 +14,18 @@ internal sealed class EncoderProcess : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _tail = new();
     private readonly object _lock = new();
+    private readonly ManualResetEventSlim _errorsEnded = new(false);
 
     private EncoderProcess(Process process)
     {
         _process = process;
         _process.ErrorDataReceived += (_, e) =>
         {
-            if (e.Data == null) return;
+            if (e.Data == null)
+            {
+                _errorsEnded.Set();
+                return;
+            }
             lock (_lock)
             {
                 _tail.AppendLine(e.Data);
@@ -56,10 +61,15 @@ internal sealed class EncoderProcess : IDisposable
 
     public int ExitCode => _process.ExitCode;
 
-    /// <summary>The last lines the program wrote to its error output.</summary>
+    /// <summary>The last lines the program wrote to its error output (all of them, once it has ended).</summary>
     public string ErrorTail
     {
-        get { lock (_lock) return _tail.ToString().Trim(); }
+        get
+        {
+            // Its last words may still be on their way through the pipe when the exit is seen.
+            if (HasExited) _errorsEnded.Wait(TimeSpan.FromSeconds(2));
+            lock (_lock) return _tail.ToString().Trim();
+        }
     }
 
     public Task WaitForExitAsync(CancellationToken cancel) => _process.WaitForExitAsync(cancel);
@@ -80,5 +90,6 @@ internal sealed class EncoderProcess : IDisposable
     {
         Kill();
         _process.Dispose();
+        _errorsEnded.Dispose();
     }
 }

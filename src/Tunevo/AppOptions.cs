@@ -17,6 +17,13 @@ public sealed record AppOptions
     public int? WindowHeight { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>The export command: make the video of <see cref="SongFolder"/> into <see cref="ExportOut"/> without showing a window.</summary>
+    public bool Export { get; init; }
+    public string? ExportOut { get; init; }
+    public int? VideoWidth { get; init; }
+    public int? VideoHeight { get; init; }
+    public int? VideoFrameRate { get; init; }
+
     public const string Usage =
         """
         Usage: tunevo [options]
@@ -28,13 +35,30 @@ public sealed record AppOptions
           --song DIR        open the song package in folder DIR
           --window WxH      window size in pixels, such as 540x960
           --help            show this text
+
+        Usage: tunevo export --song DIR --out FILE [options]
+
+          makes the video of the song in DIR into the MP4 file FILE, without showing a window
+          --size WxH        video size in pixels, such as 1080x1920 (default 720x1280)
+          --fps N           frames a second (default 30)
+          --settings FILE   as above
+          --photo, --template, --font are not available yet
         """;
+
+    /// <summary>Options of the editor's tools that the export command will take once those tools exist.</summary>
+    public static readonly string[] NotYetAvailable = ["--photo", "--template", "--font"];
 
     /// <summary>Reads the arguments; throws <see cref="AppOptionsException"/> with a message for the user when they make no sense.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
         var o = new AppOptions();
-        for (int i = 0; i < args.Count; i++)
+        int first = 0;
+        if (args.Count > 0 && args[0] == "export")
+        {
+            o = o with { Export = true, FixedStep = true };
+            first = 1;
+        }
+        for (int i = first; i < args.Count; i++)
         {
             var arg = args[i];
             string? inline = null;
@@ -61,9 +85,26 @@ public sealed record AppOptions
                 case "--script": o = o with { ScriptPath = Value() }; break;
                 case "--song": o = o with { SongFolder = Value() }; break;
                 case "--window":
-                    var (w, h) = ParseSize(Value());
+                    var (w, h) = ParseSize(Value(), "--window", "540x960");
                     o = o with { WindowWidth = w, WindowHeight = h };
                     break;
+                case "--out" when o.Export: o = o with { ExportOut = Value() }; break;
+                case "--size" when o.Export:
+                    var (vw, vh) = ParseSize(Value(), "--size", "1080x1920");
+                    if (vw is < 16 or > 4096 || vh is < 16 or > 4096 || vw % 4 != 0 || vh % 2 != 0)
+                        throw new AppOptionsException($"--size {vw}x{vh} cannot be encoded: each side 16 to 4096 pixels, the width a multiple of 4, the height even");
+                    o = o with { VideoWidth = vw, VideoHeight = vh };
+                    break;
+                case "--fps" when o.Export:
+                    var fpsText = Value();
+                    if (!int.TryParse(fpsText, NumberStyles.None, CultureInfo.InvariantCulture, out var fps) || fps is < 1 or > 120)
+                        throw new AppOptionsException($"--fps wants a whole number of frames a second from 1 to 120, not '{fpsText}'");
+                    o = o with { VideoFrameRate = fps };
+                    break;
+                case "--photo" or "--template" or "--font" when o.Export:
+                    throw new AppOptionsException($"option {arg} is not available yet");
+                case "--headless" when o.Export:
+                    throw new AppOptionsException("export draws the video, so it cannot run with --headless");
                 case "--fixed-step": NoValue(); o = o with { FixedStep = true }; break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
@@ -71,10 +112,13 @@ public sealed record AppOptions
                     throw new AppOptionsException(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument {arg}");
             }
         }
+        if (o.Export && (o.SongFolder == null || o.ExportOut == null))
+            throw new AppOptionsException("export needs --song DIR and --out FILE");
+        if (o.Export && o.ScriptPath != null) throw new AppOptionsException("export runs on its own; it takes no --script");
         return o;
     }
 
-    private static (int, int) ParseSize(string text)
+    private static (int, int) ParseSize(string text, string option, string example)
     {
         var parts = text.Split('x', 'X');
         if (parts.Length == 2
@@ -82,6 +126,6 @@ public sealed record AppOptions
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
             && w is > 0 and <= 16384 && h is > 0 and <= 16384)
             return (w, h);
-        throw new AppOptionsException($"--window wants WIDTHxHEIGHT in pixels, such as 540x960, not '{text}'");
+        throw new AppOptionsException($"{option} wants WIDTHxHEIGHT in pixels, such as {example}, not '{text}'");
     }
 }

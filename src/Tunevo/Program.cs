@@ -23,7 +23,9 @@ public static class Program
         catch (DisplayUnavailableException e)
         {
             Console.Error.WriteLine($"tunevo: {e.Message}");
-            Console.Error.WriteLine("Run it from a desktop session, start Xvfb, or use --headless.");
+            Console.Error.WriteLine(options.Export
+                ? "export draws the video off screen and needs a display: run it in a desktop session or under Xvfb (xvfb-run)."
+                : "Run it from a desktop session, start Xvfb, or use --headless.");
             return 1;
         }
 
@@ -39,7 +41,9 @@ public static class Program
             }
             engine.ClearColor = Palette.Background;
             EventSystem.Attach(engine);
-            engine.LoadScene(EditingSceneBuilder.SceneName, s => EditingSceneBuilder.Build(s));
+            SceneObjects? objects = null;
+            engine.LoadScene(EditingSceneBuilder.SceneName, s => objects = EditingSceneBuilder.Build(s));
+            if (options.Export) return RunExport(runner, objects, options);
             if (options.SongFolder is { } songFolder) Editor.Manager._instance?.openLocalSongAfterSplash(songFolder);
             // After the window's input source, so that a running script owns the pointer.
             var script = options.ScriptPath is { } path ? ScriptRunner.Attach(engine, path) : null;
@@ -61,7 +65,32 @@ public static class Program
             {
                 Width = o.WindowWidth ?? s.GetInt("windowWidth", 540),
                 Height = o.WindowHeight ?? s.GetInt("windowHeight", 960),
+                Hidden = o.Export,
             },
         };
+    }
+
+    /// <summary>Makes the video of one song and ends: 0 when the file is made, 1 with the reason otherwise.</summary>
+    private static int RunExport(AppRunner runner, SceneObjects? objects, AppOptions options)
+    {
+        if (objects == null)
+        {
+            Console.Error.WriteLine("tunevo export: the editing scene could not be built");
+            return 1;
+        }
+        var record = objects.videoRecord;
+        // Nobody sees the hidden window: it is drawn only now and then, so that all the time goes into the video.
+        record.WindowFrameInterval = 1000;
+        if (options.VideoWidth is { } w && options.VideoHeight is { } h) (record.videoWidth, record.videoHeight) = (w, h);
+        if (options.VideoFrameRate is { } fps) record.videoFrameRate = fps;
+        var run = runner.Engine.Scene.CreateRoot("export").AddComponent<Editor.ExportRun>();
+        run.manager = Editor.Manager._instance;
+        run.recorder = record;
+        run.songFolder = Path.GetFullPath(options.SongFolder!);
+        run.outputFile = Path.GetFullPath(options.ExportOut!);
+        run.output = Console.Out;
+        run.errors = Console.Error;
+        runner.Run();
+        return run.ExitCode ?? 1;
     }
 }

@@ -66,10 +66,24 @@ public sealed class AudioMixer : IDisposable
         if (!_playing.Contains(source)) _playing.Add(source);
     }
 
+    private double _baseSeconds;
+    private long _baseFrames;
+
+    /// <summary>
+    /// Counts output from <paramref name="seconds"/> on, so that frames of the clock that follows get exact
+    /// sample counts (44,100 / 30 = 1,470 each) whatever the time was: a sum of an arbitrary time and
+    /// frame steps would round to one sample more or less now and then.
+    /// </summary>
+    public void Rebase(double seconds)
+    {
+        _baseSeconds = seconds;
+        _baseFrames = FramesProduced;
+    }
+
     /// <summary>Produces the frames between <see cref="Time"/> and <paramref name="seconds"/>; never goes back.</summary>
     public int AdvanceTo(double seconds)
     {
-        long target = (long)Math.Round(seconds * SampleRate);
+        long target = _baseFrames + (long)Math.Round((seconds - _baseSeconds) * SampleRate);
         long frames = target - FramesProduced;
         if (frames <= 0) return 0;
         Mix(frames);

@@ -16,6 +16,7 @@ public sealed class Scene
     private readonly List<Component> _pendingStart = new();
     private readonly List<object> _destroyQueue = new();
     private readonly List<(object target, double due)> _timedDestroys = new();
+    private readonly List<UI.RenderCamera> _cameras = new();
     private int _loadDepth;
 
     public string Name { get; }
@@ -32,6 +33,12 @@ public sealed class Scene
     }
 
     public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>The enabled render cameras, in the order they were enabled.</summary>
+    public IReadOnlyList<UI.RenderCamera> Cameras => _cameras;
+
+    internal void AddCamera(UI.RenderCamera camera) { if (!_cameras.Contains(camera)) _cameras.Add(camera); }
+    internal void RemoveCamera(UI.RenderCamera camera) => _cameras.Remove(camera);
 
     // ---- building ----
 

@@ -74,6 +74,17 @@ public sealed class GameEngine : IDisposable
 
     public void MakeCurrent() => Current = this;
 
+    /// <summary>
+    /// Runs the following frames on <paramref name="clock"/> (a recording switches to a fixed step and back).
+    /// The first frame on the new clock lasts no time; times go on from where they were, never back.
+    /// </summary>
+    public void UseClock(IClock clock)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        Time.ReplaceClock(clock);
+        Audio.Rebase(Time.UnscaledTimeAsDouble);
+    }
+
     /// <summary>Builds a new scene: the old one is unloaded, then <paramref name="build"/> runs as one load.</summary>
     public Scene LoadScene(string name, Action<Scene> build)
     {
@@ -123,8 +134,23 @@ public sealed class GameEngine : IDisposable
         FrameFinished?.Invoke();
     }
 
+    /// <summary>
+    /// Draws the canvases (and shows the frame) only every this many frames; render cameras still film every
+    /// frame. A recording that makes frames far faster than a window needs them sets it, so that its pictures
+    /// are not slowed by drawing the window. 1 (the default) draws every frame.
+    /// </summary>
+    public int CanvasInterval { get; set; } = 1;
+
     private bool Render()
     {
+        if (CanvasInterval > 1 && Time.FrameCount % CanvasInterval != 0)
+        {
+            _drawList?.Invalidate();
+            Renderer.BeginCameraFrame();
+            UiRenderer.DrawCameras(Scene, Renderer);
+            Renderer.EndCameraFrame();
+            return false;
+        }
         IRenderer renderer = Renderer;
         DrawList? list = null;
         if (DrawOnlyChanges && Time.Clock is not FixedStepClock) renderer = list = _drawList ??= new DrawList(Renderer);

@@ -17,6 +17,7 @@ public sealed class DrawList : IRenderer
     private List<Vector2> _shownPoints = new();
     private List<Color> _colors = new();
     private List<Color> _shownColors = new();
+    private readonly Stack<(RectF view, float scale)> _views = new();
     private Color _clear;
     private Color _shownClear;
     private bool _hasShown;
@@ -32,6 +33,7 @@ public sealed class DrawList : IRenderer
 
     public void BeginFrame(Color clear)
     {
+        _views.Clear();
         _commands.Clear();
         _points.Clear();
         _colors.Clear();
@@ -88,7 +90,7 @@ public sealed class DrawList : IRenderer
                 case DrawOp.DrawText: _target.DrawText((FontAsset)c.Ref!, c.Text!, c.P, c.F, c.Color, c.G, c.Q); break;
                 case DrawOp.PushClip: _target.PushClip(c.Rect); break;
                 case DrawOp.PopClip: _target.PopClip(); break;
-                case DrawOp.BeginTarget: _target.BeginTarget((RenderTexture)c.Ref!, c.Color); break;
+                case DrawOp.BeginTarget: _target.BeginTarget((RenderTexture)c.Ref!, c.Color, c.Rect); break;
                 case DrawOp.EndTarget: _target.EndTarget(); break;
             }
         }
@@ -136,8 +138,26 @@ public sealed class DrawList : IRenderer
 
     public void PushClip(RectF rect) => _commands.Add(new DrawCommand(DrawOp.PushClip, rect));
     public void PopClip() => _commands.Add(new DrawCommand(DrawOp.PopClip));
-    public void BeginTarget(RenderTexture target, Color clear) => _commands.Add(new DrawCommand(DrawOp.BeginTarget, Color: clear, Ref: target));
-    public void EndTarget() => _commands.Add(new DrawCommand(DrawOp.EndTarget));
+    public void BeginTarget(RenderTexture target, Color clear) => BeginTarget(target, clear, new RectF(0, 0, target.Width, target.Height));
+
+    public void BeginTarget(RenderTexture target, Color clear, RectF view)
+    {
+        _commands.Add(new DrawCommand(DrawOp.BeginTarget, view, Color: clear, Ref: target));
+        _views.Push((view, target.Width / view.Width));
+    }
+
+    public void EndTarget()
+    {
+        _commands.Add(new DrawCommand(DrawOp.EndTarget));
+        if (_views.Count > 0) _views.Pop();
+    }
+
+    public RectF View => _views.Count > 0 ? _views.Peek().view : new RectF(0, 0, CanvasWidth, CanvasHeight);
+    public float PixelsPerUnit => _views.Count > 0 ? _views.Peek().scale : 1;
+
+    public void ReadYuv420Into(RenderTexture target, byte[] into) => _target.ReadYuv420Into(target, into);
+    public void PackYuv420(RenderTexture source, RenderTexture packed) => _target.PackYuv420(source, packed);
+    public void ReadPacked(RenderTexture packed, byte[] into) => _target.ReadPacked(packed, into);
 
     public PixelImage ReadPixels(RenderTexture target) => _target.ReadPixels(target);
     public PixelImage ReadCanvas() => _target.ReadCanvas();

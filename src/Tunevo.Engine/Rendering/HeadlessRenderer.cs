@@ -10,13 +10,14 @@ namespace Tunevo.Engine.Rendering;
 public sealed class HeadlessRenderer(int canvasWidth = 720, int canvasHeight = 1280) : IRenderer
 {
     private readonly Stack<RectF> _clips = new();
+    private readonly Stack<(RectF view, float scale)> _views = new();
 
     public bool IsHeadless => true;
     public int CanvasWidth { get; } = canvasWidth;
     public int CanvasHeight { get; } = canvasHeight;
     public long DrawCalls { get; private set; }
 
-    public void BeginFrame(Color clear) { DrawCalls = 0; _clips.Clear(); }
+    public void BeginFrame(Color clear) { DrawCalls = 0; _clips.Clear(); _views.Clear(); }
     public void EndFrame() { }
     public void FillRect(RectF rect, Color color, float cornerRadius = 0) => DrawCalls++;
     public void StrokeRect(RectF rect, Color color, float thickness, float cornerRadius = 0) => DrawCalls++;
@@ -33,8 +34,31 @@ public sealed class HeadlessRenderer(int canvasWidth = 720, int canvasHeight = 1
 
     public void PushClip(RectF rect) => _clips.Push(_clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect);
     public void PopClip() { if (_clips.Count > 0) _clips.Pop(); }
-    public void BeginTarget(RenderTexture target, Color clear) { }
-    public void EndTarget() { }
+    public void BeginTarget(RenderTexture target, Color clear) => BeginTarget(target, clear, new RectF(0, 0, target.Width, target.Height));
+
+    public void BeginTarget(RenderTexture target, Color clear, RectF view) => _views.Push((view, target.Width / view.Width));
+
+    public void EndTarget() { if (_views.Count > 0) _views.Pop(); }
+
+    public RectF View => _views.Count > 0 ? _views.Peek().view : new RectF(0, 0, CanvasWidth, CanvasHeight);
+    public float PixelsPerUnit => _views.Count > 0 ? _views.Peek().scale : 1;
+
+    public void PackYuv420(RenderTexture source, RenderTexture packed) { }
+
+    public void ReadPacked(RenderTexture packed, byte[] into)
+    {
+        int bytes = packed.Width * packed.Height * 4, luma = bytes * 2 / 3;
+        into.AsSpan(0, luma).Fill(16);
+        into.AsSpan(luma, bytes - luma).Fill(128);
+    }
+
+    /// <summary>Nothing is drawn, so every frame is black: Y at 16, U and V at 128.</summary>
+    public void ReadYuv420Into(RenderTexture target, byte[] into)
+    {
+        int luma = target.Width * target.Height;
+        into.AsSpan(0, luma).Fill(16);
+        into.AsSpan(luma, luma / 2).Fill(128);
+    }
     public PixelImage ReadPixels(RenderTexture target) => new(target.Width, target.Height);
     public PixelImage ReadCanvas() => new(CanvasWidth, CanvasHeight);
     public void Dispose() { }

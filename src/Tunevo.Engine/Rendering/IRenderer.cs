@@ -21,6 +21,12 @@ public interface IRenderer : IDisposable
     /// <summary>Finishes the frame and shows the canvas in the window.</summary>
     void EndFrame();
 
+    /// <summary>Starts a frame in which only off-screen targets are drawn: the canvas and the window keep the last frame.</summary>
+    void BeginCameraFrame() => BeginFrame(Color.Black);
+
+    /// <summary>Ends a frame begun with <see cref="BeginCameraFrame"/>; nothing is shown.</summary>
+    void EndCameraFrame() => EndFrame();
+
     void FillRect(RectF rect, Color color, float cornerRadius = 0);
     void StrokeRect(RectF rect, Color color, float thickness, float cornerRadius = 0);
     void FillCircle(Vector2 center, float radius, Color color);
@@ -58,7 +64,39 @@ public interface IRenderer : IDisposable
 
     /// <summary>Redirects drawing into <paramref name="target"/> until <see cref="EndTarget"/>.</summary>
     void BeginTarget(RenderTexture target, Color clear);
+
+    /// <summary>
+    /// Redirects drawing into <paramref name="target"/>, which shows the canvas rectangle <paramref name="view"/>
+    /// stretched over all its pixels: a camera's picture at any size, with text rasterised at that size.
+    /// </summary>
+    void BeginTarget(RenderTexture target, Color clear, RectF view) => BeginTarget(target, clear);
     void EndTarget();
+
+    /// <summary>The canvas rectangle the bound target shows; the whole canvas when no view target is bound.</summary>
+    RectF View => new(0, 0, CanvasWidth, CanvasHeight);
+
+    /// <summary>Pixels of the bound target per canvas unit across (1 outside view targets).</summary>
+    float PixelsPerUnit => 1;
+
+    /// <summary>
+    /// Reads a target as one planar 4:2:0 frame (BT.601, video range: Y plane, then U, then V; rows from the
+    /// top) into <paramref name="into"/>, which holds at least width × height × 3 / 2 bytes. Width must be a
+    /// multiple of 4 and height even.
+    /// </summary>
+    void ReadYuv420Into(RenderTexture target, byte[] into) =>
+        throw new NotSupportedException($"{GetType().Name} cannot read frames back.");
+
+    /// <summary>
+    /// Converts <paramref name="source"/> into the bytes of a planar 4:2:0 frame held by <paramref name="packed"/>
+    /// (a target of width / 4 × height × 3 / 2), without waiting for the GPU: read it with
+    /// <see cref="ReadPacked"/> a frame later and the GPU works while the next frame is made.
+    /// </summary>
+    void PackYuv420(RenderTexture source, RenderTexture packed) =>
+        throw new NotSupportedException($"{GetType().Name} cannot read frames back.");
+
+    /// <summary>The frame bytes that <see cref="PackYuv420"/> left in <paramref name="packed"/>; waits for the GPU.</summary>
+    void ReadPacked(RenderTexture packed, byte[] into) =>
+        throw new NotSupportedException($"{GetType().Name} cannot read frames back.");
 
     /// <summary>The pixels of a target, rows from the top.</summary>
     PixelImage ReadPixels(RenderTexture target);

@@ -23,6 +23,7 @@ public sealed class RaylibRenderer : IRenderer
     private readonly RaylibFontCache _fonts = new();
     private readonly RaylibShaderLibrary _shaders = new();
     private readonly RaylibShapes _shapes = new();
+    private readonly RaylibYuvPacker _yuv = new();
     private int _drawing;
     private int _finished = -1;
     private bool _inFrame;
@@ -66,7 +67,7 @@ public sealed class RaylibRenderer : IRenderer
         _targetCache.FreeReleased(null);
         _targets.Clear();
         _inFrame = true;
-        Bind(new RaylibRenderTarget(_canvas[_drawing], null), clear);
+        Bind(new RaylibRenderTarget(_canvas[_drawing], null, CanvasRect), clear);
     }
 
     public void EndFrame()
@@ -85,6 +86,30 @@ public sealed class RaylibRenderer : IRenderer
         Present(_canvas[_finished]);
         _fonts.EndFrame();
         FramesFinished++;
+    }
+
+    public void BeginCameraFrame()
+    {
+        if (_inFrame) EndFrame();
+        _textures.FreeDestroyed();
+        _targetCache.FreeReleased(null);
+        _targets.Clear();
+        _inFrame = true;
+    }
+
+    public void EndCameraFrame()
+    {
+        if (!_inFrame) return;
+        while (_targets.Count > 0 && Current?.Owner != null)
+        {
+            Log.Warning("A render target was still bound at the end of the frame.");
+            EndTarget();
+        }
+        // Hand the frame's drawing to the GPU now, so that it works while the next frame is made.
+        Rlgl.DrawRenderBatchActive();
+        _targets.Clear();
+        _inFrame = false;
+        _fonts.EndFrame();
     }
 
     /// <summary>Shows the last finished frame in the window again, without drawing it anew (a resized or
@@ -110,12 +135,37 @@ public sealed class RaylibRenderer : IRenderer
         Rl.EndDrawing();
     }
 
+    private RectF CanvasRect => new(0, 0, CanvasWidth, CanvasHeight);
+
+    public RectF View => Current?.View ?? CanvasRect;
+
+    public float PixelsPerUnit => Current?.Scale.X ?? 1;
+
     private void Bind(RaylibRenderTarget target, Color clear)
     {
         _targets.Push(target);
         Rl.BeginTextureMode(target.Target);
         Rl.ClearBackground(clear.ToRl());
+        ApplyView(target);
         ApplyDrawState();
+    }
+
+    /// <summary>Makes <paramref name="target"/> the bound one again, as it was left.</summary>
+    private static void Rebind(RaylibRenderTarget target)
+    {
+        Rl.BeginTextureMode(target.Target);
+        ApplyView(target);
+        ApplyDrawState();
+        ApplyClip(target);
+    }
+
+    private static void ApplyView(RaylibRenderTarget target)
+    {
+        // Raylib starts every target on an identity model-view; the view's scale and offset go on top of it.
+        if (target.IsUnitView) return;
+        var s = target.Scale;
+        Rlgl.Scalef(s.X, s.Y, 1);
+        Rlgl.Translatef(-target.View.X, -target.View.Y, 0);
     }
 
     private static void ApplyDrawState()
@@ -136,12 +186,16 @@ public sealed class RaylibRenderer : IRenderer
         Rl.EndTextureMode();
     }
 
-    public void BeginTarget(RenderTexture target, Color clear)
+    public void BeginTarget(RenderTexture target, Color clear) =>
+        BeginTarget(target, clear, new RectF(0, 0, target.Width, target.Height));
+
+    public void BeginTarget(RenderTexture target, Color clear, RectF view)
     {
+        if (view.Width <= 0 || view.Height <= 0) { Log.Warning("BeginTarget with an empty view."); return; }
         var rt = _targetCache.Get(target, Current?.Target.Id ?? 0);
         if (rt == null) { Log.Warning("BeginTarget on a released render texture."); return; }
         if (Current != null) Unbind();
-        Bind(new RaylibRenderTarget(rt.Value, target), clear);
+        Bind(new RaylibRenderTarget(rt.Value, target, view), clear);
     }
 
     public void EndTarget()
@@ -149,12 +203,7 @@ public sealed class RaylibRenderer : IRenderer
         if (Current?.Owner == null) { Log.Warning("EndTarget without BeginTarget."); return; }
         Unbind();
         _targets.Pop();
-        if (Current is { } back)
-        {
-            Rl.BeginTextureMode(back.Target);
-            ApplyDrawState();
-            ApplyClip(back);
-        }
+        if (Current is { } back) Rebind(back);
     }
 
     public void FillRect(RectF rect, Color color, float cornerRadius = 0)
@@ -251,12 +300,13 @@ public sealed class RaylibRenderer : IRenderer
     public void DrawText(FontAsset font, string text, Vector2 position, float fontSize, Color color, float rotationDegrees = 0, Vector2 origin = default)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0 || color.A <= 0) return;
-        var atlas = _fonts.Get(font, fontSize, text);
+        // Rasterised at the size it lands on in the target's pixels, so a larger view is never a scaled-up atlas.
+        var atlas = _fonts.Get(font, fontSize * PixelsPerUnit, text);
         SetLineSpacing(font, fontSize);
         if (rotationDegrees == 0 && origin == Vector2.Zero)
         {
             // Whole-pixel positions keep glyphs as sharp as the atlas.
-            var p = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
+            var p = SnapToPixel(position);
             Rl.DrawTextEx(atlas.Font, text, p, fontSize, 0, color.ToRl());
         }
         else Rl.DrawTextPro(atlas.Font, text, position, origin, rotationDegrees, fontSize, 0, color.ToRl());
@@ -268,6 +318,14 @@ public sealed class RaylibRenderer : IRenderer
         var atlas = _fonts.Get(font, fontSize, text);
         SetLineSpacing(font, fontSize);
         return Rl.MeasureTextEx(atlas.Font, text, fontSize, 0);
+    }
+
+    private Vector2 SnapToPixel(Vector2 position)
+    {
+        if (Current is not { IsUnitView: false } t) return new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
+        var s = t.Scale;
+        return new Vector2(MathF.Round((position.X - t.View.X) * s.X) / s.X + t.View.X,
+                           MathF.Round((position.Y - t.View.Y) * s.Y) / s.Y + t.View.Y);
     }
 
     private static void SetLineSpacing(FontAsset font, float fontSize) =>
@@ -293,7 +351,7 @@ public sealed class RaylibRenderer : IRenderer
     private static void ApplyClip(RaylibRenderTarget t)
     {
         if (t.Clips.Count == 0) return;
-        var c = t.Clips.Peek();
+        var c = t.ToPixels(t.Clips.Peek());
         int x0 = Math.Clamp((int)MathF.Round(c.X), 0, t.Width), x1 = Math.Clamp((int)MathF.Round(c.Right), 0, t.Width);
         int y0 = Math.Clamp((int)MathF.Round(c.Y), 0, t.Height), y1 = Math.Clamp((int)MathF.Round(c.Bottom), 0, t.Height);
         // Raylib turns canvas rows into GL rows with the bound target's height, so this holds in any target.
@@ -304,6 +362,42 @@ public sealed class RaylibRenderer : IRenderer
     {
         var rt = _targetCache.Get(target, Current?.Target.Id ?? 0);
         return rt == null ? new PixelImage(target.Width, target.Height) : RaylibReadback.Read(rt.Value.Texture);
+    }
+
+    public void ReadYuv420Into(RenderTexture target, byte[] into)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(into);
+        var bound = Current;
+        var rt = _targetCache.Get(target, bound?.Target.Id ?? 0);
+        if (rt == null) throw new InvalidOperationException("A released render texture cannot be read.");
+        Rlgl.DrawRenderBatchActive();
+        if (bound != null) Unbind();
+        try { _yuv.Pack(rt.Value.Texture, into); }
+        finally { if (bound != null) Rebind(bound); }
+    }
+
+    public void PackYuv420(RenderTexture source, RenderTexture packed)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(packed);
+        var bound = Current;
+        var src = _targetCache.Get(source, bound?.Target.Id ?? 0);
+        var dst = _targetCache.Get(packed, bound?.Target.Id ?? 0);
+        if (src == null || dst == null) throw new InvalidOperationException("A released render texture cannot be packed.");
+        Rlgl.DrawRenderBatchActive();
+        if (bound != null) Unbind();
+        try { _yuv.PackInto(src.Value.Texture, dst.Value); }
+        finally { if (bound != null) Rebind(bound); }
+    }
+
+    public void ReadPacked(RenderTexture packed, byte[] into)
+    {
+        ArgumentNullException.ThrowIfNull(packed);
+        ArgumentNullException.ThrowIfNull(into);
+        var rt = _targetCache.Get(packed, Current?.Target.Id ?? 0);
+        if (rt == null) throw new InvalidOperationException("A released render texture cannot be read.");
+        RaylibYuvPacker.ReadRaw(rt.Value.Texture, into);
     }
 
     public PixelImage ReadCanvas() => RaylibReadback.Read(FinishedCanvas.Texture);
@@ -325,6 +419,7 @@ public sealed class RaylibRenderer : IRenderer
         }
         if (_inFrame) { Unbind(); _inFrame = false; }
         _shaders.Dispose();
+        _yuv.Dispose();
         _fonts.Dispose();
         _textures.Dispose();
         _targetCache.Dispose();

@@ -21,9 +21,10 @@ public sealed class CanvasGroup : Component
     /// <summary>The off-screen canvas of a group that draws as one; made on first need.</summary>
     internal RenderTexture? Layer { get; private set; }
 
-    internal RenderTexture LayerOfSize(int width, int height)
+    /// <summary>The layer if it is at least this large, else a new one of this size.</summary>
+    internal RenderTexture LayerOfAtLeast(int width, int height)
     {
-        if (Layer is { IsReleased: false } l && l.Width == width && l.Height == height) return l;
+        if (Layer is { IsReleased: false } l && l.Width >= width && l.Height >= height) return l;
         Layer?.Release();
         return Layer = new RenderTexture(width, height);
     }

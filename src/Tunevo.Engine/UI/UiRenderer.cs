@@ -27,6 +27,24 @@ public static class UiRenderer
 
     public static void Draw(Scene scene, IRenderer renderer)
     {
+        // Cameras first: a canvas may show what a camera filmed in this very frame.
+        DrawCameras(scene, renderer);
+        DrawCanvases(scene, renderer);
+    }
+
+    /// <summary>Lets every enabled render camera film its subject.</summary>
+    public static void DrawCameras(Scene scene, IRenderer renderer)
+    {
+        var cameras = scene.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            try { cameras[i].Render(renderer); }
+            catch (Exception e) when (e is not OutOfMemoryException) { Log.Error($"{cameras[i]} failed to render: {e.Message}"); }
+        }
+    }
+
+    public static void DrawCanvases(Scene scene, IRenderer renderer)
+    {
         var ctx = new DrawContext(renderer);
         foreach (var canvas in CanvasesInOrder(scene))
         {
@@ -55,17 +73,68 @@ public static class UiRenderer
         ctx.Alpha = alphaBefore;
     }
 
-    /// <summary>Draws the object and its descendants at full opacity off screen, then the picture at the group's.</summary>
+    // Room around the rectangles for what draws a little past them (glyph overhangs, outlines, soft edges).
+    private const float LayerMargin = 12;
+
+    // Layers grow in steps, so that an animated group does not make a new target every frame.
+    private const int LayerStep = 64;
+
+    /// <summary>
+    /// Draws the object and its descendants at full opacity off screen, then the picture at the group's. The layer
+    /// covers only the rectangles of the group's hierarchy (at the bound target's resolution), not the whole
+    /// picture: on a software GL every pixel of it is cleared and blended once more each frame.
+    /// </summary>
     private static void DrawAsOne(GameObject go, CanvasGroup group, DrawContext ctx)
     {
         var r = ctx.Renderer;
-        var layer = group.LayerOfSize(r.CanvasWidth, r.CanvasHeight);
+        var view = r.View;
+        float ppu = r.PixelsPerUnit;
+        var area = SubtreeBounds(go) is { } b ? Inflate(b, LayerMargin).Intersect(ctx.Clip is { } c ? c.Intersect(view) : view) : view;
+        if (area.Width <= 0 || area.Height <= 0) return;
+        // On the bound target's pixel grid, so the layer lands on it pixel for pixel.
+        int x0 = (int)MathF.Floor((area.X - view.X) * ppu), y0 = (int)MathF.Floor((area.Y - view.Y) * ppu);
+        int x1 = (int)MathF.Ceiling((area.Right - view.X) * ppu), y1 = (int)MathF.Ceiling((area.Bottom - view.Y) * ppu);
+        int maxW = (int)MathF.Ceiling(view.Width * ppu), maxH = (int)MathF.Ceiling(view.Height * ppu);
+        int w = Math.Min(maxW, RoundUp(x1 - x0)), h = Math.Min(maxH, RoundUp(y1 - y0));
+        var layer = group.LayerOfAtLeast(w, h);
+        var shown = new RectF(view.X + x0 / ppu, view.Y + y0 / ppu, layer.Width / ppu, layer.Height / ppu);
         float alpha = ctx.Alpha;
-        r.BeginTarget(layer, Color.Clear);
+        r.BeginTarget(layer, Color.Clear, shown);
         ctx.Alpha = 1;
         try { DrawContents(go, ctx); }
         finally { r.EndTarget(); }
-        r.DrawLayer(layer, new RectF(0, 0, r.CanvasWidth, r.CanvasHeight), alpha);
+        r.DrawLayer(layer, shown, alpha);
+    }
+
+    private static int RoundUp(int pixels) => Math.Max(LayerStep, (pixels + LayerStep - 1) / LayerStep * LayerStep);
+
+    private static RectF Inflate(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+
+    /// <summary>The world bounds of the rectangles of an object and its active descendants, turned and scaled as drawn.</summary>
+    private static RectF? SubtreeBounds(GameObject go)
+    {
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        AddBounds(go, ref min, ref max);
+        return min.X <= max.X && min.Y <= max.Y ? RectF.FromMinMax(min, max) : null;
+    }
+
+    private static void AddBounds(GameObject go, ref Vector2 min, ref Vector2 max)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var local = go.Rect.LocalRect;
+        var m = go.Rect.WorldMatrix;
+        Span<Vector2> corners =
+        [
+            new(local.X, local.Y), new(local.Right, local.Y), new(local.Right, local.Bottom), new(local.X, local.Bottom),
+        ];
+        foreach (var p in corners)
+        {
+            var w = Vector2.Transform(p, m);
+            min = Vector2.Min(min, w);
+            max = Vector2.Max(max, w);
+        }
+        foreach (var child in go.Children) AddBounds(child, ref min, ref max);
     }
 
     private static void DrawContents(GameObject go, DrawContext ctx)

@@ -56,8 +56,10 @@ public static class EditingSceneBuilder
         o.navDrawerKeys.popups.Add(o.imageBrowser.popup);
         o.navDrawerKeys.popups.Add(o.sharePanel.popup);
         o.dialogs.windowKeys = o.navDrawerKeys;
+        RecordingLayoutBuilder.Build(scene, o, manager);
         Wire(o, manager);
         PhotoWiring.Wire(o, manager);
+        WireRecordingToCreations(o, manager);
         return o;
     }
 
@@ -72,6 +74,14 @@ public static class EditingSceneBuilder
         o.myVideosBtn.OnClick.AddListener(library.Show);
         o.creationsBackBtn.OnClick.AddListener(() => o.createdVideoPreviewScreen.SetActive(false));
         o.makeVideoBtn.OnClick.AddListener(() => o.createdVideoPreviewScreen.SetActive(false));
+    }
+
+    /// <summary>A finished recording goes to the creations list, whose screen then shows.</summary>
+    private static void WireRecordingToCreations(SceneObjects o, Manager m)
+    {
+        m.createdVideoContener = o.createdVideoContener;
+        m.createdVideoPreviewScreen = o.createdVideoPreviewScreen;
+        m.AddFileToCreations = o.videoCreation.AddFile;
     }
 
     private static void Wire(SceneObjects o, Manager m)

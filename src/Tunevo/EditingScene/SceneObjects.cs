@@ -13,6 +13,8 @@ public sealed class SceneObjects
     public GameObject videoEditingScreen = null!;
     public GameObject videoEditing = null!;
     public GameObject VideoArea = null!;
+    public GameObject outerVideoBlack = null!;
+    public Tunevo.Editor.VideoRecord videoRecord = null!;
     public GameObject playBtn = null!;
     public GameObject loadingScreen = null!;
     public GameObject loadingScreen1 = null!;

@@ -11,6 +11,11 @@ namespace Tunevo.Effects;
 /// </summary>
 public class AudioSyncColor : AudioSyncer
 {
+    private readonly BeatChance _chance = new();
+
+    protected override void OnEnable() => _chance.Attach();
+    protected override void OnDisable() => _chance.Detach();
+
     public List<Color> beatColors = new();
     public Color restColor;
 
@@ -54,7 +59,7 @@ public class AudioSyncColor : AudioSyncer
     public Color RandomColor()
     {
         if (beatColors.Count == 0) return Color.White;
-        m_randomIndx = Random.Shared.Next(0, beatColors.Count);
+        m_randomIndx = _chance.Next(beatColors.Count);
         return beatColors[m_randomIndx];
     }
 

@@ -11,6 +11,11 @@ namespace Tunevo.Effects;
 /// </summary>
 public class AudioSyncShake : AudioSyncer
 {
+    private readonly BeatChance _chance = new();
+
+    protected override void OnEnable() => _chance.Attach();
+    protected override void OnDisable() => _chance.Detach();
+
     /// <summary>Depth at which a shaken element is placed.</summary>
     public const float ShakeDepth = -10f;
 
@@ -61,8 +66,8 @@ public class AudioSyncShake : AudioSyncer
         {
             current = BeatMath.Lerp(initial, target, MotionProgress(elapsed));
             elapsed += FrameTime;
-            float r1 = Random.Shared.NextSingle() * 2f - 1f;
-            float r2 = Random.Shared.NextSingle() * 2f - 1f;
+            float r1 = _chance.NextSingle() * 2f - 1f;
+            float r2 = _chance.NextSingle() * 2f - 1f;
             LocalPosition = new Vector3(r1 * magnitude, r2 * magnitude, ShakeDepth);
             SetEffects(0f);
             yield return null;

@@ -12,4 +12,14 @@ public sealed class GalleryAccess
         PermissionRequested?.Invoke(kind);
         return GalleryPermission.Granted;
     }
+
+    /// <summary>
+    /// Saves a video to an album. The album is the public video folder the recording already lies in, so the
+    /// answer is success with the same path, and no second copy is made.
+    /// </summary>
+    public GallerySaveResult SaveVideo(string path, string album, string fileName)
+    {
+        bool exists = File.Exists(path);
+        return new GallerySaveResult(exists, path);
+    }
 }

@@ -16,6 +16,9 @@ public class AppOptionsTests
         { "--help", new AppOptions { Help = true } },
         { "-h", new AppOptions { Help = true } },
         { "--settings a.json --settings b.json", new AppOptions { SettingsPath = "b.json" } },
+        { "export --song s --out v.mp4", new AppOptions { Export = true, FixedStep = true, SongFolder = "s", ExportOut = "v.mp4" } },
+        { "export --song s --out v.mp4 --size 1080x1920 --fps 25 --settings a.json", new AppOptions
+            { Export = true, FixedStep = true, SongFolder = "s", ExportOut = "v.mp4", VideoWidth = 1080, VideoHeight = 1920, VideoFrameRate = 25, SettingsPath = "a.json" } },
     };
 
     [Theory]
@@ -34,6 +37,16 @@ public class AppOptionsTests
     [InlineData("--window 0x960", "--window wants WIDTHxHEIGHT")]
     [InlineData("--window -5x10", "--window wants WIDTHxHEIGHT")]
     [InlineData("--window 540x960x2", "--window wants WIDTHxHEIGHT")]
+    [InlineData("--out v.mp4", "unknown option --out")] // only the export command makes a file
+    [InlineData("export --song s", "export needs --song DIR and --out FILE")]
+    [InlineData("export --out v.mp4", "export needs --song DIR and --out FILE")]
+    [InlineData("export --song s --out v.mp4 --photo p.jpg", "option --photo is not available yet")]
+    [InlineData("export --song s --out v.mp4 --template neon", "option --template is not available yet")]
+    [InlineData("export --song s --out v.mp4 --font serif", "option --font is not available yet")]
+    [InlineData("export --song s --out v.mp4 --size 722x1280", "--size 722x1280 cannot be encoded")]
+    [InlineData("export --song s --out v.mp4 --size 720", "--size wants WIDTHxHEIGHT")]
+    [InlineData("export --song s --out v.mp4 --fps 0", "--fps wants a whole number")]
+    [InlineData("export --song s --out v.mp4 --headless", "cannot run with --headless")]
     public void Refused_CommandLines(string line, string message)
     {
         var e = Assert.Throws<AppOptionsException>(() => AppOptions.Parse(Split(line)));

@@ -2,6 +2,7 @@ using Tunevo.Editor;
 using Tunevo.Engine.Animation;
 using Tunevo.Engine.Input;
 using Tunevo.Platform;
+using Tunevo.Platform.Recording;
 using Tunevo.Tests.Core;
 
 namespace Tunevo.Tests.Editor;
@@ -77,15 +78,23 @@ public class SessionTests
     public void TheEndOfTheSongDuringARecording_OnlyStopsTheRecording()
     {
         using var rig = Playing(seconds: 1);
+        var recorder = rig.O.videoRecord;
+        recorder.RecorderFactory = settings => FfmpegVideoRecorder.Start(settings, RecordingRig.RealFfmpeg, rig.Desktop.Env);
         int stops = 0;
-        rig.M.isStartRecord = true;
-        rig.M.recordingStopper = () => stops++;
+        recorder.RecordingSaved += _ => stops++;
+        rig.M.onSaveVideoBtnClicl();
+        rig.Engine.RunFrames(2);
+        Assert.True(recorder.IsRecording);
+        rig.Paused.Clear();
         // Song time runs on the fixed-step clock: a one-second song ends well within 200 frames.
         Assert.InRange(rig.RunUntil(() => !rig.M.video_audioSource!.IsPlaying), 0, 200);
-        rig.Engine.RunFrames(3);
-        Assert.Equal(1, stops);
+        rig.Engine.RunFrames(1);
+        Assert.False(recorder.IsRecording);
         Assert.Empty(rig.Paused);
         Assert.False(rig.O.playBtn.ActiveSelf);
+        rig.RunUntil(() => stops > 0, capSeconds: 30);
+        Assert.Equal(1, stops);
+        Assert.Empty(rig.Paused);
     }
 
     [Fact]

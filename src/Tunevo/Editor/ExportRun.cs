@@ -1,0 +1,85 @@
+using System.Globalization;
+using Tunevo.Engine;
+using Tunevo.Engine.Core;
+
+namespace Tunevo.Editor;
+
+/// <summary>
+/// The export command inside the scene: opens the song as the editor would, saves once it plays, prints the
+/// progress, and ends the app with the outcome. The recording is the one Save makes.
+/// </summary>
+public sealed class ExportRun : Component
+{
+    /// <summary>Longest wait for the song to load and start playing, in real seconds.</summary>
+    public const double LoadLimitSeconds = 120;
+
+    public Manager? manager;
+    public VideoRecord? recorder;
+    public string songFolder = "";
+    public string outputFile = "";
+    public TextWriter output = TextWriter.Null;
+    public TextWriter errors = TextWriter.Null;
+
+    /// <summary>0 when the video was made; 1 with the reason printed otherwise; null while it runs.</summary>
+    public int? ExitCode { get; private set; }
+
+    private readonly WallClock _real = new();
+    private double _startedAt;
+    private bool _saving;
+    private bool _firstFrameTold;
+    private int _lastTenth = -1;
+
+    protected override void Start()
+    {
+        _real.Tick();
+        _startedAt = _real.Now;
+        if (manager == null || recorder == null) { End(1, "the editing scene has no editor or recorder"); return; }
+        recorder.OutputOverride = outputFile;
+        recorder.RecordingSaved += path => End(0, null, $"Saved {path}");
+        recorder.RecordingFailed += reason => End(1, reason);
+        output.WriteLine($"Exporting {songFolder} to {outputFile} at {recorder.videoWidth}x{recorder.videoHeight}, {recorder.videoFrameRate} fps");
+        if (!manager.openLocalSong(songFolder)) End(1, $"{songFolder} holds no song (an MP3 with its lyric file)");
+    }
+
+    protected override void Update()
+    {
+        if (ExitCode != null || manager == null || recorder == null) return;
+        _real.Tick();
+        if (!_saving)
+        {
+            if (manager.video_audioSource is { IsPlaying: true })
+            {
+                _saving = true;
+                manager.onSaveVideoBtnClicl();
+            }
+            else if (_real.Now - _startedAt > LoadLimitSeconds) End(1, $"the song did not load within {LoadLimitSeconds} s");
+            return;
+        }
+        if (!recorder.IsRecording || manager.video_audioSource?.Clip is not { } clip || clip.LengthAsDouble <= 0) return;
+        if (!_firstFrameTold && recorder.FramesRecorded > 0)
+        {
+            _firstFrameTold = true;
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "First frame after {0:0.00} s", _real.Now - _startedAt));
+        }
+        int tenth = (int)Math.Floor(manager.video_audioSource.TimeAsDouble / clip.LengthAsDouble * 10);
+        if (tenth == _lastTenth || tenth >= 10) return;
+        _lastTenth = tenth;
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "Recording {0,3}%  {1} frames  {2:0.0} s", tenth * 10,
+                                       recorder.FramesRecorded, _real.Now - _startedAt));
+    }
+
+    private void End(int code, string? reason, string? message = null)
+    {
+        if (ExitCode != null) return;
+        ExitCode = code;
+        _real.Tick();
+        if (message != null)
+        {
+            output.WriteLine($"{message} in {(_real.Now - _startedAt).ToString("0.0", CultureInfo.InvariantCulture)} s");
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            output.WriteLine($"Peak memory {self.PeakWorkingSet64 / (1024 * 1024)} MB");
+        }
+        if (reason != null) errors.WriteLine($"tunevo export: {reason}");
+        GameEngine.Current?.Quit();
+    }
+}

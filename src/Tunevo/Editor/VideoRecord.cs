@@ -1,0 +1,252 @@
+using System.Collections;
+using System.Globalization;
+using Tunevo.Core;
+using Tunevo.Engine;
+using Tunevo.Engine.Audio;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.Particles;
+using Tunevo.Engine.Routines;
+using Tunevo.Engine.UI;
+using Tunevo.Formats.Settings;
+using Tunevo.Platform;
+using Tunevo.Platform.Recording;
+
+namespace Tunevo.Editor;
+
+/// <summary>
+/// The recorder: owns the MP4 recorder, the file name and the hand-over of the finished file. A recording
+/// runs offline: from its first frame to its last the engine steps a fixed clock at the video's frame rate,
+/// as fast as the encoder takes frames, so the video is the preview frame for frame.
+/// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "A component releases what it owns when it is destroyed.")]
+public sealed class VideoRecord : Component
+{
+    public const string StoredToast = "Your Video is Stored on Gallery.";
+    public const string FileNameFormat = "Tunevo_{0}.mp4";
+    public const string TimeStampFormat = "yyyy_MM_dd_HH_mm_ss_fff";
+    public const string AlbumName = "Tunevo";
+    public const int FrameRate = 30;
+    public const int VideoBitRate = 5_909_760;
+    public const int KeyFrameIntervalSeconds = 3;
+
+    /// <summary>The shared instance: the first one created wins.</summary>
+    public static VideoRecord? _instance;
+
+    /// <summary>Full path of the file being recorded; empty when none.</summary>
+    public static string videoPath = "";
+
+    public int videoWidth = 1280;
+    public int videoHeight = 720;
+    public int videoFrameRate = FrameRate;
+    public IVideoRecorder? videoRecorder;
+    public CameraInput? cameraInput;
+    public AudioInput? audioInput;
+    public AudioListener? _listner;
+    public string recordingDirectory = "";
+    public string recordingFilename = "";
+    public RenderCamera? renderCam;
+    public int screenX;
+    public int screenY;
+
+    /// <summary>Makes the recorder; replaceable so that a test can stand in a failing one.</summary>
+    public Func<VideoRecorderSettings, IVideoRecorder> RecorderFactory { get; set; } = DefaultRecorder;
+
+    /// <summary>
+    /// The window is drawn every this many recorded frames: frames are made several times faster than a
+    /// window shows them, and drawing it every frame would slow the recording down.
+    /// </summary>
+    public int WindowFrameInterval { get; set; } = 3;
+
+    /// <summary>Where the next recording goes instead of the public video folder (the export command); null for the folder.</summary>
+    public string? OutputOverride { get; set; }
+
+    /// <summary>Raised on the main thread when a recording has become a finished file, with its path.</summary>
+    public event Action<string>? RecordingSaved;
+
+    /// <summary>Raised on the main thread when a recording could not be made or finished, with the reason.</summary>
+    public event Action<string>? RecordingFailed;
+
+    private IClock? _clockBefore;
+    private Task<string>? _finishing;
+
+    protected override void Awake()
+    {
+        if (_instance == null || _instance.IsDestroyed) _instance = this;
+        if (GameEngine.Current is { } engine)
+        {
+            screenX = engine.Renderer.CanvasWidth;
+            screenY = engine.Renderer.CanvasHeight;
+        }
+    }
+
+    public bool IsRecording => videoRecorder != null && _finishing == null;
+
+    protected override void Update()
+    {
+        // The encoder ended or stalled mid-way: nothing of the recording is kept.
+        if (!IsRecording || RecorderFailure is not { } reason) return;
+        var path = videoPath;
+        AbortRecording();
+        videoPath = path; // for the log line; the file is gone already
+        Fail(reason);
+    }
+
+    /// <summary>Frames taken so far by the running recording.</summary>
+    public long FramesRecorded => cameraInput?.FramesTaken ?? 0;
+
+    /// <summary>Starts recording the render camera and the listener, then plays song and lyrics from the start. False when no recorder could be made.</summary>
+    public bool StartRecording()
+    {
+        recordingDirectory = Manager.GetAndroidExternalStoragePath() + StorageLayout.PublicVideoFolder;
+        recordingFilename = string.Format(CultureInfo.InvariantCulture, FileNameFormat,
+            CalendarClock.LocalNow().ToString(TimeStampFormat, CultureInfo.InvariantCulture));
+        videoPath = OutputOverride ?? recordingDirectory.TrimEnd('/') + "/" + recordingFilename;
+
+        var engine = GameEngine.Current;
+        var mixer = _listner?.HeardMixer;
+        if (engine == null || mixer == null || renderCam == null)
+        {
+            Fail("The recording view is missing from the scene.");
+            return false;
+        }
+        var settings = new VideoRecorderSettings(videoPath, videoWidth, videoHeight, videoFrameRate, mixer.SampleRate,
+                                                 mixer.Channels, VideoBitRate, KeyFrameIntervalSeconds);
+        try { videoRecorder = RecorderFactory(settings); }
+        catch (RecorderException e)
+        {
+            Fail(e.Message);
+            return false;
+        }
+        Log.Info($"Recording {videoPath} at {videoWidth} x {videoHeight}, {videoFrameRate} fps.");
+        // The clock of the recording: every frame lasts exactly one video frame, however long it takes to make.
+        _clockBefore = engine.Time.Clock;
+        engine.UseClock(new FixedStepClock(videoFrameRate));
+        engine.CanvasInterval = Math.Max(1, WindowFrameInterval);
+        cameraInput = new CameraInput(videoRecorder, renderCam);
+        audioInput = new AudioInput(videoRecorder, mixer);
+        RestartParticles(renderCam.Subject);
+        Manager._instance?.playMusicPlayer();
+        return true;
+    }
+
+    /// <summary>Releases the inputs and then the recorder, which finishes the file; <see cref="videoRecordComplete"/> follows once it is complete.</summary>
+    public void StopRecording()
+    {
+        audioInput?.Dispose();
+        audioInput = null;
+        cameraInput?.Dispose();
+        cameraInput = null;
+        RestoreClock();
+        if (videoRecorder == null) return;
+        var recorder = videoRecorder;
+        _finishing = recorder.FinishAsync();
+        StartCoroutine(WaitForFile(recorder, _finishing));
+    }
+
+    private IEnumerator WaitForFile(IVideoRecorder recorder, Task<string> finishing)
+    {
+        while (!finishing.IsCompleted) yield return null;
+        videoRecorder = null;
+        _finishing = null;
+        recorder.Dispose();
+        if (finishing.IsCompletedSuccessfully) StartCoroutine(videoRecordComplete(finishing.Result));
+        else Fail(finishing.Exception?.InnerException?.Message ?? "The video could not be finished.");
+    }
+
+    /// <summary>Abandons the running recording: nothing of its file is left.</summary>
+    public void AbortRecording()
+    {
+        audioInput?.Dispose();
+        audioInput = null;
+        cameraInput?.Dispose();
+        cameraInput = null;
+        RestoreClock();
+        videoRecorder?.Dispose();
+        videoRecorder = null;
+        _finishing = null;
+        DeleteRecordedFile();
+        videoPath = "";
+    }
+
+    /// <summary>Why the running recording cannot go on; null while it can.</summary>
+    public string? RecorderFailure => _finishing == null ? videoRecorder?.Failure : null;
+
+    public IEnumerator videoRecordComplete(string videoFullPath)
+    {
+        var path = videoFullPath;
+        // The album is the public video folder itself: the saver answers with the same file, no second copy.
+        var saved = PlatformServices.Gallery.SaveVideo(path, AlbumName, Path.GetFileName(path));
+        if (saved.Success && saved.Path != path)
+        {
+            if (File.Exists(path)) File.Delete(path);
+            path = saved.Path;
+        }
+        yield return new WaitForSecondsRealtime(1);
+        Manager._instance?.setPreviewContainer(path);
+        _listner?.GameObject.SetActive(false);
+        Dialogs.Toast(StoredToast, longDuration: true);
+        videoPath = "";
+        RecordingSaved?.Invoke(path);
+        yield return WaitForEndOfFrame.Instance;
+        Manager._instance?.OnLowMemory();
+    }
+
+    /// <summary>
+    /// Particles start afresh from their seeds, so that what they do in the video does not depend on how long
+    /// the preview ran before: the same project recorded twice gives the same frames.
+    /// </summary>
+    private static void RestartParticles(GameObject? subject)
+    {
+        if (subject == null) return;
+        foreach (var ps in subject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        {
+            bool emitting = ps.IsEmitting && !ps.IsPaused;
+            ps.Stop(withChildren: false, clear: true);
+            if (emitting) ps.Play(withChildren: false);
+        }
+    }
+
+    private void RestoreClock()
+    {
+        if (_clockBefore == null) return;
+        // Back to the clock the app ran on; wall-clock frames then go on from the recording's last time.
+        if (GameEngine.Current is { } engine)
+        {
+            engine.UseClock(_clockBefore is FixedStepClock f ? new FixedStepClock(f.FramesPerSecond) : new WallClock());
+            engine.CanvasInterval = 1;
+        }
+        _clockBefore = null;
+    }
+
+    private void Fail(string reason)
+    {
+        Log.Error($"Recording {videoPath} failed: {reason}");
+        DeleteRecordedFile();
+        videoPath = "";
+        RecordingFailed?.Invoke(reason);
+    }
+
+    private static void DeleteRecordedFile()
+    {
+        if (string.IsNullOrEmpty(videoPath)) return;
+        foreach (var p in new[] { videoPath, videoPath + FfmpegVideoRecorder.PartSuffix })
+        {
+            try { if (File.Exists(p)) File.Delete(p); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Could not delete {p}: {e.Message}"); }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        // The scene is left (or the app closes) during a recording: the half-written file must not stay behind.
+        if (videoRecorder != null && !string.IsNullOrEmpty(videoPath)) DeleteRecordedFile();
+        audioInput?.Dispose();
+        cameraInput?.Dispose();
+        videoRecorder?.Dispose();
+        videoRecorder = null;
+        if (_instance == this) _instance = null;
+    }
+
+    private static IVideoRecorder DefaultRecorder(VideoRecorderSettings settings) =>
+        FfmpegVideoRecorder.Start(settings, AppSettings.Current.GetOptionalString("ffmpegPath"), PlatformServices.Environment);
+}

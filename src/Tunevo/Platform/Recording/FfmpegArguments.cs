@@ -1,0 +1,51 @@
+using System.Globalization;
+
+namespace Tunevo.Platform.Recording;
+
+/// <summary>
+/// The encoder's command line: raw 4:2:0 frames and float samples from two pipes, H.264 and AAC out, the MP4
+/// index at the front so that players can start before the whole file is read.
+/// </summary>
+public static class FfmpegArguments
+{
+    public const string Preset = "veryfast";
+    public const int AudioBitRate = 192_000;
+
+    /// <summary>How the frames are encoded: H.264 at the recording's bit rate, key frames at exact intervals.</summary>
+    public static IReadOnlyList<string> VideoEncoding(VideoRecorderSettings s)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+        return
+        [
+            "-c:v", "libx264", "-preset", Preset, "-pix_fmt", "yuv420p",
+            // An average bit rate without a buffer model: with one, x264's threads make each run's bits differ.
+            "-b:v", N(s.VideoBitRate),
+            // Key frames at exact intervals only, none at scene cuts.
+            "-g", N(s.KeyFrameInterval), "-keyint_min", N(s.KeyFrameInterval), "-sc_threshold", "0",
+            // The frames were converted with BT.601 in video range: say so, so players convert them back alike.
+            "-colorspace", "bt470bg", "-color_primaries", "bt470bg", "-color_trc", "smpte170m", "-color_range", "tv",
+        ];
+    }
+
+    public static IReadOnlyList<string> For(VideoRecorderSettings s, string videoPipe, string audioPipe, string outputFile)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+        return
+        [
+            "-hide_banner", "-nostdin", "-loglevel", "error", "-y",
+            // Raw inputs are fully described here: probing would wait for seconds of one input while the other
+            // backs up behind it, and both are fed in step by one frame loop.
+            "-probesize", "32", "-analyzeduration", "0", "-thread_queue_size", "64",
+            "-f", "rawvideo", "-pix_fmt", "yuv420p", "-video_size", $"{N(s.Width)}x{N(s.Height)}", "-framerate", N(s.FrameRate),
+            "-i", videoPipe,
+            "-probesize", "32", "-analyzeduration", "0", "-thread_queue_size", "512",
+            "-f", "f32le", "-ar", N(s.AudioSampleRate), "-ac", N(s.AudioChannels), "-i", audioPipe,
+            "-map", "0:v:0", "-map", "1:a:0",
+            .. VideoEncoding(s),
+            "-c:a", "aac", "-b:a", N(AudioBitRate), "-ar", N(s.AudioSampleRate), "-ac", N(s.AudioChannels),
+            "-movflags", "+faststart", "-f", "mp4", outputFile,
+        ];
+    }
+}

@@ -1,0 +1,19 @@
+namespace Tunevo.Platform.Recording;
+
+/// <summary>What a recording is made with: the file, the picture and the sound.</summary>
+public sealed record VideoRecorderSettings(
+    string OutputPath,
+    int Width,
+    int Height,
+    int FrameRate,
+    int AudioSampleRate,
+    int AudioChannels,
+    int VideoBitRate,
+    int KeyFrameIntervalSeconds)
+{
+    /// <summary>Bytes of one planar 4:2:0 frame.</summary>
+    public int FrameBytes => Width * Height * 3 / 2;
+
+    /// <summary>Frames between key frames.</summary>
+    public int KeyFrameInterval => Math.Max(1, FrameRate * KeyFrameIntervalSeconds);
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.Rendering;
+using Tunevo.Engine.UI;
+using Image = Tunevo.Engine.UI.Image;
+
+namespace Tunevo.Engine.Tests.Rendering;
+
+/// <summary>A camera films a hierarchy no canvas draws, at its target's size, and the picture reads back as 4:2:0.</summary>
+[Collection(RaylibCollection.Name)]
+public sealed class RenderCameraTests(RaylibFixture fixture)
+{
+    // BT.601 video range of the pure colours, as an encoder expects them.
+    private static readonly (byte y, byte u, byte v) YuvRed = (81, 90, 240);
+    private static readonly (byte y, byte u, byte v) YuvBlue = (41, 240, 110);
+
+    private static GameObject Node(GameObject parent, string name, RectF r)
+    {
+        var go = new GameObject(name, parent);
+        go.Rect.AnchorMin = go.Rect.AnchorMax = Vector2.Zero;
+        go.Rect.Pivot = Vector2.Zero;
+        go.Rect.AnchoredPosition = new Vector2(r.X, r.Y);
+        go.Rect.SizeDelta = new Vector2(r.Width, r.Height);
+        return go;
+    }
+
+    private static void Fill(GameObject parent, string name, RectF r, Color c) => Node(parent, name, r).AddComponent<Image>().Color = c;
+
+    private static (byte y, byte u, byte v) Sample(byte[] frame, int w, int h, int x, int y)
+    {
+        int luma = w * h;
+        int c = (y / 2) * (w / 2) + x / 2;
+        return (frame[y * w + x], frame[luma + c], frame[luma + luma / 4 + c]);
+    }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 1920)]
+    public void The_framed_rectangle_fills_the_picture_upright_and_reads_back_as_yuv420(int w, int h)
+    {
+        using var engine = new GameEngine(fixture.CreateRenderer(360, 640), new FixedStepClock(30));
+        RenderCamera camera = null!;
+        var target = new RenderTexture(w, h);
+        engine.LoadScene("camera", scene =>
+        {
+            var subject = scene.CreateRoot("subject");
+            subject.Rect.AnchorMin = subject.Rect.AnchorMax = subject.Rect.Pivot = Vector2.Zero;
+            subject.Rect.SizeDelta = new Vector2(720, 1280);
+            // Outside the framed rectangle: must not reach the picture.
+            Fill(subject, "outside", new RectF(0, 0, 720, 1280), Color.Green);
+            var framed = Node(subject, "framed", new RectF(100, 200, 180, 320));
+            Fill(framed, "top", new RectF(0, 0, 180, 160), Color.Red);
+            Fill(framed, "bottom", new RectF(0, 160, 180, 160), Color.Blue);
+            camera = scene.CreateRoot("camera").AddComponent<RenderCamera>();
+            camera.Subject = subject;
+            camera.Framed = framed.Rect;
+            camera.Target = target;
+        });
+        var frame = new byte[w * h * 3 / 2];
+        camera.Rendered += (r, t) => r.ReadYuv420Into(t, frame);
+        engine.RunFrames(1);
+
+        Assert.Equal(1, camera.FramesRendered);
+        Assert.Equal(YuvRed, Sample(frame, w, h, 2, 2));           // top-left corner: the top half, not green
+        Assert.Equal(YuvRed, Sample(frame, w, h, w - 4, h / 2 - 4));
+        Assert.Equal(YuvBlue, Sample(frame, w, h, w / 2, h / 2 + 4));
+        Assert.Equal(YuvBlue, Sample(frame, w, h, w - 2, h - 2));  // bottom-right corner
+    }
+
+    [Fact]
+    public void Text_in_a_larger_picture_is_rasterised_at_that_size()
+    {
+        using var engine = new GameEngine(fixture.CreateRenderer(360, 640), new FixedStepClock(30));
+        RenderCamera camera = null!;
+        var target = new RenderTexture(720, 1280);
+        engine.LoadScene("camera", scene =>
+        {
+            var subject = scene.CreateRoot("subject");
+            subject.Rect.AnchorMin = subject.Rect.AnchorMax = subject.Rect.Pivot = Vector2.Zero;
+            subject.Rect.SizeDelta = new Vector2(360, 640);
+            Fill(subject, "bg", new RectF(0, 0, 360, 640), Color.Black);
+            var t = Node(subject, "text", new RectF(0, 0, 360, 200)).AddComponent<Text>();
+            t.Font = new FontAsset(SystemFonts.FindWithFallback(SystemFonts.DejaVuSans)!);
+            t.FontSize = 40;
+            t.Color = Color.White;
+            t.Value = "Hello";
+            camera = scene.CreateRoot("camera").AddComponent<RenderCamera>();
+            camera.Subject = subject;
+            camera.Target = target;
+        });
+        PixelImage? picture = null;
+        camera.Rendered += (r, tex) => picture = r.ReadPixels(tex);
+        engine.RunFrames(1);
+
+        // Glyph edges of an atlas scaled up twice are two pixels of blur wide; rasterised at 80 px they are sharp:
+        // count grey pixels (neither background nor glyph) against white ones.
+        int white = 0, grey = 0;
+        for (int y = 0; y < 400; y++)
+            for (int x = 0; x < 720; x++)
+            {
+                var c = picture!.GetPixel(x, y);
+                if (c.R > 0.9f) white++;
+                else if (c.R > 0.1f) grey++;
+            }
+        Assert.True(white > 2000, $"only {white} glyph pixels");
+        Assert.True(grey < white * 0.6, $"{grey} blurred edge pixels for {white} glyph pixels");
+    }
+}

@@ -1,0 +1,172 @@
+using System.Text.RegularExpressions;
+using Tunevo.Editor;
+using Tunevo.Engine;
+using Tunevo.Engine.Core;
+using Tunevo.Platform;
+using Tunevo.Platform.Recording;
+using Tunevo.Tests.Core;
+
+namespace Tunevo.Tests.Editor;
+
+/// <summary>Save in the real editing scene (headless, so its frames are black), recorded by the real ffmpeg.</summary>
+[Collection(SharedStateCollection.Name)]
+public partial class RecordingTests
+{
+    [GeneratedRegex(@"^Tunevo_\d{4}_\d{2}_\d{2}_\d{2}_\d{2}_\d{2}_\d{3}\.mp4$")]
+    private static partial Regex VideoName();
+
+    private static void AssertEditorLayoutBack(RecordingRig r)
+    {
+        var o = r.Rig.O;
+        var m = r.Rig.M;
+        Assert.Same(o.videoEditingScreen, o.VideoArea.Parent);
+        Assert.Same(o.videoEditingScreen, o.outerVideoBlack.Parent);
+        Assert.Equal(o.VideoArea.SiblingIndex - 1, o.outerVideoBlack.SiblingIndex); // the frame lies right behind the preview
+        Assert.False(m.videoRendering!.ActiveSelf);
+        Assert.False(m.infoArea!.ActiveSelf);
+        Assert.False(m.renderCamObjct!.ActiveSelf);
+        Assert.True(m.uiCam!.ActiveSelf);
+        Assert.True(o.Canvas.GetComponent<Tunevo.Engine.UI.Canvas>()!.Enabled);
+        Assert.False(m.isStartRecord);
+        // The app's own clock is back: the rig runs at 60 frames a second.
+        Assert.Equal(60, Assert.IsType<FixedStepClock>(r.Rig.Engine.Time.Clock).FramesPerSecond);
+    }
+
+    [Fact]
+    public void Save_records_the_whole_song_into_one_named_file_and_resets_the_editor_to_the_song_list()
+    {
+        using var r = new RecordingRig(songSeconds: 2);
+        var m = r.Rig.M;
+        var o = r.Rig.O;
+        var paused = r.Rig.Paused;
+        o.saveBtn.OnClick.Invoke();
+
+        // The song was playing: its stop at the start of the recording must not end the recording.
+        r.Rig.Engine.RunFrames(3);
+        Assert.True(r.Recorder.IsRecording);
+        Assert.True(m.videoRendering!.ActiveSelf);
+        Assert.True(m.infoArea!.ActiveSelf);
+        Assert.False(m.uiCam!.ActiveSelf);
+        Assert.False(o.videoEditing.ActiveSelf);
+        Assert.Same(m.videoRenderAreaParent, o.VideoArea.Parent);
+        Assert.Equal(30, Assert.IsType<FixedStepClock>(r.Rig.Engine.Time.Clock).FramesPerSecond);
+        paused.Clear();
+
+        r.RunUntilDone();
+        Assert.Empty(r.Failed);
+        var file = Assert.Single(r.Saved);
+        Assert.Equal([Path.GetFileName(file)], r.FilesInVideoFolder()); // one file, no partial one beside it
+        Assert.Matches(VideoName(), Path.GetFileName(file));
+        Assert.Equal(r.VideoFolder, Path.GetDirectoryName(file));
+        var (video, audio) = RecordingRig.Durations(file);
+        Assert.InRange(video, 2 - 1 / 30.0, 2 + 1 / 30.0);
+        Assert.InRange(audio, 2 - 1 / 30.0, 2 + 1 / 30.0);
+
+        // The end of the song stopped only the recording: nobody was told the song paused.
+        Assert.Empty(paused);
+        AssertEditorLayoutBack(r);
+        Assert.True(o.mainScreen.ActiveSelf);
+        Assert.False(o.videoEditingScreen.ActiveSelf);
+        Assert.Null(m.videoAudioClip);
+        Assert.Null(m.video_audioSource!.Clip);
+        Assert.False(m.renderCamObjct!.ActiveSelf);
+        Assert.False(r.Recorder._listner!.GameObject.ActiveSelf);
+        Assert.Equal(VideoRecord.StoredToast, o.dialogs.toast!.Message);
+        Assert.Equal("", VideoRecord.videoPath);
+    }
+
+    [Fact]
+    public void A_second_recording_after_the_first_makes_a_second_file_and_hands_it_to_a_built_creations_list()
+    {
+        using var r = new RecordingRig(songSeconds: 1);
+        var handed = new List<string>();
+        var m = r.Rig.M;
+        m.AddFileToCreations = handed.Add;
+        m.onSaveVideoBtnClicl();
+        r.RunUntilDone();
+        Assert.Empty(handed); // the list was never built: it finds the file itself when it is
+
+        var list = r.Rig.Engine.Scene.CreateRoot("createdVideoContener");
+        _ = new GameObject("an earlier video", list);
+        m.createdVideoContener = list;
+        r.Rig.Engine.RunFrames(2);
+        r.ChooseSong();
+        m.onSaveVideoBtnClicl();
+        r.RunUntilDone(savedBefore: 1);
+
+        Assert.Empty(r.Failed);
+        Assert.Equal(2, r.Saved.Distinct().Count());
+        Assert.Equal(r.Saved.Select(Path.GetFileName).Order(), r.FilesInVideoFolder().Order());
+        Assert.Equal([r.Saved[1]], handed);
+        Assert.InRange(RecordingRig.Durations(r.Saved[1]).video, 1 - 1 / 30.0, 1 + 1 / 30.0);
+        AssertEditorLayoutBack(r);
+    }
+
+    [Fact]
+    public void Save_without_a_song_says_so_and_records_nothing()
+    {
+        using var rig = new EditorRig();
+        rig.M.onSaveVideoBtnClicl();
+        rig.Engine.RunFrames(3);
+        Assert.False(rig.M.isStartRecord);
+        Assert.False(rig.O.videoRecord.IsRecording);
+        Assert.Equal(Manager.NoSongToSaveMessage, rig.O.dialogs.toast!.Message);
+    }
+
+    public static TheoryData<string, string, string> BrokenEncoders => new()
+    {
+        // name, the program's body ("" = no program at all), what the dialog must say
+        { "missing", "", FfmpegVideoRecorder.MissingMessage },
+        { "failing", "echo 'Unknown encoder libx264' >&2; exit 1", "Unknown encoder libx264" },
+        // The encoder runs a while before the disk fills up.
+        { "disk full", "sleep 0.3; echo 'av_interleaved_write_frame(): No space left on device' >&2; exit 1",
+          FfmpegVideoRecorder.DiskFullMessage },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenEncoders))]
+    public void A_broken_encoder_shows_why_leaves_no_file_and_restores_the_editor_for_another_try(string name, string body, string expected)
+    {
+        using var r = new RecordingRig(songSeconds: 1);
+        var program = body == "" ? Path.Combine(r.Rig.Desktop.Bin, "no-ffmpeg-here") : r.Rig.Desktop.AddProgram("fake-ffmpeg", body);
+        r.UseProgram(program);
+        r.Rig.M.onSaveVideoBtnClicl();
+        r.RunUntilDone();
+
+        Assert.Empty(r.Saved);
+        Assert.Contains(expected, Assert.Single(r.Failed), StringComparison.Ordinal);
+        Assert.True(Dialogs.IsDialogOpen, name);
+        Assert.Equal(Manager.RecordingFailedTitle, r.Rig.O.dialogs.titleText.Value);
+        Assert.Contains(expected, r.Rig.O.dialogs.messageText.Value, StringComparison.Ordinal);
+        Assert.Empty(r.FilesInVideoFolder());
+        AssertEditorLayoutBack(r);
+        // The editor is as it was before Save, stopped, with its song.
+        Assert.True(r.Rig.O.videoEditingScreen.ActiveSelf);
+        Assert.True(r.Rig.O.videoEditing.ActiveSelf);
+        Assert.True(r.Rig.O.playBtn.ActiveSelf);
+        Assert.NotNull(r.Rig.M.video_audioSource!.Clip);
+
+        // A recording after the failed one works.
+        r.Rig.O.dialogs.Answer(primary: true);
+        r.UseProgram(RecordingRig.RealFfmpeg);
+        r.Rig.M.onSaveVideoBtnClicl();
+        r.RunUntilDone(failedBefore: 1);
+        Assert.Single(r.Saved);
+        Assert.Single(r.FilesInVideoFolder());
+    }
+
+    [Fact]
+    public void Leaving_the_scene_during_a_recording_leaves_no_partial_file()
+    {
+        using var r = new RecordingRig(songSeconds: 5);
+        r.Rig.M.onSaveVideoBtnClicl();
+        r.Rig.Engine.RunFrames(40);
+        Assert.True(r.Recorder.IsRecording);
+        Assert.NotEmpty(r.FilesInVideoFolder()); // the encoder is writing its part
+
+        r.Rig.Engine.ReloadScene();
+        r.Rig.Engine.RunFrames(2);
+        Assert.Empty(r.FilesInVideoFolder());
+        Assert.Empty(r.Saved);
+    }
+}

@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Text.Json;
+using Tunevo.Formats.Files;
 
 namespace Tunevo.Formats.Packages;
 
@@ -87,9 +88,11 @@ public static class AssetPackageReader
         return files;
     }
 
-    // Counts what actually comes out, since a zip's own size fields can lie.
+    // Counts what actually comes out, since a zip's own size fields can lie; the checksum then shows whether
+    // what came out is the whole file (a zip that claims less than it holds is cut short by the library).
     private static byte[] Unpack(ZipArchiveEntry entry, long allowed, AssetPackageLimits limits)
     {
+        uint crc = Crc32.Start;
         using var input = entry.Open();
         using var output = new MemoryStream((int)Math.Min(entry.Length, allowed));
         var buffer = new byte[81920];
@@ -101,7 +104,10 @@ public static class AssetPackageReader
                     ? $"the files unpack to more than {limits.MaxTotalBytes} bytes"
                     : $"{entry.FullName} unpacks to more than {limits.MaxEntryBytes} bytes");
             output.Write(buffer, 0, n);
+            crc = Crc32.Append(crc, buffer.AsSpan(0, n));
         }
+        if (Crc32.Finish(crc) != entry.Crc32 || output.Length != entry.Length)
+            throw new AssetPackageException($"{entry.FullName} is damaged: it does not unpack to what the zip records");
         return output.ToArray();
     }
 

@@ -53,10 +53,11 @@ public sealed class AssetPackageCache
             {
                 _entries.Remove(key);
                 entry = Read(info);
+                entry.LastUse = ++_uses;
                 _entries[key] = entry;
                 Trim();
             }
-            entry.LastUse = ++_uses;
+            else entry.LastUse = ++_uses;
             return AssetPackage.FromData(name, Unpack(entry), registry, Limits);
         }
         catch (Exception e) when (e is AssetPackageException or IOException or UnauthorizedAccessException)

@@ -11,6 +11,7 @@ var all = new Dictionary<string, Action>
     ["hostile-catalogue"] = HostileCatalogueBench.Run,
     ["text"] = TextWrapBench.Run,
     ["unpack"] = PackageBombBench.Run,
+    ["template-package"] = TemplatePackageBench.Run,
 };
 if (args.Length == 3 && args[0] == Mp3DecodeMemoryBench.OneFileArgument)
 {

@@ -1,3 +1,4 @@
+using Tunevo.Formats.Files;
 using Tunevo.Formats.Packages;
 
 namespace Tunevo.Engine.Assets;
@@ -46,13 +47,15 @@ public sealed class AssetPackageCache
         var name = Path.GetFileName(path);
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new AssetPackageException("there is no such file");
+            var facts = RegularFile.Stat(path);
+            if (facts.Type == FileType.Missing) throw new AssetPackageException("there is no such file");
+            if (facts.Type != FileType.Regular) throw new AssetPackageException("it is not a regular file");
+            var written = File.GetLastWriteTimeUtc(path);
             var key = Path.GetFullPath(path);
-            if (!_entries.TryGetValue(key, out var entry) || entry.Length != info.Length || entry.WrittenUtc != info.LastWriteTimeUtc)
+            if (!_entries.TryGetValue(key, out var entry) || entry.Length != facts.Length || entry.WrittenUtc != written)
             {
                 _entries.Remove(key);
-                entry = Read(info);
+                entry = Read(key, facts.Length, written);
                 entry.LastUse = ++_uses;
                 _entries[key] = entry;
                 Trim();
@@ -68,17 +71,15 @@ public sealed class AssetPackageCache
         }
     }
 
-    private Entry Read(FileInfo info)
+    private Entry Read(string path, long length, DateTime written)
     {
-        if (info.Length > Limits.MaxPackageBytes)
-            throw new AssetPackageException($"the file has {info.Length} bytes, more than {Limits.MaxPackageBytes}");
-        var bytes = File.ReadAllBytes(info.FullName);
+        var bytes = AssetPackageReader.ReadBytes(path, Limits);
         using var ms = new MemoryStream(bytes, writable: false);
         var files = AssetPackageReader.ReadFiles(ms, Limits);
         AssetPackageReader.FromFiles(files, Limits);
         return CompressionEnabled
-            ? new Entry(info.Length, info.LastWriteTimeUtc, bytes, null, bytes.Length)
-            : new Entry(info.Length, info.LastWriteTimeUtc, null, files, files.Values.Sum(f => (long)f.Length));
+            ? new Entry(length, written, bytes, null, bytes.Length)
+            : new Entry(length, written, null, files, files.Values.Sum(f => (long)f.Length));
     }
 
     private AssetPackageData Unpack(Entry e)

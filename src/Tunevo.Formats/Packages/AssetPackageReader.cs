@@ -16,14 +16,17 @@ public static class AssetPackageReader
     public const string FormatName = "tunevo-assets";
     public const int FormatVersion = 1;
 
+    /// <summary>Reads the package at <paramref name="path"/>, which must be a regular file within the size limit.</summary>
     public static AssetPackageData ReadFile(string path, AssetPackageLimits? limits = null)
     {
         limits ??= AssetPackageLimits.Default;
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            return Read(stream, limits);
-        }
+        return Read(new MemoryStream(ReadBytes(path, limits), writable: false), limits);
+    }
+
+    /// <summary>The package file's bytes; a pipe, a device, a folder or a file past the limit is refused.</summary>
+    public static byte[] ReadBytes(string path, AssetPackageLimits limits)
+    {
+        try { return RegularFile.ReadAllBytes(path, limits.MaxPackageBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new AssetPackageException($"cannot be read ({e.Message})", e);
@@ -60,8 +63,13 @@ public static class AssetPackageReader
     /// <summary>The files of a package zip by name, unpacked within the limits.</summary>
     public static Dictionary<string, byte[]> ReadFiles(Stream stream, AssetPackageLimits limits)
     {
-        if (stream.CanSeek && stream.Length > limits.MaxPackageBytes)
+        // A zip is read from its end; a stream that cannot seek would be copied whole into memory first.
+        if (!stream.CanSeek) throw new ArgumentException("A package is read from a seekable stream.", nameof(stream));
+        if (stream.Length > limits.MaxPackageBytes)
             throw new AssetPackageException($"the file has {stream.Length} bytes, more than {limits.MaxPackageBytes}");
+        // The directory's own count is checked before the library reads a record for every entry it claims.
+        if (ZipDirectory.CountEntries(stream) is { } claimed && claimed > limits.MaxEntries)
+            throw new AssetPackageException($"{claimed} files, more than {limits.MaxEntries}");
         var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         try
         {

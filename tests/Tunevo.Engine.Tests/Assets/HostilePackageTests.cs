@@ -38,7 +38,7 @@ public class HostilePackageTests
         { "listed file missing", "is missing" },
         { "no manifest", "no manifest.json" },
         { "path out of the package", "is not a usable file name" },
-        { "too many entries", "more than 256" },
+        { "too many entries", " files, more than 256" },
         { "too deep JSON", "not valid JSON within depth" },
         { "one file too large unpacked", "unpacks to" },
         { "all files too large unpacked", "more than 100663296 bytes" },
@@ -68,6 +68,24 @@ public class HostilePackageTests
         var line = Assert.Single(log.Lines);
         Assert.Contains("refused", line, StringComparison.Ordinal);
         Assert.True(line.Contains(reason, StringComparison.Ordinal), line);
+    }
+
+    public static TheoryData<string> SpecialFiles => new(SpecialFile.All);
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles))]
+    public void A_package_path_that_is_no_regular_file_is_refused_at_once(string kind)
+    {
+        using var folder = new TempFolder("tunevo-hostile-");
+        var name = $"special-{Guid.NewGuid():N}.pack";
+        var path = SpecialFile.Make(kind, folder.Combine(name));
+        using var log = new LogCapture(name);
+
+        Assert.Null(AssetPackage.LoadFromFile(path, PackageKinds.Registry()));
+        Assert.Null(new AssetPackageCache().Load(path, PackageKinds.Registry()));
+
+        Assert.Equal(2, log.Lines.Count);
+        Assert.All(log.Lines, l => Assert.Contains("not a regular file", l, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -16,6 +16,9 @@ public static class AssetPackageReader
     public const string FormatName = "tunevo-assets";
     public const int FormatVersion = 1;
 
+    // A directory record of a file with a name within the limit and the usual extra fields fits in this.
+    private const int MaxDirectoryRecordBytes = 1024;
+
     /// <summary>Reads the package at <paramref name="path"/>, which must be a regular file within the size limit.</summary>
     public static AssetPackageData ReadFile(string path, AssetPackageLimits? limits = null)
     {
@@ -70,6 +73,10 @@ public static class AssetPackageReader
         // The directory's own count is checked before the library reads a record for every entry it claims.
         if (ZipDirectory.CountEntries(stream) is { } claimed && claimed > limits.MaxEntries)
             throw new AssetPackageException($"{claimed} files, more than {limits.MaxEntries}");
+        // A directory larger than its claimed entries need would still be read record by record.
+        long directoryLimit = (long)limits.MaxEntries * MaxDirectoryRecordBytes;
+        if (ZipDirectory.DirectoryBytes(stream) is { } directory && directory > directoryLimit)
+            throw new AssetPackageException($"the zip's directory takes {directory} bytes, more than {directoryLimit}");
         var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         try
         {

@@ -10,7 +10,12 @@ public static class ZipDirectory
     private const int MaxComment = 0xFFFF;
 
     /// <summary>The number of entries the zip claims; null when no end record is found (not a zip).</summary>
-    public static int? CountEntries(Stream stream)
+    public static int? CountEntries(Stream stream) => ReadEnd(stream)?.Entries;
+
+    /// <summary>The bytes the zip's directory claims to take; null when no end record is found.</summary>
+    public static long? DirectoryBytes(Stream stream) => ReadEnd(stream)?.DirectoryBytes;
+
+    private static (int Entries, long DirectoryBytes)? ReadEnd(Stream stream)
     {
         long start = stream.Position;
         try
@@ -22,7 +27,7 @@ public static class ZipDirectory
             stream.ReadExactly(buffer);
             for (int i = tail - EndLength; i >= 0; i--)
                 if (BinaryPrimitives.ReadUInt32LittleEndian(buffer.AsSpan(i)) == EndSignature)
-                    return BinaryPrimitives.ReadUInt16LittleEndian(buffer.AsSpan(i + 10));
+                    return (BinaryPrimitives.ReadUInt16LittleEndian(buffer.AsSpan(i + 10)), BinaryPrimitives.ReadUInt32LittleEndian(buffer.AsSpan(i + 12)));
             return null;
         }
         finally { stream.Position = start; }

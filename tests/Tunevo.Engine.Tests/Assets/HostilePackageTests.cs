@@ -39,6 +39,7 @@ public class HostilePackageTests
         { "no manifest", "no manifest.json" },
         { "path out of the package", "is not a usable file name" },
         { "too many entries", " files, more than 256" },
+        { "zip directory larger than its entries need", "the zip's directory takes" },
         { "too deep JSON", "not valid JSON within depth" },
         { "one file too large unpacked", "unpacks to" },
         { "all files too large unpacked", "more than 100663296 bytes" },
@@ -124,6 +125,9 @@ public class HostilePackageTests
             case "no manifest": return Rewrite(card, f => f.RemoveAt(0));
             case "path out of the package": return Rewrite(card, f => f.Add(("../outside.json", "{}"u8.ToArray())));
             case "too many entries": return Rewrite(card, f => f.AddRange(Enumerable.Range(0, 300).Select(i => ($"extra/{i}.txt", new byte[1]))));
+            case "zip directory larger than its entries need":
+                // Few entries, each with a long comment in the directory: the records a hostile zip would multiply.
+                return PackageFixtures.WithEntryComments(AssetPackageWriter.Write(card), new string('x', 60000));
             case "too deep JSON":
                 var deepest = root;
                 for (int i = 0; i < 40; i++) { var child = new TemplateObject("d" + i); deepest.Children.Add(child); deepest = child; }

@@ -64,6 +64,16 @@ public static class PackageFixtures
         return ms.ToArray();
     }
 
+    /// <summary>The same zip with <paramref name="comment"/> on every entry, which only the zip's directory holds.</summary>
+    public static byte[] WithEntryComments(byte[] zip, string comment)
+    {
+        using var ms = new MemoryStream();
+        ms.Write(zip);
+        using (var z = new ZipArchive(ms, ZipArchiveMode.Update, leaveOpen: true))
+            foreach (var e in z.Entries) e.Comment = comment;
+        return ms.ToArray();
+    }
+
     /// <summary>Makes the zip's records of <paramref name="entry"/> claim <paramref name="size"/> unpacked bytes, as a zip bomb does.</summary>
     public static byte[] ClaimSize(byte[] zip, string entry, uint size)
     {

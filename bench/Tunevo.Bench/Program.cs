@@ -12,6 +12,7 @@ var all = new Dictionary<string, Action>
     ["text"] = TextWrapBench.Run,
     ["unpack"] = PackageBombBench.Run,
     ["export"] = ExportBench.Run,
+    ["template-package"] = TemplatePackageBench.Run,
 };
 if (args.Length == 3 && args[0] == Mp3DecodeMemoryBench.OneFileArgument)
 {

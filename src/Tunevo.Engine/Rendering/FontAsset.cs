@@ -1,6 +1,9 @@
 namespace Tunevo.Engine.Rendering;
 
-/// <summary>A TrueType font by file; renderers rasterise it at the sizes and characters that are drawn.</summary>
+/// <summary>
+/// A TrueType or OpenType font, by file or by its bytes (a font from an asset package); renderers rasterise it
+/// at the sizes and characters that are drawn.
+/// </summary>
 public sealed class FontAsset
 {
     public FontAsset(string path, string? name = null)
@@ -9,8 +12,21 @@ public sealed class FontAsset
         Name = name ?? System.IO.Path.GetFileNameWithoutExtension(path);
     }
 
+    /// <summary>A font held in memory; <paramref name="extension"/> is ".ttf" or ".otf".</summary>
+    public FontAsset(byte[] data, string name, string extension)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Data = data;
+        Name = name;
+        // Renderers key their atlases by path: each loaded font gets one of its own.
+        Path = $"memory:{Guid.NewGuid():N}/{name}{extension}";
+    }
+
     public string Path { get; }
     public string Name { get; }
+
+    /// <summary>The font file's bytes when the font does not come from a file.</summary>
+    public byte[]? Data { get; }
 
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.2f;

@@ -30,7 +30,7 @@ internal sealed class RaylibFontCache : IDisposable
         var key = (font.Path, px);
         if (!_atlases.TryGetValue(key, out var atlas))
         {
-            atlas = new RaylibFontAtlas(ReadFile(font.Path), FileType(font.Path), px);
+            atlas = new RaylibFontAtlas(font.Data ?? ReadFile(font.Path), FileType(font.Path), px);
             _atlases[key] = atlas;
         }
         atlas.LastUsedFrame = _frame;

@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using Tunevo.EditingScene;
+using Tunevo.Engine;
+using Tunevo.Engine.Assets;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.Rendering;
+using Tunevo.Engine.UI;
+using Tunevo.Formats.Packages;
+using Tunevo.Themes;
+
+namespace Tunevo.Bench;
+
+/// <summary>
+/// The built-in lyric template as a package: reading and checking the zip, bringing the template to life, copying
+/// it into a scene, and all of that as the editor does it.
+/// </summary>
+internal static class TemplatePackageBench
+{
+    private const int Rounds = 200;
+
+    public static void Run()
+    {
+        Console.WriteLine($"== template-package: the built-in template, median of {Rounds} rounds");
+        var bytes = DefaultTemplateBuilder.ReadResource();
+        var registry = TemplateComponentKinds.Registry;
+        Time("read and check the zip", () => AssetPackageReader.Read(new MemoryStream(bytes)));
+        var data = AssetPackageReader.Read(new MemoryStream(bytes));
+        Time("bring its assets to life", () => AssetPackage.FromData("default", data, registry));
+        var template = AssetPackage.FromData("default", data, registry).LoadAsset<GameObject>(DefaultTemplateBuilder.ObjectName)!;
+        using var engine = new GameEngine(new HeadlessRenderer(), new FixedStepClock(60));
+        GameObject canvas = null!;
+        engine.LoadScene("Bench", s => { canvas = s.CreateRoot("Canvas"); canvas.AddComponent<Canvas>(); });
+        Time("copy the template into a scene", () => Component.DestroyImmediate(Component.Instantiate(template, canvas)));
+        Time("all of it (DefaultTemplateBuilder.Build)", () => Component.DestroyImmediate(DefaultTemplateBuilder.Build(canvas).GameObject));
+        Console.WriteLine($"package: {bytes.Length:N0} bytes, {AssetPackageWriter.Files(data).Sum(f => f.Bytes.Length):N0} unpacked");
+    }
+
+    private static void Time(string what, Action action)
+    {
+        action();
+        var ms = new double[Rounds];
+        for (int i = 0; i < Rounds; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            action();
+            ms[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(ms);
+        Console.WriteLine($"{what,-42} {ms[Rounds / 2],8:0.000} ms  (90th {ms[Rounds * 9 / 10]:0.000} ms)");
+    }
+}

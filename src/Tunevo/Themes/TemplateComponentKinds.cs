@@ -1,0 +1,98 @@
+using Tunevo.EditingScene.Look;
+using Tunevo.Editor;
+using Tunevo.Effects;
+using Tunevo.Engine.Assets;
+using Tunevo.Engine.Particles;
+using Tunevo.Engine.UI;
+
+namespace Tunevo.Themes;
+
+/// <summary>
+/// The app's own component kinds that lyric-animation templates may carry (the lyric player and the beat
+/// components), each field written out, and the interface's typefaces under the names templates use for them.
+/// </summary>
+public static class TemplateComponentKinds
+{
+    public const string LyricPlayer = "LyricalSync";
+
+    private static readonly Lazy<ComponentRegistry> All = new(() => AddTo(ComponentRegistry.WithEngineKinds()));
+
+    /// <summary>
+    /// The engine's kinds and the app's, made once on first use and never changed after, so that scenes built
+    /// on several threads (tests) can share it.
+    /// </summary>
+    public static ComponentRegistry Registry => All.Value;
+
+    /// <summary>Adds the app's kinds to <paramref name="r"/>, once.</summary>
+    public static ComponentRegistry AddTo(ComponentRegistry r)
+    {
+        ArgumentNullException.ThrowIfNull(r);
+        if (r.Contains(LyricPlayer)) return r;
+        r.RegisterFont("Display", () => Fonts.Display);
+        r.RegisterFont("Regular", () => Fonts.Regular);
+        r.RegisterFont("Bold", () => Fonts.Bold);
+
+        r.Register<LyricalSync>(LyricPlayer)
+            .Field("lyricsTxt", (c, v) => c.lyricsTxt = v.List(slot =>
+                new textList { texts = slot.Members("texts").TryGetValue("texts", out var t) ? t.List(x => x.Component<Text>()) : [] }))
+            .Field("anim", (c, v) => c.anim = v.Component<Engine.Animation.Animator>())
+            .Field("particleSystems", (c, v) => c.particleSystems = v.List(x => x.Component<ParticleSystem>()))
+            .Field("particleColor", (c, v) => c.particleColor = v.List(x => x.Color()))
+            .Field("sameColorForAll", (c, v) => c.sameColorForAll = v.Bool());
+        AddBeatKinds(r);
+        return r;
+    }
+
+    private static void AddBeatKinds(ComponentRegistry r)
+    {
+        Beat(r.Register<AudioSyncScale>("AudioSyncScale"))
+            .Field("beatScale", (c, v) => c.beatScale = v.Vector3())
+            .Field("restScale", (c, v) => c.restScale = v.Vector3())
+            .Field("flashing", (c, v) => c.flashing = v.Bool())
+            .Field("grayScaleVal", (c, v) => c.grayScaleVal = v.WholeNumber(0, 100))
+            .Field("onlyGray", (c, v) => c.onlyGray = v.Bool())
+            .Field("_effect", (c, v) => c._effect = v.Component<ImageEffect>());
+        Beat(r.Register<AudioSyncPosition>("AudioSyncPosition"))
+            .Field("beatScale", (c, v) => c.beatScale = v.Vector3())
+            .Field("restScale", (c, v) => c.restScale = v.Vector3())
+            .Field("flashing", (c, v) => c.flashing = v.Bool())
+            .Field("grayScaleVal", (c, v) => c.grayScaleVal = v.WholeNumber(0, 100))
+            .Field("onlyGray", (c, v) => c.onlyGray = v.Bool())
+            .Field("_effect", (c, v) => c._effect = v.Component<ImageEffect>());
+        Beat(r.Register<AudioSyncShake>("AudioSyncShake"))
+            .Field("magnitude", (c, v) => c.magnitude = v.Number())
+            .Field("beatScale", (c, v) => c.beatScale = v.Vector3())
+            .Field("restScale", (c, v) => c.restScale = v.Vector3())
+            .Field("grayScaleVal", (c, v) => c.grayScaleVal = v.WholeNumber(0, 100))
+            .Field("onlyGray", (c, v) => c.onlyGray = v.Bool())
+            .Field("_effect", (c, v) => c._effect = v.Component<ImageEffect>());
+        Beat(r.Register<AudioSyncColor>("AudioSyncColor"))
+            .Field("beatColors", (c, v) => c.beatColors = v.List(x => x.Color()))
+            .Field("restColor", (c, v) => c.restColor = v.Color())
+            .Field("isImage", (c, v) => c.isImage = v.Bool())
+            .Field("isText", (c, v) => c.isText = v.Bool())
+            .Field("m_img", (c, v) => c.m_img = v.Component<Image>())
+            .Field("m_txt", (c, v) => c.m_txt = v.Component<Text>());
+        Beat(r.Register<AudioSyncGray>("AudioSyncGray"))
+            .Field("beatScale", (c, v) => c.beatScale = v.Number())
+            .Field("restScale", (c, v) => c.restScale = v.Number())
+            .Field("_effect", (c, v) => c._effect = v.Component<ImageEffect>());
+        Beat(r.Register<PartileSync>("PartileSync"))
+            .Field("ps", (c, v) => c.ps = v.Component<ParticleSystem>())
+            .Field("beatScale", (c, v) => c.beatScale = v.Number())
+            .Field("restScale", (c, v) => c.restScale = v.Number());
+        r.Register<EnableParticles>("EnableParticles")
+            .Field("ps", (c, v) => c.ps = v.Component<ParticleSystem>());
+        r.Register<ImageEffect>("ImageEffect")
+            .Field("EffectAmount", (c, v) => c.EffectAmount = v.Number())
+            .Field("ColorStrength", (c, v) => c.ColorStrength = v.Number())
+            .Field("EffectColor", (c, v) => c.EffectColor = v.Color());
+    }
+
+    // The beat detector's settings, which every beat component shares.
+    private static ComponentKind<T> Beat<T>(ComponentKind<T> kind) where T : AudioSyncer, new() => kind
+        .Field("bias", (c, v) => c.bias = v.Number())
+        .Field("timeStep", (c, v) => c.timeStep = v.Number())
+        .Field("timeToBeat", (c, v) => c.timeToBeat = v.Positive())
+        .Field("restSmoothTime", (c, v) => c.restSmoothTime = v.Number());
+}

@@ -45,20 +45,8 @@ public static class TemplateComponentKinds
 
     private static void AddBeatKinds(ComponentRegistry r)
     {
-        Beat(r.Register<AudioSyncScale>("AudioSyncScale"))
-            .Field("beatScale", (c, v) => c.beatScale = v.Vector3())
-            .Field("restScale", (c, v) => c.restScale = v.Vector3())
-            .Field("flashing", (c, v) => c.flashing = v.Bool())
-            .Field("grayScaleVal", (c, v) => c.grayScaleVal = v.WholeNumber(0, 100))
-            .Field("onlyGray", (c, v) => c.onlyGray = v.Bool())
-            .Field("_effect", (c, v) => c._effect = v.Component<ImageEffect>());
-        Beat(r.Register<AudioSyncPosition>("AudioSyncPosition"))
-            .Field("beatScale", (c, v) => c.beatScale = v.Vector3())
-            .Field("restScale", (c, v) => c.restScale = v.Vector3())
-            .Field("flashing", (c, v) => c.flashing = v.Bool())
-            .Field("grayScaleVal", (c, v) => c.grayScaleVal = v.WholeNumber(0, 100))
-            .Field("onlyGray", (c, v) => c.onlyGray = v.Bool())
-            .Field("_effect", (c, v) => c._effect = v.Component<ImageEffect>());
+        Motion(r.Register<AudioSyncScale>("AudioSyncScale"));
+        Motion(r.Register<AudioSyncPosition>("AudioSyncPosition"));
         Beat(r.Register<AudioSyncShake>("AudioSyncShake"))
             .Field("magnitude", (c, v) => c.magnitude = v.Number())
             .Field("beatScale", (c, v) => c.beatScale = v.Vector3())
@@ -88,6 +76,15 @@ public static class TemplateComponentKinds
             .Field("ColorStrength", (c, v) => c.ColorStrength = v.Number())
             .Field("EffectColor", (c, v) => c.EffectColor = v.Color());
     }
+
+    // Scale and position pulses share one motion base, and so its fields.
+    private static ComponentKind<T> Motion<T>(ComponentKind<T> kind) where T : AudioSyncMotion, new() => Beat(kind)
+        .Field("beatScale", (c, v) => c.beatScale = v.Vector3())
+        .Field("restScale", (c, v) => c.restScale = v.Vector3())
+        .Field("flashing", (c, v) => c.flashing = v.Bool())
+        .Field("grayScaleVal", (c, v) => c.grayScaleVal = v.WholeNumber(0, 100))
+        .Field("onlyGray", (c, v) => c.onlyGray = v.Bool())
+        .Field("_effect", (c, v) => c._effect = v.Component<ImageEffect>());
 
     // The beat detector's settings, which every beat component shares.
     private static ComponentKind<T> Beat<T>(ComponentKind<T> kind) where T : AudioSyncer, new() => kind

@@ -16,11 +16,7 @@ internal static class DialogBuilder
     {
         var root = Ui.Node(canvas, "Overlays");
 
-        var dialog = Ui.Node(root, "dialogLayer");
-        // Clear but hit, so the screen below cannot be used meanwhile; the pop-up's blurred background shades it.
-        Ui.Fill(dialog, Palette.Scrim with { A = 0 }).RaycastTarget = true;
-        var card = Ui.At(dialog, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(DialogLayout.CardWidth, CardHeight));
-        Ui.Fill(card, Palette.SurfaceRaised, Palette.RadiusLarge).RaycastTarget = true;
+        var (dialog, card) = Ui.ModalCard(root, "dialogLayer", new Vector2(0.5f, 0.5f), new Vector2(DialogLayout.CardWidth, CardHeight));
         var accent = Ui.At(card, "Accent", new Vector2(0, 0), new Vector2(DialogLayout.Margin, 22), new Vector2(72, 6));
         accent.AddComponent<GradientPanel>().Diagonal(Palette.Accent, Palette.AccentWarm);
 

@@ -11,11 +11,7 @@ internal static class FolderBrowserBuilder
 {
     public static FolderBrowserPanel Build(GameObject overlays)
     {
-        var panel = Ui.Node(overlays, "folderBrowser");
-        // Clear but hit, so the screen below cannot be used meanwhile; the pop-up's blurred background shades it.
-        Ui.Fill(panel, Palette.Scrim with { A = 0 }).RaycastTarget = true;
-        var card = Ui.At(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 1040));
-        Ui.Fill(card, Palette.SurfaceRaised, Palette.RadiusLarge).RaycastTarget = true;
+        var (panel, card) = Ui.ModalCard(overlays, "folderBrowser", new Vector2(0.5f, 0.5f), new Vector2(640, 1040));
 
         var title = Ui.Label(card, "Title", "Open song folder", Fonts.Bold, 34, Palette.TextPrimary);
         title.Rect.AnchorMax = new Vector2(1, 0);
@@ -27,14 +23,8 @@ internal static class FolderBrowserBuilder
         path.Wrap = false;
         path.Overflow = TextOverflow.Ellipsis;
 
-        var view = Ui.Node(card, "List");
-        view.Rect.Stretch(30, 176, 30, 136);
-        view.AddComponent<RectMask>();
-        Ui.Fill(view, Palette.Background with { A = 0.35f }, Palette.RadiusMedium).RaycastTarget = true;
-        var content = new GameObject("Content", view);
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.Content = content.Rect;
-        scroll.Viewport = view.Rect;
+        var scroll = Ui.ScrollWell(card, "List", out var content);
+        scroll.GameObject.Rect.Stretch(30, 176, 30, 136);
 
         var cancel = Ui.PillButton(card, "cancelBtn", "Cancel", null, new Vector2(0, 1), new Vector2(36, -36),
                                    new Vector2(270, 76), Palette.SurfaceHover, Palette.TextPrimary);

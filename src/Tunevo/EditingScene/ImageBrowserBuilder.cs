@@ -12,11 +12,7 @@ internal static class ImageBrowserBuilder
 {
     public static ImageBrowserPanel Build(GameObject overlays)
     {
-        var panel = Ui.Node(overlays, "imageBrowser");
-        // Clear but hit, so the screen below cannot be used meanwhile; the pop-up's blurred background shades it.
-        Ui.Fill(panel, Palette.Scrim with { A = 0 }).RaycastTarget = true;
-        var card = Ui.At(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 1160));
-        Ui.Fill(card, Palette.SurfaceRaised, Palette.RadiusLarge).RaycastTarget = true;
+        var (panel, card) = Ui.ModalCard(overlays, "imageBrowser", new Vector2(0.5f, 0.5f), new Vector2(660, 1160));
 
         var title = Ui.Label(card, "Title", "Select a image", Fonts.Bold, 34, Palette.TextPrimary);
         title.Rect.Place(Vector2.Zero, new Vector2(36, 26), new Vector2(588, 52));
@@ -34,14 +30,8 @@ internal static class ImageBrowserBuilder
         path.Overflow = TextOverflow.Ellipsis;
         path.RaycastTarget = false;
 
-        var view = Ui.Node(card, "Grid");
-        view.Rect.Stretch(24, 238, 24, 150);
-        view.AddComponent<RectMask>();
-        Ui.Fill(view, Palette.Background with { A = 0.35f }, Palette.RadiusMedium).RaycastTarget = true;
-        var content = new GameObject("Content", view);
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.Content = content.Rect;
-        scroll.Viewport = view.Rect;
+        var scroll = Ui.ScrollWell(card, "Grid", out var content);
+        scroll.GameObject.Rect.Stretch(24, 238, 24, 150);
 
         var note = Ui.Label(card, "Note", "", Fonts.Regular, 22, Palette.TextMuted, TextAnchor.MiddleCenter);
         note.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(588, 32));

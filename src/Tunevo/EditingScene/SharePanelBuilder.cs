@@ -13,13 +13,9 @@ internal static class SharePanelBuilder
 
     public static SharePanel Build(GameObject overlays)
     {
-        var panel = Ui.Node(overlays, "sharePanel");
-        // Clear but hit, so the screen below cannot be used meanwhile; the pop-up's blurred background shades it.
-        Ui.Fill(panel, Palette.Scrim with { A = 0 }).RaycastTarget = true;
-        // Named as a pop-up's card, so it grows into place with the window's animation.
-        var sheet = Ui.At(panel, "Card", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(720, 660));
+        // The sheet is a pop-up's "Card", so it grows into place with the window's animation.
+        var (panel, sheet) = Ui.ModalCard(overlays, "sharePanel", new Vector2(0.5f, 1), new Vector2(720, 660));
         sheet.Rect.Pivot = new Vector2(0.5f, 1);
-        Ui.Fill(sheet, Palette.SurfaceRaised, Palette.RadiusLarge).RaycastTarget = true;
         var grip = Ui.At(sheet, "Grip", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(64, 6));
         Ui.Fill(grip, Palette.Outline, 3);
 

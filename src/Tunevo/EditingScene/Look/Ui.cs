@@ -27,6 +27,32 @@ public static class Ui
         return go;
     }
 
+    /// <summary>
+    /// A modal layer of the canvas: a full-size node that is clear but hit, so the screen below cannot be used
+    /// meanwhile (a pop-up's blurred background shades it), holding a raised "Card" at an anchor point.
+    /// </summary>
+    public static (GameObject Layer, GameObject Card) ModalCard(GameObject parent, string name, Vector2 anchor, Vector2 size)
+    {
+        var layer = Node(parent, name);
+        Fill(layer, Palette.Scrim with { A = 0 }).RaycastTarget = true;
+        var card = At(layer, "Card", anchor, Vector2.Zero, size);
+        Fill(card, Palette.SurfaceRaised, Palette.RadiusLarge).RaycastTarget = true;
+        return (layer, card);
+    }
+
+    /// <summary>A clipped, scrolling well on a card with its content object; the caller places the well.</summary>
+    public static ScrollRect ScrollWell(GameObject card, string name, out GameObject content)
+    {
+        var view = Node(card, name);
+        view.AddComponent<RectMask>();
+        Fill(view, Palette.Background with { A = 0.35f }, Palette.RadiusMedium).RaycastTarget = true;
+        content = new GameObject("Content", view);
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Content = content.Rect;
+        scroll.Viewport = view.Rect;
+        return scroll;
+    }
+
     public static Image Fill(GameObject go, Color color, float radius = 0)
     {
         var img = go.AddComponent<Image>();

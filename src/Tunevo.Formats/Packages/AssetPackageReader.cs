@@ -107,7 +107,7 @@ public static class AssetPackageReader
     // what came out is the whole file (a zip that claims less than it holds is cut short by the library).
     private static byte[] Unpack(ZipArchiveEntry entry, long allowed, AssetPackageLimits limits)
     {
-        uint crc = Crc32.Start;
+        var crc = new System.IO.Hashing.Crc32();
         using var input = entry.Open();
         using var output = new MemoryStream((int)Math.Min(entry.Length, allowed));
         var buffer = new byte[81920];
@@ -119,9 +119,9 @@ public static class AssetPackageReader
                     ? $"the files unpack to more than {limits.MaxTotalBytes} bytes"
                     : $"{entry.FullName} unpacks to more than {limits.MaxEntryBytes} bytes");
             output.Write(buffer, 0, n);
-            crc = Crc32.Append(crc, buffer.AsSpan(0, n));
+            crc.Append(buffer.AsSpan(0, n));
         }
-        if (Crc32.Finish(crc) != entry.Crc32 || output.Length != entry.Length)
+        if (crc.GetCurrentHashAsUInt32() != entry.Crc32 || output.Length != entry.Length)
             throw new AssetPackageException($"{entry.FullName} is damaged: it does not unpack to what the zip records");
         return output.ToArray();
     }

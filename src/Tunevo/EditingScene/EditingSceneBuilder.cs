@@ -99,8 +99,6 @@ public static class EditingSceneBuilder
         m.changeAudioObject = o.editorHint;
         m.changeAudioObject1 = o.songBrowserPanel;
         m.loadingScreen = o.loadingScreen;
-        m.colorPhoto = o.colorPhoto;
-        m.overlayImg = o.overlayImg;
         m.editorHint = o.editorHint;
         m.songTitle = o.editorTitle;
         m.splashScreen = o.Splash;

@@ -6,7 +6,7 @@ namespace Tunevo.Engine.Rendering;
 /// <summary>What a recorded drawing call did.</summary>
 internal enum DrawOp : byte
 {
-    FillRect, StrokeRect, FillCircle, DrawLine, FillQuad, FillGradient, DrawTexture, DrawRenderTexture, DrawText,
+    FillRect, StrokeRect, FillCircle, DrawLine, FillQuad, FillGradient, DrawTexture, DrawRenderTexture, DrawText, DrawGlyphs,
     PushClip, PopClip, BeginTarget, EndTarget,
 }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tunevo.Engine.Typography;
 using Tunevo.Engine.UI;
 
 namespace Tunevo.Engine.Rendering;
@@ -17,6 +18,8 @@ public sealed class DrawList : IRenderer
     private List<Vector2> _shownPoints = new();
     private List<Color> _colors = new();
     private List<Color> _shownColors = new();
+    private List<PositionedGlyph> _glyphs = new();
+    private List<PositionedGlyph> _shownGlyphs = new();
     private readonly Stack<(RectF view, float scale)> _views = new();
     private Color _clear;
     private Color _shownClear;
@@ -37,6 +40,7 @@ public sealed class DrawList : IRenderer
         _commands.Clear();
         _points.Clear();
         _colors.Clear();
+        _glyphs.Clear();
         _clear = clear;
     }
 
@@ -54,6 +58,7 @@ public sealed class DrawList : IRenderer
         (_shown, _commands) = (_commands, _shown);
         (_shownPoints, _points) = (_points, _shownPoints);
         (_shownColors, _colors) = (_colors, _shownColors);
+        (_shownGlyphs, _glyphs) = (_glyphs, _shownGlyphs);
         _shownClear = _clear;
         _hasShown = true;
         return true;
@@ -61,7 +66,8 @@ public sealed class DrawList : IRenderer
 
     private bool SameAsShown() =>
         _clear == _shownClear
-        && Same(_commands, _shown) && Same(_points, _shownPoints) && Same(_colors, _shownColors);
+        && Same(_commands, _shown) && Same(_points, _shownPoints) && Same(_colors, _shownColors)
+        && Same(_glyphs, _shownGlyphs);
 
     private static bool Same<T>(List<T> a, List<T> b) where T : IEquatable<T>
     {
@@ -75,6 +81,7 @@ public sealed class DrawList : IRenderer
     {
         var points = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_points);
         var colors = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colors);
+        var glyphs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_glyphs);
         foreach (var c in _commands)
         {
             switch (c.Op)
@@ -88,6 +95,7 @@ public sealed class DrawList : IRenderer
                 case DrawOp.DrawTexture: _target.DrawTexture((Texture2D)c.Ref!, c.Rect, c.P, c.Q, c.F, c.Color, c.Material); break;
                 case DrawOp.DrawRenderTexture: _target.DrawRenderTexture((RenderTexture)c.Ref!, c.Rect, c.Color, c.Material); break;
                 case DrawOp.DrawText: _target.DrawText((FontAsset)c.Ref!, c.Text!, c.P, c.F, c.Color, c.G, c.Q); break;
+                case DrawOp.DrawGlyphs: _target.DrawGlyphs(glyphs.Slice(c.First, c.Count), c.P, c.F, c.Color, c.G); break;
                 case DrawOp.PushClip: _target.PushClip(c.Rect); break;
                 case DrawOp.PopClip: _target.PopClip(); break;
                 case DrawOp.BeginTarget: _target.BeginTarget((RenderTexture)c.Ref!, c.Color, c.Rect); break;
@@ -133,6 +141,13 @@ public sealed class DrawList : IRenderer
     public void DrawText(FontAsset font, string text, Vector2 position, float fontSize, Color color, float rotationDegrees = 0, Vector2 origin = default) =>
         _commands.Add(new DrawCommand(DrawOp.DrawText, P: position, Q: origin, F: fontSize, G: rotationDegrees, Color: color, Ref: font, Text: text,
             Stamp: BitConverter.SingleToInt32Bits(font.LineSpacing)));
+
+    public void DrawGlyphs(ReadOnlySpan<PositionedGlyph> glyphs, Vector2 origin, float fontSize, Color color, float rotationDegrees = 0)
+    {
+        _commands.Add(new DrawCommand(DrawOp.DrawGlyphs, P: origin, F: fontSize, G: rotationDegrees, Color: color,
+            First: _glyphs.Count, Count: glyphs.Length));
+        foreach (var g in glyphs) _glyphs.Add(g);
+    }
 
     public Vector2 MeasureText(FontAsset font, string text, float fontSize) => _target.MeasureText(font, text, fontSize);
 

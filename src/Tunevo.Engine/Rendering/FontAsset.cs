@@ -6,10 +6,11 @@ namespace Tunevo.Engine.Rendering;
 /// </summary>
 public sealed class FontAsset
 {
-    public FontAsset(string path, string? name = null)
+    public FontAsset(string path, string? name = null, int faceIndex = 0)
     {
         Path = path;
         Name = name ?? System.IO.Path.GetFileNameWithoutExtension(path);
+        FaceIndex = faceIndex;
     }
 
     /// <summary>A font held in memory; <paramref name="extension"/> is ".ttf" or ".otf".</summary>
@@ -23,6 +24,9 @@ public sealed class FontAsset
     }
 
     public string Path { get; }
+
+    /// <summary>Which face of a font collection (a ".ttc" file holds several); 0 for plain font files.</summary>
+    public int FaceIndex { get; }
     public string Name { get; }
 
     /// <summary>The font file's bytes when the font does not come from a file.</summary>

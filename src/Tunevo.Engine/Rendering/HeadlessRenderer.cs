@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tunevo.Engine.Typography;
 using Tunevo.Engine.UI;
 
 namespace Tunevo.Engine.Rendering;
@@ -28,6 +29,8 @@ public sealed class HeadlessRenderer(int canvasWidth = 720, int canvasHeight = 1
     public void DrawTexture(Texture2D texture, RectF source, Vector2 topLeft, Vector2 size, float rotationDegrees, Color tint, Material? material = null) => DrawCalls++;
     public void DrawRenderTexture(RenderTexture target, RectF destination, Color tint, Material? material = null) => DrawCalls++;
     public void DrawText(FontAsset font, string text, Vector2 position, float fontSize, Color color, float rotationDegrees = 0, Vector2 origin = default) => DrawCalls++;
+
+    public void DrawGlyphs(ReadOnlySpan<PositionedGlyph> glyphs, Vector2 origin, float fontSize, Color color, float rotationDegrees = 0) => DrawCalls++;
 
     public Vector2 MeasureText(FontAsset font, string text, float fontSize) =>
         new(text.EnumerateRunes().Count() * fontSize * 0.55f, fontSize);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tunevo.Engine.Typography;
 using Tunevo.Engine.UI;
 
 namespace Tunevo.Engine.Rendering;
@@ -54,6 +55,14 @@ public interface IRenderer : IDisposable
 
     /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>.</summary>
     void DrawText(FontAsset font, string text, Vector2 position, float fontSize, Color color, float rotationDegrees = 0, Vector2 origin = default);
+
+    /// <summary>
+    /// Draws glyphs placed by the shaper: each glyph's position (in units of <paramref name="fontSize"/>) is taken
+    /// from <paramref name="origin"/>, the line's top-left corner, and the whole run turns about the origin.
+    /// Colour glyphs (emoji) keep their own colours and take only the alpha of <paramref name="color"/>.
+    /// </summary>
+    void DrawGlyphs(ReadOnlySpan<PositionedGlyph> glyphs, Vector2 origin, float fontSize, Color color, float rotationDegrees = 0) =>
+        throw new NotSupportedException($"{GetType().Name} cannot draw shaped glyphs.");
 
     /// <summary>Width and height of one line of text.</summary>
     Vector2 MeasureText(FontAsset font, string text, float fontSize);

@@ -255,10 +255,28 @@ public sealed class VlcVideoPlayer : IVideoPlayer
     private uint OnFormat(ref IntPtr opaque, IntPtr chroma, ref uint width, ref uint height, ref uint pitches, ref uint lines)
     {
         Marshal.Copy("RV32"u8.ToArray(), 0, chroma, 4);
-        (width, height) = _frames.Configure(width, height);
+        // libvlc offers the decoder's buffer size, padded past the picture (192 × 322 for 180 × 320); asked for
+        // the visible size instead it scales to that, so no padding edge shows.
+        var (visibleWidth, visibleHeight) = VisibleSize(width, height);
+        (width, height) = _frames.Configure(visibleWidth, visibleHeight);
         pitches = width * 4;
         lines = height;
         return 1;
+    }
+
+    private (uint Width, uint Height) VisibleSize(uint offeredWidth, uint offeredHeight)
+    {
+        try
+        {
+            foreach (var track in _media?.Tracks ?? [])
+            {
+                if (track.TrackType != TrackType.Video) continue;
+                uint w = track.Data.Video.Width, h = track.Data.Video.Height;
+                if (w > 0 && h > 0 && w <= offeredWidth && h <= offeredHeight) return (w, h);
+            }
+        }
+        catch (VLCException) { }
+        return (offeredWidth, offeredHeight);
     }
 
     private void OnCleanup(ref IntPtr opaque) { }

@@ -24,9 +24,8 @@ public class VlcVideoPlayerTests
         Assert.True(player.OpenMedia(autoPlay: true));
         FrameDriver.RunUntil(engine, () => events.Contains(VideoPlayerEvent.FirstFrameReady) && player.HasMediaInfo);
         Assert.Contains("--aout=dummy", player.Options);
-        // libvlc hands the decoder's picture, whose width is padded to a multiple of 32.
-        Assert.InRange(player.CurrentTexture!.Width, 180, 192);
-        Assert.InRange(player.CurrentTexture.Height, 320, 336);
+        // The picture is the video's own size, not the decoder's padded buffer (192 × 322 here).
+        Assert.Equal((180, 320), (player.CurrentTexture!.Width, player.CurrentTexture.Height));
         Assert.InRange(player.DurationMs, 2_900, 3_100);
         // testsrc2 is never a flat picture: a frame that arrived has colour in it.
         Assert.Contains(player.CurrentTexture.Image.Pixels.Where((_, i) => i % 4 == 0), b => b > 200);

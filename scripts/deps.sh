@@ -3,7 +3,7 @@
 
 TUNEVO_DEBS=(xvfb xauth x11-utils libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6
              fonts-dejavu-core fonts-noto-core fonts-noto-cjk fonts-noto-color-emoji fonts-liberation2 libfontconfig1 ffmpeg openssl ca-certificates curl
-             libvlc-dev vlc-plugin-base vlc-plugin-video-output)
+             libvlc-dev vlc-plugin-base vlc-plugin-video-output xdg-utils)
 
 say() { printf '\033[1;36m==>\033[0m %s\n' "$*" >&2; }
 die() { printf '\033[1;31mError:\033[0m %s\n' "$*" >&2; exit 1; }

@@ -36,8 +36,8 @@ internal sealed class GlyphAtlas : IDisposable
     /// <summary>Pages dropped to make room.</summary>
     public int PagesDropped { get; private set; }
 
-    /// <summary>The largest raster size asked for since the atlas was made, for tests of view targets.</summary>
-    public int LargestPixelSize { get; private set; }
+    /// <summary>True when the glyph is in the atlas at that raster size.</summary>
+    public bool Holds(FontAsset font, uint glyphId, int pixelSize) => _slots.ContainsKey(new GlyphKey(FaceId(font), glyphId, pixelSize));
 
     /// <summary>The glyph's place in the atlas, rasterising it when needed; false when its font cannot be opened
     /// or the glyph is too large for any page.</summary>
@@ -45,10 +45,7 @@ internal sealed class GlyphAtlas : IDisposable
     {
         var key = new GlyphKey(FaceId(font), glyphId, pixelSize);
         if (!_slots.TryGetValue(key, out slot))
-        {
-            if (pixelSize > LargestPixelSize) LargestPixelSize = pixelSize;
             slot = Add(font, key);
-        }
         if (slot.Page != null) slot.Page.LastUsedFrame = _frame;
         return slot.PixelSize > 0;
     }

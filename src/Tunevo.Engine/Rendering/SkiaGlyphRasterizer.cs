@@ -57,7 +57,11 @@ internal sealed class SkiaGlyphRasterizer : IDisposable
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         Draw(skFont, id, info, rgba, -left, -top);
         bool isColor = colorTables && HasColour(rgba);
-        if (isColor) Unpremultiply(rgba);
+        if (isColor)
+        {
+            Unpremultiply(rgba);
+            BleedIntoClear(rgba, width, height);
+        }
         else WhiteWithCoverage(rgba);
         return new GlyphBitmap(width, height, left, top, pixelSize, isColor, rgba);
     }
@@ -113,6 +117,35 @@ internal sealed class SkiaGlyphRasterizer : IDisposable
             if (a == 0 || a == 255) continue;
             for (int c = 0; c < 3; c++) rgba[i + c] = (byte)Math.Min(255, (rgba[i + c] * 255 + a / 2) / a);
         }
+    }
+
+    /// <summary>
+    /// Gives clear pixels next to the glyph the colour of their neighbours: blended with straight alpha, a clear
+    /// black pixel would darken the colour of every edge that bilinear sampling reaches.
+    /// </summary>
+    private static void BleedIntoClear(byte[] rgba, int width, int height)
+    {
+        var source = (byte[])rgba.Clone();
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int i = (y * width + x) * 4;
+                if (source[i + 3] != 0) continue;
+                int r = 0, g = 0, b = 0, n = 0;
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int nx = x + dx, ny = y + dy;
+                        if (nx < 0 || ny < 0 || nx >= width || ny >= height) continue;
+                        int j = (ny * width + nx) * 4;
+                        if (source[j + 3] == 0) continue;
+                        r += source[j]; g += source[j + 1]; b += source[j + 2]; n++;
+                    }
+                if (n == 0) continue;
+                rgba[i] = (byte)(r / n);
+                rgba[i + 1] = (byte)(g / n);
+                rgba[i + 2] = (byte)(b / n);
+            }
     }
 
     /// <summary>White everywhere, so the tint colours the glyph and bilinear edges never pull in black.</summary>

@@ -226,4 +226,29 @@ public sealed class GlyphDrawingTests(RaylibFixture fixture) : IDisposable
         // Rasterised at its own size, the large one has solid stems, not a blurred double of the small one.
         Assert.True(CountPixels(doubled, c => c.R > 0.98f) > CountPixels(unit, c => c.R > 0.98f) * 3.5);
     }
+
+    [Fact]
+    public void A_clip_cuts_the_run_on_the_canvas_as_in_targets()
+    {
+        var line = ShapedLine.Shape(GlyphFonts.Cjk, "永远爱你永远");
+        float mid = Origin.X + line.Advance * Size / 2;
+        _r.BeginFrame(Color.Black);
+        _r.PushClip(new RectF(0, 0, mid, 1280));
+        _r.DrawGlyphs(line.Glyphs, Origin, Size, Color.White);
+        _r.PopClip();
+        _r.EndFrame();
+        var canvas = InkBox.Of(_r.ReadCanvas(), Color.Black);
+        var clipped = InkBox.Of(Draw(r =>
+        {
+            r.PushClip(new RectF(0, 0, mid, 400));
+            r.DrawGlyphs(line.Glyphs, Origin, Size, Color.White);
+            r.PopClip();
+        }), Color.Black);
+
+        foreach (var ink in new[] { canvas, clipped })
+        {
+            Assert.True(ink.Count > 500, $"Too little ink: {ink}.");
+            Assert.True(ink.X1 <= mid + 1 && ink.X1 > mid - Size, $"{ink} is not cut at {mid}.");
+        }
+    }
 }

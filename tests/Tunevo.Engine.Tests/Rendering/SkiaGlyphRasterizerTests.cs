@@ -95,4 +95,22 @@ public sealed class SkiaGlyphRasterizerTests : IDisposable
         Assert.Null(_raster.Rasterise(new FontAsset(new byte[] { 1, 2, 3, 4 }, "junk", ".ttf"), 5, 32, 512));
         Assert.Equal(before, _raster.Rasterised);
     }
+
+    [Fact]
+    public void Clear_pixels_at_the_edge_of_a_colour_glyph_carry_its_colour_so_filtering_does_not_darken_it()
+    {
+        var g = _raster.Rasterise(GlyphFonts.Emoji, IdOf(GlyphFonts.Emoji, "😀"), 48, 512)!;
+        int edges = 0;
+        for (int y = 1; y < g.Height - 1; y++)
+            for (int x = 1; x < g.Width - 1; x++)
+            {
+                int i = (y * g.Width + x) * 4;
+                if (g.Rgba[i + 3] != 0) continue;
+                bool besideInk = g.Rgba[i + 3 + 4] > 128 || g.Rgba[i + 3 - 4] > 128;
+                if (!besideInk) continue;
+                edges++;
+                Assert.True(g.Rgba[i] + g.Rgba[i + 1] > 200, $"A clear pixel at ({x}, {y}) beside the yellow face is dark.");
+            }
+        Assert.True(edges > 0, "No clear pixel lies beside the ink, so the test shows nothing.");
+    }
 }

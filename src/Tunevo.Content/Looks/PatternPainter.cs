@@ -54,7 +54,8 @@ public static class PatternPainter
                 var a = c[Mod(band, c.Count)];
                 var b = c[Mod(band + (u - band > 0.5f ? 1 : -1), c.Count)];
                 return Vector3.Lerp(b, a, 0.5f + 0.5f * edge);
-            },
+            }
+            ,
             "dots" => (x, y) =>
             {
                 var q = R(x, y);
@@ -64,7 +65,8 @@ public static class PatternPainter
                 float d = cell.Length() - s * 0.28f;
                 var dot = Vector3.Lerp(c[1], c.Count > 2 ? c[2] : c[1], y / h);
                 return Vector3.Lerp(c[0], dot, Cover(d));
-            },
+            }
+            ,
             "waves" => (x, y) =>
             {
                 var q = R(x, y);
@@ -73,7 +75,8 @@ public static class PatternPainter
                 int band = (int)MathF.Floor(u);
                 float t = Cover(-(MathF.Abs(Frac(u) - 0.5f) - 0.46f) * s);
                 return Vector3.Lerp(c[Mod(band, c.Count)] * (0.8f + 0.2f * Frac(u)), Vector3.One * 0.95f, t * 0.15f);
-            },
+            }
+            ,
             "grid" => (x, y) =>
             {
                 var q = R(x, y);
@@ -81,7 +84,8 @@ public static class PatternPainter
                 float d = MathF.Min(s / 2 - gx, s / 2 - gy);
                 float glow = MathF.Exp(-d / (s * 0.08f));
                 return Back(y) + c[1] * (Cover(d - 1.2f) * 0.9f + glow * 0.35f);
-            },
+            }
+            ,
             "checker" => (x, y) =>
             {
                 var q = R(x, y) / s;
@@ -91,7 +95,8 @@ public static class PatternPainter
                 var a = odd ? c[1] : c[0];
                 var b = odd ? c[0] : c[1];
                 return Vector3.Lerp(Vector3.Lerp(a, b, 0.5f), a, Math.Min(1, d));
-            },
+            }
+            ,
             "chevrons" => (x, y) =>
             {
                 var q = R(x, y);
@@ -99,13 +104,15 @@ public static class PatternPainter
                 int band = (int)MathF.Floor(v);
                 float e = Edge(MathF.Abs(v - MathF.Round(v)) * s * 0.6f);
                 return Vector3.Lerp(Vector3.Lerp(c[Mod(band, c.Count)], c[Mod(band - 1, c.Count)], 0.5f), c[Mod(band, c.Count)], e);
-            },
+            }
+            ,
             "hexagons" => (x, y) =>
             {
                 float d = HexEdge(R(x, y) / s) * s;
                 float glow = MathF.Exp(-d / (s * 0.12f));
                 return Back(y) + c[1] * (Cover(d - 1.5f) * 0.85f + glow * 0.3f);
-            },
+            }
+            ,
             "triangles" => (x, y) =>
             {
                 var q = R(x, y) / s;
@@ -119,7 +126,8 @@ public static class PatternPainter
                 uint hsh = Hash((uint)id, (uint)(int)row, p.Seed);
                 var baseColor = c[(int)(hsh % (uint)c.Count)];
                 return baseColor * (0.75f + 0.25f * (hsh >> 8 & 255) / 255f);
-            },
+            }
+            ,
             "rings" => (x, y) =>
             {
                 float r = Vector2.Distance(new Vector2(x, y), new Vector2(w / 2f, h * 0.45f)) / s;
@@ -127,7 +135,8 @@ public static class PatternPainter
                 float e = Edge(MathF.Abs(r - MathF.Round(r)) * s);
                 var a = c[Mod(band, c.Count)];
                 return Vector3.Lerp(Vector3.Lerp(a, c[Mod(band + 1, c.Count)], 0.5f), a, e) * (1.1f - 0.5f * MathF.Min(1, r * s / h));
-            },
+            }
+            ,
             "rays" => (x, y) =>
             {
                 var d = new Vector2(x - w / 2f, y - h * 0.62f);
@@ -136,7 +145,8 @@ public static class PatternPainter
                 float e = Edge(MathF.Abs(a - MathF.Round(a)) * d.Length() * 2 * MathF.PI / s);
                 var col = Vector3.Lerp(Vector3.Lerp(c[Mod(band, 2)], c[Mod(band + 1, 2)], 0.5f), c[Mod(band, 2)], e);
                 return Vector3.Lerp(c.Count > 2 ? c[2] : col, col, MathF.Min(1, d.Length() / (h * 0.35f)));
-            },
+            }
+            ,
             "diamonds" => (x, y) =>
             {
                 var q = new Vector2(x, y) / s;
@@ -145,7 +155,8 @@ public static class PatternPainter
                 bool odd = ((int)MathF.Floor(q.X) + (int)MathF.Floor(q.Y * 0.6f)) % 2 != 0;
                 var inside = odd ? c[1] : (c.Count > 2 ? c[2] : c[1] * 0.7f);
                 return Vector3.Lerp(c[0], inside, Cover(-d + 1));
-            },
+            }
+            ,
             "bokeh" => Bokeh(p, w, h),
             "plaid" => (x, y) =>
             {
@@ -155,7 +166,8 @@ public static class PatternPainter
                 col = Vector3.Lerp(col, c[1], 0.45f * bx);
                 col = Vector3.Lerp(col, c.Count > 2 ? c[2] : c[1], 0.45f * by);
                 return col + Vector3.One * 0.08f * Thin(q.X) + Vector3.One * 0.08f * Thin(q.Y);
-            },
+            }
+            ,
             _ => throw new ArgumentException($"unknown pattern kind {p.Kind}"),
         };
     }

@@ -28,7 +28,7 @@ public static partial class TemplateCheck
             var package = AssetPackage.FromData(d.Name, AssetPackageReader.Read(ms), registry);
             package.Unload(true);
         }
-        catch (AssetPackageException e) { throw new AssetPackageException(Translate(e.Message, d.Name, places), e); }
+        catch (AssetPackageException e) { throw new AssetPackageException(Translate(e.Message, d, places), e); }
     }
 
     private static void CheckKinds(TemplateObject o, string place, string path, ComponentRegistry registry, Dictionary<string, string> places)
@@ -50,16 +50,22 @@ public static partial class TemplateCheck
     }
 
     // The builder names a component by the object's path in the hierarchy; the author wants the place in the file.
-    private static string Translate(string message, string asset, Dictionary<string, string> places)
+    private static string Translate(string message, TemplateDefinition d, Dictionary<string, string> places)
     {
+        var clip = ClipPlace().Match(message);
+        if (clip.Success && d.Data.Clips.ContainsKey(clip.Groups["name"].Value))
+            return $"clips[{d.Data.Clips.Keys.ToList().IndexOf(clip.Groups["name"].Value)}]{clip.Groups["rest"].Value}";
         var m = BuilderPlace().Match(message);
-        if (!m.Success || m.Groups["asset"].Value != asset || !places.TryGetValue(m.Groups["path"].Value, out var place)) return message;
+        if (!m.Success || m.Groups["asset"].Value != d.Name || !places.TryGetValue(m.Groups["path"].Value, out var place)) return message;
         var field = m.Groups["field"].Success ? ".fields." + m.Groups["field"].Value : "";
         return $"{place}.components[{m.Groups["index"].Value}]{field}{m.Groups["rest"].Value}";
     }
 
     [GeneratedRegex("""^template "(?<asset>[^"]*)" (?<path>.*?)\.components\[(?<index>\d+)\](?:\[\w+\])?(?:\.(?<field>\w+))?(?<rest>.*)$""", RegexOptions.Singleline)]
     private static partial Regex BuilderPlace();
+
+    [GeneratedRegex("""^clip "(?<name>[^"]*)"(?<rest>.*)$""", RegexOptions.Singleline)]
+    private static partial Regex ClipPlace();
 
     /// <summary>The value of field <paramref name="name"/> of the first component of <paramref name="type"/> on <paramref name="o"/>.</summary>
     internal static JsonElement? Field(TemplateObject o, string type, string name)

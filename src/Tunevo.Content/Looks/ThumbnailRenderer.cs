@@ -59,7 +59,8 @@ public sealed class ThumbnailRenderer : IDisposable
             if (failure != null) { display?.Dispose(); return; }
             AppDomain.CurrentDomain.ProcessExit += (_, _) => display?.Dispose();
             foreach (var job in _work.GetConsumingEnumerable()) job();
-        }) { IsBackground = true, Name = "thumbnails" };
+        })
+        { IsBackground = true, Name = "thumbnails" };
         thread.Start();
         ready.Wait(MaxWait);
         _failure = failure;

@@ -2,7 +2,9 @@
 # shellcheck shell=bash
 
 TUNEVO_DEBS=(xvfb xauth x11-utils libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6
-             fonts-dejavu-core fonts-noto-core fonts-noto-cjk fonts-noto-color-emoji fonts-liberation2 libfontconfig1 ffmpeg openssl ca-certificates curl
+             fonts-dejavu-core fonts-noto-core fonts-noto-cjk fonts-noto-color-emoji fonts-liberation2 libfontconfig1
+             fonts-bebas-neue fonts-lobster fonts-dancingscript fonts-comfortaa fonts-league-spartan fonts-ebgaramond
+             fonts-jetbrains-mono fonts-comic-neue fonts-bajaderka fonts-roboto-slab ffmpeg openssl ca-certificates curl
              libvlc-dev vlc-plugin-base vlc-plugin-video-output xdg-utils)
 
 say() { printf '\033[1;36m==>\033[0m %s\n' "$*" >&2; }

@@ -24,6 +24,7 @@ public static class Program
                 "build" => BuildCommand.Run(args),
                 "synth" => SynthCommand.Run(args),
                 "cipher" => CipherCommand.Run(args),
+                "check" => CheckCommand.Run(args, Console.Out),
                 "requests" => RequestsCommand.Run(args),
                 _ => throw new UsageException($"unknown command \"{rest[0]}\""),
             };
@@ -53,7 +54,7 @@ public static class Program
     private static void PrintUsage()
     {
         Console.Out.WriteLine("Tunevo.Content [--settings FILE] COMMAND");
-        foreach (var u in new[] { ServeCommand.Usage, BuildCommand.Usage, SynthCommand.Usage, CipherCommand.Usage, RequestsCommand.Usage })
+        foreach (var u in new[] { ServeCommand.Usage, BuildCommand.Usage, SynthCommand.Usage, CipherCommand.Usage, CheckCommand.Usage, RequestsCommand.Usage })
             Console.Out.WriteLine("  " + u);
     }
 }

@@ -1,3 +1,4 @@
+using Tunevo.Content.Looks;
 using Tunevo.Content.Synth;
 using Tunevo.Formats.Audio;
 using Tunevo.Formats.Files;
@@ -69,10 +70,11 @@ public sealed class ContentBuilder
             return result;
         }
 
+        result.Looks = new LookBuilder(reporter).Build(sourceRoot, staging);
         _reporter.Step("Writing catalogues");
         SongCatalogueWriter.Write(staging, categories, result.Songs, _passwords.Song);
-        ThemeCatalogueWriter.Write(sourceRoot, staging, _passwords, reporter);
-        PatternCatalogueWriter.Write(sourceRoot, staging);
+        ThemeCatalogueWriter.Write(sourceRoot, staging, _passwords, reporter, result.Looks.ByCatalogue());
+        PatternCatalogueWriter.Write(sourceRoot, staging, result.Looks.Patterns);
         Publish(staging, outRoot);
         result.Published = true;
         return result;

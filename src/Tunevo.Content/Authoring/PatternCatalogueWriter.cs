@@ -10,9 +10,11 @@ public static class PatternCatalogueWriter
     public const string SourceFolder = "patterns";
     private static readonly string[] ImageExtensions = { ".png", ".jpg", ".jpeg" };
 
-    public static int Write(string sourceRoot, string treeRoot)
+    /// <summary>Lists the images <paramref name="drawn"/> (already in the tree's pattern folder) first, then copies and lists those of the sources.</summary>
+    public static int Write(string sourceRoot, string treeRoot, IEnumerable<string>? drawn = null)
     {
         var list = new JsonArray();
+        foreach (var name in drawn ?? []) list.Add(new JsonObject { ["image"] = name });
         var folder = Path.Combine(sourceRoot, SourceFolder);
         if (Directory.Exists(folder))
         {

@@ -13,11 +13,17 @@ public static class ThemeCatalogueWriter
 {
     public const string SourceFolder = "themes";
 
-    public static void Write(string sourceRoot, string treeRoot, CipherPasswords passwords, IBuildReporter reporter)
+    /// <summary>Writes every catalogue; the entries of looks built from sources (<paramref name="built"/>, by source file name) come first.</summary>
+    public static void Write(string sourceRoot, string treeRoot, CipherPasswords passwords, IBuildReporter reporter,
+        IReadOnlyDictionary<string, List<JsonObject>>? built = null)
     {
         foreach (var kind in ThemeCatalogueKind.All)
         {
-            var entries = ReadEntries(Path.Combine(sourceRoot, SourceFolder, kind.SourceFile), kind, reporter);
+            var entries = new JsonArray();
+            if (built != null && built.TryGetValue(kind.SourceFile, out var made))
+                foreach (var e in made) entries.Add(e.DeepClone());
+            foreach (var e in ReadEntries(Path.Combine(sourceRoot, SourceFolder, kind.SourceFile), kind, reporter).ToList())
+                entries.Add(e!.DeepClone());
             var json = JsonText.Of(new JsonObject { [kind.ListKey] = entries });
             var path = TreeLayout.Full(treeRoot, kind.TreePath);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);

@@ -7,6 +7,10 @@ public static class TreeLayout
     public const string JsonFolder = "uploads/json";
     public const string AudioFolder = "uploads/audio_files";
     public const string PatternImageFolder = "images/pattern_images";
+    /// <summary>Thumbnails of templates (on the content server) and of font themes (on the second).</summary>
+    public const string ThemeImageFolder = "images/font_contents";
+    /// <summary>Packages of templates (on the content server) and of font themes (on the second).</summary>
+    public const string ThemePackageFolder = "uploads/android/font_contents";
     public const string CategoryCatalogue = JsonFolder + "/audiocategory.json";
     public const string SongCatalogue = JsonFolder + "/audiocontents.json";
     public const string FontCatalogue = JsonFolder + "/fontcontents.json";

@@ -9,4 +9,7 @@ public enum AssetKind
     AnimationClip,
     AnimatorController,
     Material,
+
+    /// <summary>A UTF-8 text carried with the other assets, such as the licence of a font.</summary>
+    Text,
 }

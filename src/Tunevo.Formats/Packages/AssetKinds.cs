@@ -11,6 +11,7 @@ public static class AssetKinds
         (AssetKind.AnimationClip, "clip", "clips"),
         (AssetKind.AnimatorController, "controller", "controllers"),
         (AssetKind.Material, "material", "materials"),
+        (AssetKind.Text, "text", "texts"),
     ];
 
     public static string WordOf(AssetKind kind) => Array.Find(Table, t => t.Kind == kind).Word;
@@ -26,5 +27,5 @@ public static class AssetKinds
     }
 
     /// <summary>Kinds whose file is JSON that the reader parses (fonts and textures are binary).</summary>
-    public static bool IsJson(AssetKind kind) => kind is not (AssetKind.Font or AssetKind.Texture);
+    public static bool IsJson(AssetKind kind) => kind is not (AssetKind.Font or AssetKind.Texture or AssetKind.Text);
 }

@@ -13,7 +13,10 @@ public sealed class AssetPackageData
     public Dictionary<string, ControllerDescription> Controllers { get; } = new(StringComparer.Ordinal);
     public Dictionary<string, MaterialDescription> Materials { get; } = new(StringComparer.Ordinal);
 
-    public int Count => Fonts.Count + Textures.Count + Templates.Count + Clips.Count + Controllers.Count + Materials.Count;
+    /// <summary>Texts that go with the assets (a font's licence); the engine makes nothing of them.</summary>
+    public Dictionary<string, string> Texts { get; } = new(StringComparer.Ordinal);
+
+    public int Count => Fonts.Count + Textures.Count + Templates.Count + Clips.Count + Controllers.Count + Materials.Count + Texts.Count;
 }
 
 /// <summary>A font's bytes and whether it is TrueType (".ttf") or OpenType with CFF outlines (".otf").</summary>

@@ -180,9 +180,16 @@ public static class AssetPackageReader
             AssetKind.AnimationClip => data.Clips.TryAdd(entry.Name, Named(ClipJson.Read(Parse(bytes, place, limits), place, limits), c => c.Name, entry)),
             AssetKind.AnimatorController => data.Controllers.TryAdd(entry.Name, Named(ControllerJson.Read(Parse(bytes, place, limits), place, limits), c => c.Name, entry)),
             AssetKind.Material => data.Materials.TryAdd(entry.Name, MaterialJson.Read(Parse(bytes, place, limits), place, limits)),
+            AssetKind.Text => data.Texts.TryAdd(entry.Name, ReadText(bytes, place)),
             _ => false,
         };
         if (!added) throw new AssetPackageException($"{place} is listed twice");
+    }
+
+    private static string ReadText(byte[] bytes, string place)
+    {
+        try { return new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes); }
+        catch (System.Text.DecoderFallbackException e) { throw new AssetPackageException($"{place}: not UTF-8 text", e); }
     }
 
     private static T Named<T>(T description, Func<T, string> name, AssetEntry entry)

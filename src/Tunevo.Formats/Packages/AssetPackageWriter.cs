@@ -40,6 +40,7 @@ public static class AssetPackageWriter
         foreach (var (n, c) in Sorted(data.Clips)) assets.Add((Entry(n, AssetKind.AnimationClip, ".json"), ClipJson.Write(c)));
         foreach (var (n, c) in Sorted(data.Controllers)) assets.Add((Entry(n, AssetKind.AnimatorController, ".json"), ControllerJson.Write(c)));
         foreach (var (n, m) in Sorted(data.Materials)) assets.Add((Entry(n, AssetKind.Material, ".json"), MaterialJson.Write(m)));
+        foreach (var (n, t) in Sorted(data.Texts)) assets.Add((Entry(n, AssetKind.Text, ".txt"), System.Text.Encoding.UTF8.GetBytes(t)));
 
         var files = new List<(string, byte[])> { (AssetPackageReader.ManifestName, Manifest(assets.Select(a => a.Entry))) };
         files.AddRange(assets.Select(a => (a.Entry.File, a.Bytes)));

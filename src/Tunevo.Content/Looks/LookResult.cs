@@ -1,0 +1,18 @@
+using System.Text.Json.Nodes;
+
+namespace Tunevo.Content.Looks;
+
+/// <summary>What a look build published: catalogue entries of font themes and templates, and the pattern images.</summary>
+public sealed class LookResult
+{
+    public List<JsonObject> FontThemes { get; } = new();
+    public List<JsonObject> Templates { get; } = new();
+    public List<string> Patterns { get; } = new();
+
+    /// <summary>The entries by the source file name of their catalogue.</summary>
+    public Dictionary<string, List<JsonObject>> ByCatalogue() => new(StringComparer.Ordinal)
+    {
+        ["fonts.json"] = FontThemes,
+        ["templates.json"] = Templates,
+    };
+}

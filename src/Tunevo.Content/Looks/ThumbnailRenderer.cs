@@ -1,0 +1,174 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Tunevo.Editor;
+using Tunevo.Engine;
+using Tunevo.Engine.Assets;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.Host;
+using Tunevo.Engine.Rendering;
+using Tunevo.Engine.UI;
+using Tunevo.Themes;
+using Image = Tunevo.Engine.UI.Image;
+
+namespace Tunevo.Content.Looks;
+
+/// <summary>
+/// Draws thumbnails with the app's own engine: a template plays a sample line on a sample background in a
+/// preview-sized stage, a font shows a sample text, and a camera films the frame into a small target that is
+/// read back. Raylib allows one window a process and its GL context belongs to the thread that opened it, so
+/// one hidden window and one thread serve the whole process; the window opens on first use.
+/// </summary>
+public sealed class ThumbnailRenderer : IDisposable
+{
+    public const int TemplateWidth = 270;
+    public const int TemplateHeight = 480;
+    public const int FontWidth = 360;
+    public const int FontHeight = 160;
+    public const int FrameRate = 60;
+
+    /// <summary>The sample line's length and when in it the picture is taken: letters stand, the line holds.</summary>
+    public const float SampleLineSeconds = 3f;
+    public const float CaptureSeconds = 1.5f;
+
+    private static readonly TimeSpan MaxWait = TimeSpan.FromMinutes(2);
+    private static readonly Lazy<ThumbnailRenderer> Process = new(() => new ThumbnailRenderer());
+    // The editor's preview: 95 % of its 540 x 960 frame.
+    private static readonly Vector2 StageSize = new(513, 912);
+
+    private readonly BlockingCollection<Action> _work = new();
+    private readonly Exception? _failure;
+
+    private ThumbnailRenderer()
+    {
+        var ready = new ManualResetEventSlim();
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            VirtualDisplay? display = null;
+            DesktopWindow? window = null;
+            try
+            {
+                if (!DesktopWindow.HasDisplay) display = VirtualDisplay.Start();
+                window = new DesktopWindow(new WindowOptions { Title = "thumbnails", Width = 360, Height = 640, Hidden = true, Unthrottled = true, Resizable = false });
+            }
+            catch (Exception e) when (e is InvalidOperationException or DisplayUnavailableException)
+            {
+                failure = e;
+            }
+            ready.Set();
+            if (failure != null) { display?.Dispose(); return; }
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => display?.Dispose();
+            foreach (var job in _work.GetConsumingEnumerable()) job();
+        })
+        { IsBackground = true, Name = "thumbnails" };
+        thread.Start();
+        ready.Wait(MaxWait);
+        _failure = failure;
+    }
+
+    /// <summary>The process's renderer; throws <see cref="InvalidOperationException"/> when no window can be opened.</summary>
+    public static ThumbnailRenderer Shared => Process.Value;
+
+    /// <summary>A PNG of the template in <paramref name="package"/> showing <paramref name="line"/> over <paramref name="background"/>.</summary>
+    public byte[] Template(byte[] package, string asset, string line, PixelImage background) => Run(() =>
+    {
+        var p = AssetPackage.LoadFromMemory(asset, package, TemplateComponentKinds.Registry) ?? throw new InvalidOperationException($"package {asset} does not load");
+        var template = p.LoadAsset<GameObject>(asset) ?? throw new InvalidOperationException($"package {asset} holds no template {asset}");
+        using var engine = new GameEngine(new RaylibRenderer(), new FixedStepClock(FrameRate));
+        LyricalSync? sync = null;
+        var (camera, picture) = Stage(engine, StageSize, TemplateWidth, TemplateHeight, stage =>
+        {
+            var bg = new GameObject("Background", stage);
+            bg.Rect.Stretch();
+            bg.AddComponent<RawImage>().Texture = new Texture2D(background);
+            sync = Component.Instantiate(template, stage).GetComponent<LyricalSync>();
+        });
+        if (sync == null) throw new InvalidOperationException($"template {asset} has no lyric player on its root");
+        engine.RunFrames(1);
+        var folder = Directory.CreateTempSubdirectory("tunevo-thumbnail-");
+        try
+        {
+            var lyrics = Path.Combine(folder.FullName, "lyrics.json");
+            File.WriteAllText(lyrics, Formats.Lyrics.LyricFile.Write([new(line, SampleLineSeconds), new("", SampleLineSeconds + 1)]));
+            sync.setDetailsButtons(lyrics, null);
+        }
+        finally { folder.Delete(recursive: true); }
+        sync.playLyrics();
+        engine.RunFrames((int)(CaptureSeconds * FrameRate) - 1);
+        var png = Film(engine, camera, picture);
+        p.Unload(true);
+        return png;
+    });
+
+    /// <summary>A PNG of <paramref name="sample"/> in the font of <paramref name="package"/>.</summary>
+    public byte[] Font(byte[] package, string asset, string sample) => Run(() =>
+    {
+        var p = AssetPackage.LoadFromMemory(asset, package, TemplateComponentKinds.Registry) ?? throw new InvalidOperationException($"package {asset} does not load");
+        var font = p.LoadAsset<FontAsset>(asset) ?? throw new InvalidOperationException($"package {asset} holds no font {asset}");
+        using var engine = new GameEngine(new RaylibRenderer(), new FixedStepClock(FrameRate));
+        var (camera, picture) = Stage(engine, new Vector2(FontWidth * 2, FontHeight * 2), FontWidth, FontHeight, stage =>
+        {
+            var fill = new GameObject("Fill", stage);
+            fill.Rect.Stretch();
+            fill.AddComponent<Image>().Color = Color.Hex("#17131F");
+            var label = new GameObject("Sample", stage);
+            label.Rect.Stretch(24, 8, 24, 8);
+            var text = label.AddComponent<Text>();
+            text.Font = font;
+            text.Value = sample;
+            text.FontSize = 112;
+            text.Color = Color.White;
+            text.Alignment = TextAnchor.MiddleCenter;
+            text.Wrap = false;
+        });
+        var png = Film(engine, camera, picture);
+        p.Unload(true);
+        return png;
+    });
+
+    private static (RenderCamera Camera, RenderTexture Picture) Stage(GameEngine engine, Vector2 size, int width, int height, Action<GameObject> fill)
+    {
+        RenderCamera camera = null!;
+        var picture = new RenderTexture(width, height);
+        engine.LoadScene("thumbnail", scene =>
+        {
+            var stage = scene.CreateRoot("Stage");
+            stage.Rect.AnchorMin = stage.Rect.AnchorMax = stage.Rect.Pivot = Vector2.Zero;
+            stage.Rect.SizeDelta = size;
+            fill(stage);
+            camera = scene.CreateRoot("Camera").AddComponent<RenderCamera>();
+            camera.Subject = stage;
+            camera.Target = picture;
+            camera.Background = Color.Black;
+            camera.Enabled = false;
+        });
+        return (camera, picture);
+    }
+
+    // Only the last frame is filmed: the frames before it only move the animation on.
+    private static byte[] Film(GameEngine engine, RenderCamera camera, RenderTexture picture)
+    {
+        PixelImage? image = null;
+        camera.Rendered += (r, t) => image = r.ReadPixels(t);
+        camera.Enabled = true;
+        engine.RunFrames(1);
+        picture.Release();
+        return (image ?? throw new InvalidOperationException("the camera filmed nothing")).EncodePng();
+    }
+
+    /// <summary>Ends the drawing thread once the jobs queued so far are done; the window closes with the process.</summary>
+    public void Dispose() => _work.CompleteAdding();
+
+    private T Run<T>(Func<T> job)
+    {
+        if (_failure != null) throw new InvalidOperationException("thumbnails cannot be drawn: " + _failure.Message, _failure);
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _work.Add(() =>
+        {
+            try { done.SetResult(job()); }
+            catch (Exception e) { done.SetException(e); }
+        });
+        if (!done.Task.Wait(MaxWait)) throw new TimeoutException("a thumbnail took longer than " + MaxWait);
+        return done.Task.Result;
+    }
+}

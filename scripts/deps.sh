@@ -6,21 +6,24 @@ TUNEVO_DEBS=(xvfb xauth x11-utils libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 l
              fonts-bebas-neue fonts-lobster fonts-dancingscript fonts-comfortaa fonts-league-spartan fonts-ebgaramond
              fonts-jetbrains-mono fonts-comic-neue fonts-bajaderka fonts-roboto-slab ffmpeg openssl ca-certificates curl
              libvlc-dev vlc-plugin-base vlc-plugin-video-output xdg-utils)
+# Only the tests need these: hb-shape and hb-view give the reference shaping the text tests compare against.
+TUNEVO_TEST_DEBS=(libharfbuzz-bin)
 
 say() { printf '\033[1;36m==>\033[0m %s\n' "$*" >&2; }
 die() { printf '\033[1;31mError:\033[0m %s\n' "$*" >&2; exit 1; }
 
 missing_debs() {
   local p
-  for p in "${TUNEVO_DEBS[@]}"; do
+  for p in "$@"; do
     dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q 'install ok installed' || printf '%s ' "$p"
   done
 }
 
+# Installs what is missing of TUNEVO_DEBS and of the packages given as arguments.
 ensure_debs() {
   command -v dotnet >/dev/null || die "the .NET SDK 10 is needed: install it, then run this again."
   command -v dpkg-query >/dev/null || { say "not a Debian system: make sure ffmpeg, Xvfb, Mesa OpenGL and DejaVu/Noto fonts are installed"; return 0; }
-  local miss; miss=$(missing_debs)
+  local miss; miss=$(missing_debs "${TUNEVO_DEBS[@]}" "$@")
   [ -z "$miss" ] && return 0
   if [ "$(id -u)" != 0 ]; then
     if command -v sudo >/dev/null && sudo -n true 2>/dev/null; then SUDO=sudo; else

@@ -6,7 +6,7 @@ using System.Text.Json.Nodes;
 namespace Tunevo.Formats;
 
 /// <summary>How the formats are written: indented, Base64 values left readable ("+" and "/" unescaped), and every
-/// character outside ASCII escaped, because the catalogue cipher carries ASCII only.</summary>
+/// character outside ASCII escaped, so that a catalogue enciphered whole stays readable by readers that take ASCII only.</summary>
 public static class JsonText
 {
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };

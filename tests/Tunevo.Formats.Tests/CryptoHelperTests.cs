@@ -28,16 +28,29 @@ public class CryptoHelperTests
     }
 
     [Theory]
-    [InlineData("café", "caf?")]
-    [InlineData("naïve ünïcode", "na?ve ?n?code")]
-    [InlineData("日本", "??")]
-    public void Characters_outside_ascii_come_back_as_question_marks(string text, string expected)
+    [InlineData("café")]
+    [InlineData("naïve ünïcode")]
+    [InlineData("日本")]
+    [InlineData("स्वप्नों का शहर")]
+    [InlineData("ليل المدينة 24")]
+    [InlineData("flag 🇮🇳 and 👩‍👩‍👧")]
+    public void Texts_in_any_script_come_back_whole(string text)
     {
-        Assert.Equal(expected, CryptoHelper.encryptName(CryptoHelper.EncryptWithPassword(text, Password), Password));
+        Assert.Equal(text, CryptoHelper.encryptName(CryptoHelper.EncryptWithPassword(text, Password), Password));
     }
 
     [Fact]
-    public void Bytes_above_127_decipher_as_question_marks()
+    public void An_ascii_text_enciphers_to_the_same_bytes_as_before()
+    {
+        var key = CryptoHelper.KeyFromPassword(Password);
+        using var aes = Aes.Create();
+        aes.Key = key;
+        var asAscii = Convert.ToBase64String(aes.EncryptCbc(System.Text.Encoding.ASCII.GetBytes("Neon Nights (Remix)"), new byte[16], PaddingMode.PKCS7));
+        Assert.Equal(asAscii, CryptoHelper.EncryptWithPassword("Neon Nights (Remix)", Password));
+    }
+
+    [Fact]
+    public void Bytes_above_127_that_are_not_utf8_decipher_as_question_marks()
     {
         var key = CryptoHelper.KeyFromPassword(Password);
         using var aes = Aes.Create();

@@ -128,8 +128,6 @@ public sealed class ContentBuilder
     {
         if (!categories.Contains(song.Category, StringComparer.Ordinal))
             reporter.Warning($"{song.Id}: category \"{song.Category}\" is not in {CategoryListReader.FileName}; the song is found by search only");
-        if (song.Name.Any(c => c > 127) || song.Category.Any(c => c > 127))
-            reporter.Warning($"{song.Id}: the cipher carries ASCII only; characters outside it will show as \"?\"");
     }
 
     private static void Publish(string staging, string outRoot)

@@ -8,6 +8,9 @@ namespace Tunevo.Engine.UI;
 /// <summary>
 /// A one-line text field: click to focus, type, Backspace/Delete/arrows/Home/End, Ctrl+V to paste,
 /// Enter to submit, Escape to leave. Shows its placeholder while empty.
+/// Editing works on whole user-perceived characters (<see cref="GraphemeClusters"/>): the arrows step over a
+/// Devanagari conjunct with its vowel sign, a flag or an emoji sequence at once, and Backspace removes it whole
+/// rather than its last code point, so a half-deleted cluster never shows as a dotted circle.
 /// </summary>
 public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, ITextDisplay, IDrawable
 {
@@ -15,6 +18,7 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
     private int _caret;
     private bool _focused;
     private float _blink;
+    private char _pendingHigh;
 
     /// <summary>Reads the clipboard for paste; the host sets it.</summary>
     public static Func<string?>? ClipboardReader { get; set; }
@@ -24,6 +28,7 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
 
     public Text? TextComponent { get; set; }
     public GameObject? Placeholder { get; set; }
+    /// <summary>The longest text in UTF-16 units (0: no limit); a text is cut at the last whole cluster that fits.</summary>
     public int CharacterLimit { get; set; }
     public Color CaretColor { get; set; } = Color.White;
 
@@ -45,10 +50,10 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
 
     private void SetText(string value, bool notify)
     {
-        if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CharacterLimit];
+        if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..GraphemeClusters.Floor(value, CharacterLimit)];
         bool changed = value != _text;
         _text = value;
-        _caret = Math.Clamp(_caret, 0, _text.Length);
+        if (_caret > _text.Length) _caret = _text.Length;
         Show();
         if (changed && notify) OnValueChanged.Invoke(_text);
     }
@@ -83,6 +88,7 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
         _focused = true;
         _caret = _text.Length;
         _blink = 0;
+        _pendingHigh = '\0';
     }
 
     public void OnBlur()
@@ -98,16 +104,16 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
         switch (key)
         {
             case Key.Backspace when _caret > 0:
-                int n = _caret >= 2 && char.IsLowSurrogate(_text[_caret - 1]) ? 2 : 1;
-                _caret -= n;
-                SetText(_text.Remove(_caret, n), true);
+                int from = GraphemeClusters.Previous(_text, _caret);
+                var left = _text.Remove(from, _caret - from);
+                _caret = from;
+                SetText(left, true);
                 break;
             case Key.Delete when _caret < _text.Length:
-                int d = _caret + 1 < _text.Length && char.IsHighSurrogate(_text[_caret]) ? 2 : 1;
-                SetText(_text.Remove(_caret, d), true);
+                SetText(_text.Remove(_caret, GraphemeClusters.Next(_text, _caret) - _caret), true);
                 break;
-            case Key.Left: _caret = Math.Max(0, _caret - 1); break;
-            case Key.Right: _caret = Math.Min(_text.Length, _caret + 1); break;
+            case Key.Left: _caret = GraphemeClusters.Previous(_text, _caret); break;
+            case Key.Right: _caret = GraphemeClusters.Next(_text, _caret); break;
             case Key.Home: _caret = 0; break;
             case Key.End: _caret = _text.Length; break;
             case Key.V when input.Ctrl:
@@ -123,15 +129,29 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
         }
     }
 
+    /// <summary>
+    /// Takes one UTF-16 unit of typed or input-method text. A character outside the basic plane comes as its two
+    /// halves, perhaps in separate calls: the first half waits for the second, so the text never holds half of one.
+    /// </summary>
     public void OnCharacter(char c)
     {
+        var high = _pendingHigh;
+        _pendingHigh = '\0';
+        if (char.IsHighSurrogate(c)) { _pendingHigh = c; return; }
+        if (char.IsLowSurrogate(c))
+        {
+            if (high != '\0') Insert(new string([high, c]));
+            return;
+        }
         if (char.IsControl(c)) return;
         Insert(c.ToString());
     }
 
     private void Insert(string s)
     {
-        if (CharacterLimit > 0) s = s[..Math.Min(s.Length, Math.Max(0, CharacterLimit - _text.Length))];
+        // Only whole clusters of the new text go in, as many as the limit leaves room for.
+        if (CharacterLimit > 0 && _text.Length + s.Length > CharacterLimit)
+            s = s[..GraphemeClusters.Floor(s, Math.Max(0, CharacterLimit - _text.Length))];
         if (s.Length == 0) return;
         var t = _text.Insert(_caret, s);
         _caret += s.Length;
@@ -144,18 +164,26 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
     public void Draw(DrawContext ctx)
     {
         if (!_focused || TextComponent == null || (_blink % 1.0f) > 0.55f) return;
-        var font = TextComponent.EffectiveFont;
-        if (font == null) return;
+        if (CaretX(ctx.Renderer) is not { } x) return;
         var r = TextComponent.Rect.WorldRect;
-        float x = r.X + ctx.Renderer.MeasureText(font, _text[.._caret], TextComponent.FontSize).X;
-        int h = (int)TextComponent.Alignment % 3;
-        if (h != 0)
-        {
-            float w = ctx.Renderer.MeasureText(font, _text, TextComponent.FontSize).X;
-            x += h == 1 ? (r.Width - w) / 2 : r.Width - w;
-        }
         float size = TextComponent.FontSize * 1.1f;
         float y = r.Y + (r.Height - size) / 2;
         ctx.Renderer.FillRect(new RectF(x + 1, y, 2.5f, size), CaretColor with { A = CaretColor.A * ctx.Alpha });
+    }
+
+    /// <summary>Where the caret stands: after the measured text before it, which the caret only ever splits between clusters.</summary>
+    internal float? CaretX(IRenderer renderer)
+    {
+        var font = TextComponent?.EffectiveFont;
+        if (font == null) return null;
+        var r = TextComponent!.Rect.WorldRect;
+        float x = r.X + renderer.MeasureText(font, _text[.._caret], TextComponent.FontSize).X;
+        int h = (int)TextComponent.Alignment % 3;
+        if (h != 0)
+        {
+            float w = renderer.MeasureText(font, _text, TextComponent.FontSize).X;
+            x += h == 1 ? (r.Width - w) / 2 : r.Width - w;
+        }
+        return x;
     }
 }

@@ -7,6 +7,9 @@ namespace Tunevo.Formats.Cipher;
 /// The catalogue cipher shared with the content servers: AES-256-CBC with PKCS#7 padding, the key being the
 /// SHA-256 digest of the password's ASCII bytes, an all-zero vector and standard Base64. The servers' data is
 /// enciphered this way, so every detail has to stay standard for the two ends to agree.
+/// Plain texts are UTF-8, which is ASCII byte for byte wherever a text is ASCII: song names in Devanagari, Arabic or
+/// Thai would otherwise reach the lists as rows of "?". Deciphered bytes that are not valid UTF-8 still read as ASCII
+/// with "?" for every byte above 127, as the servers' older data expects.
 /// </summary>
 public static class CryptoHelper
 {
@@ -58,7 +61,7 @@ public static class CryptoHelper
         try
         {
             plain = aes.DecryptCbc(data, iv, PaddingMode.PKCS7);
-            return Encoding.ASCII.GetString(plain);
+            return PlainText(plain);
         }
         finally
         {
@@ -70,7 +73,7 @@ public static class CryptoHelper
     public static string EncryptString(string plainText, byte[] key, byte[] iv)
     {
         using var aes = CreateAes(key, iv);
-        var plain = Encoding.ASCII.GetBytes(plainText);
+        var plain = Encoding.UTF8.GetBytes(plainText);
         try
         {
             return Convert.ToBase64String(aes.EncryptCbc(plain, iv, PaddingMode.PKCS7));
@@ -78,6 +81,20 @@ public static class CryptoHelper
         finally
         {
             CryptographicOperations.ZeroMemory(plain);
+        }
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private static string PlainText(byte[] plain)
+    {
+        try
+        {
+            return StrictUtf8.GetString(plain);
+        }
+        catch (DecoderFallbackException)
+        {
+            return Encoding.ASCII.GetString(plain);
         }
     }
 

@@ -14,6 +14,7 @@ public sealed class UiHarness : IDisposable, IInputSource
     private readonly List<char> _chars = new();
     private readonly List<Key> _keys = new();
     private float _wheel;
+    private bool _ctrl;
 
     public GameObject Canvas { get; private set; } = null!;
     public GameEngine Engine => _t.Engine;
@@ -39,6 +40,8 @@ public sealed class UiHarness : IDisposable, IInputSource
         state.Wheel = _wheel;
         state.Characters.AddRange(_chars);
         state.KeysPressed.AddRange(_keys);
+        state.Ctrl = _ctrl;
+        _ctrl = false;
         _pressed = _released = false;
         _wheel = 0;
         _chars.Clear();
@@ -64,6 +67,8 @@ public sealed class UiHarness : IDisposable, IInputSource
     public void Wheel(Vector2 at, float steps) { _pos = at; _wheel = steps; Frame(); }
     public void Type(string s) { foreach (var c in s) { _chars.Add(c); Frame(); } }
     public void Key(Key k) { _keys.Add(k); Frame(); }
+    public void CtrlKey(Key k) { _ctrl = true; Key(k); }
+    public void Units(params char[] units) { _chars.AddRange(units); Frame(); }
 
     public static GameObject Box(GameObject parent, string name, float x, float y, float w, float h)
     {

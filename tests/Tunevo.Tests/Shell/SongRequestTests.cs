@@ -61,6 +61,38 @@ public class SongRequestTests
         }
     }
 
+    [Fact]
+    public async Task A_request_typed_in_any_script_reaches_the_database_whole()
+    {
+        var (servers, root) = await StartServer();
+        using var _ = root;
+        await using (servers)
+        using (var s = new ShellScene(servers.Main.BaseUrl).Settled())
+        {
+            var form = s.Scene.O.songRequest;
+            form.utcNow = () => March5;
+            s.Scene.O.navDrawerPanelController.OpenWindow(form.popup);
+            s.Frames(20);
+            Type(s, form.userSongName, "स्वप्नों का शहरक्षि");
+            form.userSongName.OnKey(Tunevo.Engine.Input.Key.Backspace, s.Scene.Engine.Input); // the whole conjunct क्षि
+            Type(s, form.userSongName, " 🇮🇳");
+            Type(s, form.userMovieName, "ليل المدينة 3 แสงดาว");
+            form.submitBtnClick();
+            FrameDriver.RunUntil(s.Scene.Engine, () => servers.Requests.Count() == 1 && s.Toast == SongRequest.Thanks);
+
+            var sent = servers.Requests.All()[0];
+            Assert.Equal(("स्वप्नों का शहर 🇮🇳", "ليل المدينة 3 แสงดาว"), (sent.SongName, sent.SingerName));
+        }
+    }
+
+    /// <summary>Types as the window's character events do: UTF-16 units in order, into the focused field.</summary>
+    private static void Type(ShellScene s, Tunevo.Engine.UI.InputField field, string text)
+    {
+        field.Focus();
+        s.Frames(1);
+        foreach (var c in text) field.OnCharacter(c);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("   ")]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tunevo.Engine.Typography;
 using Tunevo.Engine.UI;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
@@ -24,16 +25,25 @@ public sealed class RaylibRenderer : IRenderer
     private readonly RaylibShaderLibrary _shaders = new();
     private readonly RaylibShapes _shapes = new();
     private readonly RaylibYuvPacker _yuv = new();
+    private readonly GlyphAtlas _glyphs;
+    private readonly GlyphRunDrawer _glyphRuns;
     private int _drawing;
     private int _finished = -1;
     private bool _inFrame;
     private bool _disposed;
 
     public RaylibRenderer(int canvasWidth = 720, int canvasHeight = 1280)
+        : this(canvasWidth, canvasHeight, GlyphAtlasLimits.Default)
+    {
+    }
+
+    internal RaylibRenderer(int canvasWidth, int canvasHeight, GlyphAtlasLimits glyphLimits)
     {
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("The raylib renderer needs an open window; open a DesktopWindow first.");
         CanvasWidth = canvasWidth;
         CanvasHeight = canvasHeight;
+        _glyphs = new GlyphAtlas(glyphLimits);
+        _glyphRuns = new GlyphRunDrawer(_glyphs);
         for (int i = 0; i < 2; i++)
         {
             _canvas[i] = RaylibTargetCache.Create(canvasWidth, canvasHeight);
@@ -57,6 +67,7 @@ public sealed class RaylibRenderer : IRenderer
 
     internal RaylibFontCache Fonts => _fonts;
     internal RaylibTextureCache Textures => _textures;
+    internal GlyphAtlas Glyphs => _glyphs;
 
     private RaylibRenderTarget? Current => _targets.Count > 0 ? _targets.Peek() : null;
 
@@ -85,6 +96,7 @@ public sealed class RaylibRenderer : IRenderer
         _drawing ^= 1;
         Present(_canvas[_finished]);
         _fonts.EndFrame();
+        _glyphs.EndFrame();
         FramesFinished++;
     }
 
@@ -110,6 +122,7 @@ public sealed class RaylibRenderer : IRenderer
         _targets.Clear();
         _inFrame = false;
         _fonts.EndFrame();
+        _glyphs.EndFrame();
     }
 
     /// <summary>Shows the last finished frame in the window again, without drawing it anew (a resized or
@@ -312,6 +325,15 @@ public sealed class RaylibRenderer : IRenderer
         else Rl.DrawTextPro(atlas.Font, text, position, origin, rotationDegrees, fontSize, 0, color.ToRl());
     }
 
+    public void DrawGlyphs(ReadOnlySpan<PositionedGlyph> glyphs, Vector2 origin, float fontSize, Color color, float rotationDegrees = 0)
+    {
+        // Rasterised at the size the glyphs land on in the target's pixels, as text is.
+        var t = Current;
+        var scale = t?.Scale ?? Vector2.One;
+        var view = t?.View.Min ?? Vector2.Zero;
+        _glyphRuns.Draw(glyphs, origin, fontSize, color, rotationDegrees, view, scale);
+    }
+
     public Vector2 MeasureText(FontAsset font, string text, float fontSize)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0) return new Vector2(0, MathF.Max(0, fontSize));
@@ -421,6 +443,7 @@ public sealed class RaylibRenderer : IRenderer
         _shaders.Dispose();
         _yuv.Dispose();
         _fonts.Dispose();
+        _glyphs.Dispose();
         _textures.Dispose();
         _targetCache.Dispose();
         foreach (var c in _canvas) Rl.UnloadRenderTexture(c);

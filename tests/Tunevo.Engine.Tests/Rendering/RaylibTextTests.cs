@@ -46,28 +46,19 @@ public sealed class RaylibTextTests(RaylibFixture fixture) : IDisposable
     }
 
     [Theory]
-    [InlineData("Жж", 0x416)]
-    [InlineData("Ωω", 0x3A9)]
-    [InlineData("ŽŽ", 0x17D)]
-    [InlineData("€", 0x20AC)]
-    public void Codepoints_beyond_latin1_get_their_own_glyphs(string text, int codepoint)
+    [InlineData("Жж")]
+    [InlineData("Ωω")]
+    [InlineData("ŽŽ")]
+    [InlineData("€")]
+    public void Codepoints_beyond_latin1_get_glyphs_of_the_font_itself(string text)
     {
-        _r.MeasureText(_font, text, 24);
-        var atlas = _r.Fonts.Get(_font, 24, text);
-        Assert.True(atlas.HasGlyph(codepoint), $"No glyph for U+{codepoint:X4}.");
-        Assert.False(atlas.HasGlyph(0x4E00), "A CJK glyph was never asked for, yet the atlas claims it.");
-    }
-
-    [Fact]
-    public void New_codepoints_rebuild_the_atlas_once_per_block()
-    {
-        var atlas = _r.Fonts.Get(_font, 31, "abc");
-        int rebuilds = atlas.Rebuilds;
-        _r.MeasureText(_font, "Дом", 31);
-        Assert.Equal(rebuilds + 1, atlas.Rebuilds);
-        _r.MeasureText(_font, "кошка и собака", 31); // same block: no rebuild
-        _r.MeasureText(_font, "Hello ÿ", 31);        // pre-seeded
-        Assert.Equal(rebuilds + 1, atlas.Rebuilds);
+        var line = _r.Shaper.Shape(_font, text);
+        Assert.Equal(text.Length, line.GlyphCount);
+        foreach (var g in line.Glyphs)
+        {
+            Assert.Same(_font, g.Font);
+            Assert.NotEqual(0u, g.GlyphId);
+        }
     }
 
     [Fact]

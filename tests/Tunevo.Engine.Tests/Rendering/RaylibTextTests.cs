@@ -61,6 +61,31 @@ public sealed class RaylibTextTests(RaylibFixture fixture) : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("नमस्ते दुनिया, मेरा गीत")]
+    [InlineData("سلام عليكم يا حبيبي")]
+    [InlineData("สวัสดีครับ เพลงของฉัน")]
+    [InlineData("我爱你永远不会让你走")]
+    public void A_shaped_line_draws_ink_across_the_width_the_shaper_gives(string text)
+    {
+        const float size = 40;
+        var pos = new Vector2(60, 400);
+        // The font lacks these scripts: every letter comes from the fallback chain.
+        float width = _r.MeasureText(_font, text, size).X;
+        _r.BeginFrame(Color.Black);
+        _r.DrawText(_font, text, pos, size, Color.White);
+        _r.EndFrame();
+        var ink = InkBox.Of(_r.ReadCanvas(), Color.Black);
+
+        Assert.True(ink.Count > text.Length * 20, $"Only {ink} for '{text}'.");
+        Assert.Equal(width, ink.Width, size * 0.25f);
+        Assert.InRange(ink.X0, pos.X - 4, pos.X + size * 0.25f);
+        Assert.InRange(ink.X1, pos.X + width - size * 0.25f, pos.X + width + 4);
+        // Marks above and below may leave the line box a little, the letters stay in it.
+        Assert.InRange(ink.Y0, pos.Y - size * 0.3f, pos.Y + size * 0.5f);
+        Assert.InRange(ink.Y1, pos.Y + size * 0.5f, pos.Y + size * 1.3f);
+    }
+
     [Fact]
     public void Measure_grows_with_the_text_and_the_size()
     {

@@ -52,7 +52,7 @@ public static class BidiOrder
         }
     }
 
-    private static void PlainRuns(string text, TextDirection paragraph, List<BidiRun> runs)
+    internal static void PlainRuns(string text, TextDirection paragraph, List<BidiRun> runs)
     {
         bool paraRtl = paragraph == TextDirection.RightToLeft;
         // Each character's direction: strong ones their own, a stretch of neutrals that of its two sides when they

@@ -44,7 +44,7 @@ public static class LineBreaks
         }
     }
 
-    private static void FindPlain(string text, List<int> found)
+    internal static void FindPlain(string text, List<int> found)
     {
         int prev = -1;
         for (int i = 0; i < text.Length;)

@@ -10,6 +10,7 @@ var all = new Dictionary<string, Action>
     ["catalogue"] = CatalogueBench.Run,
     ["hostile-catalogue"] = HostileCatalogueBench.Run,
     ["text"] = TextWrapBench.Run,
+    ["text-shaping"] = TextShapingBench.Run,
     ["unpack"] = PackageBombBench.Run,
     ["export"] = ExportBench.Run,
     ["template-package"] = TemplatePackageBench.Run,

@@ -151,6 +151,10 @@ public sealed class DrawList : IRenderer
 
     public Vector2 MeasureText(FontAsset font, string text, float fontSize) => _target.MeasureText(font, text, fontSize);
 
+    public void MeasurePrefixes(FontAsset font, string text, float fontSize, Span<double> into) => _target.MeasurePrefixes(font, text, fontSize, into);
+
+    public TextShaper? Shaper => _target.Shaper;
+
     public void PushClip(RectF rect) => _commands.Add(new DrawCommand(DrawOp.PushClip, rect));
     public void PopClip() => _commands.Add(new DrawCommand(DrawOp.PopClip));
     public void BeginTarget(RenderTexture target, Color clear) => BeginTarget(target, clear, new RectF(0, 0, target.Width, target.Height));

@@ -67,6 +67,33 @@ public interface IRenderer : IDisposable
     /// <summary>Width and height of one line of text.</summary>
     Vector2 MeasureText(FontAsset font, string text, float fontSize);
 
+    /// <summary>
+    /// The widths of every start of one line, as one measure of the whole line lays them out:
+    /// <paramref name="into"/>[i] is the width of the first i characters (text.Length + 1 values, never falling).
+    /// Layout sums line pieces from them instead of measuring every piece. This default measures each distinct
+    /// code point once and adds them up (right for renderers without shaping); a cut inside a pair of
+    /// surrogates counts the whole pair.
+    /// </summary>
+    void MeasurePrefixes(FontAsset font, string text, float fontSize, Span<double> into)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var widths = new Dictionary<int, double>();
+        into[0] = 0;
+        for (int i = 0; i < text.Length;)
+        {
+            System.Text.Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used);
+            used = Math.Max(1, used);
+            if (!widths.TryGetValue(rune.Value, out var w))
+                widths[rune.Value] = w = MeasureText(font, rune.ToString(), fontSize).X;
+            for (int k = 1; k <= used; k++) into[i + k] = into[i] + w;
+            i += used;
+        }
+    }
+
+    /// <summary>The shaper this renderer draws text with (fonts with fallback, bidi, HarfBuzz), or null when it
+    /// draws text per code point (headless and test renderers).</summary>
+    TextShaper? Shaper => null;
+
     /// <summary>Restricts drawing to <paramref name="rect"/> intersected with the current clip.</summary>
     void PushClip(RectF rect);
     void PopClip();

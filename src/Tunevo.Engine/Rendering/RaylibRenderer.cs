@@ -21,7 +21,7 @@ public sealed class RaylibRenderer : IRenderer
     private readonly Stack<RaylibRenderTarget> _targets = new();
     private readonly RaylibTextureCache _textures = new();
     private readonly RaylibTargetCache _targetCache = new();
-    private readonly RaylibFontCache _fonts = new();
+    private readonly TextShaper _shaper = new();
     private readonly RaylibShaderLibrary _shaders = new();
     private readonly RaylibShapes _shapes = new();
     private readonly RaylibYuvPacker _yuv = new();
@@ -65,7 +65,6 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>Where the canvas was shown in the window in the last frame.</summary>
     public Letterbox Letterbox { get; private set; }
 
-    internal RaylibFontCache Fonts => _fonts;
     internal RaylibTextureCache Textures => _textures;
     internal GlyphAtlas Glyphs => _glyphs;
 
@@ -95,7 +94,6 @@ public sealed class RaylibRenderer : IRenderer
         _finished = _drawing;
         _drawing ^= 1;
         Present(_canvas[_finished]);
-        _fonts.EndFrame();
         _glyphs.EndFrame();
         FramesFinished++;
     }
@@ -121,7 +119,6 @@ public sealed class RaylibRenderer : IRenderer
         Rlgl.DrawRenderBatchActive();
         _targets.Clear();
         _inFrame = false;
-        _fonts.EndFrame();
         _glyphs.EndFrame();
     }
 
@@ -313,16 +310,20 @@ public sealed class RaylibRenderer : IRenderer
     public void DrawText(FontAsset font, string text, Vector2 position, float fontSize, Color color, float rotationDegrees = 0, Vector2 origin = default)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0 || color.A <= 0) return;
-        // Rasterised at the size it lands on in the target's pixels, so a larger view is never a scaled-up atlas.
-        var atlas = _fonts.Get(font, fontSize * PixelsPerUnit, text);
-        SetLineSpacing(font, fontSize);
-        if (rotationDegrees == 0 && origin == Vector2.Zero)
+        // The origin is the point of the text that lands on the position and that the text turns about.
+        var turn = Matrix3x2.CreateRotation(rotationDegrees * MathF.PI / 180);
+        var topLeft = position - Vector2.TransformNormal(origin, turn);
+        float step = fontSize * MathF.Max(1, font.LineSpacing);
+        int row = 0;
+        foreach (var line in text.Split('\n'))
         {
-            // Whole-pixel positions keep glyphs as sharp as the atlas.
-            var p = SnapToPixel(position);
-            Rl.DrawTextEx(atlas.Font, text, p, fontSize, 0, color.ToRl());
+            if (line.Length > 0)
+            {
+                var shaped = _shaper.Shape(font, line);
+                DrawGlyphs(shaped.Glyphs, topLeft + Vector2.TransformNormal(new Vector2(0, row * step), turn), shaped.EmSize(fontSize), color, rotationDegrees);
+            }
+            row++;
         }
-        else Rl.DrawTextPro(atlas.Font, text, position, origin, rotationDegrees, fontSize, 0, color.ToRl());
     }
 
     public void DrawGlyphs(ReadOnlySpan<PositionedGlyph> glyphs, Vector2 origin, float fontSize, Color color, float rotationDegrees = 0)
@@ -337,21 +338,20 @@ public sealed class RaylibRenderer : IRenderer
     public Vector2 MeasureText(FontAsset font, string text, float fontSize)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0) return new Vector2(0, MathF.Max(0, fontSize));
-        var atlas = _fonts.Get(font, fontSize, text);
-        SetLineSpacing(font, fontSize);
-        return Rl.MeasureTextEx(atlas.Font, text, fontSize, 0);
+        if (!text.Contains('\n', StringComparison.Ordinal)) return new Vector2(_shaper.Measure(font, text) * fontSize, fontSize);
+        var lines = text.Split('\n');
+        float width = lines.Max(l => _shaper.Measure(font, l)) * fontSize;
+        return new Vector2(width, fontSize + (lines.Length - 1) * fontSize * MathF.Max(1, font.LineSpacing));
     }
 
-    private Vector2 SnapToPixel(Vector2 position)
+    public void MeasurePrefixes(FontAsset font, string text, float fontSize, Span<double> into)
     {
-        if (Current is not { IsUnitView: false } t) return new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
-        var s = t.Scale;
-        return new Vector2(MathF.Round((position.X - t.View.X) * s.X) / s.X + t.View.X,
-                           MathF.Round((position.Y - t.View.Y) * s.Y) / s.Y + t.View.Y);
+        _shaper.MeasurePrefixes(font, text, into);
+        for (int i = 0; i <= text.Length; i++) into[i] *= fontSize;
     }
 
-    private static void SetLineSpacing(FontAsset font, float fontSize) =>
-        Rl.SetTextLineSpacing((int)MathF.Round(fontSize * MathF.Max(0, font.LineSpacing - 1)));
+    /// <summary>Text is shaped here and drawn by glyph id (see <see cref="DrawGlyphs"/>).</summary>
+    public TextShaper Shaper => _shaper;
 
     public void PushClip(RectF rect)
     {
@@ -442,7 +442,7 @@ public sealed class RaylibRenderer : IRenderer
         if (_inFrame) { Unbind(); _inFrame = false; }
         _shaders.Dispose();
         _yuv.Dispose();
-        _fonts.Dispose();
+        _shaper.Dispose();
         _glyphs.Dispose();
         _textures.Dispose();
         _targetCache.Dispose();

@@ -18,6 +18,8 @@ public static class SystemFonts
     {
         "/usr/share/fonts/truetype/dejavu",
         "/usr/share/fonts/truetype/noto",
+        "/usr/share/fonts/opentype/noto",
+        "/usr/share/fonts/truetype/noto-color-emoji",
         "/usr/share/fonts/truetype/liberation2",
         "/usr/share/fonts/truetype/liberation",
         "/usr/share/fonts/truetype",
@@ -25,6 +27,41 @@ public static class SystemFonts
         "/usr/share/fonts",
         "/usr/local/share/fonts",
     };
+
+    /// <summary>
+    /// The families text falls back to when its own font lacks a letter, in the order they are asked: the
+    /// Noto family of each script lyrics come in, Chinese, Japanese and Korean from the CJK collection (its
+    /// first face), symbols, colour emoji, and DejaVu last for anything the rest lack.
+    /// </summary>
+    public static IReadOnlyList<string> FallbackFamilies { get; } = new[]
+    {
+        NotoSans, "NotoSansDevanagari-Regular", "NotoSansBengali-Regular", "NotoSansTamil-Regular",
+        "NotoSansGurmukhi-Regular", "NotoSansGujarati-Regular", "NotoSansTelugu-Regular", "NotoSansKannada-Regular",
+        "NotoSansMalayalam-Regular", "NotoSansSinhala-Regular", "NotoSansArabic-Regular", "NotoNaskhArabic-Regular",
+        "NotoSansHebrew-Regular", "NotoSansThai-Regular", "NotoSansLao-Regular", "NotoSansKhmer-Regular",
+        "NotoSansMyanmar-Regular", "NotoSansGeorgian-Regular", "NotoSansArmenian-Regular", "NotoSansEthiopic-Regular",
+        "NotoSansCJK-Regular", "NotoSansSymbols-Regular", "NotoSansSymbols2-Regular", "NotoColorEmoji", DejaVuSans,
+    };
+
+    /// <summary>The installed fonts of <see cref="FallbackFamilies"/>, in order; families not installed are left out.</summary>
+    public static List<FontAsset> LoadFallbackChain()
+    {
+        var chain = new List<FontAsset>();
+        foreach (var family in FallbackFamilies)
+            if (FindDirect(family) is { } path) chain.Add(new FontAsset(path, family));
+        return chain;
+    }
+
+    private static string? FindDirect(string family)
+    {
+        foreach (var folder in Folders)
+            foreach (var ext in new[] { ".ttf", ".otf", ".ttc" })
+            {
+                var direct = Path.Combine(folder, family + ext);
+                if (File.Exists(direct)) return direct;
+            }
+        return null;
+    }
 
     private static readonly string[] RegularChain = { DejaVuSans, NotoSans, LiberationSans };
     private static readonly string[] BoldChain = { DejaVuSansBold, NotoSansBold, LiberationSansBold };
@@ -35,7 +72,7 @@ public static class SystemFonts
         foreach (var folder in Folders)
         {
             if (!Directory.Exists(folder)) continue;
-            foreach (var ext in new[] { ".ttf", ".otf" })
+            foreach (var ext in new[] { ".ttf", ".otf", ".ttc" })
             {
                 var direct = Path.Combine(folder, family + ext);
                 if (File.Exists(direct)) return direct;

@@ -1,13 +1,15 @@
 using System.Numerics;
-using System.Text;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Rendering;
+using Tunevo.Engine.Typography;
 
 namespace Tunevo.Engine.UI;
 
 /// <summary>
 /// Brings the letters of the <see cref="Text"/> on the same object in one after another: each letter fades
-/// in while it rises into place. While the reveal runs this component draws the text and the text itself is
+/// in while it rises into place. A letter is what a reader sees as one: a grapheme cluster, or a conjunct or
+/// ligature the font draws as one, and all of a line's letters are cut from one shaping of the whole line, so
+/// Arabic letters fade in already joined. While the reveal runs this component draws the text and the text itself is
 /// switched off; once every letter stands (or <see cref="IsPlaying"/> is cleared) the text draws itself again.
 /// The text's colour, font, size, alignment and wrapping are used as they are, so animations that drive the
 /// text's colour keep working during the reveal.
@@ -20,6 +22,7 @@ public sealed class LetterReveal : Component, IDrawable, ITextDisplay
     private bool _hidText;
     private TextRuler? _ruler;
     private (IRenderer? Renderer, FontAsset? Font, float Size) _rulerFor;
+    private (string? Text, int Count) _letters;
 
     /// <summary>Seconds between the starts of two letters (shortened for long lines, see <see cref="MaxSpread"/>).</summary>
     public float LetterDelay { get; set; } = 0.035f;
@@ -76,7 +79,7 @@ public sealed class LetterReveal : Component, IDrawable, ITextDisplay
         if (t == null) { _playing = false; return; }
         var time = GameObject.Scene?.Time;
         _elapsed += time?.DeltaTime ?? 0;
-        if (_elapsed >= TotalDuration(CountLetters(t.Value))) IsPlaying = false;
+        if (_elapsed >= TotalDuration(LetterCount(t.Value))) IsPlaying = false;
     }
 
     protected internal override void OnDisable() => Release();
@@ -91,10 +94,18 @@ public sealed class LetterReveal : Component, IDrawable, ITextDisplay
         _hidText = false;
     }
 
-    private static int CountLetters(string s)
+    /// <summary>Letters of the text as last drawn (shaping may join clusters), else its grapheme clusters.</summary>
+    private int LetterCount(string s) => _letters.Text == s ? _letters.Count : CountClusters(s);
+
+    private static int CountClusters(string s)
     {
         int n = 0;
-        foreach (var rune in s.EnumerateRunes()) if (!Rune.IsWhiteSpace(rune)) n++;
+        for (int i = 0; i < s.Length;)
+        {
+            int end = CharacterFacts.GraphemeEnd(s, i);
+            if (!CharacterFacts.IsWhiteSpace(s, i, end - i)) n++;
+            i = end;
+        }
         return n;
     }
 
@@ -128,26 +139,74 @@ public sealed class LetterReveal : Component, IDrawable, ITextDisplay
         var m = t.Rect.WorldMatrix;
         var (scale, rotation) = t.Rect.WorldScaleRotation();
         float size = t.FontSize * scale.Y;
-        int count = CountLetters(t.Value), letter = 0;
-        var ruler = RulerFor(r, font, t.FontSize);
+        var look = new Look(m, rotation, size, baseColor);
+        if (r.Shaper is { } shaper) DrawShaped(r, shaper, t, font, lines, local, h, y, lineHeight, look);
+        else DrawPerCluster(r, t, font, lines, local, h, y, lineHeight, look);
+    }
 
-        foreach (var line in lines)
+    private readonly record struct Look(Matrix3x2 Matrix, float Rotation, float Size, Color Color);
+
+    private float Ease(int letter, int count, out float p)
+    {
+        p = Math.Clamp((_elapsed - StartOf(letter, count)) / LetterDuration, 0, 1);
+        return 1 - (1 - p) * (1 - p) * (1 - p);
+    }
+
+    private void DrawShaped(IRenderer r, TextShaper shaper, Text t, FontAsset font, IReadOnlyList<string> lines,
+        RectF local, int h, float y, float lineHeight, Look look)
+    {
+        var shaped = new ShapedLine[lines.Count];
+        int count = 0;
+        for (int i = 0; i < lines.Count; i++)
         {
+            shaped[i] = shaper.Shape(font, lines[i], t.LineDirection(i));
+            foreach (var u in shaped[i].Units) if (!u.IsWhiteSpace) count++;
+        }
+        _letters = (t.Value, count);
+        int letter = 0;
+        foreach (var line in shaped)
+        {
+            float x0 = Text.LineX(local, h, line.WidthAt(t.FontSize), line.Direction);
+            float top = y + (lineHeight - t.FontSize) / 2;
+            var units = line.Units;
+            for (int u = 0; u < units.Count; u++)
+            {
+                if (units[u].IsWhiteSpace) continue;
+                float ease = Ease(letter++, count, out float p);
+                if (p <= 0) continue;
+                var pos = Vector2.Transform(new Vector2(x0, top + Rise * (1 - ease)), look.Matrix);
+                r.DrawGlyphs(line.GlyphsOf(u), pos, line.EmSize(look.Size), look.Color with { A = look.Color.A * ease }, look.Rotation);
+            }
+            y += lineHeight;
+        }
+    }
+
+    private void DrawPerCluster(IRenderer r, Text t, FontAsset font, IReadOnlyList<string> lines,
+        RectF local, int h, float y, float lineHeight, Look look)
+    {
+        int count = CountClusters(t.Value), letter = 0;
+        _letters = (t.Value, count);
+        var ruler = RulerFor(r, font, t.FontSize);
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
             float w = r.MeasureText(font, line, t.FontSize).X;
-            float x0 = h switch { 0 => local.X, 1 => local.X + (local.Width - w) / 2, _ => local.Right - w };
+            float x0 = Text.LineX(local, h, w, t.LineDirection(li));
             float top = y + (lineHeight - t.FontSize) / 2;
             ruler.Load(line);
-            for (int i = 0; i < line.Length; i = ruler.GlyphEnd(i))
+            for (int i = 0; i < line.Length;)
             {
-                Rune.DecodeFromUtf16(line.AsSpan(i), out var glyph, out _);
-                if (Rune.IsWhiteSpace(glyph)) continue;
-                float p = Math.Clamp((_elapsed - StartOf(letter++, count)) / LetterDuration, 0, 1);
-                if (p <= 0) continue;
-                float ease = 1 - (1 - p) * (1 - p) * (1 - p);
-                // The glyphs before the letter place it where the whole line puts it (the renderer sums advances too).
-                float x = x0 + (float)ruler.PrefixSum(i);
-                var pos = Vector2.Transform(new Vector2(x, top + Rise * (1 - ease)), m);
-                r.DrawText(font, glyph.ToString(), pos, size, baseColor with { A = baseColor.A * ease }, rotation);
+                int end = ruler.GlyphEnd(i);
+                if (CharacterFacts.IsWhiteSpace(line, i, end - i)) { i = end; continue; }
+                float ease = Ease(letter++, count, out float p);
+                if (p > 0)
+                {
+                    // The text before the letter places it where the whole line puts it (the renderer sums advances too).
+                    float x = x0 + (float)ruler.PrefixSum(i);
+                    var pos = Vector2.Transform(new Vector2(x, top + Rise * (1 - ease)), look.Matrix);
+                    r.DrawText(font, line[i..end], pos, look.Size, look.Color with { A = look.Color.A * ease }, look.Rotation);
+                }
+                i = end;
             }
             y += lineHeight;
         }

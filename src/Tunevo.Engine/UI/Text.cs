@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tunevo.Engine.Rendering;
+using Tunevo.Engine.Typography;
 
 namespace Tunevo.Engine.UI;
 
@@ -13,6 +14,7 @@ public sealed class Text : Graphic, ITextDisplay
 
     private string _text = "";
     private List<string>? _lines;
+    private readonly List<TextDirection> _directions = new();
     private (string text, float width, float size, FontAsset? font, bool wrap) _layoutKey;
 
     public Text() { RaycastTarget = false; }
@@ -45,7 +47,8 @@ public sealed class Text : Graphic, ITextDisplay
         if (_lines == null || key != _layoutKey)
         {
             _layoutKey = key;
-            _lines = font == null ? [_text] : TextLayout.Wrap(r, font, _text, FontSize, width, Wrap);
+            _directions.Clear();
+            _lines = font == null ? [_text] : TextLayout.Wrap(r, font, _text, FontSize, width, Wrap, _directions);
             if (font != null && MaxLines > 0 && _lines.Count > MaxLines)
             {
                 var kept = _lines.Take(MaxLines).ToList();
@@ -56,6 +59,20 @@ public sealed class Text : Graphic, ITextDisplay
                 _lines = _lines.Select(l => TextLayout.Ellipsize(r, font, l, FontSize, width)).ToList();
         }
         return _lines;
+    }
+
+    /// <summary>The direction of the paragraph line <paramref name="index"/> of <see cref="Lines"/> comes from.</summary>
+    public TextDirection LineDirection(int index) =>
+        index >= 0 && index < _directions.Count ? _directions[index] : TextDirection.LeftToRight;
+
+    /// <summary>
+    /// Where a line of <paramref name="width"/> starts across the rectangle: a right-to-left paragraph starts at the
+    /// right, so left and right alignment swap for it (they mean the start and the end); centred stays centred.
+    /// </summary>
+    internal static float LineX(RectF local, int horizontal, float width, TextDirection direction)
+    {
+        if (direction == TextDirection.RightToLeft && horizontal != 1) horizontal = 2 - horizontal;
+        return horizontal switch { 0 => local.X, 1 => local.X + (local.Width - width) / 2, _ => local.Right - width };
     }
 
     /// <summary>Height the text needs at the rectangle's width.</summary>
@@ -84,15 +101,21 @@ public sealed class Text : Graphic, ITextDisplay
         var m = Rect.WorldMatrix;
         var (scale, rotation) = Rect.WorldScaleRotation();
         float size = FontSize * scale.Y;
-        foreach (var line in lines)
+        var shaper = ctx.Renderer.Shaper;
+        for (int i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             if (line.Length > 0)
             {
-                float w = ctx.Renderer.MeasureText(font, line, FontSize).X;
-                float x = h switch { 0 => local.X, 1 => local.X + (local.Width - w) / 2, _ => local.Right - w };
+                var dir = LineDirection(i);
+                // A wrapped line keeps its paragraph's direction, even when it starts with a word of the other one.
+                var shaped = shaper?.Shape(font, line, dir);
+                float w = shaped?.WidthAt(FontSize) ?? ctx.Renderer.MeasureText(font, line, FontSize).X;
+                float x = LineX(local, h, w, dir);
                 // Centre the glyph box in its line so extra line spacing falls evenly above and below.
                 var pos = Vector2.Transform(new Vector2(x, y + (lineHeight - FontSize) / 2), m);
-                ctx.Renderer.DrawText(font, line, pos, size, color, rotation);
+                if (shaped != null) ctx.Renderer.DrawGlyphs(shaped.Glyphs, pos, shaped.EmSize(size), color, rotation);
+                else ctx.Renderer.DrawText(font, line, pos, size, color, rotation);
             }
             y += lineHeight;
         }

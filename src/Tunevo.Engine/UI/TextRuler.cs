@@ -1,14 +1,15 @@
-using System.Text;
 using Tunevo.Engine.Rendering;
+using Tunevo.Engine.Typography;
 
 namespace Tunevo.Engine.UI;
 
 /// <summary>
-/// Widths of the pieces of one text against one limit, in time linear in the text: each distinct glyph is
-/// measured once and pieces are summed from running totals. A sum can differ from the renderer's own measure
-/// of the piece in the last bits, so where a sum lies that close to the limit the piece is measured whole;
-/// a fit decided here is therefore the renderer's own. Whole measures are rationed to a few times the
-/// text's length, so even text made to sit on the limit stays linear.
+/// Widths of the pieces of one text against one limit, in time linear in the text: the renderer lays the whole
+/// text out once (<see cref="IRenderer.MeasurePrefixes"/>) and pieces are differences of its running widths.
+/// A piece measured alone can differ from that (in the last bits, or where shaping joins letters across the
+/// cut), so where a difference lies that close to the limit the piece is measured whole; a fit decided here is
+/// therefore the renderer's own. Whole measures are rationed to a few times the text's length, so even text
+/// made to sit on the limit stays linear.
 /// </summary>
 internal sealed class TextRuler
 {
@@ -19,7 +20,7 @@ internal sealed class TextRuler
     private readonly FontAsset _font;
     private readonly float _size;
     private readonly float _limit;
-    private readonly Dictionary<int, double> _glyphs = new();
+    private readonly Dictionary<string, double> _suffixes = new(StringComparer.Ordinal);
     private string _text = "";
     private double[] _sums = [0];
     private long _exactLeft;
@@ -39,27 +40,16 @@ internal sealed class TextRuler
     {
         _text = text;
         if (_sums.Length < text.Length + 1) _sums = new double[text.Length + 1];
-        _sums[0] = 0;
-        int i = 0;
-        while (i < text.Length)
-        {
-            Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used);
-            double w = GlyphWidth(rune);
-            // Both halves of a pair carry the glyph, as a cut between them still shows it (as a stand-in).
-            for (int k = 1; k <= used; k++) _sums[i + k] = _sums[i] + w;
-            i += used;
-        }
+        _r.MeasurePrefixes(_font, text, _size, _sums.AsSpan(0, text.Length + 1));
+        // Running widths never fall, or the searches over them would go astray (a glyph may kern back).
+        for (int i = 1; i <= text.Length; i++) if (_sums[i] < _sums[i - 1]) _sums[i] = _sums[i - 1];
         _exactLeft = (long)ExactRation * text.Length + 1024;
     }
 
-    /// <summary>Where the glyph that starts at <paramref name="i"/> ends.</summary>
-    public int GlyphEnd(int i)
-    {
-        Rune.DecodeFromUtf16(_text.AsSpan(i), out _, out int used);
-        return i + used;
-    }
+    /// <summary>Where the grapheme cluster that starts at <paramref name="i"/> ends: a line is never cut inside one.</summary>
+    public int GlyphEnd(int i) => CharacterFacts.GraphemeEnd(_text, i);
 
-    /// <summary>Width of the text up to <paramref name="end"/> summed from its glyphs, never measured whole.</summary>
+    /// <summary>Width of the text up to <paramref name="end"/> as the whole text lays it out, never measured alone.</summary>
     public double PrefixSum(int end) => _sums[end];
 
     /// <summary>Width of the text from <paramref name="start"/> to <paramref name="end"/>, with <paramref name="suffix"/> after it.</summary>
@@ -75,18 +65,8 @@ internal sealed class TextRuler
 
     private double SuffixWidth(string suffix)
     {
-        double w = 0;
-        foreach (var rune in suffix.EnumerateRunes()) w += GlyphWidth(rune);
-        return w;
-    }
-
-    private double GlyphWidth(Rune rune)
-    {
-        if (!_glyphs.TryGetValue(rune.Value, out var w))
-        {
-            w = _r.MeasureText(_font, rune.ToString(), _size).X;
-            _glyphs[rune.Value] = w;
-        }
+        if (suffix.Length == 0) return 0;
+        if (!_suffixes.TryGetValue(suffix, out var w)) _suffixes[suffix] = w = _r.MeasureText(_font, suffix, _size).X;
         return w;
     }
 }

@@ -46,28 +46,44 @@ public sealed class RaylibTextTests(RaylibFixture fixture) : IDisposable
     }
 
     [Theory]
-    [InlineData("Жж", 0x416)]
-    [InlineData("Ωω", 0x3A9)]
-    [InlineData("ŽŽ", 0x17D)]
-    [InlineData("€", 0x20AC)]
-    public void Codepoints_beyond_latin1_get_their_own_glyphs(string text, int codepoint)
+    [InlineData("Жж")]
+    [InlineData("Ωω")]
+    [InlineData("ŽŽ")]
+    [InlineData("€")]
+    public void Codepoints_beyond_latin1_get_glyphs_of_the_font_itself(string text)
     {
-        _r.MeasureText(_font, text, 24);
-        var atlas = _r.Fonts.Get(_font, 24, text);
-        Assert.True(atlas.HasGlyph(codepoint), $"No glyph for U+{codepoint:X4}.");
-        Assert.False(atlas.HasGlyph(0x4E00), "A CJK glyph was never asked for, yet the atlas claims it.");
+        var line = _r.Shaper.Shape(_font, text);
+        Assert.Equal(text.Length, line.GlyphCount);
+        foreach (var g in line.Glyphs)
+        {
+            Assert.Same(_font, g.Font);
+            Assert.NotEqual(0u, g.GlyphId);
+        }
     }
 
-    [Fact]
-    public void New_codepoints_rebuild_the_atlas_once_per_block()
+    [Theory]
+    [InlineData("नमस्ते दुनिया, मेरा गीत")]
+    [InlineData("سلام عليكم يا حبيبي")]
+    [InlineData("สวัสดีครับ เพลงของฉัน")]
+    [InlineData("我爱你永远不会让你走")]
+    public void A_shaped_line_draws_ink_across_the_width_the_shaper_gives(string text)
     {
-        var atlas = _r.Fonts.Get(_font, 31, "abc");
-        int rebuilds = atlas.Rebuilds;
-        _r.MeasureText(_font, "Дом", 31);
-        Assert.Equal(rebuilds + 1, atlas.Rebuilds);
-        _r.MeasureText(_font, "кошка и собака", 31); // same block: no rebuild
-        _r.MeasureText(_font, "Hello ÿ", 31);        // pre-seeded
-        Assert.Equal(rebuilds + 1, atlas.Rebuilds);
+        const float size = 40;
+        var pos = new Vector2(60, 400);
+        // The font lacks these scripts: every letter comes from the fallback chain.
+        float width = _r.MeasureText(_font, text, size).X;
+        _r.BeginFrame(Color.Black);
+        _r.DrawText(_font, text, pos, size, Color.White);
+        _r.EndFrame();
+        var ink = InkBox.Of(_r.ReadCanvas(), Color.Black);
+
+        Assert.True(ink.Count > text.Length * 20, $"Only {ink} for '{text}'.");
+        Assert.Equal(width, ink.Width, size * 0.25f);
+        Assert.InRange(ink.X0, pos.X - 4, pos.X + size * 0.25f);
+        Assert.InRange(ink.X1, pos.X + width - size * 0.25f, pos.X + width + 4);
+        // Marks above and below may leave the line box a little, the letters stay in it.
+        Assert.InRange(ink.Y0, pos.Y - size * 0.3f, pos.Y + size * 0.5f);
+        Assert.InRange(ink.Y1, pos.Y + size * 0.5f, pos.Y + size * 1.3f);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using HarfBuzzSharp;
 
@@ -60,44 +59,6 @@ internal static class CharacterFacts
         return length > 0;
     }
 
-    /// <summary>
-    /// Where the grapheme cluster that starts at <paramref name="i"/> ends: .NET's extended grapheme cluster, joined
-    /// with the next where a virama links two consonants into a conjunct (Unicode's newer rule for Devanagari,
-    /// Bengali, Gujarati, Oriya, Telugu and Malayalam, which .NET does not apply yet), so "न्द" stays one.
-    /// </summary>
-    public static int GraphemeEnd(string text, int i)
-    {
-        if (i >= text.Length) return text.Length;
-        int end = i + Math.Max(1, StringInfo.GetNextTextElementLength(text, i));
-        while (end < text.Length && LinkerBefore(text, i, end) is { } linker && IsConsonantOf(linker, text[end]))
-            end += Math.Max(1, StringInfo.GetNextTextElementLength(text, end));
-        return end;
-    }
-
-    // Each linking virama with the consonants of its script.
-    private static readonly (char Linker, char From, char To)[] Conjuncts =
-    {
-        ('\u094D', '\u0915', '\u0939'), ('\u094D', '\u0958', '\u095F'), ('\u094D', '\u0978', '\u097F'),
-        ('\u09CD', '\u0995', '\u09B9'), ('\u09CD', '\u09DC', '\u09DF'), ('\u09CD', '\u09F0', '\u09F1'),
-        ('\u0ACD', '\u0A95', '\u0AB9'),
-        ('\u0B4D', '\u0B15', '\u0B39'), ('\u0B4D', '\u0B5C', '\u0B5F'), ('\u0B4D', '\u0B71', '\u0B71'),
-        ('\u0C4D', '\u0C15', '\u0C39'), ('\u0C4D', '\u0C58', '\u0C5A'),
-        ('\u0D4D', '\u0D15', '\u0D3A'),
-    };
-
-    /// <summary>The virama the cluster [start, end) ends with (a zero-width joiner after it aside), if any.</summary>
-    private static char? LinkerBefore(string text, int start, int end)
-    {
-        int k = end - 1;
-        while (k > start && text[k] == '\u200D') k--;
-        char c = text[k];
-        return c is '\u094D' or '\u09CD' or '\u0ACD' or '\u0B4D' or '\u0C4D' or '\u0D4D' ? c : null;
-    }
-
-    private static bool IsConsonantOf(char linker, char c)
-    {
-        foreach (var (l, from, to) in Conjuncts)
-            if (l == linker && c >= from && c <= to) return true;
-        return false;
-    }
+    /// <summary>Where the grapheme cluster that starts at <paramref name="i"/> ends (conjuncts kept whole).</summary>
+    public static int GraphemeEnd(string text, int i) => GraphemeClusters.End(text, i);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Input;
 using Tunevo.Engine.Rendering;
+using Tunevo.Engine.Typography;
 
 namespace Tunevo.Engine.UI;
 

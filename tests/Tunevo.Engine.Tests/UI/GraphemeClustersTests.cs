@@ -1,3 +1,4 @@
+using Tunevo.Engine.Typography;
 using Tunevo.Engine.UI;
 
 namespace Tunevo.Engine.Tests.UI;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Input;
+using Tunevo.Engine.Typography;
 using Tunevo.Engine.UI;
 
 namespace Tunevo.Engine.Tests.UI;

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Text;
 
-namespace Tunevo.Engine.UI;
+namespace Tunevo.Engine.Typography;
 
 /// <summary>
-/// User-perceived characters (extended grapheme clusters): what a caret steps over and what one Backspace removes.
+/// User-perceived characters (extended grapheme clusters): what a caret steps over, what one Backspace removes, what
+/// a reveal brings in at once and where a line may never break.
 /// The runtime's clusters follow an older Unicode that splits an Indic conjunct after its virama (स्व comes out as
 /// स् and व), so the conjunct rule (a consonant, a linker and a consonant stay together) is applied on top.
 /// Offsets are UTF-16 indices; a boundary is never inside a surrogate pair.
@@ -58,11 +59,19 @@ public static class GraphemeClusters
         int i = 0;
         while (i < text.Length)
         {
-            int end = i + Math.Max(1, StringInfo.GetNextTextElementLength(text.AsSpan(i)));
-            while (end < text.Length && JoinsNextConsonant(text, end)) end += Math.Max(1, StringInfo.GetNextTextElementLength(text.AsSpan(end)));
-            yield return end;
-            i = end;
+            i = End(text, i);
+            yield return i;
         }
+    }
+
+    /// <summary>Where the cluster that starts at <paramref name="start"/> (a boundary) ends.</summary>
+    public static int End(string text, int start)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (start >= text.Length) return text.Length;
+        int end = start + Math.Max(1, StringInfo.GetNextTextElementLength(text.AsSpan(start)));
+        while (end < text.Length && JoinsNextConsonant(text, end)) end += Math.Max(1, StringInfo.GetNextTextElementLength(text.AsSpan(end)));
+        return end;
     }
 
     /// <summary>

@@ -15,6 +15,7 @@ var all = new Dictionary<string, Action>
     ["export"] = ExportBench.Run,
     ["template-package"] = TemplatePackageBench.Run,
     ["glyphs"] = GlyphBench.Run,
+    ["photo"] = PhotoBench.Run,
 };
 if (args.Length == 3 && args[0] == Mp3DecodeMemoryBench.OneFileArgument)
 {

@@ -47,9 +47,16 @@ internal static class CropScreenBuilder
         camera.topLeftMarker = Marker(frame, "topLeftMarker", new Vector2(0, 0));
         camera.topRightMarker = Marker(frame, "topRightMarker", new Vector2(1, 0));
         camera.bottomLeftMarker = Marker(frame, "bottomLeftMarker", new Vector2(0, 1));
+        var placeholder = BuildPlaceholder(screen, frame.Rect);
         camera.cropAreaMask = BuildMask(screen, frame.Rect);
 
         BuildBars(screen, o);
+        var opener = o.photoOpener = screen.AddComponent<PhotoOpener>();
+        opener.placeholder = placeholder;
+        opener.placeholderGroup = placeholder.GetComponent<CanvasGroup>()!;
+        opener.fileText = placeholder.Find("File")!.GetComponent<Text>()!;
+        opener.cropBtn = o.cropBtn;
+        opener.hint = screen.Find("TopBar/Hint")!;
         screen.SetActive(false);
     }
 
@@ -57,6 +64,26 @@ internal static class CropScreenBuilder
     {
         var m = Ui.At(frame, name, corner, Vector2.Zero, Vector2.Zero);
         return m;
+    }
+
+    /// <summary>Over the frame while a photo opens: the photo before it dimmed, a spinner, what is opening.</summary>
+    private static GameObject BuildPlaceholder(GameObject screen, RectTransform frame)
+    {
+        var box = Ui.At(screen, "photoOpening", Vector2.Zero, frame.AnchoredPosition, FrameSize);
+        Ui.Fill(box, Palette.Background with { A = 0.78f }).RaycastTarget = false;
+        box.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        var spin = Ui.At(box, "Spinner", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(84, 84));
+        spin.AddComponent<Spinner>().Color = Palette.Accent;
+        var label = Ui.Label(box, "Label", PhotoOpener.OpeningText, Fonts.Bold, 30, Palette.TextPrimary, TextAnchor.MiddleCenter);
+        label.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(FrameSize.X - 60, 44));
+        label.RaycastTarget = false;
+        var file = Ui.Label(box, "File", "", Fonts.Regular, 22, Palette.TextSecondary, TextAnchor.MiddleCenter);
+        file.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 74), new Vector2(FrameSize.X - 60, 36));
+        file.Wrap = false;
+        file.Overflow = TextOverflow.Ellipsis;
+        file.RaycastTarget = false;
+        box.SetActive(false);
+        return box;
     }
 
     /// <summary>Dims everything but the frame, outlines it, and marks its thirds and corners.</summary>

@@ -18,6 +18,7 @@ internal static class PhotoWiring
         m.cropScreen = o.cropScreen;
         m.imageToZoom = o.imageToZoom;
         m.refrenceImg = o.refrenceImg;
+        m.photoOpener = o.photoOpener;
         m.colorPickerObject = o.colorPickerObject;
         m.currentColorPicker = o.colorPicker;
         m.imagePicker = new ImagePicker(PlatformServices.Environment, o.imageBrowser);
@@ -27,6 +28,7 @@ internal static class PhotoWiring
         o.cropCamera.manager = m;
         o.cropCamera.snapShot = o.snapShot;
         o.panZoom.imagePicker = m.imagePicker;
+        o.panZoom.opener = o.photoOpener;
         o.cropBtn.OnClick.AddListener(o.cropCamera.captureSc);
         o.cropCancelBtn.OnClick.AddListener(o.cropCamera.Close);
         o.cropCloseBtn.OnClick.AddListener(o.cropCamera.Close);

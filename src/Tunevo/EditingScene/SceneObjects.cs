@@ -39,6 +39,7 @@ public sealed class SceneObjects
     public RawImage imageToZoom = null!;
     public Image refrenceImg = null!;
     public PanZoom panZoom = null!;
+    public PhotoOpener photoOpener = null!;
     public SR_RenderCamera cropCamera = null!;
     public ScreenCapture snapShot = null!;
     public Button cropBtn = null!, cropCancelBtn = null!, cropCloseBtn = null!, changePhotoBtn = null!;

@@ -27,6 +27,9 @@ public partial class Manager
     /// <summary>The fit height the last <see cref="setTransform"/> used.</summary>
     public float height;
 
+    /// <summary>Decodes the picked photo off the main thread, with a placeholder on the crop screen meanwhile.</summary>
+    public PhotoOpener? photoOpener;
+
     /// <summary>The gallery of the desktop: its own file dialog or the in-app image browser.</summary>
     public ImagePicker? imagePicker;
 
@@ -46,25 +49,19 @@ public partial class Manager
     }
 
     /// <summary>
-    /// Shows the photo at <paramref name="path"/> on the crop screen, fitted to the reference height. A file that
-    /// is no readable image says so and changes nothing, so a photo already being cropped stays.
+    /// Opens the photo at <paramref name="path"/> on the crop screen, fitted to the reference height once it is
+    /// decoded. A file that is no readable image says so and changes nothing, so a photo already being cropped stays.
     /// </summary>
-    public bool openPickedImage(string path)
+    public void openPickedImage(string path)
     {
-        var image = PhotoLoader.Load(path, PhotoLoader.MaxTextureSide, out var problem);
-        if (image == null)
+        if (imageToZoom == null || photoOpener == null) return;
+        photoOpener.Open(path, image =>
         {
-            Log.Warning($"{path} was not opened as a photo: {problem}");
-            Dialogs.Toast(problem ?? PhotoLoader.UnreadableMessage, longDuration: true);
-            return false;
-        }
-        if (imageToZoom == null) return false;
-        cropScreen?.SetActive(true);
-        var old = imageToZoom.Texture;
-        imageToZoom.Texture = new Texture2D(image) { Name = Path.GetFileNameWithoutExtension(path) };
-        if (old != null && !ReferenceEquals(old, currentPhotoSelected)) old.Destroy();
-        setTransform(image.Height, image.Width);
-        return true;
+            var old = imageToZoom.Texture;
+            imageToZoom.Texture = new Texture2D(image) { Name = Path.GetFileNameWithoutExtension(path) };
+            if (old != null && !ReferenceEquals(old, currentPhotoSelected)) old.Destroy();
+            setTransform(image.Height, image.Width);
+        });
     }
 
     /// <summary>Sizes the crop screen's photo so that it fills the reference height and keeps its shape.</summary>

@@ -34,6 +34,9 @@ public sealed class PanZoom : Component, IScrollHandler
 
     public ImagePicker? imagePicker;
 
+    /// <summary>Decodes the photo off the main thread; the crop screen's own.</summary>
+    public PhotoOpener? opener;
+
     private float _lastWheel = -1;
     private Vector2 _pinchCentre;
 
@@ -122,13 +125,14 @@ public sealed class PanZoom : Component, IScrollHandler
 
     private void OnPicked(string? path)
     {
-        if (path == null || imageToZoom == null || refrenceImg == null) return;
-        var image = PhotoLoader.Load(path, PhotoLoader.MaxTextureSide, out _);
-        if (image == null) return;
-        var old = imageToZoom.Texture;
-        imageToZoom.Texture = new Texture2D(image);
-        old?.Destroy();
-        float h = refrenceImg.Rect.Size.Y;
-        imageToZoom.Rect.SizeDelta = new Vector2(h * image.Width / image.Height, h);
+        if (path == null || imageToZoom == null || refrenceImg == null || opener == null) return;
+        opener.Open(path, image =>
+        {
+            var old = imageToZoom.Texture;
+            imageToZoom.Texture = new Texture2D(image);
+            old?.Destroy();
+            float h = refrenceImg.Rect.Size.Y;
+            imageToZoom.Rect.SizeDelta = new Vector2(h * image.Width / image.Height, h);
+        });
     }
 }

@@ -7,7 +7,8 @@ namespace Tunevo.Photo;
 /// <summary>
 /// Reads a photo file into pixels within fixed bounds: the file's size and the picture's size are checked
 /// before anything is decoded, and a picture larger than a texture should be is scaled down, never refused.
-/// PNG, JPEG, BMP, GIF (its first frame) and the other formats the decoder reads.
+/// PNG, JPEG, WebP, BMP, GIF (its first frame), turned upright as the camera's orientation tag says, and the
+/// other formats the managed decoder reads. Safe to call from any thread.
 /// </summary>
 public static class PhotoLoader
 {
@@ -23,7 +24,8 @@ public static class PhotoLoader
     public const long MaxDecodedPixels = 120L * 1000 * 1000;
 
     /// <summary>The pixels, with the longest side at most <paramref name="maxSide"/>; null with the reason when the file is no usable photo.</summary>
-    public static PixelImage? Load(string path, int maxSide, out string? problem)
+    /// <param name="cancel">Stops the work between its steps (reading, decoding, fitting) with <see cref="OperationCanceledException"/>.</param>
+    public static PixelImage? Load(string path, int maxSide, out string? problem, CancellationToken cancel = default)
     {
         problem = UnreadableMessage;
         byte[] bytes;
@@ -36,10 +38,21 @@ public static class PhotoLoader
             bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-        return Decode(bytes, maxSide, out problem);
+        cancel.ThrowIfCancellationRequested();
+        return Decode(bytes, maxSide, out problem, cancel);
     }
 
-    public static PixelImage? Decode(byte[] bytes, int maxSide, out string? problem)
+    public static PixelImage? Decode(byte[] bytes, int maxSide, out string? problem, CancellationToken cancel = default)
+    {
+        var image = SkiaPhotoDecoder.TryDecode(bytes, maxSide, cancel, out var decoded, out problem)
+            ? decoded
+            : DecodeOtherFormat(bytes, out problem);
+        cancel.ThrowIfCancellationRequested();
+        return image == null ? null : ScaledToFit(image, maxSide);
+    }
+
+    /// <summary>The formats only the managed decoder reads (TGA, PSD, HDR and the like).</summary>
+    private static PixelImage? DecodeOtherFormat(byte[] bytes, out string? problem)
     {
         problem = UnreadableMessage;
         try
@@ -50,9 +63,8 @@ public static class PhotoLoader
                 if ((long)info.Width * info.Height > MaxDecodedPixels) { problem = TooLargeMessage; return null; }
             }
             var r = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            var image = new PixelImage(r.Width, r.Height, r.Data);
             problem = null;
-            return ScaledToFit(image, maxSide);
+            return new PixelImage(r.Width, r.Height, r.Data);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or OverflowException)
         {

@@ -40,6 +40,7 @@ public class CropCaptureAppTests
             click Canvas/videoEditingScreen/videoEditing/Tools/PhotoBtn
             wait-for quarters.png 10
             click quarters.png
+            wait-for "Drag to move" 10
             wait 0.2
             click Canvas/cropScreen/cropBtn
             wait 0.5

@@ -25,7 +25,7 @@ public class ImagePickerTests
         if (command is { } k)
         {
             Assert.Contains(Tunevo.Editor.Manager.PickImageTitle, k.arguments);
-            Assert.Contains(k.arguments, a => a.Contains("*.png", StringComparison.Ordinal) && a.Contains("*.jpg", StringComparison.Ordinal));
+            Assert.Contains(k.arguments, a => a.Contains("*.png", StringComparison.Ordinal) && a.Contains("*.jpg", StringComparison.Ordinal) && a.Contains("*.webp", StringComparison.Ordinal));
         }
     }
 
@@ -44,6 +44,7 @@ public class ImagePickerTests
             p.M.PickImage();
             Assert.False(p.O.imageBrowser.IsOpen);
             p.Rig.RunUntil(() => p.O.cropScreen.ActiveSelf);
+            p.WaitForPhoto();
             Assert.Equal(60, p.O.imageToZoom.Texture!.Width);
             Assert.False(p.M.imagePicker!.IsBusy);
         }

@@ -1,3 +1,4 @@
+using SkiaSharp;
 using StbImageWriteSharp;
 using Tunevo.Content.Tests;
 using Tunevo.Engine.Rendering;
@@ -24,7 +25,7 @@ public class PhotoLoaderTests
         return img;
     }
 
-    public static TheoryData<string> Formats => new() { "png", "jpg", "bmp", "tga" };
+    public static TheoryData<string> Formats => new() { "png", "jpg", "bmp", "tga", "webp", "webp-lossless" };
 
     [Theory]
     [MemberData(nameof(Formats))]
@@ -39,6 +40,8 @@ public class PhotoLoaderTests
             case "png": w.WritePng(img.Pixels, 64, 48, ColorComponents.RedGreenBlueAlpha, ms); break;
             case "jpg": w.WriteJpg(img.Pixels, 64, 48, ColorComponents.RedGreenBlueAlpha, ms, 95); break;
             case "bmp": w.WriteBmp(img.Pixels, 64, 48, ColorComponents.RedGreenBlueAlpha, ms); break;
+            case "webp": ms.Write(PhotoFiles.Quarters(64, 48, SKEncodedImageFormat.Webp)); break;
+            case "webp-lossless": ms.Write(PhotoFiles.LosslessWebp(img)); break;
             default: w.WriteTga(img.Pixels, 64, 48, ColorComponents.RedGreenBlueAlpha, ms); break;
         }
         var path = Path.Combine(dir.Path, "photo." + format);
@@ -49,6 +52,84 @@ public class PhotoLoaderTests
         Assert.Equal((64, 48), (loaded!.Width, loaded.Height));
         var (r, g, b, _) = loaded.GetPixel(48, 12).ToBytes(); // inside the green quarter
         Assert.True(g > 200 && r < 60 && b < 60, $"{r},{g},{b}");
+    }
+
+    /// <summary>Which quarter of the stored picture shows at the top left and top right once turned upright.</summary>
+    public static TheoryData<int, string, string> Orientations => new()
+    {
+        { 1, "red", "green" },    // as stored
+        { 2, "green", "red" },    // mirrored left to right
+        { 3, "white", "blue" },   // upside down
+        { 4, "blue", "white" },   // mirrored top to bottom
+        { 5, "red", "blue" },     // mirrored along the diagonal
+        { 6, "blue", "red" },     // a quarter turn clockwise: the phone was held upright
+        { 7, "white", "green" },  // mirrored along the other diagonal
+        { 8, "green", "white" },  // a quarter turn anticlockwise
+    };
+
+    [Theory]
+    [MemberData(nameof(Orientations))]
+    public void A_jpeg_is_turned_upright_as_its_orientation_tag_says(int orientation, string topLeft, string topRight)
+    {
+        var jpeg = PhotoFiles.WithOrientation(PhotoFiles.Quarters(80, 40, SKEncodedImageFormat.Jpeg, 95), orientation);
+        var img = PhotoLoader.Decode(jpeg, PhotoLoader.MaxTextureSide, out var problem)!;
+        Assert.Null(problem);
+        Assert.Equal(orientation >= 5 ? (40, 80) : (80, 40), (img.Width, img.Height));
+        Assert.Equal(topLeft, PhotoFiles.Named(img.GetPixel(4, 4)));
+        Assert.Equal(topRight, PhotoFiles.Named(img.GetPixel(img.Width - 5, 4)));
+    }
+
+    [Fact]
+    public void A_turned_photo_larger_than_a_texture_is_fitted_by_its_upright_longest_side()
+    {
+        var jpeg = PhotoFiles.WithOrientation(PhotoFiles.Quarters(6000, 4000, SKEncodedImageFormat.Jpeg), 6);
+        var img = PhotoLoader.Decode(jpeg, PhotoLoader.MaxTextureSide, out _)!;
+        Assert.Equal((2731, 4096), (img.Width, img.Height));
+        Assert.Equal("blue", PhotoFiles.Named(img.GetPixel(8, 8)));
+    }
+
+    /// <summary>WebP files that are broken in the ways files are: cut short, damaged inside, or only a header.</summary>
+    public static TheoryData<string, string> BrokenWebps => new()
+    {
+        { "cut in half", PhotoLoader.UnreadableMessage },
+        { "damaged picture data", PhotoLoader.UnreadableMessage },
+        { "header alone", PhotoLoader.UnreadableMessage },
+        { "says 16384 x 16384", PhotoLoader.TooLargeMessage }, // would need a gigabyte to decode
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenWebps))]
+    public void A_broken_webp_is_refused_with_the_clear_message(string damage, string message)
+    {
+        var lossy = PhotoFiles.Quarters(320, 240, SKEncodedImageFormat.Webp);
+        byte[] bytes = damage switch
+        {
+            "cut in half" => lossy[..(lossy.Length / 2)],
+            "damaged picture data" => Damaged(lossy),
+            "header alone" => lossy[..30],
+            _ => HugeLossless(),
+        };
+        using var dir = new TempFolder("tunevo-photo-");
+        var path = Path.Combine(dir.Path, "broken.webp");
+        File.WriteAllBytes(path, bytes);
+        Assert.Null(PhotoLoader.Load(path, PhotoLoader.MaxTextureSide, out var why));
+        Assert.Equal(message, why);
+    }
+
+    private static byte[] Damaged(byte[] webp)
+    {
+        var b = (byte[])webp.Clone();
+        for (int i = 40; i < b.Length; i++) b[i] = (byte)(b[i] ^ 0x5A);
+        return b;
+    }
+
+    /// <summary>A small lossless WebP whose header is changed to say 16384 × 16384: its width and height fields, 14 bits each, all ones.</summary>
+    private static byte[] HugeLossless()
+    {
+        var b = PhotoFiles.LosslessWebp(Quadrants(8, 8));
+        Assert.Equal("VP8L", System.Text.Encoding.ASCII.GetString(b, 12, 4));
+        b[21] = 0xFF; b[22] = 0xFF; b[23] = 0xFF; b[24] |= 0x0F;
+        return b;
     }
 
     [Fact]

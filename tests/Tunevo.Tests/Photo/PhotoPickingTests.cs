@@ -25,6 +25,7 @@ public class PhotoPickingTests
         Assert.Equal((ImageBrowserPanel.ThumbnailSide, 128), (thumb.Texture!.Width, thumb.Texture.Height));
 
         p.Tile("wide.png").OnClick.Invoke();
+        p.WaitForPhoto();
         Assert.False(p.O.imageBrowser.IsOpen);
         Assert.True(p.O.cropScreen.ActiveSelf);
         var first = p.O.imageToZoom.Texture!;
@@ -60,14 +61,20 @@ public class PhotoPickingTests
         var bad = Path.Combine(p.Pictures, "bad.png");
         File.WriteAllText(bad, "not a picture");
 
-        Assert.False(p.M.openPickedImage(bad));
+        p.M.openPickedImage(bad);
+        p.WaitForPhoto();
         Assert.False(p.O.cropScreen.ActiveSelf); // no empty crop screen
         Assert.Equal(PhotoLoader.UnreadableMessage, p.O.dialogs.toast!.Message);
 
-        Assert.True(p.M.openPickedImage(good));
+        p.M.openPickedImage(good);
+        p.WaitForPhoto();
         var shown = p.O.imageToZoom.Texture;
+        Assert.NotNull(shown);
         var size = p.O.imageToZoom.Rect.Size;
-        Assert.False(p.M.openPickedImage(bad));
+        p.O.dialogs.toast!.toastLayer.SetActive(false);
+        p.M.openPickedImage(bad);
+        p.WaitForPhoto();
+        Assert.Equal(PhotoLoader.UnreadableMessage, p.O.dialogs.toast!.Message);
         Assert.True(p.O.cropScreen.ActiveSelf);
         Assert.Same(shown, p.O.imageToZoom.Texture);
         Assert.False(shown!.IsDestroyed);
@@ -134,6 +141,7 @@ public class PhotoPickingTests
         var path = p.Png("dropped.png", 30, 60);
         p.Fingers.Drop(path);
         p.Rig.Engine.RunFrames(1);
+        p.WaitForPhoto();
         Assert.True(p.O.cropScreen.ActiveSelf);
         Assert.Equal(30, p.O.imageToZoom.Texture!.Width);
     }

@@ -47,12 +47,22 @@ public sealed class PhotoRig : IDisposable
         return ms.ToArray();
     }
 
-    /// <summary>Opens the gallery from the tool bar and picks <paramref name="name"/> in the in-app browser.</summary>
+    /// <summary>Opens the gallery from the tool bar, picks <paramref name="name"/> in the in-app browser and waits for it to open.</summary>
     public void PickThroughBrowser(string name)
     {
         O.toolButtons["PhotoBtn"].OnClick.Invoke();
         Assert.True(O.imageBrowser.IsOpen);
         Tile(name).OnClick.Invoke();
+        WaitForPhoto();
+    }
+
+    /// <summary>Runs frames until the photo on its way to the crop screen has arrived or failed; the frames it took.</summary>
+    public int WaitForPhoto() => Rig.RunUntil(() => !O.photoOpener.IsOpening);
+
+    /// <summary>Runs frames until the decoding thread has finished even a photo nobody wants any more, and its result was handed over.</summary>
+    public void WaitForDecoderIdle()
+    {
+        Rig.RunUntil(() => !O.photoOpener.IsWorking);
         Rig.Engine.RunFrames(1);
     }
 

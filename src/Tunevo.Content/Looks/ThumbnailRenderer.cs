@@ -116,7 +116,10 @@ public sealed class ThumbnailRenderer : IDisposable
             var text = label.AddComponent<Text>();
             text.Font = font;
             text.Value = sample;
-            text.FontSize = 112;
+            // A wide face or a long sample shrinks to the card rather than running off its edges.
+            const float size = 112, room = FontWidth * 2 - 48;
+            float wide = engine.Renderer.MeasureText(font, sample, size).X;
+            text.FontSize = wide > room ? size * room / wide : size;
             text.Color = Color.White;
             text.Alignment = TextAnchor.MiddleCenter;
             text.Wrap = false;

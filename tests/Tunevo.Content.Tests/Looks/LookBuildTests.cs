@@ -96,8 +96,11 @@ public sealed class LookBuildTests(BuiltLooks looks) : IClassFixture<BuiltLooks>
         foreach (var p in pictures)
         {
             Assert.Equal((width, height), (p.Width, p.Height));
-            // A drawn frame has many colours (antialiased letters, gradients), a blank or a flat card a few.
-            Assert.True(Colours(p) > 200, $"only {Colours(p)} colours");
+            // A drawn frame has many colours (antialiased letters, gradients), a blank or a flat card a few:
+            // white letters on one fill still edge in a hundred and more shades.
+            Assert.True(Colours(p) > 100, $"only {Colours(p)} colours");
+            // A font's sample fits its card: nothing of it reaches the side edges.
+            if (second) Assert.True(SidesAreFill(p), "the sample runs off the card");
         }
         for (int i = 0; i < pictures.Count; i++)
             for (int k = i + 1; k < pictures.Count; k++)
@@ -137,6 +140,15 @@ public sealed class LookBuildTests(BuiltLooks looks) : IClassFixture<BuiltLooks>
     private static Dictionary<string, byte[]> Files(string root) =>
         Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).Where(f => !f.EndsWith(".json", StringComparison.Ordinal))
             .ToDictionary(f => Path.GetRelativePath(root, f), File.ReadAllBytes);
+
+    private static bool SidesAreFill(PixelImage p)
+    {
+        for (int y = 0; y < p.Height; y++)
+            foreach (int x in new[] { 0, 1, p.Width - 2, p.Width - 1 })
+                for (int c = 0; c < 3; c++)
+                    if (Math.Abs(p.Pixels[(y * p.Width + x) * 4 + c] - p.Pixels[c]) > 8) return false;
+        return true;
+    }
 
     private static int Colours(PixelImage p)
     {

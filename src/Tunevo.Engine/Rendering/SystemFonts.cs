@@ -43,14 +43,26 @@ public static class SystemFonts
         "NotoSansCJK-Regular", "NotoSansSymbols-Regular", "NotoSansSymbols2-Regular", "NotoColorEmoji", DejaVuSans,
     };
 
-    /// <summary>The installed fonts of <see cref="FallbackFamilies"/>, in order; families not installed are left out.</summary>
-    public static List<FontAsset> LoadFallbackChain()
+    /// <summary>
+    /// The installed fonts of <see cref="FallbackFamilies"/>, in order; families not installed are left out. With
+    /// <paramref name="bold"/>, each family's bold face where it is installed, else its regular one.
+    /// </summary>
+    public static List<FontAsset> LoadFallbackChain(bool bold = false)
     {
         var chain = new List<FontAsset>();
         foreach (var family in FallbackFamilies)
-            if (FindDirect(family) is { } path) chain.Add(new FontAsset(path, family));
+        {
+            var boldFamily = bold ? BoldFamilyOf(family) : null;
+            if (boldFamily != null && FindDirect(boldFamily) is { } boldPath) chain.Add(new FontAsset(boldPath, boldFamily));
+            else if (FindDirect(family) is { } path) chain.Add(new FontAsset(path, family));
+        }
         return chain;
     }
+
+    private static string? BoldFamilyOf(string family) =>
+        family.EndsWith("-Regular", StringComparison.Ordinal) ? family[..^"-Regular".Length] + "-Bold"
+        : family == DejaVuSans ? DejaVuSansBold
+        : null;
 
     private static string? FindDirect(string family)
     {

@@ -11,14 +11,16 @@ namespace Tunevo.Engine.Typography;
 /// script and one font, each run shaped by HarfBuzz with the whole line as its context (so Arabic letters join
 /// across a change of font), and the runs placed in visual order. Not thread-safe: its buffer is reused.
 /// </summary>
-internal sealed class LineShaper(FontFaceCache faces, IReadOnlyList<FontAsset> fallbacks) : IDisposable
+internal sealed class LineShaper(FontFaceCache faces, IReadOnlyList<FontAsset> fallbacks, IReadOnlyList<FontAsset> boldFallbacks) : IDisposable
 {
     private readonly HbBuffer _buffer = new();
 
     public ShapedLine Shape(FontAsset font, string text, int length, TextDirection direction)
     {
-        var candidates = new List<FontFace?>(fallbacks.Count + 1) { faces.Get(font) };
-        foreach (var f in fallbacks) candidates.Add(faces.Get(f));
+        // A letter from the fallback keeps the weight of the letters around it.
+        var chain = FontWeight.LooksBold(font) ? boldFallbacks : fallbacks;
+        var candidates = new List<FontFace?>(chain.Count + 1) { faces.Get(font) };
+        foreach (var f in chain) candidates.Add(faces.Get(f));
         // The line's metrics are its own font's; a font that cannot be read lends them from the first that can.
         var metrics = candidates.FirstOrDefault(c => c != null);
         float emPerSize = metrics?.EmPerSize ?? 1, baseline = metrics?.BaselineEm ?? 0.8f;

@@ -23,18 +23,24 @@ public sealed class TextShaper : IDisposable
     private bool _disposed;
 
     /// <summary>A shaper falling back to the installed system fonts (<see cref="SystemFonts.FallbackFamilies"/>).</summary>
-    public TextShaper() : this(SystemFonts.LoadFallbackChain()) { }
+    public TextShaper() : this(SystemFonts.LoadFallbackChain(), boldFallbacks: SystemFonts.LoadFallbackChain(bold: true)) { }
 
-    public TextShaper(IReadOnlyList<FontAsset> fallbacks, int cachedLines = DefaultCachedLines, long cachedChars = DefaultCachedChars)
+    /// <param name="boldFallbacks">The chain for bold fonts (<see cref="FontWeight.LooksBold"/>); the regular one when null.</param>
+    public TextShaper(IReadOnlyList<FontAsset> fallbacks, int cachedLines = DefaultCachedLines, long cachedChars = DefaultCachedChars,
+        IReadOnlyList<FontAsset>? boldFallbacks = null)
     {
         ArgumentNullException.ThrowIfNull(fallbacks);
         Fallbacks = fallbacks.ToArray();
+        BoldFallbacks = boldFallbacks?.ToArray() ?? Fallbacks;
         _cache = new ShapedLineCache(Math.Max(1, cachedLines), Math.Max(1, cachedChars));
-        _shaper = new LineShaper(_faces, Fallbacks);
+        _shaper = new LineShaper(_faces, Fallbacks, BoldFallbacks);
     }
 
     /// <summary>The fonts tried, in order, after a text's own font.</summary>
     public IReadOnlyList<FontAsset> Fallbacks { get; }
+
+    /// <summary>The fonts tried after a bold font: the bold faces of the same families where they are installed.</summary>
+    public IReadOnlyList<FontAsset> BoldFallbacks { get; }
 
     public int CachedLines { get { lock (_gate) return _cache.Count; } }
 

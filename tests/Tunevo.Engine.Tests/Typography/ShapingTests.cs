@@ -100,6 +100,17 @@ public sealed class ShapingTests : IDisposable
         Assert.True(line.Width > 0);
     }
 
+    [Theory]
+    [InlineData(SystemFonts.DejaVuSans, "NotoSansDevanagari-Regular.ttf", "NotoSansCJK-Regular.ttc")]
+    [InlineData(SystemFonts.DejaVuSansBold, "NotoSansDevanagari-Bold.ttf", "NotoSansCJK-Bold.ttc")]
+    public void Letters_from_the_fallback_keep_the_weight_of_the_text(string family, string devanagari, string cjk)
+    {
+        var line = _shaper.Shape(SystemFonts.Load(family, bold: family == SystemFonts.DejaVuSansBold), "la नमस्ते 你好");
+        var files = line.Glyphs.ToArray().Select(g => Path.GetFileName(g.Font.Path)).Distinct().ToList();
+        Assert.Contains(devanagari, files);
+        Assert.Contains(cjk, files);
+    }
+
     [Fact]
     public void A_font_that_is_no_regular_file_is_not_read_and_its_text_still_shows()
     {

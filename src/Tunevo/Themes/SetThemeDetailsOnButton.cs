@@ -32,6 +32,9 @@ public sealed class SetThemeDetailsOnButton : Component, IPointerClickHandler
 
     public RawImage? thumbnailImage;
     public Text? themefontTxt;
+
+    /// <summary>Holds <see cref="themefontTxt"/>; shown once the item's font is loaded.</summary>
+    public GameObject? fontSample;
     public GameObject? downloadBadge;
     public GameObject? downloadPopup;
     public Text? downloadPercentage;
@@ -142,7 +145,7 @@ public sealed class SetThemeDetailsOnButton : Component, IPointerClickHandler
         if (themefontTxt != null)
         {
             themefontTxt.Font = theme;
-            themefontTxt.GameObject.SetActive(true);
+            fontSample?.SetActive(true);
         }
         return true;
     }
@@ -173,7 +176,7 @@ public sealed class SetThemeDetailsOnButton : Component, IPointerClickHandler
         if (!isMagic && theme != null && themefontTxt != null)
         {
             themefontTxt.Font = theme;
-            themefontTxt.GameObject.SetActive(true);
+            fontSample?.SetActive(true);
         }
     }
 

@@ -131,7 +131,9 @@ public abstract partial class ThemeListController
         totalData = 0;
         downloadPercentage.Value = string.Format(CultureInfo.CurrentCulture, ProgressFormat, 0);
         var handler = request.DownloadHandler as ToFileDownloadHandler;
-        yield return CheckFileSize(url, size =>
+        // The size query runs beside the progress, so a slow answer to it holds neither the progress nor a refusal;
+        // it ends by its own time limit.
+        StartCoroutine(CheckFileSize(url, size =>
         {
             if (string.IsNullOrEmpty(size))
             {
@@ -146,7 +148,7 @@ public abstract partial class ThemeListController
                 handler.RefuseTooLarge();
                 request.Abort();
             }
-        });
+        }));
         while (!request.IsDone)
         {
             if (handler is { TooLarge: true })

@@ -7,7 +7,7 @@ using Tunevo.Tests.Catalogue;
 namespace Tunevo.Tests.Themes;
 
 /// <summary>The theme lists built from the cached catalogues, their thumbnails, and a second look at them.</summary>
-[Collection(ServedCatalogueCollection.Name)]
+[Collection(Tunevo.Tests.Core.SharedStateCollection.Name)]
 public sealed class ThemeListTests
 {
     private static ThemeRig TwoTemplatesAndAFont()

@@ -2,8 +2,8 @@ using System.Text.Json;
 using Tunevo.EditingScene;
 using Tunevo.Engine.Rendering;
 using Tunevo.Formats.Packages;
-using Tunevo.Themes;
 using Tunevo.TestSupport;
+using Tunevo.Themes;
 
 namespace Tunevo.Tests.Themes;
 

@@ -86,6 +86,14 @@ public sealed class ThemeRig : IDisposable
         return this;
     }
 
+    /// <summary>Shows the editor and opens a theme sheet through its tool, as the user does.</summary>
+    public void OpenTool(string toolButton)
+    {
+        Scene.O.videoEditingScreen.SetActive(true);
+        Scene.O.toolButtons[toolButton].OnClick.Invoke();
+        Scene.Frames(2);
+    }
+
     public List<SetThemeDetailsOnButton> Items(ThemeListController c) =>
         c.setThemeParentButton.Children.Where(x => !x.IsDestroyed).Select(x => x.GetComponent<SetThemeDetailsOnButton>()!).ToList();
 

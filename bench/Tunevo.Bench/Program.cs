@@ -13,6 +13,7 @@ var all = new Dictionary<string, Action>
     ["unpack"] = PackageBombBench.Run,
     ["export"] = ExportBench.Run,
     ["template-package"] = TemplatePackageBench.Run,
+    ["theme-template"] = ThemeTemplateBench.Run,
 };
 if (args.Length == 3 && args[0] == Mp3DecodeMemoryBench.OneFileArgument)
 {

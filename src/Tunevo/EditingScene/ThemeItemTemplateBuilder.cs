@@ -79,7 +79,7 @@ internal static class ThemeItemTemplateBuilder
     private static void AddToggle(GameObject tile)
     {
         var ring = Ui.Node(tile, "selected");
-        var outline = Ui.Fill(ring, Color.Clear, Palette.RadiusMedium);
+        var outline = Ui.Fill(ring, Palette.Accent with { A = 0.1f }, Palette.RadiusMedium);
         outline.OutlineColor = Palette.Accent;
         outline.OutlineWidth = 4;
         outline.RaycastTarget = false;

@@ -56,7 +56,7 @@ internal static class PreviewFrameBench
             .Print($"app window {width}x{height}, wall clock at 60 fps (work without waits; shown = between frames on screen)");
     }
 
-    private static void Prepare(AppRunner runner, string song)
+    internal static void Prepare(AppRunner runner, string song)
     {
         var engine = runner.Engine;
         EventSystem.Attach(engine);

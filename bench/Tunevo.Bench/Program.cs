@@ -16,6 +16,7 @@ var all = new Dictionary<string, Action>
     ["template-package"] = TemplatePackageBench.Run,
     ["glyphs"] = GlyphBench.Run,
     ["photo"] = PhotoBench.Run,
+    ["theme-template"] = ThemeTemplateBench.Run,
 };
 if (args.Length == 3 && args[0] == Mp3DecodeMemoryBench.OneFileArgument)
 {

@@ -18,7 +18,6 @@ namespace Tunevo.EditingScene;
 public static class EditingSceneBuilder
 {
     public const string SceneName = "EditingScene";
-    public const string ComingSoon = "Coming soon";
 
     public static SceneObjects Build(EngineScene scene)
     {
@@ -59,6 +58,7 @@ public static class EditingSceneBuilder
         RecordingLayoutBuilder.Build(scene, o, manager);
         Wire(o, manager);
         PhotoWiring.Wire(o, manager);
+        ThemeSceneBuilder.Build(scene, o);
         WireRecordingToCreations(o, manager);
         return o;
     }
@@ -117,7 +117,5 @@ public static class EditingSceneBuilder
         void OpenSongBrowser() { m.stopAllVideoActivity(); o.songBrowserPanel?.SetActive(true); }
         o.chooseSongBtn.OnClick.AddListener(OpenSongBrowser);
         o.toolButtons["changeSongBtn"].OnClick.AddListener(OpenSongBrowser);
-        foreach (var name in new[] { "TemplatesBtn", "FontsBtn" })
-            o.toolButtons[name].OnClick.AddListener(() => Dialogs.Toast(ComingSoon, longDuration: false));
     }
 }

@@ -69,7 +69,11 @@ internal static class EditingScreenBuilder
         o.overlayImg.RaycastTarget = false;
         photo.SetActive(false);
 
-        o.lyricsTemplate = DefaultTemplateBuilder.Build(area);
+        // The lyric template in force lives in its own holder, which a chosen template's copy replaces it in.
+        o.animTemplateParent = Ui.Node(area, "animTemplateParent");
+        o.lyricsTemplate = DefaultTemplateBuilder.Build(o.animTemplateParent);
+        o.magicEffectParent = Ui.Node(area, "magicEffectParent");
+        o.beatEffectParent = Ui.Node(area, "beatEffectParent");
         // The preview swells, glows and sparks on each kick; the lyric player tints the sparks with each line's colour.
         var pulse = BeatEffectsBuilder.AddPreviewPulse(area, bg);
         o.lyricsTemplate.particleSystems.Add(pulse.SparkSystem);

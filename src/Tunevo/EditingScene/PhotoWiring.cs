@@ -41,7 +41,6 @@ internal static class PhotoWiring
         o.VideoArea.AddComponent<FontColourTint>().manager = m;
 
         o.toolButtons["PhotoBtn"].GetComponent<PhotoSelectioButton>()!.manager = m;
-        o.toolButtons["PhotoBtn"].OnClick.AddListener(o.toolButtons["PhotoBtn"].GetComponent<PhotoSelectioButton>()!.photoSelectFromGallery);
         o.toolButtons["ColorsBtn"].OnClick.AddListener(() =>
         {
             m.stopAllVideoActivity();

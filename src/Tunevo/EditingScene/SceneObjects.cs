@@ -29,6 +29,16 @@ public sealed class SceneObjects
     public Button saveBtn = null!;
     public Text editorTitle = null!;
     public Tunevo.Editor.LyricalSync lyricsTemplate = null!;
+
+    // The themes: the holder of the preview's lyric template and of the effects, the controllers and their sheets.
+    public GameObject animTemplateParent = null!;
+    public GameObject magicEffectParent = null!;
+    public GameObject beatEffectParent = null!;
+    public Tunevo.Themes.LyricsThemeManager lyricsThemeManager = null!;
+    public Tunevo.Themes.LyricsAnimManager lyricsAnimManager = null!;
+    public Tunevo.Themes.MagicEffectManager magicEffectManager = null!;
+    public ThemeSheet templatesSheet = null!, fontsSheet = null!, photoSheet = null!;
+    public Button photoGalleryBtn = null!;
     public GameObject editorHint = null!;
     public UIGradient colorPhoto = null!;
     public Image overlayImg = null!;

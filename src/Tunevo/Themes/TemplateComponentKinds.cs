@@ -8,8 +8,8 @@ using Tunevo.Engine.UI;
 namespace Tunevo.Themes;
 
 /// <summary>
-/// The app's own component kinds that lyric-animation templates may carry (the lyric player and the beat
-/// components), each field written out, and the interface's typefaces under the names templates use for them.
+/// The app's own component kinds that lyric-animation templates may carry (the lyric player, the beat
+/// components, and the picture groups and picture switcher of content), each field written out, and the interface's typefaces under the names templates use for them.
 /// </summary>
 public static class TemplateComponentKinds
 {
@@ -40,6 +40,7 @@ public static class TemplateComponentKinds
             .Field("particleColor", (c, v) => c.particleColor = v.List(x => x.Color()))
             .Field("sameColorForAll", (c, v) => c.sameColorForAll = v.Bool());
         AddBeatKinds(r);
+        AddContentKinds(r);
         return r;
     }
 
@@ -75,6 +76,21 @@ public static class TemplateComponentKinds
             .Field("EffectAmount", (c, v) => c.EffectAmount = v.Number())
             .Field("ColorStrength", (c, v) => c.ColorStrength = v.Number())
             .Field("EffectColor", (c, v) => c.EffectColor = v.Color());
+    }
+
+    // The small components content may carry to swap and remove its own pictures.
+    private static void AddContentKinds(ComponentRegistry r)
+    {
+        r.Register<PackageImageGroups>("PackageImageGroups")
+            .Field("selectImgsList", (c, v) => c.selectImgsList = v.List(group => new selectedImages
+            {
+                selectedImgs = group.Members("selectedImgs").TryGetValue("selectedImgs", out var images)
+                    ? images.List(x => x.Component<RawImage>()) : [],
+            }))
+            .Field("counter", (c, v) => c.counter = v.WholeNumber(0));
+        r.Register<FilterCheckScript>("FilterCheckScript")
+            .Field("obj", (c, v) => c.obj = v.List(x => x.Target()))
+            .Field("backImg", (c, v) => c.backImg = v.Component<RawImage>());
     }
 
     // Scale and position pulses share one motion base, and so its fields.

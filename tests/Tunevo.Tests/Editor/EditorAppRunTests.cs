@@ -36,7 +36,7 @@ public class EditorAppRunTests
         var (code, output) = app.Run(null, "--headless", "--fixed-step", "--song", song, "--script", script);
         Assert.True(code == 0, output);
 
-        const string slots = "Canvas/videoEditingScreen/VideoArea/defaultLyricsTemplate/slot";
+        const string slots = "Canvas/videoEditingScreen/VideoArea/animTemplateParent/defaultLyricsTemplate/slot";
         string Line(int dump, int slot)
         {
             using var tree = TreeDump.Load($"{t}{dump}.json");

@@ -38,6 +38,7 @@ public class CropCaptureAppTests
         var script = app.Write("crop.script", $"""
             wait-for Colours 30
             click Canvas/videoEditingScreen/videoEditing/Tools/PhotoBtn
+            click Canvas/videoEditingScreen/photoSheet/Header/photoGalleryBtn
             wait-for quarters.png 10
             click quarters.png
             wait-for "Drag to move" 10

@@ -18,6 +18,7 @@ public class PhotoPickingTests
         p.M.playMusicPlayer();
 
         p.O.toolButtons["PhotoBtn"].OnClick.Invoke();
+        p.O.photoGalleryBtn.OnClick.Invoke();
         Assert.True(p.O.playBtn.ActiveSelf); // picking stops the preview first
         Assert.Equal(p.Pictures, p.O.imageBrowser.Folder);
         p.Rig.RunUntil(() => p.O.imageBrowser.PendingThumbnails == 0);

@@ -51,6 +51,7 @@ public sealed class PhotoRig : IDisposable
     public void PickThroughBrowser(string name)
     {
         O.toolButtons["PhotoBtn"].OnClick.Invoke();
+        O.photoGalleryBtn.OnClick.Invoke();
         Assert.True(O.imageBrowser.IsOpen);
         Tile(name).OnClick.Invoke();
         WaitForPhoto();

@@ -79,9 +79,10 @@ public class DrawerMenuTests
         cache.Put("http://h/pack", [1, 2, 3]);
         var kept = s.Scene.Root + "/00TestData/audiocategory.json";
         File.WriteAllText(kept, "{}");
+        int clearedBefore = cache.ClearCount; // the theme controllers clear it when they start
         s.Drawer.removeCache();
         Assert.Equal(0, cache.Count);
-        Assert.Equal(2, cache.ClearCount);
+        Assert.Equal(clearedBefore + 2, cache.ClearCount);
         Assert.True(cache.CompressionEnabled);
         Assert.True(File.Exists(kept));
         Assert.Equal(NavDrawerPanel.CacheCleared, s.Toast);

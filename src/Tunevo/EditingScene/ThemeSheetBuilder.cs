@@ -1,0 +1,52 @@
+using System.Numerics;
+using Tunevo.EditingScene.Look;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.UI;
+using Tunevo.Themes;
+
+namespace Tunevo.EditingScene;
+
+/// <summary>
+/// A sheet over the editor's tool bar that holds one theme list: a title, a close button, and a scrolling grid
+/// of tiles with a notice while the grid is empty. The preview's lyrics stay in view above it.
+/// </summary>
+internal static class ThemeSheetBuilder
+{
+    public const float Height = 560;
+    public const float GridTop = 96;
+
+    public static ThemeSheet Build(GameObject screen, string name, string title, int columns, float tileHeight, float gridTop = GridTop)
+    {
+        var sheet = Ui.At(screen, name, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(Ui.CanvasWidth, Height));
+        Ui.Fill(sheet, Palette.Surface, Palette.RadiusLarge).RaycastTarget = true; // the preview under it is not touched through it
+
+        var header = Ui.Node(sheet, "Header");
+        var label = Ui.Label(header, "Title", title, Fonts.Bold, 30, Palette.TextPrimary);
+        label.Rect.Place(Vector2.Zero, new Vector2(32, 22), new Vector2(500, 48));
+        label.RaycastTarget = false;
+        var close = Ui.IconButton(sheet, name + "CloseBtn", IconKind.Close, new Vector2(1, 0), new Vector2(-24, 18), 56,
+                                  Palette.SurfaceRaised, Palette.TextPrimary);
+
+        var scroll = Ui.ScrollWell(sheet, "List", out var content);
+        scroll.GameObject.Rect.Stretch(24, gridTop, 24, 20);
+        float width = Ui.CanvasWidth - 48;
+        var grid = content.AddComponent<ThemeGrid>();
+        grid.Columns = columns;
+        grid.TileHeight = tileHeight;
+        grid.Width = width;
+        var group = content.AddComponent<ToggleGroup>();
+
+        var message = Ui.Label(scroll.GameObject, "Notice", "", Fonts.Regular, 24, Palette.TextSecondary, TextAnchor.MiddleCenter);
+        message.Rect.Stretch(40, 0, 40, 60);
+        message.RaycastTarget = false;
+        var spinner = Ui.At(scroll.GameObject, "Spinner", new Vector2(0.5f, 0.5f), new Vector2(0, 44), new Vector2(48, 48));
+        spinner.AddComponent<Spinner>().Color = Palette.Accent;
+        var notice = sheet.AddComponent<ThemeListNotice>();
+        notice.container = content;
+        notice.message = message;
+        notice.spinner = spinner;
+
+        sheet.SetActive(false);
+        return new ThemeSheet(sheet, content, group, close, notice, header);
+    }
+}

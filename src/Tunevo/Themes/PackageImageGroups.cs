@@ -1,0 +1,26 @@
+using Tunevo.Editor;
+using Tunevo.Engine.Core;
+
+namespace Tunevo.Themes;
+
+/// <summary>
+/// A component of package content: during a recording, each call removes the next group of its pictures (for
+/// instance from the content's own animation), so a recorded video can show pictures go one group after another.
+/// </summary>
+public sealed class PackageImageGroups : Component
+{
+    public List<selectedImages> selectImgsList = new();
+
+    /// <summary>Index of the next group to remove.</summary>
+    public int counter;
+
+    /// <summary>Removes the next group while a recording runs; outside one, and past the last group, does nothing.</summary>
+    public void removeTexture()
+    {
+        if (Manager._instance is not { isStartRecord: true }) return;
+        if (counter < 0 || counter >= selectImgsList.Count) return;
+        foreach (var image in selectImgsList[counter].selectedImgs)
+            if (image is { IsDestroyed: false }) Destroy(image.GameObject);
+        counter++;
+    }
+}

@@ -1,0 +1,62 @@
+using System.Collections;
+using Tunevo.Engine.Core;
+using Tunevo.Engine.Rendering;
+using Tunevo.Engine.UI;
+
+namespace Tunevo.Themes;
+
+public abstract partial class ThemeListController
+{
+    /// <summary>Cache folder of this controller's item thumbnails ("/FontStyle_Thumbnail/", "/BeatEffects_Thumbnail/").</summary>
+    protected abstract string ThumbnailFolder { get; }
+
+    /// <summary>Server base the thumbnails are fetched from.</summary>
+    protected abstract string ThumbnailBase { get; }
+
+    /// <summary>True while the thumbnail <paramref name="fileName"/> is being fetched from the server.</summary>
+    public bool IsFetchingThumbnail(string fileName) => Thumbnails.IsFetching(Root + ThumbnailFolder + fileName);
+
+    /// <summary>
+    /// Shows the thumbnail <paramref name="fileName"/> on <paramref name="image"/>, from the cache or fetched once,
+    /// tinted white, then activates <paramref name="item"/> (also when nothing could be shown).
+    /// </summary>
+    public IEnumerator fetchThemeImgIcon(string fileName, RawImage image, GameObject item)
+    {
+        yield return Thumbnails.Fetch(Root + ThumbnailFolder + fileName, ThumbnailBase + fileName, texture =>
+        {
+            if (texture == null) return;
+            if (image.IsDestroyed)
+            {
+                texture.Destroy();
+                return;
+            }
+            ShowTexture(image, texture);
+            image.Color = Color.White;
+        });
+        if (!item.IsDestroyed) item.SetActive(true);
+    }
+
+    /// <summary>Puts <paramref name="texture"/> on <paramref name="image"/>, cropped to fill it, and destroys the one it replaces.</summary>
+    internal static void ShowTexture(RawImage image, Texture2D texture)
+    {
+        var old = image.Texture;
+        image.Texture = texture;
+        image.UvRect = CoverRect(texture, image.Rect.Size);
+        // A thumbnail's texture is its item's alone (a pattern hands the preview a copy).
+        if (old != null && !ReferenceEquals(old, texture)) old.Destroy();
+    }
+
+    // The middle of the picture in the frame's shape, so a thumbnail fills its tile without stretching.
+    private static RectF CoverRect(Texture2D t, System.Numerics.Vector2 frame)
+    {
+        if (frame.X <= 0 || frame.Y <= 0) return new RectF(0, 0, 1, 1);
+        float picture = t.Width / (float)t.Height, box = frame.X / frame.Y;
+        if (picture > box)
+        {
+            float w = box / picture;
+            return new RectF((1 - w) / 2, 0, w, 1);
+        }
+        float h = picture / box;
+        return new RectF(0, (1 - h) / 2, 1, h);
+    }
+}

@@ -1,0 +1,27 @@
+using Tunevo.Engine.Core;
+using Tunevo.Engine.UI;
+
+namespace Tunevo.Themes;
+
+/// <summary>
+/// Says what an empty list is waiting for: a spinner until the list has been built, then why it is empty. It goes
+/// as soon as the list has items.
+/// </summary>
+public sealed class ThemeListNotice : Component
+{
+    public GameObject container = null!;
+    public Text message = null!;
+    public GameObject? spinner;
+    public Func<bool> isBuilt = () => false;
+    public string loadingText = "";
+    public string emptyText = "";
+
+    protected override void Update()
+    {
+        bool empty = !container.Children.Any(c => !c.IsDestroyed && c.ActiveSelf);
+        bool built = isBuilt();
+        message.GameObject.SetActive(empty);
+        spinner?.SetActive(empty && !built);
+        if (empty) message.Value = built ? emptyText : loadingText;
+    }
+}

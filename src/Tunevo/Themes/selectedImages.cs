@@ -1,0 +1,9 @@
+using Tunevo.Engine.UI;
+
+namespace Tunevo.Themes;
+
+/// <summary>One group of pictures of a <see cref="PackageImageGroups"/>, removed together.</summary>
+public sealed class selectedImages
+{
+    public List<RawImage> selectedImgs = new();
+}

@@ -5,7 +5,7 @@ TUNEVO_DEBS=(xvfb xauth x11-utils libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 l
              fonts-dejavu-core fonts-noto-core fonts-noto-cjk fonts-noto-color-emoji fonts-liberation2 libfontconfig1
              fonts-bebas-neue fonts-lobster fonts-dancingscript fonts-comfortaa fonts-league-spartan fonts-ebgaramond
              fonts-jetbrains-mono fonts-comic-neue fonts-bajaderka fonts-roboto-slab ffmpeg openssl ca-certificates curl
-             libvlc-dev vlc-plugin-base vlc-plugin-video-output xdg-utils)
+             libvlc-dev vlc-plugin-base vlc-plugin-video-output xdg-utils x11-xserver-utils)
 # Only the tests need these: hb-shape and hb-view give the reference shaping the text tests compare against.
 TUNEVO_TEST_DEBS=(libharfbuzz-bin)
 

@@ -9,6 +9,12 @@ public sealed class RawImage : Graphic
     public Texture2D? Texture { get; set; }
     public RectF UvRect { get; set; } = new(0, 0, 1, 1);
 
+    /// <summary>
+    /// Shows the middle of the UV rectangle in the shape of the rectangle as it is when drawn, so the picture
+    /// fills it without stretching whatever size a layout gives it later.
+    /// </summary>
+    public bool CropToFill { get; set; }
+
     public override void Draw(DrawContext ctx)
     {
         if (Texture == null || Texture.IsDestroyed) return;
@@ -16,8 +22,22 @@ public sealed class RawImage : Graphic
         if (color.A <= 0.001f || ctx.IsClippedAway(Rect.WorldRect)) return;
         var (scale, rotation) = Rect.WorldScaleRotation();
         var local = Rect.LocalRect;
-        var src = new RectF(UvRect.X * Texture.Width, UvRect.Y * Texture.Height, UvRect.Width * Texture.Width, UvRect.Height * Texture.Height);
+        var uv = CropToFill ? Cropped(UvRect, Texture, local.Width, local.Height) : UvRect;
+        var src = new RectF(uv.X * Texture.Width, uv.Y * Texture.Height, uv.Width * Texture.Width, uv.Height * Texture.Height);
         var topLeft = Vector2.Transform(new Vector2(local.X, local.Y), Rect.WorldMatrix);
         ctx.Renderer.DrawTexture(Texture, src, topLeft, new Vector2(local.Width * scale.X, local.Height * scale.Y), rotation, color, Material);
+    }
+
+    private static RectF Cropped(RectF uv, Texture2D t, float width, float height)
+    {
+        if (width <= 0 || height <= 0 || t.Width <= 0 || t.Height <= 0) return uv;
+        float picture = uv.Width * t.Width / (uv.Height * t.Height), box = width / height;
+        if (picture > box)
+        {
+            float w = uv.Width * box / picture;
+            return new RectF(uv.X + (uv.Width - w) / 2, uv.Y, w, uv.Height);
+        }
+        float h = uv.Height * picture / box;
+        return new RectF(uv.X, uv.Y + (uv.Height - h) / 2, uv.Width, h);
     }
 }

@@ -15,6 +15,7 @@ namespace Tunevo.EditingScene;
 internal static class ThemeItemTemplateBuilder
 {
     public const float BadgeSize = 44;
+    public const float ThumbnailInset = 4;
 
     /// <summary>A theme item (font theme or template, as <paramref name="isMagic"/> says) under <paramref name="holder"/>.</summary>
     public static GameObject ThemeItem(GameObject holder, string name, bool isMagic)
@@ -69,7 +70,7 @@ internal static class ThemeItemTemplateBuilder
         var tile = Ui.At(holder, name, Vector2.Zero, Vector2.Zero, new Vector2(200, 200));
         Ui.Fill(tile, Palette.SurfaceRaised, Palette.RadiusMedium).RaycastTarget = true;
         thumbnail = Ui.Node(tile, "thumbnailImage").AddComponent<RawImage>();
-        thumbnail.Rect.Stretch(4, 4, 4, 4);
+        thumbnail.Rect.Stretch(ThumbnailInset, ThumbnailInset, ThumbnailInset, ThumbnailInset);
         thumbnail.Color = Palette.SurfaceHover;
         thumbnail.RaycastTarget = false;
         return tile;

@@ -30,7 +30,7 @@ internal static class ThemeSceneBuilder
 
         var screen = o.videoEditingScreen;
         var templates = holderFor(o.Canvas);
-        var t = o.templatesSheet = ThemeSheetBuilder.Build(screen, "templatesSheet", "Templates", 3, 300);
+        var t = o.templatesSheet = ThemeSheetBuilder.Build(screen, "templatesSheet", "Templates", 3, ThemeSheetBuilder.TileHeightFor(3, 9f / 16));
         anim.setThemePrefabButton = ThemeItemTemplateBuilder.ThemeItem(templates, "templateItem", isMagic: true);
         anim.setThemeParentButton = t.Content;
         anim.magicToggleGrp = t.Group;
@@ -38,14 +38,14 @@ internal static class ThemeSceneBuilder
         t.Notice.isBuilt = () => anim.IsListBuilt;
         (t.Notice.loadingText, t.Notice.emptyText) = (TemplatesLoading, TemplatesEmpty);
 
-        var f = o.fontsSheet = ThemeSheetBuilder.Build(screen, "fontsSheet", "Fonts", 3, 132);
+        var f = o.fontsSheet = ThemeSheetBuilder.Build(screen, "fontsSheet", "Fonts", 2, ThemeSheetBuilder.TileHeightFor(2, 9f / 4));
         fonts.setThemePrefabButton = ThemeItemTemplateBuilder.ThemeItem(templates, "fontItem", isMagic: false);
         fonts.setThemeParentButton = f.Content;
         fonts.magicToggleGrp = f.Group;
         f.Notice.isBuilt = () => fonts.IsListBuilt;
         (f.Notice.loadingText, f.Notice.emptyText) = (FontsLoading, FontsEmpty);
 
-        var p = o.photoSheet = ThemeSheetBuilder.Build(screen, "photoSheet", "Photo & patterns", 4, 236, 180);
+        var p = o.photoSheet = ThemeSheetBuilder.Build(screen, "photoSheet", "Photo & patterns", 4, ThemeSheetBuilder.TileHeightFor(4, 9f / 16), 180);
         o.photoGalleryBtn = Ui.PillButton(p.Header, "photoGalleryBtn", "Choose from gallery", IconKind.Photo, Vector2.Zero,
                                           new Vector2(32, 92), new Vector2(340, 68), Palette.Accent, Palette.TextPrimary, 24);
         fonts.catButton = ThemeItemTemplateBuilder.PatternItem(templates, "patternItem");

@@ -14,6 +14,18 @@ internal static class ThemeSheetBuilder
 {
     public const float Height = 560;
     public const float GridTop = 96;
+    private const float GridWidth = Ui.CanvasWidth - 48;
+
+    /// <summary>
+    /// The tile height at which a thumbnail <paramref name="aspect"/> times as wide as it is tall fills its tile
+    /// without being squashed: the lists' thumbnails each have one shape.
+    /// </summary>
+    public static float TileHeightFor(int columns, float aspect)
+    {
+        const float inset = ThemeItemTemplateBuilder.ThumbnailInset;
+        float tile = (GridWidth - ThemeGrid.DefaultGap * (columns + 1)) / columns;
+        return (tile - 2 * inset) / aspect + 2 * inset;
+    }
 
     public static ThemeSheet Build(GameObject screen, string name, string title, int columns, float tileHeight, float gridTop = GridTop)
     {
@@ -29,7 +41,7 @@ internal static class ThemeSheetBuilder
 
         var scroll = Ui.ScrollWell(sheet, "List", out var content);
         scroll.GameObject.Rect.Stretch(24, gridTop, 24, 20);
-        float width = Ui.CanvasWidth - 48;
+        float width = GridWidth;
         var grid = content.AddComponent<ThemeGrid>();
         grid.Columns = columns;
         grid.TileHeight = tileHeight;

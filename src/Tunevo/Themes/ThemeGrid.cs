@@ -11,7 +11,9 @@ public sealed class ThemeGrid : Component
 {
     public int Columns { get; set; } = 3;
     public float TileHeight { get; set; } = 200;
-    public float Gap { get; set; } = 16;
+    public const float DefaultGap = 16;
+
+    public float Gap { get; set; } = DefaultGap;
 
     /// <summary>The width the tiles share; the content takes it as its own.</summary>
     public float Width { get; set; } = 640;

@@ -41,22 +41,10 @@ public abstract partial class ThemeListController
     {
         var old = image.Texture;
         image.Texture = texture;
-        image.UvRect = CoverRect(texture, image.Rect.Size);
+        // The tile may not have its final size yet: the crop follows the size it is drawn at.
+        image.UvRect = new RectF(0, 0, 1, 1);
+        image.CropToFill = true;
         // A thumbnail's texture is its item's alone (a pattern hands the preview a copy).
         if (old != null && !ReferenceEquals(old, texture)) old.Destroy();
-    }
-
-    // The middle of the picture in the frame's shape, so a thumbnail fills its tile without stretching.
-    private static RectF CoverRect(Texture2D t, System.Numerics.Vector2 frame)
-    {
-        if (frame.X <= 0 || frame.Y <= 0) return new RectF(0, 0, 1, 1);
-        float picture = t.Width / (float)t.Height, box = frame.X / frame.Y;
-        if (picture > box)
-        {
-            float w = box / picture;
-            return new RectF((1 - w) / 2, 0, w, 1);
-        }
-        float h = picture / box;
-        return new RectF(0, (1 - h) / 2, 1, h);
     }
 }

@@ -15,6 +15,7 @@ public sealed class ShapedLine
     private readonly PositionedGlyph[] _byUnit;
     private readonly int[] _unitStarts;
     private readonly float[] _prefix;
+    private (float Left, float Right)[]? _unitSpans;
 
     internal ShapedLine(FontAsset font, string text, int shapedLength, TextDirection direction, float emPerSize, float width,
         PositionedGlyph[] glyphs, int[] glyphUnits, RevealUnit[] units, float[] prefix)
@@ -77,4 +78,57 @@ public sealed class ShapedLine
     /// counts the whole unit, as its glyphs cannot be split.
     /// </summary>
     public float WidthBefore(int index) => _prefix[Math.Clamp(index, 0, _prefix.Length - 1)];
+
+    /// <summary>
+    /// Where a caret before the text at <paramref name="index"/> stands, in ems from the line's left edge: at the
+    /// edge where the unit after it begins (its left edge when it runs left to right, its right edge when it runs
+    /// right to left), at the far reading edge of the last unit at the end of the text, and part way across a unit
+    /// that holds several letters (a ligature).
+    /// </summary>
+    public float CaretX(int index)
+    {
+        if (_units.Length == 0) return IsRightToLeft ? Width : 0;
+        var spans = _unitSpans ??= UnitSpans();
+        for (int u = 0; u < _units.Length; u++)
+        {
+            var unit = _units[u];
+            if (unit.Start + unit.Length <= index) continue;
+            var (lead, trail) = RunsRightToLeft(u) ? (spans[u].Right, spans[u].Left) : (spans[u].Left, spans[u].Right);
+            // Inside a ligature (lam-alef, "fi") the caret takes its share of the one glyph.
+            float into = index <= unit.Start ? 0 : (index - unit.Start) / (float)unit.Length;
+            return lead + (trail - lead) * into;
+        }
+        int last = _units.Length - 1;
+        return RunsRightToLeft(last) ? spans[last].Left : spans[last].Right;
+    }
+
+    // A unit's letters run the way its first strong letter is written; neutral ones go with the paragraph.
+    private bool RunsRightToLeft(int unit)
+    {
+        var u = _units[unit];
+        for (int i = u.Start; i < u.Start + u.Length && i < Text.Length;)
+        {
+            if (System.Text.Rune.DecodeFromUtf16(Text.AsSpan(i), out var r, out int n) != System.Buffers.OperationStatus.Done) break;
+            if (CharacterFacts.StrongDirection(r.Value) is { } d) return d == TextDirection.RightToLeft;
+            i += n;
+        }
+        return IsRightToLeft;
+    }
+
+    // The stretch of the line each unit's glyphs cover: a glyph reaches to the pen of the next one in visual order.
+    private (float Left, float Right)[] UnitSpans()
+    {
+        var spans = new (float Left, float Right)[_units.Length];
+        Array.Fill(spans, (float.MaxValue, float.MinValue));
+        for (int g = 0; g < _glyphs.Length; g++)
+        {
+            float left = _glyphs[g].Position.X, right = g + 1 < _glyphs.Length ? _glyphs[g + 1].Position.X : Width;
+            ref var span = ref spans[_glyphUnits[g]];
+            span = (Math.Min(span.Left, Math.Min(left, right)), Math.Max(span.Right, Math.Max(left, right)));
+        }
+        // A unit that draws nothing (a control character) sits where the unit before it ends.
+        for (int u = 0; u < spans.Length; u++)
+            if (spans[u].Left > spans[u].Right) spans[u] = u > 0 ? (spans[u - 1].Right, spans[u - 1].Right) : (0, 0);
+        return spans;
+    }
 }

@@ -178,6 +178,14 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
         var font = TextComponent?.EffectiveFont;
         if (font == null) return null;
         var r = TextComponent!.Rect.WorldRect;
+        if (renderer.Shaper is { } shaper && _text.Length > 0)
+        {
+            // The caret stands where the shaper put the text after it, so it follows right-to-left text too.
+            var shaped = shaper.Shape(font, _text);
+            float em = shaped.EmSize(TextComponent.FontSize);
+            float start = Text.LineX(new RectF(r.X, r.Y, r.Width, r.Height), (int)TextComponent.Alignment % 3, shaped.WidthAt(TextComponent.FontSize), shaped.Direction);
+            return start + shaped.CaretX(_caret) * em;
+        }
         float x = r.X + renderer.MeasureText(font, _text[.._caret], TextComponent.FontSize).X;
         int h = (int)TextComponent.Alignment % 3;
         if (h != 0)

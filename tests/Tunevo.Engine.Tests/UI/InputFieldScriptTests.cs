@@ -170,4 +170,39 @@ public class InputFieldScriptTests
             Assert.True(x < text.Rect.WorldRect.X + renderer.MeasureText(text.EffectiveFont!, "aक्", text.FontSize).X);
         }
     }
+
+    public static TheoryData<string, bool> CaretLines => new()
+    {
+        { "hello world", false },
+        { "سلام عليكم", true },
+        { "नमस्ते दुनिया", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CaretLines))]
+    public void The_caret_walks_the_way_the_shaped_text_reads(string text, bool rightToLeft)
+    {
+        var (h, f, _) = Focused();
+        using (h)
+        {
+            var renderer = new ShapingRenderer();
+            f.TextComponent!.Font = Tunevo.Engine.Rendering.SystemFonts.Default;
+            h.Type(text);
+            h.Key(Key.Home);
+            var r = f.TextComponent.Rect.WorldRect;
+            float width = renderer.MeasureText(f.TextComponent.EffectiveFont!, text, f.TextComponent.FontSize).X;
+            var xs = new List<float> { f.CaretX(renderer)!.Value };
+            while (f.CaretPosition < text.Length)
+            {
+                h.Key(Key.Right);
+                xs.Add(f.CaretX(renderer)!.Value);
+            }
+            // Each step moves the caret on in reading order, from the line's start edge to its end edge.
+            for (int i = 1; i < xs.Count; i++)
+                Assert.True(rightToLeft ? xs[i] < xs[i - 1] : xs[i] > xs[i - 1], $"step {i}: {xs[i - 1]} to {xs[i]}");
+            float start = rightToLeft ? r.Right : r.X, end = rightToLeft ? r.Right - width : r.X + width;
+            Assert.Equal(start, xs[0], 1);
+            Assert.Equal(end, xs[^1], 1);
+        }
+    }
 }

@@ -19,7 +19,14 @@ internal static class FontChoice
         for (int g = 0; g < text.Length;)
         {
             int end = CharacterFacts.GraphemeEnd(text, g);
-            if (IsNeutral(text, g, end))
+            if (IsEmoji(text, g, end) && FirstColourCovering(text, g, end, candidates) is >= 0 and var colour)
+            {
+                // An emoji comes from a colour font even where the text's own font draws it in one colour; the
+                // spaces and punctuation around it stay with the letters.
+                Settle(text, pending, previous, -1, candidates, fontOf);
+                Fill(fontOf, g, end, colour);
+            }
+            else if (IsNeutral(text, g, end))
             {
                 pending.Add((g, end));
             }
@@ -60,6 +67,25 @@ internal static class FontChoice
                 if (candidates[i]?.HasGlyph(first.Value) == true) return i;
         for (int i = 0; i < candidates.Count; i++) if (candidates[i] != null) return i;
         return 0;
+    }
+
+    private static int FirstColourCovering(string text, int start, int end, IReadOnlyList<FontFace?> candidates)
+    {
+        for (int i = 0; i < candidates.Count; i++)
+            if (candidates[i] is { HasColourGlyphs: true } face && Covers(face, text, start, end)) return i;
+        return -1;
+    }
+
+    /// <summary>
+    /// A cluster shown as an emoji: a pictograph drawn as an emoji by default, a flag, or any character asked to be
+    /// one by the emoji variation selector.
+    /// </summary>
+    private static bool IsEmoji(string text, int start, int end)
+    {
+        if (text.AsSpan(start, end - start).Contains('\uFE0F')) return true;
+        if (Rune.DecodeFromUtf16(text.AsSpan(start, end - start), out var first, out _) != System.Buffers.OperationStatus.Done) return false;
+        return first.Value is (>= 0x1F300 and <= 0x1F64F) or (>= 0x1F680 and <= 0x1F6FF) or (>= 0x1F900 and <= 0x1FAFF)
+            or (>= 0x1F1E6 and <= 0x1F1FF);
     }
 
     private static bool Covers(FontFace? face, string text, int start, int end)

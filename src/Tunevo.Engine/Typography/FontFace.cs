@@ -29,6 +29,7 @@ internal sealed class FontFace : IDisposable
         _font.SetScale(UnitsPerEm, UnitsPerEm);
         (Ascender, Descender) = VerticalMetrics();
         Usable = _face.GlyphCount > 0;
+        HasColourGlyphs = HasTable("CBDT") || HasTable("COLR") || HasTable("sbix");
     }
 
     public FontAsset Asset { get; }
@@ -39,6 +40,15 @@ internal sealed class FontFace : IDisposable
     /// <summary>False when the bytes held no font face HarfBuzz could read (it then has no glyphs).</summary>
     public bool Usable { get; }
     public Font Font => _font;
+
+    /// <summary>True for a colour font (bitmap, layered or sbix glyphs): where emoji look as they are meant to.</summary>
+    public bool HasColourGlyphs { get; }
+
+    private bool HasTable(string tag)
+    {
+        using var table = _face.ReferenceTable(new Tag(tag[0], tag[1], tag[2], tag[3]));
+        return table.Length > 0;
+    }
 
     /// <summary>Ems of this face per unit of font size: the size names the height from descender to ascender.</summary>
     public float EmPerSize => UnitsPerEm / (float)Math.Max(1, Ascender - Descender);

@@ -111,6 +111,20 @@ public sealed class ShapingTests : IDisposable
         Assert.Contains(cjk, files);
     }
 
+    [Theory]
+    [InlineData("😀")]          // in DejaVu too, in one colour
+    [InlineData("\u2764\uFE0F")] // a heart asked to be an emoji
+    [InlineData("🇮🇳")]         // a flag
+    public void An_emoji_comes_from_the_colour_font_even_where_the_texts_font_has_it(string emoji)
+    {
+        var line = _shaper.Shape(DejaVu, "la " + emoji + " la");
+        var glyphs = line.Glyphs.ToArray();
+        var drawn = Enumerable.Range(0, glyphs.Length).Where(g => CharOf(line, g) == 3).Select(g => glyphs[g]).ToList();
+        Assert.NotEmpty(drawn);
+        Assert.All(drawn, g => Assert.Contains("NotoColorEmoji", g.Font.Path, StringComparison.Ordinal));
+        Assert.All(Enumerable.Range(0, glyphs.Length).Where(g => CharOf(line, g) != 3), g => Assert.Same(DejaVu, glyphs[g].Font));
+    }
+
     [Fact]
     public void A_font_that_is_no_regular_file_is_not_read_and_its_text_still_shows()
     {

@@ -95,7 +95,7 @@ internal static class GlyphBench
                 renderer.EndFrame();
             }).Print($"frame of {n} cached glyphs ({runs.Count} runs of 40, Latin and CJK, 16 px)");
         }
-        // Raylib's own per-code-point drawing of as many Latin letters, for scale.
+        // The same number of Latin letters through DrawText, which shapes first: the cost shaping adds per frame.
         using (var renderer = new RaylibRenderer(720, 1280))
         {
             var text = new string('a', 40).Select((_, i) => (char)('a' + i % 26)).ToArray();
@@ -105,7 +105,7 @@ internal static class GlyphBench
                 renderer.BeginFrame(Color.Black);
                 for (int i = 0; i < n / 40; i++) renderer.DrawText(latin, line, new Vector2(8, 8 + i % 36 * 34), FontSize * 0.5f, Color.White);
                 renderer.EndFrame();
-            }).Print($"frame of {n} letters by DrawText (raylib font atlas), for comparison");
+            }).Print($"frame of {n} letters by DrawText (shaped, through the same atlas), for comparison");
         }
     }
 

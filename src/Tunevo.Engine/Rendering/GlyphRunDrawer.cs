@@ -33,7 +33,7 @@ internal sealed class GlyphRunDrawer(GlyphAtlas atlas)
             glyphs = glyphs[..MaxGlyphsPerCall];
         }
         float exact = fontSize * pixelsPerUnit.X;
-        int pixelSize = RaylibFontCache.PixelSizeFor(exact);
+        int pixelSize = GlyphPixelSize.For(exact);
         float turn = rotationDegrees % 360;
         bool rotated = turn != 0;
         var (sin, cos) = MathF.SinCos(turn * MathF.PI / 180);

@@ -105,7 +105,7 @@ public sealed class RaylibTextTests(RaylibFixture fixture) : IDisposable
     [InlineData(200f, 200)]
     [InlineData(1000f, 256)]
     public void Font_sizes_round_to_a_few_atlas_sizes(float size, int pixels) =>
-        Assert.Equal(pixels, RaylibFontCache.PixelSizeFor(size));
+        Assert.Equal(pixels, GlyphPixelSize.For(size));
 
     [Fact]
     public void A_missing_font_file_falls_back_to_the_built_in_font()

@@ -2,14 +2,13 @@ namespace Tunevo.Engine.Rendering;
 
 /// <summary>
 /// The pixel sizes text is rasterised at: whole pixels, coarser steps for large sizes, so that an animated size
-/// does not rasterise its glyphs anew at every frame. (What is left of raylib's per-size font atlases, which
-/// shaped glyph drawing replaced; the glyph atlas still rounds sizes this way.)
+/// does not rasterise its glyphs anew at every frame.
 /// </summary>
-internal static class RaylibFontCache
+internal static class GlyphPixelSize
 {
     private const int MaxPixelSize = 256;
 
-    public static int PixelSizeFor(float fontSize)
+    public static int For(float fontSize)
     {
         float s = MathF.Max(1, fontSize);
         int px = s <= 64 ? (int)MathF.Round(s) : s <= 128 ? (int)MathF.Round(s / 4) * 4 : (int)MathF.Round(s / 8) * 8;

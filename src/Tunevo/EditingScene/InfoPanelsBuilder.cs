@@ -78,11 +78,14 @@ internal static class InfoPanelsBuilder
     private const string AboutText =
         "Tunevo makes short lyric music videos from the songs of its catalogue or your own song folders.\n\n"
         + "Fonts\n"
-        + "Noto Sans and Noto Sans Display, SIL Open Font License 1.1. DejaVu Sans (fallback), "
-        + "Bitstream Vera licence and public domain.\n\n"
+        + "Noto Sans and Noto Sans Display, and the Noto families of other scripts, CJK and colour emoji "
+        + "(fallback), SIL Open Font License 1.1. DejaVu Sans (fallback), Bitstream Vera licence and public domain. "
+        + "The font themes carry their own licences in their packages.\n\n"
         + "Libraries\n"
         + "raylib and Raylib-cs (window, drawing, sound), zlib licence. NLayer (MP3 decoding), MIT. "
-        + "FftSharp (spectrum), MIT. StbImageSharp and StbImageWriteSharp (images), public domain. "
+        + "FftSharp (spectrum), MIT. SkiaSharp with Skia (photos, glyphs), MIT and BSD. HarfBuzzSharp with "
+        + "HarfBuzz (text shaping), MIT. icu.net with ICU (bidirectional text, line breaks), MIT and the ICU licence. "
+        + "StbImageSharp and StbImageWriteSharp (images), public domain. "
         + "LibVLCSharp with libvlc (video playback), LGPL 2.1. FFmpeg (recording), LGPL 2.1 or later "
         + "as built by Debian. .NET runtime, MIT.\n\n"
         + "The sample songs, lyrics and patterns are Tunevo's own.";

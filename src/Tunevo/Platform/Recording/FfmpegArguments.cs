@@ -8,7 +8,10 @@ namespace Tunevo.Platform.Recording;
 /// </summary>
 public static class FfmpegArguments
 {
-    public const string Preset = "veryfast";
+    // On a frame of noise at the recording's bit rate, superfast gives up 0.006 of SSIM (0.951 against 0.957)
+    // and 0.7 dB to veryfast for nearly twice the frames a second and 40 % less processor time, which the
+    // renderer needs while both run; lyric text stays as sharp. Ultrafast is faster again but blocky (0.905).
+    public const string Preset = "superfast";
     public const int AudioBitRate = 192_000;
 
     /// <summary>How the frames are encoded: H.264 at the recording's bit rate, key frames at exact intervals.</summary>

@@ -13,9 +13,9 @@ namespace Tunevo.Engine.Rendering;
 internal sealed class RaylibYuvPacker : IDisposable
 {
     // A packed row is w bytes: one row of the Y plane, or two rows (w/2 bytes each) of the U or V plane.
-    // Each plane gets its own draw and each texel finds its pixels from its row and column alone: a
-    // software rasteriser runs every lane through both sides of a branch and divides lane by lane, so
-    // one shader addressing bytes by their place in the frame cost as much as drawing the scene.
+    // Luma and chroma get a draw each, and each texel finds its pixels from its row and column alone: a
+    // software rasteriser runs every lane through both sides of a branch and divides lane by lane, so one
+    // shader addressing every byte by its place in the frame took two thirds of the time of the scene.
     private const string LumaFragment = """
         #version 330
         uniform sampler2D texture0;

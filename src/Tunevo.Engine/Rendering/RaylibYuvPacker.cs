@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlTexture = Raylib_cs.Texture2D;
@@ -5,51 +6,85 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Tunevo.Engine.Rendering;
 
 /// <summary>
-/// Turns an RGBA target into a planar 4:2:0 frame on the GPU: a shader writes the frame's bytes, four to a
+/// Turns an RGBA target into a planar 4:2:0 frame on the GPU: shaders write the frame's bytes, four to a
 /// texel, into a target a quarter as wide and half again as tall, whose read-back is the frame as is. It
 /// halves the bytes read back and spares an encoder its slowest step, the colour conversion.
 /// </summary>
 internal sealed class RaylibYuvPacker : IDisposable
 {
-    // Every output byte is addressed by its place in the frame: Y plane (W x H), then U, then V (W/2 x H/2 each).
-    private const string Fragment = """
+    // A packed row is w bytes: one row of the Y plane, or two rows (w/2 bytes each) of the U or V plane.
+    // Luma and chroma get a draw each, and each texel finds its pixels from its row and column alone: a
+    // software rasteriser runs every lane through both sides of a branch and divides lane by lane, so one
+    // shader addressing every byte by its place in the frame took two thirds of the time of the scene.
+    private const string LumaFragment = """
         #version 330
         uniform sampler2D texture0;
         uniform ivec2 frameSize;
         out vec4 finalColor;
 
-        vec3 at(int x, int y, int h) { return texelFetch(texture0, ivec2(x, h - 1 - y), 0).rgb; }
+        const vec3 toY = vec3(65.481, 128.553, 24.966) / 255.0;
 
-        float byteAt(int b, int w, int h)
+        float lumaAt(int x, int glRow) { return 16.0 / 255.0 + dot(texelFetch(texture0, ivec2(x, glRow), 0).rgb, toY); }
+
+        void main()
         {
-            int lumaBytes = w * h;
-            if (b < lumaBytes)
-            {
-                vec3 c = at(b % w, b / w, h);
-                return (16.0 + 65.481 * c.r + 128.553 * c.g + 24.966 * c.b) / 255.0;
-            }
-            int q = lumaBytes / 4;
-            int k = b - lumaBytes;
-            bool isV = k >= q;
-            if (isV) k -= q;
-            int cw = w / 2;
-            int cx = (k % cw) * 2, cy = (k / cw) * 2;
-            vec3 c = (at(cx, cy, h) + at(cx + 1, cy, h) + at(cx, cy + 1, h) + at(cx + 1, cy + 1, h)) * 0.25;
-            if (isV) return (128.0 + 112.0 * c.r - 93.786 * c.g - 18.214 * c.b) / 255.0;
-            return (128.0 - 37.797 * c.r - 74.203 * c.g + 112.0 * c.b) / 255.0;
+            // Packed rows and source rows both count in GL's order, from the bottom: the frame's row y is the
+            // source's row h - 1 - y.
+            int glRow = frameSize.y - 1 - int(gl_FragCoord.y);
+            int x = int(gl_FragCoord.x) * 4;
+            finalColor = vec4(lumaAt(x, glRow), lumaAt(x + 1, glRow), lumaAt(x + 2, glRow), lumaAt(x + 3, glRow));
+        }
+        """;
+
+    private const string ChromaFragment = """
+        #version 330
+        uniform sampler2D texture0;
+        uniform ivec2 frameSize;
+        uniform vec4 uWeights;
+        uniform vec4 vWeights;
+        out vec4 finalColor;
+
+        // Chroma row r of the U plane and then the V plane (h rows in all, w/2 bytes each), sample cx: the
+        // mean of its 2 x 2 pixels in the BT.601 video range.
+        float chromaAt(int cx, int r)
+        {
+            int ch = frameSize.y / 2;
+            bool isV = r >= ch;
+            int cy = isV ? r - ch : r;
+            vec4 k = isV ? vWeights : uWeights;
+            int x = cx * 2, y = frameSize.y - 1 - cy * 2;
+            vec3 c = (texelFetch(texture0, ivec2(x, y), 0).rgb + texelFetch(texture0, ivec2(x + 1, y), 0).rgb
+                    + texelFetch(texture0, ivec2(x, y - 1), 0).rgb + texelFetch(texture0, ivec2(x + 1, y - 1), 0).rgb) * 0.25;
+            return (k.x + dot(c, k.yzw)) / 255.0;
+        }
+
+        // Byte o of a packed row is in the first of its two chroma rows, or past half the width in the second
+        // (with an odd number of chroma rows in a plane, the U plane ends in the middle of a packed row).
+        float byteAt(int o, int cw, int pairRow)
+        {
+            int second = o >= cw ? 1 : 0;
+            return chromaAt(o - second * cw, pairRow + second);
         }
 
         void main()
         {
-            int w = frameSize.x, h = frameSize.y;
-            int first = int(gl_FragCoord.y) * w + int(gl_FragCoord.x) * 4;
-            finalColor = vec4(byteAt(first, w, h), byteAt(first + 1, w, h), byteAt(first + 2, w, h), byteAt(first + 3, w, h));
+            int cw = frameSize.x / 2;
+            int pairRow = (int(gl_FragCoord.y) - frameSize.y) * 2;
+            int o = int(gl_FragCoord.x) * 4;
+            finalColor = vec4(byteAt(o, cw, pairRow), byteAt(o + 1, cw, pairRow), byteAt(o + 2, cw, pairRow), byteAt(o + 3, cw, pairRow));
         }
         """;
 
-    private Shader _shader;
+    private static readonly Vector4 UWeights = new(128f, -37.797f, -74.203f, 112f);
+    private static readonly Vector4 VWeights = new(128f, 112f, -93.786f, -18.214f);
+
+    private Shader _luma;
+    private Shader _chroma;
     private bool _loaded;
-    private int _sizeLocation = -1;
+    private int _lumaSize = -1;
+    private int _chromaSize = -1;
+    private int _chromaU = -1;
+    private int _chromaV = -1;
     private RenderTexture2D _packed;
     private (int w, int h) _packedFor;
 
@@ -82,22 +117,34 @@ internal sealed class RaylibYuvPacker : IDisposable
         Rl.BeginTextureMode(packed);
         // The bytes are written, not blended: with blending on, the alpha byte would weigh the others.
         Rlgl.DisableColorBlend();
-        Rl.BeginShaderMode(_shader);
-        SetSize(w, h);
-        var whole = new Rectangle(0, 0, w / 4, h * 3 / 2);
-        Rl.DrawTexturePro(source, new Rectangle(0, 0, w, h), whole, System.Numerics.Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
+        // Raylib's rows run from the top of the target, GL's from the bottom: the Y plane's rows, GL rows
+        // 0 to h, are the lowest h rows here; U and then V fill the h/2 above them.
+        Rl.BeginShaderMode(_luma);
+        SetSize(_luma, _lumaSize, w, h);
+        Draw(source, new Rectangle(0, h / 2, w / 4, h));
         Rl.EndShaderMode();
-        Rlgl.DrawRenderBatchActive();
+        Rl.BeginShaderMode(_chroma);
+        SetSize(_chroma, _chromaSize, w, h);
+        Rl.SetShaderValue(_chroma, _chromaU, UWeights, ShaderUniformDataType.Vec4);
+        Rl.SetShaderValue(_chroma, _chromaV, VWeights, ShaderUniformDataType.Vec4);
+        Draw(source, new Rectangle(0, 0, w / 4, h / 2));
+        Rl.EndShaderMode();
         Rlgl.EnableColorBlend();
         Rl.EndTextureMode();
     }
 
-    private unsafe void SetSize(int w, int h)
+    private static void Draw(RlTexture source, Rectangle rows)
+    {
+        Rl.DrawTexturePro(source, new Rectangle(0, 0, source.Width, source.Height), rows, Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static unsafe void SetSize(Shader shader, int location, int w, int h)
     {
         var size = stackalloc int[2];
         size[0] = w;
         size[1] = h;
-        Rl.SetShaderValue(_shader, _sizeLocation, size, ShaderUniformDataType.IVec2);
+        Rl.SetShaderValue(shader, location, size, ShaderUniformDataType.IVec2);
     }
 
     /// <summary>Reads a packed target's bytes as they lie: the shader addressed rows in GL's order, so they are the frame's.</summary>
@@ -117,11 +164,21 @@ internal sealed class RaylibYuvPacker : IDisposable
     private void EnsureShader()
     {
         if (_loaded) return;
-        _shader = Rl.LoadShaderFromMemory(RaylibShaderSources.Vertex, Fragment);
-        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The frame conversion shader failed to compile.");
-        _sizeLocation = Rl.GetShaderLocation(_shader, "frameSize");
+        _luma = Load(LumaFragment);
+        _chroma = Load(ChromaFragment);
+        _lumaSize = Rl.GetShaderLocation(_luma, "frameSize");
+        _chromaSize = Rl.GetShaderLocation(_chroma, "frameSize");
+        _chromaU = Rl.GetShaderLocation(_chroma, "uWeights");
+        _chromaV = Rl.GetShaderLocation(_chroma, "vWeights");
         _loaded = true;
+    }
+
+    private static Shader Load(string fragment)
+    {
+        var shader = Rl.LoadShaderFromMemory(RaylibShaderSources.Vertex, fragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The frame conversion shader failed to compile.");
+        return shader;
     }
 
     private void EnsureTarget(int w, int h)
@@ -139,7 +196,11 @@ internal sealed class RaylibYuvPacker : IDisposable
     {
         if (_packed.Id != 0) Rl.UnloadRenderTexture(_packed);
         _packed = default;
-        if (_loaded) Rl.UnloadShader(_shader);
+        if (_loaded)
+        {
+            Rl.UnloadShader(_luma);
+            Rl.UnloadShader(_chroma);
+        }
         _loaded = false;
     }
 }

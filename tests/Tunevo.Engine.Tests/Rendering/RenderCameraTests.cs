@@ -67,6 +67,74 @@ public sealed class RenderCameraTests(RaylibFixture fixture)
         Assert.Equal(YuvBlue, Sample(frame, w, h, w - 2, h - 2));  // bottom-right corner
     }
 
+    // A picture of noise, so that a byte taken from the wrong pixel, row, half-row or plane shows.
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 1920)]
+    [InlineData(724, 102)] // half a width not a multiple of 4, and the U plane ending inside a packed row
+    public void Every_byte_of_the_packed_frame_is_the_bt601_conversion_of_its_pixels(int w, int h)
+    {
+        using var engine = new GameEngine(fixture.CreateRenderer(360, 640), new FixedStepClock(30));
+        var noise = new PixelImage(w, h);
+        new Random(7).NextBytes(noise.Pixels);
+        for (int i = 3; i < noise.Pixels.Length; i += 4) noise.Pixels[i] = 255;
+        RenderCamera camera = null!;
+        var target = new RenderTexture(w, h);
+        var packed = new RenderTexture(w / 4, h * 3 / 2);
+        engine.LoadScene("camera", scene =>
+        {
+            var subject = scene.CreateRoot("subject");
+            subject.Rect.AnchorMin = subject.Rect.AnchorMax = subject.Rect.Pivot = Vector2.Zero;
+            subject.Rect.SizeDelta = new Vector2(w, h);
+            Node(subject, "noise", new RectF(0, 0, w, h)).AddComponent<Image>().Texture = new Texture2D(noise);
+            camera = scene.CreateRoot("camera").AddComponent<RenderCamera>();
+            camera.Subject = subject;
+            camera.Target = target;
+        });
+        PixelImage? picture = null;
+        var direct = new byte[w * h * 3 / 2];
+        var late = new byte[w * h * 3 / 2];
+        camera.Rendered += (r, t) =>
+        {
+            picture = r.ReadPixels(t);
+            r.ReadYuv420Into(t, direct);
+            r.PackYuv420(t, packed);
+            r.ReadPacked(packed, late);
+        };
+        engine.RunFrames(1);
+
+        var expected = Bt601(picture!);
+        int worst = 0, at = -1;
+        for (int i = 0; i < expected.Length; i++)
+        {
+            int d = Math.Abs(direct[i] - expected[i]);
+            if (d > worst) (worst, at) = (d, i);
+        }
+        Assert.True(worst <= 1, $"byte {at} of {expected.Length} is {direct[Math.Max(at, 0)]}, not {expected[Math.Max(at, 0)]}");
+        Assert.Equal(direct, late);
+    }
+
+    private static byte[] Bt601(PixelImage p)
+    {
+        int w = p.Width, h = p.Height;
+        var f = new byte[w * h * 3 / 2];
+        double At(int x, int y, int c) => p.Pixels[(y * w + x) * 4 + c] / 255.0;
+        static byte B(double v) => (byte)Math.Clamp(Math.Round(v), 0, 255);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                f[y * w + x] = B(16 + 65.481 * At(x, y, 0) + 128.553 * At(x, y, 1) + 24.966 * At(x, y, 2));
+        int u = w * h, v = u + u / 4;
+        for (int cy = 0; cy < h / 2; cy++)
+            for (int cx = 0; cx < w / 2; cx++)
+            {
+                double Mean(int c) => (At(cx * 2, cy * 2, c) + At(cx * 2 + 1, cy * 2, c) + At(cx * 2, cy * 2 + 1, c) + At(cx * 2 + 1, cy * 2 + 1, c)) / 4;
+                double r = Mean(0), g = Mean(1), b = Mean(2);
+                f[u + cy * (w / 2) + cx] = B(128 - 37.797 * r - 74.203 * g + 112 * b);
+                f[v + cy * (w / 2) + cx] = B(128 + 112 * r - 93.786 * g - 18.214 * b);
+            }
+        return f;
+    }
+
     [Fact]
     public void Text_in_a_larger_picture_is_rasterised_at_that_size()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Tunevo.Editor;
 using Tunevo.Engine;
@@ -153,6 +154,37 @@ public partial class RecordingTests
         r.RunUntilDone(failedBefore: 1);
         Assert.Single(r.Saved);
         Assert.Single(r.FilesInVideoFolder());
+    }
+
+    [Fact]
+    public void The_encoder_already_runs_below_the_app_s_priority_when_the_first_frame_reaches_it()
+    {
+        using var r = new RecordingRig(songSeconds: 1);
+        var niceFile = Path.Combine(r.Rig.Desktop.Home, "encoder-nice");
+        // Reads both inputs as the encoder would and notes its own nice value (field 19 of its stat) once the
+        // first frame byte has arrived: the threads that encode are started from then on and take it over.
+        var program = r.Rig.Desktop.AddProgram("nice-ffmpeg", $$"""
+            video=""; audio=""; prev=""
+            for a in "$@"; do
+              if [ "$prev" = "-i" ]; then if [ -z "$video" ]; then video="$a"; else audio="$a"; fi; fi
+              prev="$a"; out="$a"
+            done
+            cat "$audio" > /dev/null &
+            exec 3< "$video"
+            head -c 1 <&3 > /dev/null
+            cut -d' ' -f19 /proc/$$/stat > "{{niceFile}}"
+            cat <&3 > /dev/null
+            wait
+            : > "$out"
+            """);
+        r.UseProgram(program);
+        r.Rig.M.onSaveVideoBtnClicl();
+        r.RunUntilDone();
+
+        Assert.Single(r.Saved);
+        var ours = int.Parse(File.ReadAllText("/proc/self/stat").Split(") ")[1].Split(' ')[16], CultureInfo.InvariantCulture);
+        var encoder = int.Parse(File.ReadAllText(niceFile).Trim(), CultureInfo.InvariantCulture);
+        Assert.True(encoder > ours, $"the encoder runs at nice {encoder}, the app at {ours}");
     }
 
     [Fact]

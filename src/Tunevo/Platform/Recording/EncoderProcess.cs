@@ -35,7 +35,8 @@ internal sealed class EncoderProcess : IDisposable
         _process.BeginErrorReadLine();
     }
 
-    public static EncoderProcess Start(string executable, IReadOnlyList<string> arguments)
+    /// <summary>Starts the program at <paramref name="priority"/>, which the threads it starts later share.</summary>
+    public static EncoderProcess Start(string executable, IReadOnlyList<string> arguments, ProcessPriorityClass priority = ProcessPriorityClass.Normal)
     {
         var psi = new ProcessStartInfo(executable)
         {
@@ -47,6 +48,16 @@ internal sealed class EncoderProcess : IDisposable
         };
         foreach (var a in arguments) psi.ArgumentList.Add(a);
         var p = Process.Start(psi) ?? throw new RecorderException($"{Path.GetFileName(executable)} could not be started.");
+        if (priority != ProcessPriorityClass.Normal)
+        {
+            // Set at once, while the program is still loading: threads take their priority from the thread
+            // that starts them, and the encoder starts its own only once the first frame arrives.
+            try { p.PriorityClass = priority; }
+            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+            {
+                Log.Warning($"{Path.GetFileName(executable)} keeps its priority: {e.Message}");
+            }
+        }
         return new EncoderProcess(p);
     }
 

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using Tunevo.Engine;
 
 namespace Tunevo.Platform.Recording;
@@ -45,7 +46,9 @@ public sealed class FfmpegVideoRecorder : IVideoRecorder
             UnixPipe.Create(videoPipe);
             UnixPipe.Create(audioPipe);
             for (int i = 0; i < RingSize; i++) _freeFrames.Add(new byte[settings.FrameBytes]);
-            _encoder = EncoderProcess.Start(executable, FfmpegArguments.For(settings, videoPipe, audioPipe, _partPath));
+            // The encoder has time to spare (the frame loop waits on the renderer, not on it), while a rasteriser
+            // thread that it pushes aside holds up the whole frame: it runs below the app's priority.
+            _encoder = EncoderProcess.Start(executable, FfmpegArguments.For(settings, videoPipe, audioPipe, _partPath), ProcessPriorityClass.BelowNormal);
         }
         catch (Exception e) when (e is IOException or System.ComponentModel.Win32Exception or UnauthorizedAccessException)
         {

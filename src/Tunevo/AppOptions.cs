@@ -24,6 +24,11 @@ public sealed record AppOptions
     public int? VideoHeight { get; init; }
     public int? VideoFrameRate { get; init; }
 
+    /// <summary>The export's background photo, and the template and font theme it puts on, by their names in the lists.</summary>
+    public string? ExportPhoto { get; init; }
+    public string? ExportTemplate { get; init; }
+    public string? ExportFont { get; init; }
+
     public const string Usage =
         """
         Usage: tunevo [options]
@@ -42,11 +47,11 @@ public sealed record AppOptions
           --size WxH        video size in pixels, such as 1080x1920 (default 720x1280)
           --fps N           frames a second (default 30)
           --settings FILE   as above
-          --photo, --template, --font are not available yet
+          --photo FILE      the background photo (cut to the video's shape about its middle)
+          --template NAME   the lyric-animation template of the Templates list called NAME (such as kinetic_type)
+          --font NAME       the font theme of the Fonts list called NAME (such as font_lobster)
+                            (templates and fonts come from the content server and are downloaded when missing)
         """;
-
-    /// <summary>Options of the editor's tools that the export command will take once those tools exist.</summary>
-    public static readonly string[] NotYetAvailable = ["--photo", "--template", "--font"];
 
     /// <summary>Reads the arguments; throws <see cref="AppOptionsException"/> with a message for the user when they make no sense.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -101,8 +106,9 @@ public sealed record AppOptions
                         throw new AppOptionsException($"--fps wants a whole number of frames a second from 1 to 120, not '{fpsText}'");
                     o = o with { VideoFrameRate = fps };
                     break;
-                case "--photo" or "--template" or "--font" when o.Export:
-                    throw new AppOptionsException($"option {arg} is not available yet");
+                case "--photo" when o.Export: o = o with { ExportPhoto = Value() }; break;
+                case "--template" when o.Export: o = o with { ExportTemplate = Value() }; break;
+                case "--font" when o.Export: o = o with { ExportFont = Value() }; break;
                 case "--headless" when o.Export:
                     throw new AppOptionsException("export draws the video, so it cannot run with --headless");
                 case "--fixed-step": NoValue(); o = o with { FixedStep = true }; break;

@@ -88,6 +88,9 @@ public static class Program
         run.recorder = record;
         run.songFolder = Path.GetFullPath(options.SongFolder!);
         run.outputFile = Path.GetFullPath(options.ExportOut!);
+        run.photoFile = options.ExportPhoto is { } photo ? Path.GetFullPath(photo) : null;
+        run.templateName = options.ExportTemplate;
+        run.fontName = options.ExportFont;
         run.output = Console.Out;
         run.errors = Console.Error;
         runner.Run();

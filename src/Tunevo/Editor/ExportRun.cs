@@ -1,12 +1,16 @@
 using System.Globalization;
 using Tunevo.Engine;
 using Tunevo.Engine.Core;
+using Tunevo.Engine.Rendering;
+using Tunevo.Photo;
+using Tunevo.Themes;
 
 namespace Tunevo.Editor;
 
 /// <summary>
-/// The export command inside the scene: opens the song as the editor would, saves once it plays, prints the
-/// progress, and ends the app with the outcome. The recording is the one Save makes.
+/// The export command inside the scene: opens the song as the editor would, puts on the photo, template and font
+/// theme it was given, saves once the song plays with them, prints the progress, and ends the app with the outcome.
+/// The recording is the one Save makes.
 /// </summary>
 public sealed class ExportRun : Component
 {
@@ -17,6 +21,9 @@ public sealed class ExportRun : Component
     public VideoRecord? recorder;
     public string songFolder = "";
     public string outputFile = "";
+    public string? photoFile;
+    public string? templateName;
+    public string? fontName;
     public TextWriter output = TextWriter.Null;
     public TextWriter errors = TextWriter.Null;
 
@@ -28,6 +35,10 @@ public sealed class ExportRun : Component
     private bool _saving;
     private bool _firstFrameTold;
     private int _lastTenth = -1;
+    private readonly List<ExportThemeStep> _looks = new();
+    private readonly HashSet<ExportThemeStep> _told = new();
+    private PhotoDecodeWorker? _photo;
+    private bool _photoPending;
 
     protected override void Start()
     {
@@ -38,8 +49,51 @@ public sealed class ExportRun : Component
         recorder.RecordingSaved += path => End(0, null, $"Saved {path}");
         recorder.RecordingFailed += reason => End(1, reason);
         output.WriteLine($"Exporting {songFolder} to {outputFile} at {recorder.videoWidth}x{recorder.videoHeight}, {recorder.videoFrameRate} fps");
-        if (!manager.openLocalSong(songFolder)) End(1, $"{songFolder} holds no song (an MP3 with its lyric file)");
+        if (!manager.openLocalSong(songFolder)) { End(1, $"{songFolder} holds no song (an MP3 with its lyric file)"); return; }
+        if (photoFile != null) OpenPhoto(photoFile);
+        if (templateName != null)
+        {
+            if (LyricsAnimManager._instance is not { } templates) { End(1, "the editing scene has no template list"); return; }
+            _looks.Add(new ExportThemeStep(templates, "template", templateName, isTemplate: true));
+        }
+        if (fontName != null)
+        {
+            if (LyricsThemeManager._instance is not { } fonts) { End(1, "the editing scene has no font list"); return; }
+            _looks.Add(new ExportThemeStep(fonts, "font", fontName, isTemplate: false));
+        }
     }
+
+    private void OpenPhoto(string path)
+    {
+        _photoPending = true;
+        _photo = new PhotoDecodeWorker(GameEngine.Current!.MainThread, PhotoLoader.MaxTextureSide);
+        _photo.Decode(path, (image, problem) =>
+        {
+            _photoPending = false;
+            if (image == null) { End(1, $"{path}: {problem ?? PhotoLoader.UnreadableMessage}"); return; }
+            // As a pattern is: the middle of the picture in the video's shape.
+            var shape = recorder!.videoWidth / (float)recorder.videoHeight;
+            manager!.setImgOnClickedBtn(new Texture2D(PatternClicker.CutToShape(image, shape)) { Name = Path.GetFileNameWithoutExtension(path) });
+            output.WriteLine($"Photo {Path.GetFileName(path)} is on");
+        });
+    }
+
+    /// <summary>True once the photo is on and every template or font asked for is in force; ends the run on a failure.</summary>
+    private bool LooksReady()
+    {
+        bool ready = !_photoPending;
+        // One at a time, in the order given: a template resets the lyric texts a font theme is put on.
+        foreach (var look in _looks)
+        {
+            look.Update();
+            if (look.Failure != null) { End(1, look.Failure); return false; }
+            if (!look.IsDone) return false;
+            if (_told.Add(look)) output.WriteLine(look.Description + " is on");
+        }
+        return ready;
+    }
+
+    protected override void OnDestroy() => _photo?.Cancel();
 
     protected override void Update()
     {
@@ -47,6 +101,11 @@ public sealed class ExportRun : Component
         _real.Tick();
         if (!_saving)
         {
+            if (!LooksReady())
+            {
+                if (ExitCode == null && _real.Now - _startedAt > LoadLimitSeconds) End(1, $"the photo, template or font was not ready within {LoadLimitSeconds} s");
+                return;
+            }
             if (manager.video_audioSource is { IsPlaying: true })
             {
                 _saving = true;

@@ -19,6 +19,8 @@ public class AppOptionsTests
         { "export --song s --out v.mp4", new AppOptions { Export = true, FixedStep = true, SongFolder = "s", ExportOut = "v.mp4" } },
         { "export --song s --out v.mp4 --size 1080x1920 --fps 25 --settings a.json", new AppOptions
             { Export = true, FixedStep = true, SongFolder = "s", ExportOut = "v.mp4", VideoWidth = 1080, VideoHeight = 1920, VideoFrameRate = 25, SettingsPath = "a.json" } },
+        { "export --song s --out v.mp4 --photo p.jpg --template neon_glow --font=font_lobster", new AppOptions
+            { Export = true, FixedStep = true, SongFolder = "s", ExportOut = "v.mp4", ExportPhoto = "p.jpg", ExportTemplate = "neon_glow", ExportFont = "font_lobster" } },
     };
 
     [Theory]
@@ -40,9 +42,9 @@ public class AppOptionsTests
     [InlineData("--out v.mp4", "unknown option --out")] // only the export command makes a file
     [InlineData("export --song s", "export needs --song DIR and --out FILE")]
     [InlineData("export --out v.mp4", "export needs --song DIR and --out FILE")]
-    [InlineData("export --song s --out v.mp4 --photo p.jpg", "option --photo is not available yet")]
-    [InlineData("export --song s --out v.mp4 --template neon", "option --template is not available yet")]
-    [InlineData("export --song s --out v.mp4 --font serif", "option --font is not available yet")]
+    [InlineData("export --song s --out v.mp4 --photo", "option --photo needs a value")]
+    [InlineData("export --song s --out v.mp4 --template --font serif", "option --template needs a value")]
+    [InlineData("--template neon", "unknown option --template")] // only the export command takes the looks
     [InlineData("export --song s --out v.mp4 --size 722x1280", "--size 722x1280 cannot be encoded")]
     [InlineData("export --song s --out v.mp4 --size 720", "--size wants WIDTHxHEIGHT")]
     [InlineData("export --song s --out v.mp4 --fps 0", "--fps wants a whole number")]

@@ -11,7 +11,7 @@ namespace Tunevo.Content.Looks;
 
 /// <summary>
 /// Builds the looks of a source tree into a published tree: background patterns drawn by our painter, font
-/// themes from Debian fonts (on the second server), and lyric-animation templates from their definitions,
+/// themes from Debian fonts (on the second server), and lyric-animation templates and magic and beat effects from their definitions,
 /// each package checked by the app's own reader and registry and shown by a thumbnail our engine draws.
 /// A look that cannot be built is reported by name and left out; the others are published.
 /// </summary>

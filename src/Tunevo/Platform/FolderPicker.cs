@@ -4,12 +4,14 @@ using Tunevo.Engine;
 namespace Tunevo.Platform;
 
 /// <summary>
-/// Lets the user choose a folder: the desktop's own dialog (zenity or kdialog, run without a shell and with
-/// fixed arguments) where one is installed and a display is there, else the in-app folder browser.
+/// Lets the user choose a folder: the desktop's own dialog (the desktop portal, else zenity or kdialog, run
+/// without a shell and with fixed arguments) where one is there, else the in-app folder browser.
 /// The answer arrives on the main thread; a cancelled choice gives no answer.
 /// </summary>
 public static class FolderPicker
 {
+    public const string NotLocalMessage = "Only folders on this computer can be opened.";
+
     /// <summary>The in-app browser, registered by the scene that has one.</summary>
     public static IFolderBrowser? Browser { get; set; }
 
@@ -27,16 +29,42 @@ public static class FolderPicker
     public static void Pick(string title, string startFolder, Action<string> onPicked)
     {
         var env = PlatformServices.Environment;
-        if (NativeCommand(title, startFolder, env) is { } command && GameEngine.Current is { } engine)
+        var portal = new PortalFileChooser(env, () => PlatformServices.WindowId);
+        var command = NativeCommand(title, startFolder, env);
+        if ((portal.MayBeThere || command != null) && GameEngine.Current is { } engine)
         {
             var queue = engine.MainThread;
-            Task.Run(() =>
+            var ask = new FileChooserAsk(title, Directory: true, "", [], startFolder);
+            Func<string?>? program = command is { } c ? () => RunDialog(c.program, c.arguments) : null;
+            Task.Run(async () =>
             {
-                var picked = RunDialog(command.program, command.arguments);
-                if (picked != null) queue.Post(() => onPicked(picked));
+                var answer = await DesktopFileDialog.AskAsync(portal, ask, program).ConfigureAwait(false);
+                queue.Post(() => Answer(answer, title, startFolder, onPicked));
             });
             return;
         }
+        ShowBrowser(title, startFolder, onPicked);
+    }
+
+    private static void Answer(DesktopDialogAnswer answer, string title, string startFolder, Action<string> onPicked)
+    {
+        switch (answer.Kind)
+        {
+            case DesktopDialogEnd.Chosen:
+                onPicked(answer.Path!);
+                break;
+            case DesktopDialogEnd.NotLocal:
+                Log.Warning("The folder dialog chose something that is no folder on this computer; not opened.");
+                Dialogs.Toast(NotLocalMessage, longDuration: true);
+                break;
+            case DesktopDialogEnd.NoDialog:
+                ShowBrowser(title, startFolder, onPicked);
+                break;
+        }
+    }
+
+    private static void ShowBrowser(string title, string startFolder, Action<string> onPicked)
+    {
         if (Browser != null) Browser.Show(title, startFolder, onPicked);
         else Log.Warning("No folder picker is available here.");
     }

@@ -15,6 +15,12 @@ public static class FolderPicker
     /// <summary>The in-app browser, registered by the scene that has one.</summary>
     public static IFolderBrowser? Browser { get; set; }
 
+    /// <summary>A desktop dialog is open; a second one is not started on top of it.</summary>
+    public static bool IsBusy => _openOn != null && ReferenceEquals(_openOn, GameEngine.Current);
+
+    /// <summary>The engine whose frames will take the open dialog's answer; a stopped engine's dialog holds nothing up.</summary>
+    private static GameEngine? _openOn;
+
     /// <summary>The desktop dialog program and its arguments, or null when there is none to use.</summary>
     public static (string program, string[] arguments)? NativeCommand(string title, string startFolder, Func<string, string?> env)
     {
@@ -28,18 +34,24 @@ public static class FolderPicker
 
     public static void Pick(string title, string startFolder, Action<string> onPicked)
     {
+        if (IsBusy) return;
         var env = PlatformServices.Environment;
         var portal = new PortalFileChooser(env, () => PlatformServices.WindowId);
         var command = NativeCommand(title, startFolder, env);
         if ((portal.MayBeThere || command != null) && GameEngine.Current is { } engine)
         {
+            _openOn = engine;
             var queue = engine.MainThread;
             var ask = new FileChooserAsk(title, Directory: true, "", [], startFolder);
             Func<string?>? program = command is { } c ? () => RunDialog(c.program, c.arguments) : null;
             Task.Run(async () =>
             {
                 var answer = await DesktopFileDialog.AskAsync(portal, ask, program).ConfigureAwait(false);
-                queue.Post(() => Answer(answer, title, startFolder, onPicked));
+                queue.Post(() =>
+                {
+                    _openOn = null;
+                    Answer(answer, title, startFolder, onPicked);
+                });
             });
             return;
         }

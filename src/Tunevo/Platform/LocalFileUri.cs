@@ -10,10 +10,10 @@ public static class LocalFileUri
     public static string? ToPath(string? uri)
     {
         if (string.IsNullOrEmpty(uri) || uri.Length > MaxLength) return null;
-        if (!Uri.TryCreate(uri, UriKind.Absolute, out var parsed) || !parsed.IsFile || parsed.IsUnc) return null;
+        if (!Uri.TryCreate(uri, UriKind.Absolute, out var parsed) || !parsed.IsFile) return null;
         // A host other than this machine is a share the dialog could not hand over as a path.
-        if (parsed.Host.Length > 0 && !parsed.IsLoopback) return null;
-        var path = parsed.LocalPath;
+        if (parsed.Host.Length > 0 && !parsed.Host.Equals("localhost", StringComparison.OrdinalIgnoreCase)) return null;
+        var path = Uri.UnescapeDataString(parsed.AbsolutePath);
         return path.Length > 0 && Path.IsPathRooted(path) && !path.Contains('\0', StringComparison.Ordinal) ? path : null;
     }
 }

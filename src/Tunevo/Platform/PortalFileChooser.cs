@@ -61,6 +61,7 @@ public sealed class PortalFileChooser(Func<string, string?> env, Func<ulong?> wi
         var predicted = RequestPath(connection.UniqueName ?? "", token);
         var response = new TaskCompletionSource<PortalChoice>(TaskCreationOptions.RunContinuationsAsynchronously);
         using var subscription = await WatchResponse(connection, predicted, response).WaitAsync(AnswerTimeout).ConfigureAwait(false);
+        using var vanished = await WatchVanishing(connection, response).WaitAsync(AnswerTimeout).ConfigureAwait(false);
 
         var (handle, portal) = await connection.CallMethodAsync(
                 OpenFileMessage(connection, ParentWindow(), ask, token),
@@ -69,7 +70,6 @@ public sealed class PortalFileChooser(Func<string, string?> env, Func<ulong?> wi
         // Portals older than the handle token answer on a path of their own.
         using var late = handle == predicted ? null
             : await WatchResponse(connection, handle, response).WaitAsync(AnswerTimeout).ConfigureAwait(false);
-        using var vanished = await WatchVanishing(connection, portal, response).WaitAsync(AnswerTimeout).ConfigureAwait(false);
 
         try { return await response.Task.WaitAsync(DialogTimeout).ConfigureAwait(false); }
         catch (TimeoutException) { }
@@ -100,13 +100,16 @@ public sealed class PortalFileChooser(Func<string, string?> env, Func<ulong?> wi
             },
             false, ObserverFlags.EmitOnConnectionClosed | ObserverFlags.EmitOnReaderFailed, null).AsTask();
 
-    /// <summary>A portal that ends while its dialog is open never answers: that counts as a failure, not a wait.</summary>
-    private static Task<IDisposable> WatchVanishing(DBusConnection connection, string portal, TaskCompletionSource<PortalChoice> response) =>
+    /// <summary>
+    /// A portal that ends while its dialog is open never answers: that counts as a failure, not a wait. Watched
+    /// before the call, so a portal that ends just after answering it is seen too.
+    /// </summary>
+    private static Task<IDisposable> WatchVanishing(DBusConnection connection, TaskCompletionSource<PortalChoice> response) =>
         connection.AddMatchAsync(
             new MatchRule
             {
                 Type = MessageType.Signal, Sender = "org.freedesktop.DBus", Interface = "org.freedesktop.DBus",
-                Member = "NameOwnerChanged", Arg0 = portal,
+                Member = "NameOwnerChanged", Arg0 = BusName,
             },
             static (m, _) =>
             {

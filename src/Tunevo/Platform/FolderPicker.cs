@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tunevo.Engine;
 
 namespace Tunevo.Platform;
@@ -14,6 +13,9 @@ public static class FolderPicker
 
     /// <summary>The in-app browser, registered by the scene that has one.</summary>
     public static IFolderBrowser? Browser { get; set; }
+
+    /// <summary>A dialog nobody answers for this long is ended, so the picker never stays busy for good.</summary>
+    public static readonly TimeSpan DialogTimeout = TimeSpan.FromMinutes(15);
 
     /// <summary>A desktop dialog is open; a second one is not started on top of it.</summary>
     public static bool IsBusy => _openOn != null && ReferenceEquals(_openOn, GameEngine.Current);
@@ -81,34 +83,12 @@ public static class FolderPicker
         else Log.Warning("No folder picker is available here.");
     }
 
-    /// <summary>Runs the dialog program until the user answers; the chosen folder, or null when cancelled.</summary>
+    /// <summary>Runs the dialog program until the user answers or <see cref="DialogTimeout"/> passes; the chosen folder, or null.</summary>
     public static string? RunDialog(string program, IReadOnlyList<string> arguments)
     {
-        var psi = new ProcessStartInfo(program)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-        };
-        foreach (var a in arguments) psi.ArgumentList.Add(a);
-        try
-        {
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            p.StandardInput.Close();
-            var errors = p.StandardError.ReadToEndAsync();
-            var output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            _ = errors.Result;
-            var path = output.Trim('\r', '\n');
-            return p.ExitCode == 0 && path.Length > 0 && Path.IsPathRooted(path) ? path : null;
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"The folder dialog {Path.GetFileName(program)} could not run: {e.Message}");
-            return null;
-        }
+        var result = ShortCommand.Run(program, arguments, DialogTimeout);
+        var path = result is { ExitCode: 0 } ? result.Output.Trim('\r', '\n') : "";
+        return path.Length > 0 && Path.IsPathRooted(path) ? path : null;
     }
 
     private static string WithSlash(string folder) => folder.EndsWith('/') ? folder : folder + "/";

@@ -227,6 +227,25 @@ public class PortalImagePickerTests
     }
 
     [Theory]
+    [InlineData(":1", 0x4a00007ul, "x11:4a00007")]
+    [InlineData(":1", null, "")] // no window yet
+    [InlineData(null, 0x4a00007ul, "")] // no X display: the id means nothing to the portal
+    public async Task The_portal_dialog_is_made_a_child_of_the_apps_X_window_when_there_is_one(string? display, ulong? window, string parent)
+    {
+        using var desk = new TempDesktop();
+        using var bus = PrivateSessionBus.Start();
+        using var portal = FakePortal.Start(bus.Address);
+        portal.Act = PortalAct.Cancel;
+        desk.Vars["DISPLAY"] = display;
+        desk.Vars["DBUS_SESSION_BUS_ADDRESS"] = bus.Address;
+        var chooser = new PortalFileChooser(desk.Env, () => window);
+        var choice = await chooser.OpenAsync(new FileChooserAsk("t", Directory: false, "Images", [], null));
+        Assert.Equal(PortalOutcome.Cancelled, choice.Outcome);
+        Assert.Equal(parent, portal.Calls.Single().ParentWindow);
+        Assert.False(portal.Calls.Single().Options.ContainsKey("current_folder"));
+    }
+
+    [Theory]
     [InlineData("file:///home/u/a%20b.png", "/home/u/a b.png")]
     [InlineData("file://localhost/home/u/a.png", "/home/u/a.png")]
     [InlineData("file:///home/u/%C3%A9t%C3%A9%23.png", "/home/u/été#.png")]

@@ -1,17 +1,27 @@
-using System.Diagnostics;
 using Tunevo.Engine;
 
 namespace Tunevo.Platform;
 
 /// <summary>
-/// Lets the user choose a folder: the desktop's own dialog (zenity or kdialog, run without a shell and with
-/// fixed arguments) where one is installed and a display is there, else the in-app folder browser.
+/// Lets the user choose a folder: the desktop's own dialog (the desktop portal, else zenity or kdialog, run
+/// without a shell and with fixed arguments) where one is there, else the in-app folder browser.
 /// The answer arrives on the main thread; a cancelled choice gives no answer.
 /// </summary>
 public static class FolderPicker
 {
+    public const string NotLocalMessage = "Only folders on this computer can be opened.";
+
     /// <summary>The in-app browser, registered by the scene that has one.</summary>
     public static IFolderBrowser? Browser { get; set; }
+
+    /// <summary>A dialog nobody answers for this long is ended, so the picker never stays busy for good.</summary>
+    public static readonly TimeSpan DialogTimeout = TimeSpan.FromMinutes(15);
+
+    /// <summary>A desktop dialog is open; a second one is not started on top of it.</summary>
+    public static bool IsBusy => _openOn != null && ReferenceEquals(_openOn, GameEngine.Current);
+
+    /// <summary>The engine whose frames will take the open dialog's answer; a stopped engine's dialog holds nothing up.</summary>
+    private static GameEngine? _openOn;
 
     /// <summary>The desktop dialog program and its arguments, or null when there is none to use.</summary>
     public static (string program, string[] arguments)? NativeCommand(string title, string startFolder, Func<string, string?> env)
@@ -26,49 +36,59 @@ public static class FolderPicker
 
     public static void Pick(string title, string startFolder, Action<string> onPicked)
     {
+        if (IsBusy) return;
         var env = PlatformServices.Environment;
-        if (NativeCommand(title, startFolder, env) is { } command && GameEngine.Current is { } engine)
+        var portal = new PortalFileChooser(env, () => PlatformServices.WindowId);
+        var command = NativeCommand(title, startFolder, env);
+        if ((portal.MayBeThere || command != null) && GameEngine.Current is { } engine)
         {
+            _openOn = engine;
             var queue = engine.MainThread;
-            Task.Run(() =>
+            var ask = new FileChooserAsk(title, Directory: true, "", [], startFolder);
+            Func<string?>? program = command is { } c ? () => RunDialog(c.program, c.arguments) : null;
+            Task.Run(async () =>
             {
-                var picked = RunDialog(command.program, command.arguments);
-                if (picked != null) queue.Post(() => onPicked(picked));
+                var answer = await DesktopFileDialog.AskAsync(portal, ask, program).ConfigureAwait(false);
+                queue.Post(() =>
+                {
+                    _openOn = null;
+                    Answer(answer, title, startFolder, onPicked);
+                });
             });
             return;
         }
+        ShowBrowser(title, startFolder, onPicked);
+    }
+
+    private static void Answer(DesktopDialogAnswer answer, string title, string startFolder, Action<string> onPicked)
+    {
+        switch (answer.Kind)
+        {
+            case DesktopDialogEnd.Chosen:
+                onPicked(answer.Path!);
+                break;
+            case DesktopDialogEnd.NotLocal:
+                Log.Warning("The folder dialog chose something that is no folder on this computer; not opened.");
+                Dialogs.Toast(NotLocalMessage, longDuration: true);
+                break;
+            case DesktopDialogEnd.NoDialog:
+                ShowBrowser(title, startFolder, onPicked);
+                break;
+        }
+    }
+
+    private static void ShowBrowser(string title, string startFolder, Action<string> onPicked)
+    {
         if (Browser != null) Browser.Show(title, startFolder, onPicked);
         else Log.Warning("No folder picker is available here.");
     }
 
-    /// <summary>Runs the dialog program until the user answers; the chosen folder, or null when cancelled.</summary>
+    /// <summary>Runs the dialog program until the user answers or <see cref="DialogTimeout"/> passes; the chosen folder, or null.</summary>
     public static string? RunDialog(string program, IReadOnlyList<string> arguments)
     {
-        var psi = new ProcessStartInfo(program)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-        };
-        foreach (var a in arguments) psi.ArgumentList.Add(a);
-        try
-        {
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            p.StandardInput.Close();
-            var errors = p.StandardError.ReadToEndAsync();
-            var output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            _ = errors.Result;
-            var path = output.Trim('\r', '\n');
-            return p.ExitCode == 0 && path.Length > 0 && Path.IsPathRooted(path) ? path : null;
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"The folder dialog {Path.GetFileName(program)} could not run: {e.Message}");
-            return null;
-        }
+        var result = ShortCommand.Run(program, arguments, DialogTimeout);
+        var path = result is { ExitCode: 0 } ? result.Output.Trim('\r', '\n') : "";
+        return path.Length > 0 && Path.IsPathRooted(path) ? path : null;
     }
 
     private static string WithSlash(string folder) => folder.EndsWith('/') ? folder : folder + "/";

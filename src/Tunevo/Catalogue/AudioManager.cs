@@ -6,6 +6,7 @@ using Tunevo.Engine.Core;
 using Tunevo.Engine.Net;
 using Tunevo.Engine.Routines;
 using Tunevo.Engine.UI;
+using Tunevo.Formats.Files;
 using Tunevo.Formats.Settings;
 
 namespace Tunevo.Catalogue;
@@ -177,10 +178,7 @@ public sealed partial class AudioManager : Component
             return (bad, "The song server sent a catalogue that could not be read. Please try again later.");
         try
         {
-            // Written beside and then moved over the stored copy, so a failed write never leaves half a catalogue.
-            var temp = path + StorageLeftovers.CatalogueTempSuffix;
-            File.WriteAllBytes(temp, request.Data ?? []);
-            File.Move(temp, path, overwrite: true);
+            ReplacingWrite.Bytes(path, request.Data ?? [], StorageLeftovers.CatalogueTempSuffix);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -97,12 +97,7 @@ public sealed partial class LyricsThemeManager
 
     private static void Store(string json)
     {
-        var temp = CachedPatternFile + ToFileDownloadHandler.PartialSuffix;
-        try
-        {
-            File.WriteAllText(temp, json);
-            File.Move(temp, CachedPatternFile, overwrite: true);
-        }
+        try { ReplacingWrite.Text(CachedPatternFile, json, ToFileDownloadHandler.PartialSuffix); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Pattern catalogue cannot be cached: {e.Message}");

@@ -87,19 +87,12 @@ public sealed class ThumbnailCache
 
     private static PixelImage? Decode(byte[] bytes) => PhotoLoader.Decode(bytes, ThemeLimits.MaxThumbnailSide, out _);
 
-    // Written beside and moved over, so a broken write never leaves half a picture under the name.
     private static void Store(string path, byte[] bytes)
     {
-        var temp = path + ToFileDownloadHandler.PartialSuffix;
-        try
-        {
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, path, overwrite: true);
-        }
+        try { ReplacingWrite.Bytes(path, bytes, ToFileDownloadHandler.PartialSuffix); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Thumbnail {path} cannot be cached: {e.Message}");
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
         }
     }
 }

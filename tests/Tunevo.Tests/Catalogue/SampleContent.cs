@@ -21,6 +21,16 @@ public sealed class SampleContent : IAsyncLifetime
     public ContentServers Servers { get; private set; } = null!;
     public string Source => _root.Combine("content");
 
+    /// <summary>Settings of an app that reads this content: its two servers and its passwords.</summary>
+    public string WriteSettings(Tunevo.Tests.EditingScene.AppProcess app) => app.Write("settings.json", new JsonObject
+    {
+        ["serverUrl"] = Servers.Main.BaseUrl, ["secondServerUrl"] = Servers.Second.BaseUrl,
+        ["probeUrl"] = Servers.Main.BaseUrl + "ping",
+        ["yjzj_wizo"] = Passwords.Song,
+        ["magiceEffect_json_DecriptPass"] = Passwords.Magic,
+        ["beatEffect_json_DecriptPass"] = Passwords.Beat,
+    }.ToJsonString());
+
     /// <summary>A song's display name as its source stores it.</summary>
     public string NameOf(string folder) =>
         JsonNode.Parse(File.ReadAllText(Path.Combine(Source, "songs", folder, "song.json")))!["name"]!.GetValue<string>();

@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json.Nodes;
 using Tunevo.Tests.EditingScene;
 using Tunevo.TestSupport;
 
@@ -33,14 +32,7 @@ public class ScriptNameSearchTests : IClassFixture<SampleContent>
     public void A_middle_part_of_each_name_finds_its_song_and_an_emptied_field_shows_the_lists_again()
     {
         using var app = new AppProcess();
-        var settings = app.Write("settings.json", new JsonObject
-        {
-            ["serverUrl"] = _content.Servers.Main.BaseUrl, ["secondServerUrl"] = _content.Servers.Second.BaseUrl,
-            ["probeUrl"] = _content.Servers.Main.BaseUrl + "ping",
-            ["yjzj_wizo"] = SampleContent.Passwords.Song,
-            ["magiceEffect_json_DecriptPass"] = SampleContent.Passwords.Magic,
-            ["beatEffect_json_DecriptPass"] = SampleContent.Passwords.Beat,
-        }.ToJsonString());
+        var settings = _content.WriteSettings(app);
         // The catalogue is in once its first song shows; the drawer that opens over it at start is closed first.
         var script = new StringBuilder($"wait-for \"{_content.NameOf("01-neon-nights-remix")}\" 30\nwait-for \"Share Tunevo\" 30\nkey Escape\nwait 1\n");
         foreach (var (folder, part) in Searches)

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Tunevo.Engine.Tests.Audio;
 using Tunevo.Tests.Catalogue;
 using Tunevo.Tests.EditingScene;
@@ -19,14 +18,7 @@ public sealed class ExportLookTests : IClassFixture<SampleContent>, IDisposable
 
     public void Dispose() => _display.Dispose();
 
-    private string Settings(AppProcess app) => app.Write("settings.json", new JsonObject
-    {
-        ["serverUrl"] = _content.Servers.Main.BaseUrl, ["secondServerUrl"] = _content.Servers.Second.BaseUrl,
-        ["probeUrl"] = _content.Servers.Main.BaseUrl + "ping",
-        ["yjzj_wizo"] = SampleContent.Passwords.Song,
-        ["magiceEffect_json_DecriptPass"] = SampleContent.Passwords.Magic,
-        ["beatEffect_json_DecriptPass"] = SampleContent.Passwords.Beat,
-    }.ToJsonString());
+    private string Settings(AppProcess app) => _content.WriteSettings(app);
 
     private static string Song(AppProcess app)
     {

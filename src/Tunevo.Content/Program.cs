@@ -25,6 +25,7 @@ public static class Program
                 "synth" => SynthCommand.Run(args),
                 "cipher" => CipherCommand.Run(args),
                 "check" => CheckCommand.Run(args, Console.Out),
+                "preview" => PreviewCommand.Run(args, Console.Out),
                 "requests" => RequestsCommand.Run(args),
                 _ => throw new UsageException($"unknown command \"{rest[0]}\""),
             };
@@ -54,7 +55,7 @@ public static class Program
     private static void PrintUsage()
     {
         Console.Out.WriteLine("Tunevo.Content [--settings FILE] COMMAND");
-        foreach (var u in new[] { ServeCommand.Usage, BuildCommand.Usage, SynthCommand.Usage, CipherCommand.Usage, CheckCommand.Usage, RequestsCommand.Usage })
+        foreach (var u in new[] { ServeCommand.Usage, BuildCommand.Usage, SynthCommand.Usage, CipherCommand.Usage, CheckCommand.Usage, PreviewCommand.Usage, RequestsCommand.Usage })
             Console.Out.WriteLine("  " + u);
     }
 }

@@ -11,6 +11,12 @@ public static class TreeLayout
     public const string ThemeImageFolder = "images/font_contents";
     /// <summary>Packages of templates (on the content server) and of font themes (on the second).</summary>
     public const string ThemePackageFolder = "uploads/android/font_contents";
+    /// <summary>Thumbnails and packages of magic effects, in folders of their own so that no name meets a template's.</summary>
+    public const string MagicImageFolder = "images/magic_contents";
+    public const string MagicPackageFolder = "uploads/android/magic_contents";
+    /// <summary>Thumbnails and packages of beat effects.</summary>
+    public const string BeatImageFolder = "images/beats_contents";
+    public const string BeatPackageFolder = "uploads/android/beats_contents";
     public const string CategoryCatalogue = JsonFolder + "/audiocategory.json";
     public const string SongCatalogue = JsonFolder + "/audiocontents.json";
     public const string FontCatalogue = JsonFolder + "/fontcontents.json";

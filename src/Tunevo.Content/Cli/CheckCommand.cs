@@ -5,13 +5,13 @@ using Tunevo.Themes;
 namespace Tunevo.Content.Cli;
 
 /// <summary>
-/// "check FILE...": reads each template definition and checks it with the app's own reader, registry and the
-/// lyric player's rules, without drawing anything. Prints "ok" or the first fault with its place; exits 1 when
+/// "check FILE...": reads each template or effect definition (an effect by its folder, effects/magic or
+/// effects/beats) and checks it with the app's own reader, registry and the rules of its kind, without drawing anything. Prints "ok" or the first fault with its place; exits 1 when
 /// any definition has a fault.
 /// </summary>
 public static class CheckCommand
 {
-    public const string Usage = "check DEFINITION.json...                         # check template definitions as the app reads them";
+    public const string Usage = "check DEFINITION.json...                         # check template and effect definitions as the app reads them";
 
     public static int Run(Arguments args, TextWriter output)
     {
@@ -22,7 +22,7 @@ public static class CheckCommand
             try
             {
                 var d = TemplateDefinitionReader.Read(file, file);
-                try { TemplateCheck.Check(d, TemplateComponentKinds.Registry); }
+                try { TemplateCheck.Check(d, DefinitionFolders.KindOf(file), TemplateComponentKinds.Registry); }
                 catch (AssetPackageException e) { throw new DefinitionException($"{file}: {e.Message}", e); }
                 output.WriteLine($"{file}: ok ({d.Title})");
             }

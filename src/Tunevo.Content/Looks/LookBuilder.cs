@@ -26,6 +26,8 @@ public sealed class LookBuilder(IBuildReporter reporter)
         var backgrounds = BuildPatterns(sourceRoot, treeRoot, result);
         BuildFonts(sourceRoot, treeRoot, result);
         BuildTemplates(sourceRoot, treeRoot, backgrounds, result);
+        BuildEffects(sourceRoot, treeRoot, DefinitionKind.MagicEffect, backgrounds, result.MagicEffects);
+        BuildEffects(sourceRoot, treeRoot, DefinitionKind.BeatEffect, backgrounds, result.BeatEffects);
         return result;
     }
 
@@ -103,6 +105,45 @@ public sealed class LookBuilder(IBuildReporter reporter)
                 reporter.Skipped(display, e.Message);
             }
         }
+    }
+
+    private void BuildEffects(string sourceRoot, string treeRoot, DefinitionKind kind, Dictionary<string, PixelImage> backgrounds, List<JsonObject> entries)
+    {
+        var relative = DefinitionFolders.Of(kind);
+        var folder = Path.Combine(sourceRoot, relative.Replace('/', Path.DirectorySeparatorChar));
+        if (!Directory.Exists(folder)) return;
+        var layout = EffectLayout.Of(kind);
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        {
+            var display = relative + "/" + Path.GetFileName(file);
+            reporter.Step($"{(kind == DefinitionKind.BeatEffect ? "Beat" : "Magic")} effect {display}");
+            try
+            {
+                var d = TemplateDefinitionReader.Read(file, display);
+                try { TemplateCheck.Check(d, kind, TemplateComponentKinds.Registry); }
+                catch (AssetPackageException e) { throw new DefinitionException($"{display}: {e.Message}", e); }
+                var bytes = AssetPackageWriter.Write(d.Data);
+                CheckReadsBack(d.Name, bytes, isFont: false);
+                var png = ThumbnailRenderer.Shared.Effect(bytes, d.Name, Background(d, display, backgrounds), d.SampleSeconds,
+                    kind == DefinitionKind.BeatEffect ? EffectSampleSong.Clip : null);
+                entries.Add(layout.Publish(treeRoot, d.Name, bytes, png));
+            }
+            catch (Exception e) when (e is DefinitionException or AssetPackageException or InvalidOperationException or TimeoutException)
+            {
+                reporter.Skipped(display, e.Message);
+            }
+        }
+    }
+
+    /// <summary>The pattern a definition's sample names, or a plain ground when it names none or an unknown one.</summary>
+    private PixelImage Background(TemplateDefinition d, string display, Dictionary<string, PixelImage> backgrounds)
+    {
+        if (d.SampleBackground != null && backgrounds.TryGetValue(d.SampleBackground, out var b)) return b;
+        if (d.SampleBackground != null)
+            reporter.Warning($"{display}: sample background \"{d.SampleBackground}\" is no pattern of {PatternSource.FileName}; a plain one is used");
+        var fallback = new PixelImage(PatternPainter.Width, PatternPainter.Height);
+        fallback.Fill(Color.Hex(FallbackBackground));
+        return fallback;
     }
 
     // The written file goes back through the reader the app uses, so nothing is published that a device refuses.

@@ -2,11 +2,13 @@ using System.Text.Json.Nodes;
 
 namespace Tunevo.Content.Looks;
 
-/// <summary>What a look build published: catalogue entries of font themes and templates, and the pattern images.</summary>
+/// <summary>What a look build published: catalogue entries of font themes, templates and effects, and the pattern images.</summary>
 public sealed class LookResult
 {
     public List<JsonObject> FontThemes { get; } = new();
     public List<JsonObject> Templates { get; } = new();
+    public List<JsonObject> MagicEffects { get; } = new();
+    public List<JsonObject> BeatEffects { get; } = new();
     public List<string> Patterns { get; } = new();
 
     /// <summary>The entries by the source file name of their catalogue.</summary>
@@ -14,5 +16,7 @@ public sealed class LookResult
     {
         ["fonts.json"] = FontThemes,
         ["templates.json"] = Templates,
+        ["magic.json"] = MagicEffects,
+        ["beats.json"] = BeatEffects,
     };
 }

@@ -6,9 +6,10 @@ using Tunevo.Formats.Packages;
 namespace Tunevo.Content.Looks;
 
 /// <summary>
-/// Checks a template definition the way the app will meet it: every component kind and field against the
-/// app's registry, the lyric player's rules (one slot per line animation, each animation one second long and
-/// fired by a trigger of its own name), and then the written package through the app's own reader and builder.
+/// Checks a template or effect definition the way the app will meet it: every component kind and field against
+/// the app's registry, a template's lyric player rules (one slot per line animation, each animation one second
+/// long and fired by a trigger of its own name) or an effect's rules, and then the written package through the
+/// app's own reader and builder.
 /// The first fault is thrown with its place in the definition's JSON.
 /// </summary>
 public static partial class TemplateCheck
@@ -16,11 +17,15 @@ public static partial class TemplateCheck
     /// <summary>How long a line animation lasts: the lyric player stretches it to its line by playing it at 1 ÷ duration.</summary>
     public const float LineClipLength = 1f;
 
-    public static void Check(TemplateDefinition d, ComponentRegistry registry)
+    public static void Check(TemplateDefinition d, ComponentRegistry registry) => Check(d, DefinitionKind.Template, registry);
+
+    /// <summary>The same checks for any kind: a template's lyric player rules, or an effect's rules.</summary>
+    public static void Check(TemplateDefinition d, DefinitionKind kind, ComponentRegistry registry)
     {
         var places = new Dictionary<string, string>(StringComparer.Ordinal);
         CheckKinds(d.Root, "template", d.Root.Name, registry, places);
-        LyricPlayerRules.Check(d);
+        if (kind == DefinitionKind.Template) LyricPlayerRules.Check(d);
+        else EffectRules.Check(d, kind, registry);
         var bytes = AssetPackageWriter.Write(d.Data);
         try
         {

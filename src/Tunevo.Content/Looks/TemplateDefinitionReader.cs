@@ -5,9 +5,10 @@ using Tunevo.Formats.Packages;
 namespace Tunevo.Content.Looks;
 
 /// <summary>
-/// Reads a template definition: one JSON file whose sections are the package's own formats (clips,
+/// Reads a template or effect definition: one JSON file whose sections are the package's own formats (clips,
 /// controllers, materials and the object template, read by the same readers the app uses) plus the fonts,
-/// named by their Debian package and file. Every fault names the file and its place in the JSON.
+/// named by their Debian package and file, and the textures, drawn by our painter. Every fault names the file
+/// and its place in the JSON.
 /// </summary>
 public static class TemplateDefinitionReader
 {
@@ -45,10 +46,14 @@ public static class TemplateDefinitionReader
         var title = o.RequiredName("title");
         string line = TemplateDefinition.DefaultSampleLine;
         string? background = null;
+        float seconds = TemplateDefinition.DefaultSampleSeconds;
         if (o.OptionalObject("sample") is { } sample)
         {
             line = sample.OptionalString("line", line);
             background = sample.OptionalName("background");
+            seconds = sample.OptionalFloat("seconds", seconds);
+            if (seconds is < 0 or > TemplateDefinition.MaxSampleSeconds)
+                throw new AssetPackageException($"{sample.Place}.seconds: from 0 to {TemplateDefinition.MaxSampleSeconds}");
             sample.RefuseOthers();
         }
         var fonts = o.Array("fonts");
@@ -74,11 +79,14 @@ public static class TemplateDefinitionReader
             var c = ControllerJson.Read(controllers[i], $"controllers[{i}]", limits);
             if (!data.Controllers.TryAdd(c.Name, c)) throw new AssetPackageException($"controllers[{i}]: controller \"{c.Name}\" is there twice");
         }
+        if (o.OptionalObject("textures") is { } textures)
+            foreach (var (n, t) in textures.Fields())
+                data.Textures[n] = EffectTextureSource.Read(t, $"textures.{n}", limits).Paint().EncodePng();
         if (o.OptionalObject("materials") is { } materials)
             foreach (var (n, m) in materials.Fields())
                 data.Materials[n] = MaterialJson.Read(m, $"materials.{n}", limits);
         data.Templates[name] = TemplateJson.Read(o.Required("template"), "template", limits);
         o.RefuseOthers();
-        return new TemplateDefinition(name, title, data) { SampleLine = line, SampleBackground = background };
+        return new TemplateDefinition(name, title, data) { SampleLine = line, SampleBackground = background, SampleSeconds = seconds };
     }
 }

@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Tunevo.Editor;
+using Tunevo.Effects;
 using Tunevo.Engine;
 using Tunevo.Engine.Assets;
+using Tunevo.Engine.Audio;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Host;
 using Tunevo.Engine.Rendering;
@@ -14,7 +16,7 @@ namespace Tunevo.Content.Looks;
 
 /// <summary>
 /// Draws thumbnails with the app's own engine: a template plays a sample line on a sample background in a
-/// preview-sized stage, a font shows a sample text, and a camera films the frame into a small target that is
+/// preview-sized stage, an effect plays over a sample background (to a song, for a beat effect), a font shows a sample text, and a camera films the frame into a small target that is
 /// read back. Raylib allows one window a process and its GL context belongs to the thread that opened it, so
 /// one hidden window and one thread serve the whole process; the window opens on first use.
 /// </summary>
@@ -97,6 +99,41 @@ public sealed class ThumbnailRenderer : IDisposable
         engine.RunFrames((int)(CaptureSeconds * FrameRate) - 1);
         var png = Film(engine, camera, picture);
         p.Unload(true);
+        return png;
+    });
+
+    /// <summary>
+    /// A PNG of the effect in <paramref name="package"/> over <paramref name="background"/>, <paramref name="seconds"/>
+    /// after it was put on, while <paramref name="song"/> (if any) plays through the level source that beat
+    /// effects hear, filmed at <paramref name="width"/> x <paramref name="height"/>.
+    /// </summary>
+    public byte[] Effect(byte[] package, string asset, PixelImage background, float seconds, AudioClip? song,
+        int width = TemplateWidth, int height = TemplateHeight) => Run(() =>
+    {
+        var p = AssetPackage.LoadFromMemory(asset, package, TemplateComponentKinds.Registry) ?? throw new InvalidOperationException($"package {asset} does not load");
+        var template = p.LoadAsset<GameObject>(asset) ?? throw new InvalidOperationException($"package {asset} holds no template {asset}");
+        using var engine = new GameEngine(new RaylibRenderer(), new FixedStepClock(FrameRate));
+        AudioSpectrum.spectrumValue = 0;
+        var (camera, picture) = Stage(engine, StageSize, width, height, stage =>
+        {
+            var bg = new GameObject("Background", stage);
+            bg.Rect.Stretch();
+            bg.AddComponent<RawImage>().Texture = new Texture2D(background);
+            new GameObject(nameof(AudioSpectrum), stage).AddComponent<AudioSpectrum>();
+            if (song != null)
+            {
+                var source = new GameObject("song", stage).AddComponent<AudioSource>();
+                source.Clip = song;
+                source.Play();
+            }
+            var holder = new GameObject("effect", stage);
+            holder.Rect.Stretch();
+            Component.Instantiate(template, holder);
+        });
+        engine.RunFrames(Math.Max(0, (int)MathF.Round(seconds * FrameRate) - 1));
+        var png = Film(engine, camera, picture);
+        p.Unload(true);
+        AudioSpectrum.spectrumValue = 0;
         return png;
     });
 

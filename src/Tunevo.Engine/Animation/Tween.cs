@@ -56,6 +56,13 @@ public abstract class Tween
     public bool UseUnscaledTime { get; internal set; }
     public bool AutoKill { get; internal set; } = true;
 
+    /// <summary>
+    /// Whether a restart counts the frame it happens in. Off, a restarted tween first shows its start for a
+    /// frame; on, it moves on that frame already, as a tween restarted every frame (a follower of something
+    /// that keeps moving) must, or it would never move at all.
+    /// </summary>
+    public bool AdvancesOnRestartFrame { get; internal set; }
+
     public bool IsPlaying { get; private set; } = true;
     public bool IsComplete { get; private set; }
     public bool IsKilled { get; private set; }
@@ -79,7 +86,7 @@ public abstract class Tween
     {
         if (IsKilled) return;
         _elapsed = includeDelay ? 0 : Delay;
-        _fresh = true;
+        _fresh = !AdvancesOnRestartFrame;
         IsComplete = false;
         IsPlaying = true;
         CompletedLoops = 0;

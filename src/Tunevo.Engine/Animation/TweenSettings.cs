@@ -37,6 +37,13 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>On: a restart counts the frame it happens in, so a tween restarted every frame still moves.</summary>
+    public static T SetAdvanceOnRestart<T>(this T tween, bool advance = true) where T : Tween
+    {
+        tween.AdvancesOnRestartFrame = advance;
+        return tween;
+    }
+
     public static T OnComplete<T>(this T tween, Action callback) where T : Tween
     {
         tween.CompleteCallback += callback;

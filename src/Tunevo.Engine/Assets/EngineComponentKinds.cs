@@ -55,6 +55,15 @@ internal static class EngineComponentKinds
             .Field("speed", (c, v) => c.Speed = v.Number())
             .Field("updateUnscaled", (c, v) => c.UpdateUnscaled = v.Bool())
             .Field("keepStateOnDisable", (c, v) => c.KeepStateOnDisable = v.Bool());
+        r.Register<LineRenderer>("LineRenderer")
+            .Field("positions", (c, v) => c.SetPositions(v.List(x => new System.Numerics.Vector3(x.Vector(), 0))))
+            .Field("startWidth", (c, v) => c.StartWidth = v.Number())
+            .Field("endWidth", (c, v) => c.EndWidth = v.Number())
+            .Field("widthMultiplier", (c, v) => c.WidthMultiplier = v.Number())
+            .Field("startColor", (c, v) => c.StartColor = v.Color())
+            .Field("endColor", (c, v) => c.EndColor = v.Color())
+            .Field("loop", (c, v) => c.Loop = v.Bool())
+            .Field("roundJoins", (c, v) => c.RoundJoins = v.Bool());
         AddParticles(r);
     }
 

@@ -7,7 +7,7 @@ public static class KnownShaders
 {
     private static readonly HashSet<string> Names = new(StringComparer.Ordinal)
     {
-        Shaders.ImageEffect, Shaders.Gradient4, Shaders.Burn, Shaders.Blur, Shaders.ChromaKey,
+        Shaders.ImageEffect, Shaders.Gradient4, Shaders.Burn, Shaders.PaperBurn, Shaders.Blur, Shaders.ChromaKey,
     };
 
     public static bool Contains(string name) => Names.Contains(name);

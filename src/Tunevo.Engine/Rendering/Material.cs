@@ -36,6 +36,8 @@ public static class Shaders
     public const string Gradient4 = "gradient4";
     /// <summary>Burn cut-off ("_Cutoff", "_EdgeWidth", "_EdgeColor"; noise in the second texture).</summary>
     public const string Burn = "burn";
+    /// <summary>Burning paper: noise-driven holes with a glowing rim and char ("_Cutoff" 0 to 1, "_Tint", "_Boarder").</summary>
+    public const string PaperBurn = "paper-burn";
     /// <summary>Box blur ("_Radius").</summary>
     public const string Blur = "blur";
     /// <summary>Chroma key ("_KeyColor", "_Threshold", "_Smoothing").</summary>

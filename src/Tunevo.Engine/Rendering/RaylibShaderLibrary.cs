@@ -36,6 +36,8 @@ internal sealed class RaylibShaderLibrary : IDisposable
             new[] { F("_Angle", 0), C("_TopLeft", Color.White), C("_TopRight", Color.White), C("_BottomLeft", Color.White), C("_BottomRight", Color.White) }),
         [Shaders.Burn] = (RaylibShaderSources.Burn,
             new[] { F("_Cutoff", 0), F("_EdgeWidth", 0.05f), C("_EdgeColor", new Color(1, 0.5f, 0.1f), "_Boarder"), C("_Tint", Color.White) }),
+        [Shaders.PaperBurn] = (RaylibShaderSources.PaperBurn,
+            new[] { F("_Cutoff", 0), C("_Tint", Color.White), C("_Boarder", Color.Red) }),
         [Shaders.Blur] = (RaylibShaderSources.Blur, new[] { F("_Radius", 4) }),
         [Shaders.ChromaKey] = (RaylibShaderSources.ChromaKey,
             new[] { C("_KeyColor", Color.Green), F("_Threshold", 0.15f), F("_Smoothing", 0.1f) }),

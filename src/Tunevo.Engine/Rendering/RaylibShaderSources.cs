@@ -100,6 +100,56 @@ internal static class RaylibShaderSources
         }
         """;
 
+    /// <summary>
+    /// Paper that burns away: a fractal noise decides where the paper goes first, and above the cut-off lie a
+    /// thin glowing rim in the border colour (white-hot where it meets the hole) and a wider band of char that
+    /// browns into the paper. At 0 the paper is whole, at 1 it is gone.
+    /// </summary>
+    public const string PaperBurn = Header + """
+        uniform float _Cutoff;
+        uniform vec4 _Tint;
+        uniform vec4 _Boarder;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float valueNoise(vec2 p)
+        {
+            vec2 i = floor(p), f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
+        }
+        float fbm(vec2 p)
+        {
+            float sum = 0.0, amp = 0.5;
+            for (int i = 0; i < 5; i++) { sum += amp * valueNoise(p); p = p * 2.03 + vec2(17.0, 9.0); amp *= 0.5; }
+            return sum / 0.96875;
+        }
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord) * colDiffuse * fragColor * _Tint;
+            // The sum of octaves crowds round its middle; the smoothstep spreads it out so the hole grows evenly.
+            float n = smoothstep(0.26, 0.74, fbm(fragTexCoord * vec2(2.5, 4.0)));
+            const float glow = 0.05;
+            const float charBand = 0.1;
+            // The bands ride ahead of the hole: at 0 they lie past every pixel, at 1 the hole has taken them all.
+            float threshold = _Cutoff * (1.0 + glow + charBand) - glow - charBand;
+            float d = n - threshold;
+            if (_Cutoff >= 1.0 || d < 0.0) discard;
+            float g = glow, c = charBand;
+            vec3 colour = t.rgb;
+            if (d < g)
+            {
+                float k = d / max(g, 0.0001);
+                colour = mix(mix(vec3(1.0, 0.95, 0.75), _Boarder.rgb, smoothstep(0.0, 0.5, k)), _Boarder.rgb * 0.55, smoothstep(0.5, 1.0, k));
+            }
+            else if (d < g + c)
+            {
+                float k = (d - g) / max(c, 0.0001);
+                vec3 soot = mix(vec3(0.06, 0.035, 0.02), vec3(0.32, 0.18, 0.08), k);
+                colour = mix(soot, t.rgb, smoothstep(0.35, 1.0, k));
+            }
+            finalColor = vec4(colour, t.a);
+        }
+        """;
+
     /// <summary>A 7 x 7 box of samples spread over the radius (in texels), so cost does not grow with it.</summary>
     public const string Blur = Header + """
         uniform float _Radius;

@@ -1,3 +1,4 @@
+using Tunevo.Engine;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.UI;
 
@@ -10,11 +11,20 @@ public sealed class FilterCheckScript : Component
     public List<GameObject> obj = new();
     public RawImage? backImg;
 
-    /// <summary>Shows the texture of the raw image on <c>obj[index]</c> on <see cref="backImg"/>; an index outside the list does nothing.</summary>
+    /// <summary>
+    /// Shows the texture of the raw image on <c>obj[index]</c> on <see cref="backImg"/>. An index outside the list,
+    /// or an object without a raw image, leaves the back image as it is and is logged.
+    /// </summary>
     public void setImg(int index)
     {
-        if (backImg == null || index < 0 || index >= obj.Count) return;
-        if (obj[index]?.GetComponent<RawImage>() is { } source) backImg.Texture = source.Texture;
+        if (backImg == null) return;
+        if (index < 0 || index >= obj.Count)
+        {
+            Log.Info($"FilterCheckScript on '{Name}': no picture {index} (it has {obj.Count}).");
+            return;
+        }
+        if (obj[index] is { IsDestroyed: false } o && o.GetComponent<RawImage>() is { } source) backImg.Texture = source.Texture;
+        else Log.Info($"FilterCheckScript on '{Name}': picture {index} has no raw image.");
     }
 
     // The pictures these raw images show belong to the package the content came from, and every copy of the

@@ -1,4 +1,5 @@
 using Tunevo.Editor;
+using Tunevo.Engine;
 using Tunevo.Engine.Core;
 
 namespace Tunevo.Themes;
@@ -14,11 +15,19 @@ public sealed class PackageImageGroups : Component
     /// <summary>Index of the next group to remove.</summary>
     public int counter;
 
-    /// <summary>Removes the next group while a recording runs; outside one, and past the last group, does nothing.</summary>
+    /// <summary>
+    /// Removes the next group while a recording runs; outside one it does nothing. Past the last group (content
+    /// that calls more often than it has groups) nothing is left to remove: the call is logged and
+    /// <see cref="counter"/> stays, so it still tells how many groups went.
+    /// </summary>
     public void removeTexture()
     {
         if (Manager._instance is not { isStartRecord: true }) return;
-        if (counter < 0 || counter >= selectImgsList.Count) return;
+        if (counter < 0 || counter >= selectImgsList.Count)
+        {
+            Log.Info($"PackageImageGroups on '{Name}': no group {counter} to remove (it has {selectImgsList.Count}).");
+            return;
+        }
         foreach (var image in selectImgsList[counter].selectedImgs)
             if (image is { IsDestroyed: false }) Destroy(image.GameObject);
         counter++;

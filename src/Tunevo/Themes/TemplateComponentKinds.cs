@@ -4,12 +4,14 @@ using Tunevo.Effects;
 using Tunevo.Engine.Assets;
 using Tunevo.Engine.Particles;
 using Tunevo.Engine.UI;
+using Tunevo.Formats.Packages;
 
 namespace Tunevo.Themes;
 
 /// <summary>
-/// The app's own component kinds that lyric-animation templates may carry (the lyric player, the beat
-/// components, and the picture groups and picture switcher of content), each field written out, and the interface's typefaces under the names templates use for them.
+/// The app's own component kinds that lyric-animation templates and effects may carry (the lyric player, the
+/// beat components, the burn and the small animators, and the picture groups and picture switcher of content),
+/// each field written out, and the interface's typefaces under the names templates use for them.
 /// </summary>
 public static class TemplateComponentKinds
 {
@@ -40,6 +42,7 @@ public static class TemplateComponentKinds
             .Field("particleColor", (c, v) => c.particleColor = v.List(x => x.Color()))
             .Field("sameColorForAll", (c, v) => c.sameColorForAll = v.Bool());
         AddBeatKinds(r);
+        AddEffectKinds(r);
         AddContentKinds(r);
         return r;
     }
@@ -76,6 +79,43 @@ public static class TemplateComponentKinds
             .Field("EffectAmount", (c, v) => c.EffectAmount = v.Number())
             .Field("ColorStrength", (c, v) => c.ColorStrength = v.Number())
             .Field("EffectColor", (c, v) => c.EffectColor = v.Color());
+    }
+
+    /// <summary>Longest burn content may ask for; a longer one would hold its element's children hidden for good.</summary>
+    public const float MaxBurnSeconds = 600f;
+
+    // The burn and the small animators. A run's routine, its callback and a follower's tween are made while
+    // running, so content cannot give them.
+    private static void AddEffectKinds(ComponentRegistry r)
+    {
+        r.Register<BurnEffect>("BurnEffect")
+            .Field("BurnoffShader", (c, v) => c.BurnoffShader = v.Material())
+            .Field("TintColor", (c, v) => c.TintColor = v.Color())
+            .Field("BoarderColor", (c, v) => c.BoarderColor = v.Color())
+            .Field("EffectLength", (c, v) => c.EffectLength = BurnSeconds(v))
+            .Field("onBurnComplete", (c, v) => c.onBurnComplete.listeners = v.List(l =>
+            {
+                var m = l.Members("call", "target");
+                if (!m.TryGetValue("call", out var call) || !m.TryGetValue("target", out var target))
+                    throw new AssetPackageException($"{l.Place}: a listener needs \"call\" and \"target\"");
+                return new BurnListener { call = call.Choice<BurnListenerCall>(), target = target.Target() };
+            }))
+            .Field("ShaderInstance", (c, v) => c.ShaderInstance = v.Material())
+            .Field("DisabledChildren", (c, v) => c.DisabledChildren = v.List(x => x.Target()));
+        r.Register<Follow>("Follow")
+            .Field("target", (c, v) => c.target = v.Target())
+            .Field("targetLastPos", (c, v) => c.targetLastPos = v.Vector3());
+        r.Register<LineRenderUpdater>("LineRenderUpdater")
+            .Field("linePos", (c, v) => c.linePos = v.List(x => x.Target()))
+            .Field("lineRenderer", (c, v) => c.lineRenderer = v.Component<LineRenderer>())
+            .Field("width", (c, v) => c.width = v.Number());
+        r.Register<ImageEffectAnimationControl>("ImageEffectAnimationControl");
+    }
+
+    private static float BurnSeconds(FieldValue v)
+    {
+        float s = v.Number();
+        return s is >= 0 and <= MaxBurnSeconds ? s : throw new AssetPackageException($"{v.Place}: a burn lasts from 0 to {MaxBurnSeconds} seconds");
     }
 
     // The small components content may carry to swap and remove its own pictures.

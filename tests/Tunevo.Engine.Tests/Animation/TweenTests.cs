@@ -107,6 +107,26 @@ public class TweenTests
         Assert.Equal(Vector2.Zero, go.Rect.AnchoredPosition);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_glide_restarted_every_frame_moves_only_when_its_restart_frame_counts(bool advance)
+    {
+        var (t, go) = Setup();
+        using var _ = t;
+        var glide = Tweens.Move(go.Rect, Vector2.Zero, 1f).SetEase(Ease.Linear).SetAutoKill(false).SetAdvanceOnRestart(advance);
+        t.Frames(1);
+        // Aimed at a point that runs away every frame, one frame of the 1-second glide at a time.
+        for (int f = 0; f < 30; f++)
+        {
+            glide.ChangeEndValue(new Vector2(1000, 0), restart: true);
+            t.Frames(1);
+        }
+        // Each frame covers 1/60 of what is left: 1 - (59/60)^30 of the way, or nothing.
+        float expected = advance ? 1000f * (1f - MathF.Pow(59f / 60f, 30)) : 0f;
+        Assert.Equal(expected, X(go), 1);
+    }
+
     [Fact]
     public void ChangeEndValueWithoutRestartKeepsTheClock()
     {

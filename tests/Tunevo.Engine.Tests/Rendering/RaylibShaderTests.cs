@@ -142,6 +142,61 @@ public sealed class RaylibShaderTests(RaylibFixture fixture) : IDisposable
     }
 
     [Fact]
+    public void Paper_burn_eats_the_paper_from_nothing_to_all_with_a_glowing_rim_and_char_between()
+    {
+        var paper = Color.Hex("#EBDDBE");
+        var boarder = Color.Hex("#FF5A00");
+        Material Burn(float cutoff)
+        {
+            var m = new Material(Shaders.PaperBurn);
+            m.SetFloat("_Cutoff", cutoff);
+            m.SetColor("_Boarder", boarder);
+            return m;
+        }
+        var area = new RectF(0, 0, 300, 300);
+        var t = Solid(paper);
+        int Count(PixelImage img, Func<Color, bool> what)
+        {
+            int n = 0;
+            for (int y = 0; y < 300; y++)
+                for (int x = 0; x < 300; x++)
+                    if (what(img.GetPixel(x, y))) n++;
+            return n;
+        }
+        bool IsPaper(Color c) => MathF.Abs(c.R - paper.R) + MathF.Abs(c.G - paper.G) + MathF.Abs(c.B - paper.B) < 0.06f;
+        bool IsGone(Color c) => c.R + c.G + c.B < 0.02f;
+        // The rim: red well above green, green well above blue, as embers glow.
+        bool IsEmber(Color c) => c.R > 0.5f && c.R > c.G + 0.15f && c.G > c.B + 0.1f;
+        bool IsChar(Color c) => !IsGone(c) && c.R < 0.45f && c.R + c.G + c.B < 0.9f;
+
+        var none = Frame(_ => Draw(t, area, Burn(0)));
+        Assert.Equal(300 * 300, Count(none, IsPaper));
+
+        var gone = new List<int>();
+        foreach (float cutoff in new[] { 0.25f, 0.5f, 0.75f })
+        {
+            var img = Frame(_ => Draw(t, area, Burn(cutoff)));
+            gone.Add(Count(img, IsGone));
+            Assert.True(Count(img, IsEmber) > 300, $"at {cutoff} the edge of the hole should glow");
+            Assert.True(Count(img, IsChar) > 300, $"at {cutoff} the paper should char beside the glow");
+            Assert.True(Count(img, IsPaper) > 0, $"at {cutoff} some paper should be left");
+        }
+        Assert.True(gone[0] > 0 && gone[0] < gone[1] && gone[1] < gone[2], "the hole grows with the cut-off: " + string.Join(", ", gone));
+
+        var all = Frame(_ => Draw(t, area, Burn(1)));
+        Assert.Equal(300 * 300, Count(all, IsGone));
+    }
+
+    [Fact]
+    public void Paper_burn_tints_the_paper_it_leaves()
+    {
+        var m = new Material(Shaders.PaperBurn);
+        m.SetColor("_Tint", new Color(1, 0, 0));
+        var img = Frame(_ => Draw(Solid(Color.White), new RectF(0, 0, 100, 100), m));
+        PixelAssert.At(img, 50, 50, Color.Red);
+    }
+
+    [Fact]
     public void Chroma_key_makes_the_key_colour_transparent()
     {
         var m = new Material(Shaders.ChromaKey);

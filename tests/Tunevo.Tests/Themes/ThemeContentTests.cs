@@ -96,7 +96,12 @@ public sealed class ThemeContentTests
         scene.Frames(1);
         Assert.Equal(["c", "back"], copy.Children.Select(c => c.Name));
         groups.removeTexture();
-        groups.removeTexture(); // past the last group: nothing more
+        var log = new List<string>();
+        void Note(Engine.LogLevel _, string line) => log.Add(line);
+        Engine.Log.Written += Note;
+        try { groups.removeTexture(); } // past the last group: nothing more, but a line in the log
+        finally { Engine.Log.Written -= Note; }
+        Assert.Contains(log, l => l.Contains("no group 2 to remove", StringComparison.Ordinal));
         scene.Frames(1);
         Assert.Equal(2, groups.counter);
         Assert.Equal(["back"], copy.Children.Select(c => c.Name));
@@ -114,9 +119,18 @@ public sealed class ThemeContentTests
         filter.obj[1].GetComponent<RawImage>()!.Texture = picture;
         filter.setImg(1);
         Assert.Same(picture, filter.backImg!.Texture);
-        filter.setImg(2);
-        filter.setImg(-1);
+        var log = new List<string>();
+        void Note(Engine.LogLevel _, string line) => log.Add(line);
+        Engine.Log.Written += Note;
+        try
+        {
+            filter.setImg(2);
+            filter.setImg(-1);
+        }
+        finally { Engine.Log.Written -= Note; }
         Assert.Same(picture, filter.backImg.Texture);
+        Assert.Contains(log, l => l.Contains("no picture 2 (it has 2)", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("no picture -1 (it has 2)", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -18,7 +18,8 @@ namespace Tunevo.Bench;
 /// </summary>
 internal static class ThemeEffectsBench
 {
-    private const int MeasuredFrames = 600;
+    private const int MeasuredFrames = 300;
+    private const int Rounds = 5;
     private const int TrialFrames = 180;
 
     public static void Run() => RunAsync().GetAwaiter().GetResult();
@@ -70,20 +71,40 @@ internal static class ThemeEffectsBench
                 () => { var s = slept; slept = 0; return s; }, () => runner.Engine.LastFrameDrawn);
     }
 
+    // The two sides take turns, so a machine that gets busier or quieter meanwhile weighs on both alike.
     private static void Compare(AppRunner runner, string song, (string Name, GameObject Effect, long Bytes) template,
                                 List<(string Name, GameObject Effect, long Bytes)> magic, List<(string Name, GameObject Effect, long Bytes)> beats,
                                 string label, Func<double>? waited = null, Func<bool>? shown = null)
     {
         Console.WriteLine($"-- {label}");
         PreviewFrameBench.Prepare(runner, song);
-        var baseline = FrameStats.Measure(60, MeasuredFrames, () => runner.Step(), waited, shown);
+        var builtIn = AssetPackage.LoadFromMemory("default", Tunevo.EditingScene.DefaultTemplateBuilder.ReadResource(), TemplateComponentKinds.Registry)!
+            .LoadAsset<GameObject>(Tunevo.EditingScene.DefaultTemplateBuilder.ObjectName)!;
+        FrameStats.Measure(120, 0, () => runner.Step());
         var heaviestMagic = Heaviest(runner, magic, EffectSlot.Magic, waited, shown);
         var heaviestBeat = Heaviest(runner, beats, EffectSlot.Beat, waited, shown);
-        Install(runner, template, heaviestMagic, heaviestBeat);
-        var together = FrameStats.Measure(60, MeasuredFrames, () => runner.Step(), waited, shown);
-        baseline.Print("built-in template, no effect");
-        together.Print($"{template.Name} + {heaviestMagic.Name} + {heaviestBeat.Name}");
-        Console.WriteLine($"  cost of template and effects together: {together.MedianWork - baseline.MedianWork:+0.000;-0.000} ms a frame (median)");
+        var without = new List<double>();
+        var with = new List<double>();
+        for (int round = 0; round < Rounds; round++)
+        {
+            LyricsAnimManager._instance!.setNewMagicTheme(builtIn, Tunevo.EditingScene.DefaultTemplateBuilder.ObjectName);
+            MagicEffectManager._instance!.Remove(EffectSlot.Magic);
+            MagicEffectManager._instance.Remove(EffectSlot.Beat);
+            WaitForSong(runner);
+            var a = FrameStats.Measure(60, MeasuredFrames, () => runner.Step(), waited, shown);
+            Install(runner, template, heaviestMagic, heaviestBeat);
+            var b = FrameStats.Measure(60, MeasuredFrames, () => runner.Step(), waited, shown);
+            if (round == Rounds - 1)
+            {
+                a.Print("built-in template, no effect (last round)");
+                b.Print($"{template.Name} + {heaviestMagic.Name} + {heaviestBeat.Name} (last round)");
+            }
+            without.Add(a.MedianWork);
+            with.Add(b.MedianWork);
+            Console.WriteLine($"  round {round + 1}: median work without {a.MedianWork,7:0.000} ms, with {b.MedianWork,7:0.000} ms");
+        }
+        double w0 = without.Order().ElementAt(Rounds / 2), w1 = with.Order().ElementAt(Rounds / 2);
+        Console.WriteLine($"  median of the rounds: without {w0:0.000} ms, with {w1:0.000} ms, cost of template and effects together {w1 - w0:+0.000;-0.000} ms a frame");
     }
 
     private static List<(string Name, GameObject Effect, long Bytes)> Load(string folder)

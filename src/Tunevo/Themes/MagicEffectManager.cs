@@ -41,13 +41,19 @@ public sealed partial class MagicEffectManager : ThemeListController
         if (_instance == this) _instance = null;
     }
 
-    // The effect folders are this list's own, beside the fixed layout the start-up makes.
+    // The effect folders are this list's own, beside the fixed layout the start-up makes (and clears of what a
+    // killed run left half-written, as it does its own folders).
     private static void MakeFolders()
     {
         if (string.IsNullOrEmpty(Root)) return;
         foreach (var folder in EffectFolders.All)
         {
-            try { Directory.CreateDirectory(Root + folder); }
+            try
+            {
+                Directory.CreateDirectory(Root + folder);
+                foreach (var partial in Directory.EnumerateFiles(Root + folder, "*" + Catalogue.ToFileDownloadHandler.PartialSuffix).ToList())
+                    File.Delete(partial);
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"Effect folder {Root + folder} cannot be made: {e.Message}");

@@ -44,8 +44,9 @@ public class EffectCatalogueChainTests(ServedCatalogue served)
         scene.WriteCache(StorageLayout.FontStyle, "magiccontents.json", "earlier magic");
         scene.WriteCache(StorageLayout.BeatEffects, "beatcontents.json", "earlier beats");
         scene.StartAndSettle();
-        scene.RunUntil(() => server.Seen.Any(s => s.Path == "/" + Beats));
-        scene.Frames(3);
+        var stored = scene.Cached(StorageLayout.BeatEffects, "beatcontents.json");
+        scene.RunUntil(() => File.ReadAllBytes(stored).AsSpan().SequenceEqual(beats)
+                             || scene.LogLines.Any(l => l.Contains(Beats, StringComparison.Ordinal) && l.Contains("the stored copy stays", StringComparison.Ordinal)));
 
         Assert.True(scene.Audio.IsBuilt);
         Assert.False(scene.O.listNotice.GameObject.ActiveSelf, "the songs do not depend on the effects");

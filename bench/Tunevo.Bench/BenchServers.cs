@@ -16,18 +16,26 @@ internal sealed class BenchServers : IAsyncDisposable
     private readonly string _root;
     private readonly ContentServers _servers;
 
-    private BenchServers(string root, ContentServers servers)
+    private BenchServers(string root, string tree, ContentServers servers)
     {
         _root = root;
+        Tree = tree;
         _servers = servers;
     }
+
+    /// <summary>The published tree being served.</summary>
+    public string Tree { get; }
 
     public static async Task<BenchServers> StartAsync(string contentSource)
     {
         var root = Directory.CreateTempSubdirectory("tunevo-bench-").FullName;
         var tree = Path.Combine(root, "tree");
-        var built = new ContentBuilder(CipherPasswords.FromSettings(), new QuietReporter()).Build(contentSource, tree);
-        if (!built.Published) throw new InvalidOperationException($"the sample content in {contentSource} did not build");
+        // A tree published beforehand is served as it is: building it here would film its thumbnails in this
+        // process's one window, which a windowed benchmark then cannot open.
+        if (Environment.GetEnvironmentVariable("TUNEVO_BENCH_TREE") is { Length: > 0 } published && Directory.Exists(published))
+            tree = Path.GetFullPath(published);
+        else if (!new ContentBuilder(CipherPasswords.FromSettings(), new QuietReporter()).Build(contentSource, tree).Published)
+            throw new InvalidOperationException($"the sample content in {contentSource} did not build");
         var servers = await ContentServers.StartAsync(tree, Path.Combine(root, "state"), IPAddress.Loopback, 0, 0, _ => { });
         var s = AppSettings.Current;
         s.Set(AppSettings.ServerUrl, servers.Main.BaseUrl);
@@ -35,7 +43,7 @@ internal sealed class BenchServers : IAsyncDisposable
         s.Set(AppSettings.ProbeUrl, servers.Main.BaseUrl + "ping");
         s.Set(AppSettings.PrivateRoot, Path.Combine(root, "private"));
         s.Set(AppSettings.VideoFolder, Path.Combine(root, "videos"));
-        return new BenchServers(root, servers);
+        return new BenchServers(root, tree, servers);
     }
 
     public async ValueTask DisposeAsync()

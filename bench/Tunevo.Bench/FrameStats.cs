@@ -41,6 +41,9 @@ internal sealed class FrameStats
         _lastShown = seconds;
     }
 
+    /// <summary>The median work of a frame, in milliseconds.</summary>
+    public double MedianWork => Percentile(_work, 0.5);
+
     public void Print(string label)
     {
         Console.WriteLine($"{label}");

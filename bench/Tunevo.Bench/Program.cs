@@ -17,6 +17,7 @@ var all = new Dictionary<string, Action>
     ["glyphs"] = GlyphBench.Run,
     ["photo"] = PhotoBench.Run,
     ["theme-template"] = ThemeTemplateBench.Run,
+    ["theme-effects"] = ThemeEffectsBench.Run,
 };
 if (args.Length == 3 && args[0] == Mp3DecodeMemoryBench.OneFileArgument)
 {

@@ -101,7 +101,18 @@ public sealed partial class AudioManager : Component
         {
             EndChainDeadline();
             setData();
+            StartCoroutine(downloadMagicContentsJSON(Const.magic_effect_data_json));
         });
+
+    // The effect catalogues come after the song lists are built, so the lists never wait for them; a failure
+    // keeps the stored copy and goes on, since the songs do not depend on effects.
+    public IEnumerator downloadMagicContentsJSON(string url) =>
+        FetchAndStore(url, StorageLayout.FontStyle, new CatalogueExpectation("FONT_CONTENT", Const.magiceEffect_json_DecriptPass),
+                      () => StartCoroutine(downloadBeatContentsJSON(Const.beat_effect_data_json)), optional: true);
+
+    public IEnumerator downloadBeatContentsJSON(string url) =>
+        FetchAndStore(url, StorageLayout.BeatEffects, new CatalogueExpectation("BEATS_CONTENT", Const.beatEffect_json_DecriptPass),
+                      EndChainDeadline, optional: true);
 
     /// <summary>The cached file's name: the text after the URL's last "/".</summary>
     public static string FileNameOf(string url) => url[(url.LastIndexOf('/') + 1)..];
@@ -125,9 +136,10 @@ public sealed partial class AudioManager : Component
 
     /// <summary>
     /// One step of the chain: GET with the body capped, check that it is what the step expects, store it unchanged,
-    /// go on. Past the chain's deadline the lists are built from the stored copies, as when offline.
+    /// go on. Past the chain's deadline the lists are built from the stored copies, as when offline. An
+    /// <paramref name="optional"/> step that fails only says so in the log, keeps its stored copy and goes on.
     /// </summary>
-    private IEnumerator FetchAndStore(string url, string folder, CatalogueExpectation expected, Action next)
+    private IEnumerator FetchAndStore(string url, string folder, CatalogueExpectation expected, Action next, bool optional = false)
     {
         if (_chainDeadline == null) StartChainDeadline();
         var limits = Limits;
@@ -142,19 +154,23 @@ public sealed partial class AudioManager : Component
             // A response that announces more than the cap ends at its head rather than at its first part.
             yield return new WaitUntil(() => request.IsDone || body.TooLarge);
             if (!request.IsDone) request.Abort();
-            if (request.IsNetworkError && request.Error == WebRequest.DeadlineError)
+            if (optional)
+            {
+                if (StoreBody(request, body, expected, Const.appDataStorePath + folder + FileNameOf(url)) is { } skipped)
+                    Log.Warning($"Catalogue {url}: {skipped.Log}; the stored copy stays.");
+            }
+            else if (request.IsNetworkError && request.Error == WebRequest.DeadlineError)
             {
                 Log.Warning($"Catalogue {url}: no whole answer within {limits.DeadlineSeconds} s; building from the stored copies.");
                 EndChainDeadline();
                 BuildOffline("The song server is answering too slowly. Check your connection and try again.");
                 yield break;
             }
-            var problem = StoreBody(request, body, expected, Const.appDataStorePath + folder + FileNameOf(url));
-            if (problem != null)
+            else if (StoreBody(request, body, expected, Const.appDataStorePath + folder + FileNameOf(url)) is { } problem)
             {
-                Log.Error($"Catalogue {url}: {problem.Value.Log}");
+                Log.Error($"Catalogue {url}: {problem.Log}");
                 EndChainDeadline();
-                ShowFailure(problem.Value.User);
+                ShowFailure(problem.User);
                 yield break;
             }
         }

@@ -40,6 +40,9 @@ public static class Const
     public static string beat_effect_data_json => V.Server + "uploads/json/beatcontents.json";
     public static string beats_image_path => V.Server + "images/beats_contents/";
     public static string beats_unity_path => V.Server + "uploads/android/beats_contents/";
+    // Magic effects have folders of their own on the server, so their names never meet a font's or a template's.
+    public static string magic_effect_image_path => V.Server + "images/magic_contents/";
+    public static string magic_effect_unity_path => V.Server + "uploads/android/magic_contents/";
     public static string pattern_json => V.Server + "api.php?pattern_img";
     public static string pattern_image_path => V.Server + "images/pattern_images/";
 

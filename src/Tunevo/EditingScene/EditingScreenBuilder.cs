@@ -17,6 +17,10 @@ internal static class EditingScreenBuilder
     public const float ToolBar = 196;
     public static readonly Vector2 PreviewSize = new(540, 960);
 
+    // Six tools share the 672 points between the bar's margins.
+    private const float ToolWidth = 104;
+    private const float ToolSpacing = 9;
+
     /// <summary>Toasts sit just below the top bar, over the top of the preview, where no control lies.</summary>
     public const float ToastTop = TopBar + 20;
     public const float ToastMinHeight = 64;
@@ -121,7 +125,7 @@ internal static class EditingScreenBuilder
         row.Rect.Stretch(24, 20, 24, 40);
         var layout = row.AddComponent<LayoutGroup>();
         layout.Horizontal = true;
-        layout.Spacing = 12;
+        layout.Spacing = ToolSpacing;
         (string name, string label, IconKind icon)[] items =
         [
             ("changeSongBtn", "Song", IconKind.Music),
@@ -129,18 +133,19 @@ internal static class EditingScreenBuilder
             ("FontsBtn", "Fonts", IconKind.Font),
             ("PhotoBtn", "Photo", IconKind.Photo),
             ("ColorsBtn", "Colours", IconKind.Palette),
+            ("EffectsBtn", "Effects", IconKind.Wand),
         ];
         foreach (var (name, label, icon) in items)
         {
             var cell = new GameObject(name, row);
-            cell.Rect.SizeDelta = new Vector2(124, 0);
+            cell.Rect.SizeDelta = new Vector2(ToolWidth, 0);
             Ui.Fill(cell, Palette.SurfaceRaised, Palette.RadiusMedium);
             var ic = Ui.At(cell, "Icon", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(52, 52));
             var v = ic.AddComponent<VectorIcon>();
             v.Kind = icon;
             v.Color = Palette.TextPrimary;
             var t = Ui.Label(cell, "Label", label, Fonts.Regular, 22, Palette.TextSecondary, TextAnchor.MiddleCenter);
-            t.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(124, 32));
+            t.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(ToolWidth, 32));
             o.toolButtons[name] = cell.AddComponent<Button>();
             if (name == "PhotoBtn") cell.AddComponent<PhotoSelectioButton>();
         }

@@ -38,6 +38,7 @@ public sealed class SceneObjects
     public Tunevo.Themes.LyricsAnimManager lyricsAnimManager = null!;
     public Tunevo.Themes.MagicEffectManager magicEffectManager = null!;
     public ThemeSheet templatesSheet = null!, fontsSheet = null!, photoSheet = null!;
+    public EffectsSheet effectsSheet = null!;
     public Button photoGalleryBtn = null!;
     public GameObject editorHint = null!;
     public UIGradient colorPhoto = null!;

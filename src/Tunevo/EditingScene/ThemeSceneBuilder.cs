@@ -10,7 +10,7 @@ namespace Tunevo.EditingScene;
 
 /// <summary>
 /// The theme controllers and their lists: the Templates and Fonts tools open a sheet of their list each, the Photo
-/// tool a sheet with the gallery and the background patterns.
+/// tool a sheet with the gallery and the background patterns, the Effects tool a sheet with the magic and beat effects.
 /// </summary>
 internal static class ThemeSceneBuilder
 {
@@ -53,9 +53,10 @@ internal static class ThemeSceneBuilder
         p.Notice.isBuilt = () => fonts.PatternsBuilt;
         (p.Notice.loadingText, p.Notice.emptyText) = (PatternsLoading, PatternsEmpty);
 
+        o.effectsSheet = EffectsSheetBuilder.Build(screen, templates, effects);
         effects.magicEffectParent = o.magicEffectParent;
         effects.beatEffectParent = o.beatEffectParent;
-        Wire(o, anim, fonts);
+        Wire(o, anim, fonts, effects);
     }
 
     // The item templates sit in a hidden holder: copies of them are made active under their lists.
@@ -66,9 +67,9 @@ internal static class ThemeSceneBuilder
         return holder;
     }
 
-    private static void Wire(SceneObjects o, LyricsAnimManager anim, LyricsThemeManager fonts)
+    private static void Wire(SceneObjects o, LyricsAnimManager anim, LyricsThemeManager fonts, MagicEffectManager effects)
     {
-        var sheets = new[] { o.templatesSheet.Root, o.fontsSheet.Root, o.photoSheet.Root };
+        var sheets = new[] { o.templatesSheet.Root, o.fontsSheet.Root, o.photoSheet.Root, o.effectsSheet.Root };
         void Open(GameObject sheet, Action? prepare)
         {
             bool show = !sheet.ActiveSelf;
@@ -81,12 +82,14 @@ internal static class ThemeSceneBuilder
         o.toolButtons["TemplatesBtn"].OnClick.AddListener(() => Open(o.templatesSheet.Root, anim.resetFontButton));
         o.toolButtons["FontsBtn"].OnClick.AddListener(() => Open(o.fontsSheet.Root, fonts.resetFontButton));
         o.toolButtons["PhotoBtn"].OnClick.AddListener(() => Open(o.photoSheet.Root, null));
+        o.toolButtons["EffectsBtn"].OnClick.AddListener(() => Open(o.effectsSheet.Root, effects.resetEffectButtons));
         // The colour panel shares the space over the tool bar.
         o.toolButtons["ColorsBtn"].OnClick.AddListener(() => { foreach (var s in sheets) s.SetActive(false); });
         o.toolButtons["changeSongBtn"].OnClick.AddListener(() => { foreach (var s in sheets) s.SetActive(false); });
         o.templatesSheet.Close.OnClick.AddListener(() => o.templatesSheet.Root.SetActive(false));
         o.fontsSheet.Close.OnClick.AddListener(() => o.fontsSheet.Root.SetActive(false));
         o.photoSheet.Close.OnClick.AddListener(() => o.photoSheet.Root.SetActive(false));
+        o.effectsSheet.Close.OnClick.AddListener(() => o.effectsSheet.Root.SetActive(false));
         var picker = o.toolButtons["PhotoBtn"].GetComponent<PhotoSelectioButton>()!;
         o.photoGalleryBtn.OnClick.AddListener(() =>
         {

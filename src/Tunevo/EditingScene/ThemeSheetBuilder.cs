@@ -39,7 +39,18 @@ internal static class ThemeSheetBuilder
         var close = Ui.IconButton(sheet, name + "CloseBtn", IconKind.Close, new Vector2(1, 0), new Vector2(-24, 18), 56,
                                   Palette.SurfaceRaised, Palette.TextPrimary);
 
-        var scroll = Ui.ScrollWell(sheet, "List", out var content);
+        var list = AddList(sheet, sheet, "List", columns, tileHeight, gridTop);
+        sheet.SetActive(false);
+        return new ThemeSheet(sheet, list.Content, list.Group, close, list.Notice, header);
+    }
+
+    /// <summary>
+    /// A scrolling grid of tiles on <paramref name="sheet"/> below <paramref name="gridTop"/>, with its group and a
+    /// notice (a component of <paramref name="noticeHost"/>) while it is empty.
+    /// </summary>
+    public static ThemeSheetList AddList(GameObject sheet, GameObject noticeHost, string name, int columns, float tileHeight, float gridTop)
+    {
+        var scroll = Ui.ScrollWell(sheet, name, out var content);
         scroll.GameObject.Rect.Stretch(24, gridTop, 24, 20);
         float width = GridWidth;
         var grid = content.AddComponent<ThemeGrid>();
@@ -53,12 +64,10 @@ internal static class ThemeSheetBuilder
         message.RaycastTarget = false;
         var spinner = Ui.At(scroll.GameObject, "Spinner", new Vector2(0.5f, 0.5f), new Vector2(0, 44), new Vector2(48, 48));
         spinner.AddComponent<Spinner>().Color = Palette.Accent;
-        var notice = sheet.AddComponent<ThemeListNotice>();
+        var notice = noticeHost.AddComponent<ThemeListNotice>();
         notice.container = content;
         notice.message = message;
         notice.spinner = spinner;
-
-        sheet.SetActive(false);
-        return new ThemeSheet(sheet, content, group, close, notice, header);
+        return new ThemeSheetList(scroll.GameObject, content, group, notice);
     }
 }

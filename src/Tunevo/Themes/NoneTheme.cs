@@ -17,14 +17,7 @@ public sealed class NoneTheme : Component, IPointerDownHandler
         else setNoneMagicEffect();
     }
 
-    public void setNoneMagicEffect() => Empty(_magicEffectManager?.magicEffectParent);
+    public void setNoneMagicEffect() => _magicEffectManager?.Remove(EffectSlot.Magic);
 
-    public void setNoneBeatEffect() => Empty(_magicEffectManager?.beatEffectParent);
-
-    private static void Empty(GameObject? holder)
-    {
-        if (holder == null) return;
-        if (holder.Children.FirstOrDefault(c => !c.IsDestroyed) is { } effect) Destroy(effect);
-        holder.SetActive(false);
-    }
+    public void setNoneBeatEffect() => _magicEffectManager?.Remove(EffectSlot.Beat);
 }

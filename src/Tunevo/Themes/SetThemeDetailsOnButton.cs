@@ -9,9 +9,9 @@ using Image = Tunevo.Engine.UI.Image;
 namespace Tunevo.Themes;
 
 /// <summary>
-/// One item of a theme list: a font theme (<see cref="isMagic"/> false) or a lyric-animation template (true). A tap
-/// applies it, downloading its package first when the device does not have it yet; the download runs on the
-/// item's controller, so it goes on when the item goes.
+/// One item of a theme list: a font theme (<see cref="isMagic"/> false), a lyric-animation template (true) or an
+/// effect (<see cref="effect"/> set). A tap applies it, downloading its package first when the device does not have
+/// it yet; the download runs on the item's controller, so it goes on when the item goes.
 /// </summary>
 public sealed class SetThemeDetailsOnButton : Component, IPointerClickHandler
 {
@@ -22,6 +22,12 @@ public sealed class SetThemeDetailsOnButton : Component, IPointerClickHandler
     /// <summary>The catalogue's CRC-32 of the package file, as decimal text.</summary>
     public string crcNo = "";
     public bool isMagic;
+
+    /// <summary>
+    /// Set on the items of the effect lists: the holder their effect goes into. Such an item is an effect whatever
+    /// <see cref="isMagic"/> says; it neither replaces the lyric template nor changes the font.
+    /// </summary>
+    public EffectSlot? effect;
     public string localPath = "";
 
     /// <summary>The font of a font-theme package, once loaded.</summary>
@@ -44,6 +50,7 @@ public sealed class SetThemeDetailsOnButton : Component, IPointerClickHandler
 
     public LyricsThemeManager? _magicEffectManager;
     public LyricsAnimManager? _LyricsAnimManager;
+    public MagicEffectManager? _effectManager;
 
     /// <summary>Never set: the download routine keeps its handler, so destroying an item leaves its download running.</summary>
     public ToFileDownloadHandler? _dhBeat, _dhMagic;
@@ -51,9 +58,14 @@ public sealed class SetThemeDetailsOnButton : Component, IPointerClickHandler
     private bool _filled;
 
     /// <summary>The controller that owns this item's kind.</summary>
-    public ThemeListController? Controller => isMagic
-        ? _LyricsAnimManager ??= LyricsAnimManager._instance
-        : _magicEffectManager ??= LyricsThemeManager._instance;
+    public ThemeListController? Controller => effect != null
+        ? _effectManager ??= MagicEffectManager._instance
+        : isMagic
+            ? _LyricsAnimManager ??= LyricsAnimManager._instance
+            : _magicEffectManager ??= LyricsThemeManager._instance;
+
+    /// <summary>A font-theme item: neither a template nor an effect.</summary>
+    private bool IsFontTheme => effect == null && !isMagic;
 
     /// <summary>Prepares the item once its catalogue fields are filled.</summary>
     public void setData()
@@ -62,7 +74,7 @@ public sealed class SetThemeDetailsOnButton : Component, IPointerClickHandler
         if (Tunevo.Engine.GameEngine.Current?.AssetPackages is { } cache) cache.CompressionEnabled = true;
         var controller = Controller;
         if (controller == null) return;
-        localPath = Const.appDataStorePath + controller.PackageFolder + assetBundleURL;
+        localPath = Const.appDataStorePath + controller.PackageFolderOf(this) + assetBundleURL;
         if (!string.IsNullOrEmpty(imgPath) && thumbnailImage != null) RequestThumbnail(controller);
         errorBadge?.SetActive(false);
         if (controller.Presence.IsPresent(localPath, crcNo))
@@ -80,7 +92,8 @@ public sealed class SetThemeDetailsOnButton : Component, IPointerClickHandler
 
     private void RequestThumbnail(ThemeListController controller)
     {
-        if (controller is LyricsAnimManager anim) anim.setThemeTexture(imgPath, thumbnailImage!, GameObject);
+        if (controller is MagicEffectManager effects) effects.setThemeTexture(imgPath, thumbnailImage!, GameObject, effect ?? EffectSlot.Magic);
+        else if (controller is LyricsAnimManager anim) anim.setThemeTexture(imgPath, thumbnailImage!, GameObject);
         else if (controller is LyricsThemeManager fonts) fonts.setThemeTexture(imgPath, thumbnailImage!, GameObject, isMagic);
     }
 
@@ -89,9 +102,9 @@ public sealed class SetThemeDetailsOnButton : Component, IPointerClickHandler
         // A copy is enabled before its fields are filled; that first enabling has nothing to do.
         if (!_filled || Controller is not { } controller) return;
         // A thumbnail that did not arrive is asked for again when the list shows again.
-        if (!string.IsNullOrEmpty(imgPath) && thumbnailImage is { Texture: null } && !controller.IsFetchingThumbnail(imgPath))
+        if (!string.IsNullOrEmpty(imgPath) && thumbnailImage is { Texture: null } && !controller.IsFetchingThumbnailOf(this))
             RequestThumbnail(controller);
-        if (!isMagic && theme == null && controller.Presence.IsPresent(localPath, crcNo)) LoadFont(controller);
+        if (IsFontTheme && theme == null && controller.Presence.IsPresent(localPath, crcNo)) LoadFont(controller);
     }
 
     public void OnPointerClick(PointerEventData e)
@@ -111,6 +124,20 @@ public sealed class SetThemeDetailsOnButton : Component, IPointerClickHandler
         if (!controller.Presence.IsPresent(localPath, crcNo))
         {
             downloadThemes();
+            return;
+        }
+        if (effect is { } slot)
+        {
+            var effects = (MagicEffectManager)controller;
+            if (themeObject == null)
+            {
+                var package = controller.LoadPackage(localPath);
+                if (package == null) { ShowFailed(); return; }
+                themeObject = MagicEffectManager.EffectOf(package, assetBundleURL);
+                package.Unload(false);
+                if (themeObject == null) { Refuse(controller); return; }
+            }
+            effects.Apply(slot, themeObject, objectName);
             return;
         }
         if (isMagic)
@@ -173,7 +200,7 @@ public sealed class SetThemeDetailsOnButton : Component, IPointerClickHandler
         downloadBadge?.SetActive(false);
         downloadPopup?.SetActive(false);
         errorBadge?.SetActive(false);
-        if (!isMagic && theme != null && themefontTxt != null)
+        if (IsFontTheme && theme != null && themefontTxt != null)
         {
             themefontTxt.Font = theme;
             fontSample?.SetActive(true);

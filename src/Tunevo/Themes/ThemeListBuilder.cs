@@ -10,9 +10,11 @@ public static class ThemeListBuilder
     /// <summary>
     /// Appends one item per entry to <paramref name="container"/>; a build never removes items. An absent catalogue
     /// builds nothing; one that does not decipher or parse stops before its first item, with a log line.
-    /// <paramref name="isMagic"/> null leaves the kind as the item template has it.
+    /// <paramref name="isMagic"/> null leaves the kind as the item template has it; <paramref name="effect"/>, when
+    /// given, makes the items effects of that holder, whatever <paramref name="isMagic"/> says.
     /// </summary>
-    public static List<SetThemeDetailsOnButton> Build(GameObject prefab, ThemeListKind kind, ToggleGroup? group, GameObject container, bool? isMagic)
+    public static List<SetThemeDetailsOnButton> Build(GameObject prefab, ThemeListKind kind, ToggleGroup? group, GameObject container,
+                                                      bool? isMagic, EffectSlot? effect = null)
     {
         var items = new List<SetThemeDetailsOnButton>();
         List<ThemeCatalogueEntry>? entries;
@@ -33,6 +35,7 @@ public static class ThemeListBuilder
             item.objectName = ThemeNames.LastSegment(entry.Asset);
             item.crcNo = entry.Crc;
             if (isMagic is { } m) item.isMagic = m;
+            if (effect != null) item.effect = effect;
             item.setData();
             items.Add(item);
         }

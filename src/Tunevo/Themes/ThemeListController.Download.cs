@@ -27,6 +27,12 @@ public abstract partial class ThemeListController
     /// <summary>Server base the packages are fetched from.</summary>
     protected abstract string PackageBase { get; }
 
+    /// <summary>Package folder of <paramref name="item"/>; a controller with more than one list tells them apart here.</summary>
+    public virtual string PackageFolderOf(SetThemeDetailsOnButton item) => PackageFolder;
+
+    /// <summary>Server base of <paramref name="item"/>'s package.</summary>
+    protected virtual string PackageBaseOf(SetThemeDetailsOnButton item) => PackageBase;
+
     /// <summary>True while the package at <paramref name="localPath"/> is being downloaded.</summary>
     public bool IsDownloading(string localPath) => _downloading.Contains(localPath);
 
@@ -36,7 +42,7 @@ public abstract partial class ThemeListController
     /// </summary>
     public void fetchTheme(ToFileDownloadHandler? dh, string assetBundleURL, SetThemeDetailsOnButton item, Text? downloadPercentage, string imgPath)
     {
-        var localPath = Root + PackageFolder + assetBundleURL;
+        var localPath = Root + PackageFolderOf(item) + assetBundleURL;
         if (!_downloading.Add(localPath)) return;
         StartCoroutine(WaitForReqForTheme(assetBundleURL, item, downloadPercentage, imgPath, localPath));
     }
@@ -47,7 +53,7 @@ public abstract partial class ThemeListController
         {
             yield return new WaitUntil(() => PackageCache?.IsReady ?? true);
             var buffer = new byte[ReceiveBufferSize];
-            var url = PackageBase + assetBundleURL;
+            var url = PackageBaseOf(item) + assetBundleURL;
             var request = WebRequest.Get(url);
             request.SetRequestHeader("Cache-Control", "max-age=0, no-cache, no-store");
             request.SetRequestHeader("Pragma", "no-cache");

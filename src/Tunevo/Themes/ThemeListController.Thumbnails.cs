@@ -13,16 +13,26 @@ public abstract partial class ThemeListController
     /// <summary>Server base the thumbnails are fetched from.</summary>
     protected abstract string ThumbnailBase { get; }
 
+    /// <summary>Thumbnail cache folder of <paramref name="item"/>; a controller with more than one list tells them apart here.</summary>
+    protected virtual string ThumbnailFolderOf(SetThemeDetailsOnButton item) => ThumbnailFolder;
+
     /// <summary>True while the thumbnail <paramref name="fileName"/> is being fetched from the server.</summary>
     public bool IsFetchingThumbnail(string fileName) => Thumbnails.IsFetching(Root + ThumbnailFolder + fileName);
+
+    /// <summary>True while <paramref name="item"/>'s thumbnail is being fetched from the server.</summary>
+    public bool IsFetchingThumbnailOf(SetThemeDetailsOnButton item) => Thumbnails.IsFetching(Root + ThumbnailFolderOf(item) + item.imgPath);
 
     /// <summary>
     /// Shows the thumbnail <paramref name="fileName"/> on <paramref name="image"/>, from the cache or fetched once,
     /// tinted white, then activates <paramref name="item"/> (also when nothing could be shown).
     /// </summary>
-    public IEnumerator fetchThemeImgIcon(string fileName, RawImage image, GameObject item)
+    public IEnumerator fetchThemeImgIcon(string fileName, RawImage image, GameObject item) =>
+        FetchThumbnail(ThumbnailFolder, ThumbnailBase, fileName, image, item);
+
+    /// <summary>The thumbnail routine for a cache folder and server base of the caller's choosing.</summary>
+    protected IEnumerator FetchThumbnail(string folder, string serverBase, string fileName, RawImage image, GameObject item)
     {
-        yield return Thumbnails.Fetch(Root + ThumbnailFolder + fileName, ThumbnailBase + fileName, texture =>
+        yield return Thumbnails.Fetch(Root + folder + fileName, serverBase + fileName, texture =>
         {
             if (texture == null) return;
             if (image.IsDestroyed)

@@ -39,9 +39,10 @@ public abstract partial class ThemeListController : Component
     protected static AssetPackageCache? PackageCache => GameEngine.Current?.AssetPackages;
 
     /// <summary>Appends one item per entry of <paramref name="kind"/>'s cached catalogue and says so.</summary>
-    protected List<SetThemeDetailsOnButton> BuildList(ThemeListKind kind, ToggleGroup group, GameObject container, bool? isMagic)
+    protected List<SetThemeDetailsOnButton> BuildList(ThemeListKind kind, ToggleGroup? group, GameObject container, bool? isMagic,
+                                                      EffectSlot? effect = null)
     {
-        var items = ThemeListBuilder.Build(setThemePrefabButton, kind, group, container, isMagic);
+        var items = ThemeListBuilder.Build(setThemePrefabButton, kind, group, container, isMagic, effect);
         IsListBuilt = true;
         ListBuilt?.Invoke(items.Count);
         return items;

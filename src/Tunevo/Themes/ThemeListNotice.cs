@@ -16,9 +16,12 @@ public sealed class ThemeListNotice : Component
     public string loadingText = "";
     public string emptyText = "";
 
+    /// <summary>Which children count as the list's items (a list's fixed "None" element does not).</summary>
+    public Func<GameObject, bool> isItem = _ => true;
+
     protected override void Update()
     {
-        bool empty = !container.Children.Any(c => !c.IsDestroyed && c.ActiveSelf);
+        bool empty = !container.Children.Any(c => !c.IsDestroyed && c.ActiveSelf && isItem(c));
         bool built = isBuilt();
         message.GameObject.SetActive(empty);
         spinner?.SetActive(empty && !built);

@@ -45,7 +45,9 @@ public class AppRunTests
         Assert.Equal(9.0 / 16.0, area.GetProperty("width").GetDouble() / area.GetProperty("height").GetDouble(), 3);
         Assert.True(back.IsActive("Canvas/mainScreen"));
 
-        var expected = StorageLayout.PrivateFolders.Select(f => f.Trim('/').Replace("//", "/")).Order().ToArray();
+        // The fixed layout, and the folders the effect lists keep their packages and thumbnails in.
+        var expected = StorageLayout.PrivateFolders.Concat(Tunevo.Themes.EffectFolders.All)
+            .Select(f => f.Trim('/').Replace("//", "/")).Order().ToArray();
         var made = Directory.EnumerateDirectories(app.PrivateRoot, "*", SearchOption.AllDirectories)
             .Select(d => Path.GetRelativePath(app.PrivateRoot, d)).Order().ToArray();
         Assert.Equal(expected, made);

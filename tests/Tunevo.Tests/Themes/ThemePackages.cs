@@ -72,6 +72,47 @@ public static class ThemePackages
         return AssetPackageWriter.Write(data);
     }
 
+    /// <summary>
+    /// An effect package: a band of <paramref name="color"/> over the top of the preview that an animator slides to
+    /// the right over four seconds, and a layer of falling sparks.
+    /// </summary>
+    public static byte[] Effect(string asset, string rootName, string color = "#00FF00FF") => AssetPackageWriter.Write(EffectData(asset, rootName, color));
+
+    /// <summary>The same effect whose root also swells on the song's beats.</summary>
+    public static byte[] EffectWithBeatPulse(string asset, string rootName)
+    {
+        var data = EffectData(asset, rootName);
+        data.Templates[asset].Components.Add(PackageFixtures.Component("AudioSyncScale", ("bias", 25f), ("beatScale", new[] { 1.1f, 1.1f, 1f })));
+        return AssetPackageWriter.Write(data);
+    }
+
+    public static AssetPackageData EffectData(string asset, string rootName, string color = "#00FF00FF")
+    {
+        var data = new AssetPackageData();
+        var slide = new ClipDescription("slide") { Length = 4 };
+        slide.Curves.Add(new CurveDescription("band", "AnchoredPositionX", [new KeyDescription(0, 0), new KeyDescription(4, 400, Interpolation: KeyDescription.Linear)]));
+        data.Clips["slide"] = slide;
+        var ctl = new ControllerDescription("fx") { DefaultState = "slide" };
+        ctl.States.Add(new StateDescription("slide", "slide"));
+        data.Controllers["fx"] = ctl;
+
+        var stretched = new TemplateRect { AnchorMin = System.Numerics.Vector2.Zero, AnchorMax = System.Numerics.Vector2.One, Size = System.Numerics.Vector2.Zero };
+        var root = new TemplateObject(rootName) { Rect = stretched };
+        root.Components.Add(PackageFixtures.Component("Animator", ("controller", "fx")));
+        var band = new TemplateObject("band")
+        {
+            Rect = new TemplateRect { AnchorMin = new System.Numerics.Vector2(0, 0), AnchorMax = new System.Numerics.Vector2(1, 0), Pivot = new System.Numerics.Vector2(0.5f, 0), Size = new System.Numerics.Vector2(0, 200) },
+        };
+        band.Components.Add(PackageFixtures.Component("Image", ("color", color), ("raycastTarget", false)));
+        root.Children.Add(band);
+        var sparks = new TemplateObject("sparks") { Rect = stretched };
+        sparks.Components.Add(PackageFixtures.Component("ParticleSystem", ("rateOverTime", 40f), ("startLifetime", new[] { 2f, 3f }),
+            ("startSpeed", new[] { 40f, 80f }), ("directionDegrees", 180f), ("shapeFromRect", true), ("shape", "Rect"), ("randomSeed", 7), ("startColor", "#FFFFFFFF")));
+        root.Children.Add(sparks);
+        data.Templates[asset] = root;
+        return data;
+    }
+
     public static byte[] Png(Color color, int width = 90, int height = 160)
     {
         var image = new PixelImage(width, height);

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Tunevo.Core;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Rendering;
+using Tunevo.Engine.Tests.Audio;
 using Tunevo.Engine.Tests.Net;
 using Tunevo.Engine.UI;
 using Tunevo.Formats.Cipher;
@@ -27,6 +28,7 @@ public sealed class ThemeRig : IDisposable
 
     public LyricsAnimManager Anim => Scene.O.lyricsAnimManager;
     public LyricsThemeManager Fonts => Scene.O.lyricsThemeManager;
+    public MagicEffectManager Effects => Scene.O.magicEffectManager;
     public string Root => Scene.Root;
 
     // ---- what the server holds ----
@@ -36,6 +38,26 @@ public sealed class ThemeRig : IDisposable
     public const string FontPackages = "second/uploads/android/font_contents/";
     public const string FontThumbnails = "second/images/font_contents/";
     public const string PatternImages = "images/pattern_images/";
+    public const string MagicPackages = "uploads/android/magic_contents/";
+    public const string MagicThumbnails = "images/magic_contents/";
+    public const string BeatPackages = "uploads/android/beats_contents/";
+    public const string BeatThumbnails = "images/beats_contents/";
+
+    /// <summary>Serves an effect package (and its thumbnail) of <paramref name="slot"/>'s kind; returns its catalogue entry.</summary>
+    public JsonObject ServeEffect(EffectSlot slot, string asset, byte[] package, string? image = null, string? crc = null)
+    {
+        bool beat = slot == EffectSlot.Beat;
+        Server.MapBytes((beat ? BeatPackages : MagicPackages) + asset, package);
+        if (image != null) Server.MapBytes((beat ? BeatThumbnails : MagicThumbnails) + image, ThemePackages.Png(Color.Hex(beat ? "#7B5CFF" : "#FFB23D")), "image/png");
+        return EffectEntry(slot, image ?? "", asset, crc ?? PackagePresence.CrcText(package));
+    }
+
+    public static JsonObject EffectEntry(EffectSlot slot, string image, string asset, string crc) => new()
+    {
+        [slot == EffectSlot.Beat ? "beats_thumbnail" : "magic_thumbnail"] = image,
+        ["android_unity_asset"] = asset,
+        ["android_unity_crc"] = crc,
+    };
 
     /// <summary>Serves a template package and its thumbnail; returns its catalogue entry (CRC of the bytes served).</summary>
     public JsonObject ServeTemplate(string asset, byte[] package, string? image = null, byte[]? png = null, string? crc = null)
@@ -69,10 +91,15 @@ public sealed class ThemeRig : IDisposable
     public void CacheTemplates(params JsonObject[] entries) => Cache(StorageLayout.Beats, "HOME_CONTENT", entries);
     public void CacheFonts(params JsonObject[] entries) => Cache(StorageLayout.FontStyle, "FONT_CONTENT", entries);
 
-    private void Cache(string folder, string key, JsonObject[] entries) =>
-        File.WriteAllText(Root + folder + "fontcontents.json", CryptoHelper.EncryptWithPassword(
+    public void CacheMagicEffects(params JsonObject[] entries) => Cache(StorageLayout.FontStyle, "FONT_CONTENT", entries, "magiccontents.json");
+
+    public void CacheBeatEffects(params JsonObject[] entries) =>
+        Cache(StorageLayout.BeatEffects, "BEATS_CONTENT", entries, "beatcontents.json", ServedCatalogue.Passwords.Beat);
+
+    private void Cache(string folder, string key, JsonObject[] entries, string file = "fontcontents.json", string? password = null) =>
+        File.WriteAllText(Root + folder + file, CryptoHelper.EncryptWithPassword(
             new JsonObject { [key] = new JsonArray(entries.Select(e => (JsonNode)e.DeepClone()).ToArray()) }.ToJsonString(),
-            ServedCatalogue.Passwords.Magic));
+            password ?? ServedCatalogue.Passwords.Magic));
 
     // ---- running ----
 
@@ -80,8 +107,9 @@ public sealed class ThemeRig : IDisposable
     public ThemeRig StartAndBuild()
     {
         Scene.Start();
-        Scene.RunUntil(() => Anim.IsListBuilt && Fonts.IsListBuilt);
-        Scene.RunUntil(() => !Items(Anim).Any(i => Anim.IsFetchingThumbnail(i.imgPath)) && !Items(Fonts).Any(i => Fonts.IsFetchingThumbnail(i.imgPath)));
+        Scene.RunUntil(() => Anim.IsListBuilt && Fonts.IsListBuilt && Effects.IsListBuilt && Effects.IsBeatListBuilt);
+        Scene.RunUntil(() => !Items(Anim).Any(i => Anim.IsFetchingThumbnail(i.imgPath)) && !Items(Fonts).Any(i => Fonts.IsFetchingThumbnail(i.imgPath))
+                             && !EffectItems(EffectSlot.Magic).Concat(EffectItems(EffectSlot.Beat)).Any(Effects.IsFetchingThumbnailOf));
         Scene.Frames(2);
         return this;
     }
@@ -96,6 +124,23 @@ public sealed class ThemeRig : IDisposable
 
     public List<SetThemeDetailsOnButton> Items(ThemeListController c) =>
         c.setThemeParentButton.Children.Where(x => !x.IsDestroyed).Select(x => x.GetComponent<SetThemeDetailsOnButton>()!).ToList();
+
+    /// <summary>The items of an effect list, without its "None" element.</summary>
+    public List<SetThemeDetailsOnButton> EffectItems(EffectSlot slot) =>
+        (slot == EffectSlot.Beat ? Effects.setBeatThemeParentButton! : Effects.setThemeParentButton).Children
+            .Where(x => !x.IsDestroyed).Select(x => x.GetComponent<SetThemeDetailsOnButton>()).OfType<SetThemeDetailsOnButton>().ToList();
+
+    /// <summary>Gives the editor a song of <paramref name="seconds"/> with two lines and runs until it plays.</summary>
+    public void PlaySong(double seconds = 8)
+    {
+        var folder = Path.Combine(Root, "..", "song");
+        var mp3 = Mp3Fixtures.EncodeTone(Path.Combine(folder, "song.mp3"), seconds);
+        var lyrics = Path.Combine(folder, "lyrics.json");
+        File.WriteAllText(lyrics, Tunevo.Tests.Editor.TemplateRig.Lines(("first line", "2"), ("second line", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+        var m = Tunevo.Editor.Manager._instance!;
+        m.setNewAudioLyrics(lyrics, mp3);
+        Scene.RunUntil(() => m.video_audioSource!.IsPlaying);
+    }
 
     public List<PatternClicker> Patterns() =>
         Fonts.catButtonParent.GameObject.Children.Where(x => !x.IsDestroyed).Select(x => x.GetComponent<PatternClicker>()!).ToList();

@@ -25,6 +25,12 @@ internal static class IconShapes
             case IconKind.Palette:
                 p.Ring(0.5f, 0.5f, 0.32f); p.Dot(0.38f, 0.38f, 0.06f); p.Dot(0.6f, 0.34f, 0.06f); p.Dot(0.66f, 0.56f, 0.06f); p.Dot(0.42f, 0.64f, 0.07f); break;
             case IconKind.Font: p.Poly(0.2f, 0.8f, 0.42f, 0.2f, 0.64f, 0.8f); p.Line(0.28f, 0.6f, 0.56f, 0.6f); p.Line(0.72f, 0.5f, 0.72f, 0.8f); p.Ring(0.74f, 0.68f, 0.1f, 16); break;
+            case IconKind.Wand:
+                p.Line(0.2f, 0.8f, 0.58f, 0.42f);
+                p.Triangle(0.7f, 0.12f, 0.75f, 0.3f, 0.65f, 0.3f); p.Triangle(0.7f, 0.48f, 0.65f, 0.3f, 0.75f, 0.3f);
+                p.Triangle(0.52f, 0.3f, 0.7f, 0.25f, 0.7f, 0.35f); p.Triangle(0.88f, 0.3f, 0.7f, 0.35f, 0.7f, 0.25f);
+                p.Dot(0.86f, 0.58f, 0.04f); p.Dot(0.4f, 0.18f, 0.04f); break;
+            case IconKind.None: p.Ring(0.5f, 0.5f, 0.3f); p.Line(0.29f, 0.71f, 0.71f, 0.29f); break;
             case IconKind.Sparkle:
                 p.Triangle(0.5f, 0.12f, 0.58f, 0.5f, 0.42f, 0.5f); p.Triangle(0.5f, 0.88f, 0.42f, 0.5f, 0.58f, 0.5f);
                 p.Triangle(0.12f, 0.5f, 0.5f, 0.42f, 0.5f, 0.58f); p.Triangle(0.88f, 0.5f, 0.5f, 0.58f, 0.5f, 0.42f);

@@ -20,6 +20,8 @@ internal sealed class FontFaceCache(int maxFaces = FontFaceCache.DefaultMaxFaces
 
     public int Count => _faces.Count;
 
+    public IReadOnlyList<string> Opened => _faces.Keys.Select(f => Path.GetFileName(f.Path)).ToList();
+
     public FontFace? Get(FontAsset font)
     {
         _clock++;

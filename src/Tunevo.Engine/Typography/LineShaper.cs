@@ -19,8 +19,7 @@ internal sealed class LineShaper(FontFaceCache faces, IReadOnlyList<FontAsset> f
     {
         // A letter from the fallback keeps the weight of the letters around it.
         var chain = FontWeight.LooksBold(font) ? boldFallbacks : fallbacks;
-        var candidates = new List<FontFace?>(chain.Count + 1) { faces.Get(font) };
-        foreach (var f in chain) candidates.Add(faces.Get(f));
+        var candidates = new LazyFaceList(faces, font, chain);
         // The line's metrics are its own font's; a font that cannot be read lends them from the first that can.
         var metrics = candidates.FirstOrDefault(c => c != null);
         float emPerSize = metrics?.EmPerSize ?? 1, baseline = metrics?.BaselineEm ?? 0.8f;

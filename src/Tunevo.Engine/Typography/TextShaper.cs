@@ -44,6 +44,9 @@ public sealed class TextShaper : IDisposable
 
     public int CachedLines { get { lock (_gate) return _cache.Count; } }
 
+    /// <summary>The font files opened so far (a text's own font and the fallbacks some text needed).</summary>
+    internal IReadOnlyList<string> OpenedFonts { get { lock (_gate) return _faces.Opened; } }
+
     /// <summary>
     /// The shaped line of <paramref name="text"/> in <paramref name="font"/>. <paramref name="direction"/> is the
     /// direction of the paragraph the line belongs to; null takes it from the line's first strong letter.

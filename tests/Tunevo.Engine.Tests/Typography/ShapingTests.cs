@@ -140,6 +140,19 @@ public sealed class ShapingTests : IDisposable
     }
 
     [Fact]
+    public void Fallback_fonts_are_opened_only_for_text_that_needs_them()
+    {
+        using var shaper = NewShaper();
+        shaper.Shape(DejaVu, "Summer rain is falling");
+        Assert.Equal(["DejaVuSans.ttf"], shaper.OpenedFonts);
+
+        shaper.Shape(DejaVu, "स्वप्नों का शहर");
+        Assert.Contains("NotoSansDevanagari-Regular.ttf", shaper.OpenedFonts);
+        // The chain is asked in order up to the first font that has the letters: never as far as the CJK collection.
+        Assert.DoesNotContain("NotoSansCJK-Regular.ttc", shaper.OpenedFonts);
+    }
+
+    [Fact]
     public void Latin_kerning_is_kept()
     {
         float pair = _shaper.Measure(DejaVu, "AV"), apart = _shaper.Measure(DejaVu, "A") + _shaper.Measure(DejaVu, "V");

@@ -36,6 +36,8 @@ internal static class AudioBench
         Console.WriteLine($"mix, one source                              {mixOnly * 1000 / seconds,8:0.000} ms CPU per second of audio");
         Console.WriteLine($"spectrum (128 bins, Hamming), once a frame   {spectrumOnly * 1000 / seconds,8:0.000} ms CPU per second of audio");
 
+        MixSong(seconds);
+
         var mp3 = Environment.GetEnvironmentVariable("TUNEVO_BENCH_MP3");
         if (mp3 != null && File.Exists(mp3))
         {
@@ -44,6 +46,33 @@ internal static class AudioBench
             Console.WriteLine($"decode {Path.GetFileName(mp3)} ({req.Clip?.Length:0.0} s of audio)      {sw.Elapsed.TotalMilliseconds,8:0.0} ms");
         }
         Mp3DecodeMemoryBench.Run();
+    }
+
+    /// <summary>A decoded song mixed from its whole array and the same song streamed from its MP3, playing through.</summary>
+    private static void MixSong(int seconds)
+    {
+        var mp3 = Mp3DecodeMemoryBench.Song("tagged", "");
+        if (mp3 == null) return;
+        var bytes = File.ReadAllBytes(mp3);
+        foreach (var (what, clip) in new[]
+        {
+            ("mix, one MP3 song held whole               ", Mp3Decoder.Decode(bytes, "held", Tunevo.Formats.Audio.Mp3Limits.Default)),
+            ("mix, the same song streamed                ", Mp3Decoder.Stream(bytes, "streamed", Tunevo.Formats.Audio.Mp3Limits.Default)),
+        })
+        {
+            using var engine = new GameEngine(new HeadlessRenderer(), new FixedStepClock(60));
+            AudioSource src = null!;
+            engine.LoadScene("bench", s => src = s.CreateRoot("song").AddComponent<AudioSource>());
+            var mixer = new AudioMixer();
+            src.Mixer = mixer;
+            src.Clip = clip;
+            src.Play();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            var cpu = Time(seconds, () => mixer.Mix(735));
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            Console.WriteLine($"{what} {cpu * 1000 / seconds,8:0.000} ms CPU per second of audio, {allocated / 1e6:0.0} MB allocated on the mixing thread");
+            clip.Destroy();
+        }
     }
 
     private static double Time(int seconds, Action step)

@@ -19,13 +19,11 @@ internal static class Mp3DecodeMemoryBench
 
     public static void Run()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "tunevo-bench-mp3");
-        Directory.CreateDirectory(folder);
         Console.WriteLine($"== mp3 decode memory: {Minutes} min of stereo 44.1 kHz at 128 kb/s");
         foreach (var (name, options) in new[] { ("tagged", ""), ("untagged", "-write_xing 0") })
         {
-            var mp3 = Path.Combine(folder, $"long-{Minutes}min-{name}.mp3");
-            if (!File.Exists(mp3) && !Encode(mp3, options)) return;
+            var mp3 = Song(name, options);
+            if (mp3 == null) return;
             var psi = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
             // Run through the dotnet host, the process needs the bench's own assembly as its first argument.
             if (Path.GetFileNameWithoutExtension(psi.FileName) == "dotnet") psi.ArgumentList.Add(typeof(Mp3DecodeMemoryBench).Assembly.Location);
@@ -35,6 +33,15 @@ internal static class Mp3DecodeMemoryBench
             using var p = Process.Start(psi)!;
             p.WaitForExit();
         }
+    }
+
+    /// <summary>The long song, encoded on first use; null when it cannot be made here.</summary>
+    public static string? Song(string name, string options)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tunevo-bench-mp3");
+        Directory.CreateDirectory(folder);
+        var mp3 = Path.Combine(folder, $"long-{Minutes}min-{name}.mp3");
+        return File.Exists(mp3) || Encode(mp3, options) ? mp3 : null;
     }
 
     public static void Measure(string name, string mp3)
@@ -52,7 +59,7 @@ internal static class Mp3DecodeMemoryBench
         allocated = GC.GetTotalAllocatedBytes(true) - allocated;
         var clip = request.Clip;
         double clipMb = clip == null ? 0 : clip.Samples * (double)clip.Channels * sizeof(float) / 1e6;
-        string what = clip == null ? "FAILED: " + request.Error : $"{clip.Length / 60:0.0} min, clip {clipMb:0} MB";
+        string what = clip == null ? "FAILED: " + request.Error : $"{clip.Length / 60:0.0} min, " + (clip.IsStreamed ? $"streamed ({clipMb:0} MB if held)" : $"clip {clipMb:0} MB held");
         Console.WriteLine($"{name,-9} file {new FileInfo(mp3).Length / 1e6:0.0} MB, {what}: peak +{(peak - before) / 1e6:0} MB resident, {allocated / 1e6:0} MB allocated, {sw.Elapsed.TotalSeconds:0.0} s");
         GC.KeepAlive(clip);
     }

@@ -1,10 +1,15 @@
+using Tunevo.Formats.Audio;
+
 namespace Tunevo.Engine.Audio;
 
-/// <summary>Decoded audio held in memory: interleaved float samples in [-1, 1].</summary>
+/// <summary>
+/// Audio as interleaved float samples in [-1, 1]: held whole for clips made from arrays, or, for a song, decoded
+/// from its MP3 a run at a time as it is read, so a long song holds no more memory than a short one.
+/// </summary>
 public sealed class AudioClip
 {
-    private float[] _data;
-    private int _length;
+    private ClipSamples _samples;
+    private readonly long _frames;
 
     public AudioClip(string name, float[] interleaved, int channels, int frequency)
         : this(name, interleaved, interleaved?.Length ?? 0, channels, frequency) { }
@@ -19,10 +24,23 @@ public sealed class AudioClip
         ArgumentOutOfRangeException.ThrowIfGreaterThan(sampleCount, buffer.Length);
         if (sampleCount % channels != 0) throw new ArgumentException("Sample count is not a whole number of frames.", nameof(sampleCount));
         Name = name;
-        _data = buffer;
-        _length = sampleCount;
+        _frames = sampleCount / channels;
+        _samples = new WholeClipSamples(buffer, (int)_frames);
         Channels = channels;
         Frequency = frequency;
+    }
+
+    /// <summary>A song decoded from its MP3 as it is read.</summary>
+    public AudioClip(string name, StreamedMp3 mp3)
+    {
+        ArgumentNullException.ThrowIfNull(mp3);
+        if (mp3.Frames > int.MaxValue) throw new ArgumentException("The song is too long for a clip.", nameof(mp3));
+        Name = name;
+        _frames = mp3.Frames;
+        _samples = new StreamedClipSamples(mp3);
+        Channels = mp3.Channels;
+        Frequency = mp3.SampleRate;
+        IsStreamed = true;
     }
 
     public string Name { get; set; }
@@ -31,17 +49,35 @@ public sealed class AudioClip
     /// <summary>Sample frames a second.</summary>
     public int Frequency { get; }
 
-    /// <summary>Length in sample frames (one frame holds a sample of every channel).</summary>
-    public int Samples => _length / Channels;
+    /// <summary>Length in sample frames (one frame holds a sample of every channel); zero once destroyed.</summary>
+    public int Samples => IsDestroyed ? 0 : (int)_frames;
 
     public float Length => (float)LengthAsDouble;
     public double LengthAsDouble => Samples / (double)Frequency;
 
-    /// <summary>Interleaved samples; empty once destroyed.</summary>
-    public ReadOnlySpan<float> Data => _data.AsSpan(0, _length);
+    /// <summary>Whether the samples are decoded as they are read rather than held.</summary>
+    public bool IsStreamed { get; }
 
-    /// <summary>The buffer behind the clip; it may run past <see cref="Samples"/> frames.</summary>
-    internal float[] RawData => _data;
+    /// <summary>
+    /// Interleaved samples; empty once destroyed. A streamed clip decodes all of its song into a new array for
+    /// this: for checks and tools, never for playback.
+    /// </summary>
+    public ReadOnlySpan<float> Data
+    {
+        get
+        {
+            if (IsDestroyed) return ReadOnlySpan<float>.Empty;
+            if (!IsStreamed) return _samples.ChunkAt(0) is { } all ? all.Samples.AsSpan(0, all.Frames * Channels) : ReadOnlySpan<float>.Empty;
+            var whole = new float[_frames * Channels];
+            return whole.AsSpan(0, GetData(whole, 0));
+        }
+    }
+
+    /// <summary>The run of decoded frames holding <paramref name="frame"/>; null once destroyed or past the end.</summary>
+    internal ClipChunk? ChunkAt(long frame) => _samples.ChunkAt(frame);
+
+    /// <summary>Hints that <paramref name="frame"/> will be read soon, so a streamed clip decodes it ahead.</summary>
+    internal void Prefetch(long frame) => _samples.Prefetch(frame);
 
     public bool IsDestroyed { get; private set; }
 
@@ -49,17 +85,30 @@ public sealed class AudioClip
     public void Destroy()
     {
         IsDestroyed = true;
-        _data = Array.Empty<float>();
-        _length = 0;
+        _samples.Release();
     }
 
     /// <summary>Copies frames starting at <paramref name="offsetFrames"/> into <paramref name="into"/> (interleaved).</summary>
     public int GetData(Span<float> into, int offsetFrames)
     {
-        int start = Math.Clamp(offsetFrames, 0, Samples) * Channels;
-        int n = Math.Min(into.Length, _length - start);
-        _data.AsSpan(start, n).CopyTo(into);
-        return n;
+        long frame = Math.Clamp(offsetFrames, 0, Samples);
+        int copied = 0;
+        while (copied + Channels <= into.Length && ChunkAt(frame) is { } chunk)
+        {
+            int from = (int)(frame - chunk.Start);
+            int n = Math.Min(chunk.Frames - from, (into.Length - copied) / Channels);
+            chunk.Samples.AsSpan(from * Channels, n * Channels).CopyTo(into[copied..]);
+            copied += n * Channels;
+            frame += n;
+        }
+        // Like a plain copy, a buffer that ends mid-frame still gets the first samples of that frame.
+        if (copied < into.Length && ChunkAt(frame) is { } last)
+        {
+            int part = into.Length - copied;
+            last.Samples.AsSpan((int)(frame - last.Start) * Channels, part).CopyTo(into[copied..]);
+            copied += part;
+        }
+        return copied;
     }
 
     public override string ToString() => $"AudioClip({Name}, {Channels} ch, {Frequency} Hz, {Samples} frames)";

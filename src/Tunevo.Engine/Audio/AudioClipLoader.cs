@@ -4,8 +4,10 @@ using Tunevo.Formats.Files;
 namespace Tunevo.Engine.Audio;
 
 /// <summary>
-/// Loads MP3 files, given as a path or a "file:" address, into clips. Only a regular file within the size
-/// limit is read, so a named pipe, a device or a huge file ends as a failed load instead of a wait or a flood.
+/// Loads MP3 files, given as a path or a "file:" address, into clips that decode the song as it plays
+/// (<see cref="Mp3Decoder.Stream"/>), so a long song costs no more memory than a short one. Only a regular file
+/// within the size limit is read, so a named pipe, a device or a huge file ends as a failed load instead of a
+/// wait or a flood.
 /// </summary>
 public static class AudioClipLoader
 {
@@ -39,7 +41,7 @@ public static class AudioClipLoader
         {
             string path = FileUrl.ToPath(request.Url);
             var bytes = RegularFile.ReadAllBytes(path, limits.MaxBytes);
-            clip = Mp3Decoder.Decode(bytes, Path.GetFileNameWithoutExtension(path), limits);
+            clip = Mp3Decoder.Stream(bytes, Path.GetFileNameWithoutExtension(path), limits);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or ArgumentException or OutOfMemoryException)
         {

@@ -17,6 +17,8 @@ public class AudioSource : Component
     private long _mixedFrames;    // output frames mixed since then; position = start + mixed × ratio
     private double _ratio = 1;    // clip frames per output frame, fixed at play time
     private double _pendingStart; // a position set while stopped, used by the next Play
+    private ClipChunk? _chunk;     // the run of samples last read, from _chunkClip
+    private AudioClip? _chunkClip;
 
     /// <summary>Replacing the clip stops playback, so a new song never continues mid-way.</summary>
     public AudioClip? Clip
@@ -105,11 +107,20 @@ public class AudioSource : Component
         _pendingStart = 0;
         _mixedFrames = 0;
         _startFrame = 0;
+        ForgetChunk();
     }
 
     public void Pause()
     {
         if (_state == State.Playing) _state = State.Paused;
+        ForgetChunk();
+    }
+
+    // A source must not keep a destroyed clip's samples alive.
+    private void ForgetChunk()
+    {
+        _chunk = null;
+        _chunkClip = null;
     }
 
     public void UnPause()
@@ -142,9 +153,12 @@ public class AudioSource : Component
         double ratio = _ratio;
         if (Math.Abs(ratio * outputRate - clip.Frequency) > 1e-9) ratio = _ratio = clip.Frequency / (double)outputRate;
         float gain = Mute ? 0f : _volume;
-        float[] x = clip.RawData;
         int ch = clip.Channels;
         long n = clip.Samples;
+        // The run of samples last read, kept across calls so playing through a streamed song finds its samples
+        // without asking the clip; a run from a clip since replaced is never used.
+        var chunk = ReferenceEquals(_chunkClip, clip) ? _chunk : null;
+        long chunkEnd = chunk?.End ?? -1;
 
         int done = frames;
         for (int j = 0; j < frames; j++)
@@ -159,13 +173,36 @@ public class AudioSource : Component
             long i0 = (long)p;
             float f = (float)(p - i0);
             long i1 = i0 + 1 < n ? i0 + 1 : (Loop ? 0 : -1);
-            float l0 = x[i0 * ch], r0 = ch > 1 ? x[i0 * ch + 1] : l0;
+            if (chunk == null || i0 < chunk.Start || i0 >= chunkEnd)
+            {
+                chunk = Enter(clip, i0);
+                if (chunk == null) { done = j; break; }
+                chunkEnd = chunk.End;
+            }
+            var x = chunk.Samples;
+            int k0 = (int)(i0 - chunk.Start) * ch;
+            float l0 = x[k0], r0 = ch > 1 ? x[k0 + 1] : l0;
             float l1 = 0f, r1 = 0f;
-            if (i1 >= 0) { l1 = x[i1 * ch]; r1 = ch > 1 ? x[i1 * ch + 1] : l1; }
+            if (i1 >= 0)
+            {
+                if (i1 >= chunk.Start && i1 < chunkEnd)
+                {
+                    int k1 = (int)(i1 - chunk.Start) * ch;
+                    l1 = x[k1]; r1 = ch > 1 ? x[k1 + 1] : l1;
+                }
+                else if (clip.ChunkAt(i1) is { } next)
+                {
+                    int k1 = (int)(i1 - next.Start) * ch;
+                    l1 = next.Samples[k1]; r1 = ch > 1 ? next.Samples[k1 + 1] : l1;
+                }
+            }
             stereo[2 * j] += gain * (l0 + (l1 - l0) * f);
             stereo[2 * j + 1] += gain * (r0 + (r1 - r0) * f);
         }
+        _chunk = chunk;
+        _chunkClip = clip;
         _mixedFrames += done;
+        if (clip.IsDestroyed) { Stop(); return false; }
 
         if (!Loop && _startFrame + _mixedFrames * ratio >= n)
         {
@@ -173,5 +210,15 @@ public class AudioSource : Component
             return false;
         }
         return true;
+    }
+
+    /// <summary>The run holding <paramref name="frame"/>, and the run after it decoded ahead.</summary>
+    private ClipChunk? Enter(AudioClip clip, long frame)
+    {
+        var chunk = clip.ChunkAt(frame);
+        if (chunk == null) return null;
+        if (chunk.End < clip.Samples) clip.Prefetch(chunk.End);
+        else if (Loop) clip.Prefetch(0);
+        return chunk;
     }
 }

@@ -26,22 +26,9 @@ public static class GaplessMp3Decoder
     /// <exception cref="InvalidDataException">The bytes are not a usable MP3, or the song is longer than the limit.</exception>
     public static DecodedPcm Decode(byte[] bytes, Mp3Limits limits)
     {
-        ArgumentNullException.ThrowIfNull(bytes);
-        ArgumentNullException.ThrowIfNull(limits);
-        var info = GaplessInfo.Parse(bytes) ?? throw new InvalidDataException("No run of MPEG audio frames found: this is not an MP3 file.");
-        double seconds = info.PlayingSeconds ?? info.EstimateSeconds(bytes);
-        // An estimate from the first frames may be off for a variable bit rate; the decode itself stops at the limit.
-        double slack = info.PlayingSeconds == null ? 1.1 : 1.0;
-        if (seconds > limits.MaxSeconds * slack) throw TooLong(seconds, limits);
-
-        int skip = (info.EncoderDelay ?? 0) + DecoderDelay;
-        // The LAME padding counts from the encoder's view; the decoder's own delay has already used up part of it.
-        int tail = info.EncoderPadding is int pad ? Math.Max(0, pad - DecoderDelay) : 0;
-        long limitFrames = (long)Math.Ceiling(limits.MaxSeconds * info.SampleRate);
-        long expectedFrames = info.FrameCount is int fc ? (long)fc * info.SamplesPerFrame : (long)Math.Ceiling(seconds * info.SampleRate);
-        long keepFrames = Math.Clamp(expectedFrames - skip - tail, 1, limitFrames);
-
-        var sink = new PcmSink(info.Channels, skip, tail, keepFrames, limitFrames);
+        var plan = GaplessPlan.Make(bytes, limits);
+        var info = plan.Info;
+        var sink = new PcmSink(info.Channels, plan.Skip, plan.Tail, plan.KeepFrames, plan.LimitFrames);
         try
         {
             using var mpeg = new MpegFile(new MemoryStream(bytes, info.FirstFrameOffset, bytes.Length - info.FirstFrameOffset, writable: false));
@@ -50,25 +37,14 @@ public static class GaplessMp3Decoder
             var chunk = new float[info.SamplesPerFrame * info.Channels * 16];
             int n;
             while ((n = mpeg.ReadSamples(chunk, 0, chunk.Length)) > 0)
-                if (!sink.Add(chunk.AsSpan(0, n))) throw TooLong(sink.DecodedFrames / (double)info.SampleRate, limits);
+                if (!sink.Add(chunk.AsSpan(0, n))) throw GaplessPlan.TooLong(sink.DecodedFrames / (double)info.SampleRate, limits);
         }
         catch (InvalidDataException) { throw; }
         catch (Exception e) { throw new InvalidDataException($"MP3 decoding failed: {e.Message}", e); }
 
-        long decodedFrames = sink.DecodedFrames;
-        if (decodedFrames == 0) throw new InvalidDataException("The MP3 holds no audio frames.");
-        if (info.FrameCount is int declared)
-        {
-            long declaredSamples = (long)declared * info.SamplesPerFrame;
-            // One frame of slack: a last frame with a broken bit reservoir may be dropped by the decoder.
-            if (decodedFrames < declaredSamples - info.SamplesPerFrame)
-                throw new InvalidDataException($"The MP3 is truncated: {decodedFrames} of {declaredSamples} samples decoded.");
-        }
+        plan.CheckDecoded(sink.DecodedFrames);
         var (buffer, count) = sink.Finish();
         if (count == 0) throw new InvalidDataException("The MP3 holds no audio after its encoder delay.");
         return new DecodedPcm(buffer, count, info.Channels, info.SampleRate);
     }
-
-    private static InvalidDataException TooLong(double seconds, Mp3Limits limits) =>
-        new($"The song lasts {seconds / 60:0.0} minutes, longer than the limit of {limits.MaxSeconds / 60:0.#}.");
 }

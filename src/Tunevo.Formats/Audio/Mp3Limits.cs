@@ -1,8 +1,9 @@
 namespace Tunevo.Formats.Audio;
 
 /// <summary>
-/// The largest MP3 file, and the longest song, that is read at all: a decoded song is held in memory as
-/// floats (about 10 MB a stereo minute), so a file from outside must not be able to ask for more.
+/// The largest MP3 file, and the longest song, that is read at all: a streamed song keeps its file in memory,
+/// and one decoded whole is held as floats (about 10 MB a stereo minute), so a file from outside must not be
+/// able to ask for more.
 /// </summary>
 public sealed record Mp3Limits(long MaxBytes, double MaxSeconds)
 {

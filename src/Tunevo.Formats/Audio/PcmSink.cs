@@ -12,19 +12,22 @@ internal sealed class PcmSink
     private readonly int _channels;
     private readonly long _limitSamples;
     private readonly float[] _held;
+    private readonly bool _keep;
     private long _toSkip;
     private int _heldCount;
     private float[] _kept;
     private long _keptCount;
     private long _decodedSamples;
 
-    public PcmSink(int channels, int skipFrames, int tailFrames, long expectedFrames, long limitFrames)
+    /// <param name="keep">False only counts the song's samples: a streamed song needs its exact length, not its samples.</param>
+    public PcmSink(int channels, int skipFrames, int tailFrames, long expectedFrames, long limitFrames, bool keep = true)
     {
+        _keep = keep;
         _channels = channels;
         _toSkip = (long)skipFrames * channels;
         _limitSamples = limitFrames * channels;
         _held = new float[tailFrames * channels];
-        _kept = new float[checked((int)Math.Min(expectedFrames * channels, Array.MaxLength))];
+        _kept = keep ? new float[checked((int)Math.Min(expectedFrames * channels, Array.MaxLength))] : [];
     }
 
     /// <summary>Every frame the decoder gave, skipped and held ones included.</summary>
@@ -67,7 +70,7 @@ internal sealed class PcmSink
     {
         int whole = (int)(_keptCount - _keptCount % _channels);
         // A few unused frames cost less than a second copy of the song; a badly overestimated length does not.
-        if (_kept.Length - whole > whole / 16) Array.Resize(ref _kept, whole);
+        if (_keep && _kept.Length - whole > whole / 16) Array.Resize(ref _kept, whole);
         return (_kept, whole);
     }
 
@@ -75,6 +78,11 @@ internal sealed class PcmSink
     {
         if (samples.IsEmpty) return true;
         if (_keptCount + samples.Length > _limitSamples) return false;
+        if (!_keep)
+        {
+            _keptCount += samples.Length;
+            return true;
+        }
         if (_keptCount + samples.Length > _kept.Length)
         {
             // The header promised less than came: grow by a quarter, at least by what arrived, at most to the limit.

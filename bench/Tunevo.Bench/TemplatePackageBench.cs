@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tunevo.EditingScene;
 using Tunevo.Engine;
 using Tunevo.Engine.Assets;
@@ -23,29 +22,15 @@ internal static class TemplatePackageBench
         Console.WriteLine($"== template-package: the built-in template, median of {Rounds} rounds");
         var bytes = DefaultTemplateBuilder.ReadResource();
         var registry = TemplateComponentKinds.Registry;
-        Time("read and check the zip", () => AssetPackageReader.Read(new MemoryStream(bytes)));
+        MedianTime.Print(Rounds, "read and check the zip", () => AssetPackageReader.Read(new MemoryStream(bytes)));
         var data = AssetPackageReader.Read(new MemoryStream(bytes));
-        Time("bring its assets to life", () => AssetPackage.FromData("default", data, registry));
+        MedianTime.Print(Rounds, "bring its assets to life", () => AssetPackage.FromData("default", data, registry));
         var template = AssetPackage.FromData("default", data, registry).LoadAsset<GameObject>(DefaultTemplateBuilder.ObjectName)!;
         using var engine = new GameEngine(new HeadlessRenderer(), new FixedStepClock(60));
         GameObject canvas = null!;
         engine.LoadScene("Bench", s => { canvas = s.CreateRoot("Canvas"); canvas.AddComponent<Canvas>(); });
-        Time("copy the template into a scene", () => Component.DestroyImmediate(Component.Instantiate(template, canvas)));
-        Time("all of it (DefaultTemplateBuilder.Build)", () => Component.DestroyImmediate(DefaultTemplateBuilder.Build(canvas).GameObject));
+        MedianTime.Print(Rounds, "copy the template into a scene", () => Component.DestroyImmediate(Component.Instantiate(template, canvas)));
+        MedianTime.Print(Rounds, "all of it (DefaultTemplateBuilder.Build)", () => Component.DestroyImmediate(DefaultTemplateBuilder.Build(canvas).GameObject));
         Console.WriteLine($"package: {bytes.Length:N0} bytes, {AssetPackageWriter.Files(data).Sum(f => f.Bytes.Length):N0} unpacked");
-    }
-
-    private static void Time(string what, Action action)
-    {
-        action();
-        var ms = new double[Rounds];
-        for (int i = 0; i < Rounds; i++)
-        {
-            var sw = Stopwatch.StartNew();
-            action();
-            ms[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        Array.Sort(ms);
-        Console.WriteLine($"{what,-42} {ms[Rounds / 2],8:0.000} ms  (90th {ms[Rounds * 9 / 10]:0.000} ms)");
     }
 }

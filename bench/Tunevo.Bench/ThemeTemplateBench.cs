@@ -43,12 +43,12 @@ internal static class ThemeTemplateBench
         {
             GameObject holder = null!;
             engine.LoadScene("Bench", s => holder = s.CreateRoot("holder"));
-            Time("built-in: load and copy", () =>
+            MedianTime.Print(Rounds, "built-in: load and copy", () =>
             {
                 var p = AssetPackage.LoadFromMemory("default", builtIn, registry)!;
                 Component.DestroyImmediate(Component.Instantiate(p.LoadAsset<GameObject>(DefaultTemplateBuilder.ObjectName)!, holder));
             });
-            Time("heaviest: load and copy", () =>
+            MedianTime.Print(Rounds, "heaviest: load and copy", () =>
             {
                 var p = AssetPackage.LoadFromFile(path, registry)!;
                 Component.DestroyImmediate(Component.Instantiate(p.LoadAsset<GameObject>(asset)!, holder));
@@ -103,20 +103,6 @@ internal static class ThemeTemplateBench
         var path = Path.Combine(temp, name);
         File.WriteAllBytes(path, AssetPackageWriter.Write(data));
         return (path, name);
-    }
-
-    private static void Time(string what, Action action)
-    {
-        action();
-        var ms = new double[Rounds];
-        for (int i = 0; i < Rounds; i++)
-        {
-            var sw = Stopwatch.StartNew();
-            action();
-            ms[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        Array.Sort(ms);
-        Console.WriteLine($"{what,-40} {ms[Rounds / 2],8:0.000} ms  (90th {ms[Rounds * 9 / 10]:0.000} ms)");
     }
 
     private sealed class TempDir : IDisposable

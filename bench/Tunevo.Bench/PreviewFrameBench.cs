@@ -23,13 +23,8 @@ internal static class PreviewFrameBench
 
     private static async Task RunAsync()
     {
-        var song = Environment.GetEnvironmentVariable("TUNEVO_BENCH_SONG") ?? Path.Combine("content", "songs", "01-neon-nights-remix");
-        var content = Environment.GetEnvironmentVariable("TUNEVO_BENCH_CONTENT") ?? "content";
-        if (!Directory.Exists(song) || !Directory.EnumerateFiles(song, "*.mp3").Any())
-        {
-            Console.WriteLine($"preview: skipped (no song folder with an MP3 at {song}; run the content tool's synth first)");
-            return;
-        }
+        if (BenchSong.Find("preview") is not { } found) return;
+        var (song, content) = found;
         await using var servers = await BenchServers.StartAsync(content);
         int width = AppSettings.Current.GetInt("windowWidth", 540), height = AppSettings.Current.GetInt("windowHeight", 960);
         Console.WriteLine($"== preview: editing scene after the splash, playing {Path.GetFileName(song)} with the default template and beat effects, 720x1280 canvas");

@@ -26,13 +26,8 @@ internal static class ThemeEffectsBench
 
     private static async Task RunAsync()
     {
-        var song = Environment.GetEnvironmentVariable("TUNEVO_BENCH_SONG") ?? Path.Combine("content", "songs", "01-neon-nights-remix");
-        var content = Environment.GetEnvironmentVariable("TUNEVO_BENCH_CONTENT") ?? "content";
-        if (!Directory.Exists(song) || !Directory.EnumerateFiles(song, "*.mp3").Any())
-        {
-            Console.WriteLine($"theme-effects: skipped (no song folder with an MP3 at {song}; run the content tool's synth first)");
-            return;
-        }
+        if (BenchSong.Find("theme-effects") is not { } found) return;
+        var (song, content) = found;
         await using var servers = await BenchServers.StartAsync(content);
         var magic = Load(Path.Combine(servers.Tree, "uploads", "android", "magic_contents"));
         var beats = Load(Path.Combine(servers.Tree, "uploads", "android", "beats_contents"));

@@ -26,13 +26,8 @@ internal static class ThemeTemplateBench
 
     private static async Task RunAsync()
     {
-        var song = Environment.GetEnvironmentVariable("TUNEVO_BENCH_SONG") ?? Path.Combine("content", "songs", "01-neon-nights-remix");
-        var content = Environment.GetEnvironmentVariable("TUNEVO_BENCH_CONTENT") ?? "content";
-        if (!Directory.Exists(song) || !Directory.EnumerateFiles(song, "*.mp3").Any())
-        {
-            Console.WriteLine($"theme-template: skipped (no song folder with an MP3 at {song}; run the content tool's synth first)");
-            return;
-        }
+        if (BenchSong.Find("theme-template") is not { } found) return;
+        var (song, content) = found;
         using var temp = new TempDir();
         var (path, asset) = Heaviest(temp.Path);
         Console.WriteLine($"== theme-template: {asset} ({new FileInfo(path).Length:N0} bytes) against the built-in template, median of {Rounds} rounds");

@@ -25,21 +25,50 @@ internal sealed class RaylibShapes
         var c = color.ToRl();
         var clear = new Raylib_cs.Color(c.R, c.G, c.B, (byte)0);
         int count = _outer.Count;
-        var centre = r.Center;
-        Rlgl.CheckRenderBatchLimit(count * 9);
+        Rlgl.CheckRenderBatchLimit(count * 9 + 18);
         Begin();
+        SolidInside(r, radius, n, c);
         for (int i = 0; i < count; i++)
         {
             int j = (i + 1) % count;
             var ai = _outer[i] - _normals[i] * 0.5f;
             var aj = _outer[j] - _normals[j] * 0.5f;
-            Tri(centre, c, ai, c, aj, c);
             var bi = _outer[i] + _normals[i] * 0.5f;
             var bj = _outer[j] + _normals[j] * 0.5f;
             Tri(ai, c, bi, clear, bj, clear);
             Tri(ai, c, bj, clear, aj, c);
         }
         End();
+    }
+
+    /// <summary>
+    /// The solid part inside the fringe: three rectangles and a fan in each corner. A software rasteriser fills
+    /// whole tiles of a rectangle at once, while a fan from the middle cuts every tile it crosses into partly
+    /// covered ones: for a rectangle the size of the picture, the fan cost more than the rest of the frame.
+    /// </summary>
+    private void SolidInside(RectF r, float radius, int n, Raylib_cs.Color c)
+    {
+        const float half = 0.5f;
+        float x0 = r.X + half, x1 = r.Right - half, y0 = r.Y + half, y1 = r.Bottom - half;
+        // Between the corners' arcs: the full-width middle band, then the bands above and below it.
+        RectTris(x0, r.Y + radius, x1, r.Bottom - radius, c);
+        RectTris(r.X + radius, y0, r.Right - radius, r.Y + radius, c);
+        RectTris(r.X + radius, r.Bottom - radius, r.Right - radius, y1, c);
+        // Each corner's fan runs from its arc's centre along the solid edge, as the outline's points go.
+        for (int corner = 0; corner < 4; corner++)
+        {
+            int first = corner * (n + 1);
+            var centre = _outer[first] - _normals[first] * radius;
+            for (int k = first; k < first + n; k++)
+                Tri(centre, c, _outer[k] - _normals[k] * half, c, _outer[k + 1] - _normals[k + 1] * half, c);
+        }
+    }
+
+    private static void RectTris(float left, float top, float right, float bottom, Raylib_cs.Color c)
+    {
+        if (right <= left || bottom <= top) return;
+        Tri(new Vector2(left, top), c, new Vector2(right, top), c, new Vector2(right, bottom), c);
+        Tri(new Vector2(left, top), c, new Vector2(right, bottom), c, new Vector2(left, bottom), c);
     }
 
     /// <summary>A band of <paramref name="thickness"/> inside the edge of a rounded rectangle.</summary>

@@ -29,6 +29,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public (byte r, byte g, byte b, byte a) ToBytes() =>
         (ToByte(R), ToByte(G), ToByte(B), ToByte(A));
 
+    /// <summary>True when the colour is drawn fully opaque: nothing beneath it survives its blend in 8-bit colour.</summary>
+    public bool IsOpaque => ToByte(A) == 255;
+
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);

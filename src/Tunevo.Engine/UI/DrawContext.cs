@@ -11,6 +11,12 @@ public sealed class DrawContext
     public float Alpha { get; internal set; } = 1f;
     public RectF? Clip { get; internal set; }
 
+    /// <summary>
+    /// A graphic that hides the whole picture: the graphics drawn before it are skipped, as nothing of them would
+    /// show. Cleared once it is reached.
+    /// </summary>
+    internal Graphic? HiddenUntil { get; set; }
+
     /// <summary>True when <paramref name="rect"/> cannot be seen through the current clip.</summary>
     public bool IsClippedAway(RectF rect) => Clip is { } c && !c.Overlaps(rect);
 }

@@ -80,6 +80,15 @@ public sealed class Image : Graphic
         ctx.Renderer.DrawTexture(Texture, src, topLeft, new Vector2(filled.Width * scale.X, filled.Height * scale.Y), rotation, color, Material);
     }
 
+    /// <summary>A plain, whole, unshaded panel hides what its rectangle holds inside its rounded corners.</summary>
+    public override bool Hides(RectF area, float alpha)
+    {
+        if (Texture != null || Material != null || Fill != FillMethod.None || !(Color with { A = Color.A * alpha }).IsOpaque) return false;
+        if (OutlineColor is { } oc && !oc.IsOpaque && OutlineWidth > 0) return false;
+        // A rounded panel is sure to cover only what keeps clear of its corners on every side.
+        return RectHolds(area, CornerRadius > 0 ? CornerRadius * Rect.WorldScaleRotation().scale.Y : 0);
+    }
+
     private RectF ToWorldAxisAligned(RectF local)
     {
         var m = Rect.WorldMatrix;

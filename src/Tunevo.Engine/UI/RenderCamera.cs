@@ -39,7 +39,7 @@ public sealed class RenderCamera : Component
         try
         {
             var ctx = new DrawContext(renderer) { Clip = view };
-            UiRenderer.DrawObject(subject, ctx);
+            UiRenderer.DrawPicture(subject, ctx, view);
         }
         finally { renderer.EndTarget(); }
         FramesRendered++;

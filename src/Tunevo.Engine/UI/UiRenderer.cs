@@ -54,6 +54,60 @@ public static class UiRenderer
         }
     }
 
+    /// <summary>
+    /// Draws a subject that fills a whole picture, leaving out the graphics under the last one that hides all of
+    /// the picture. On a software GL a panel the size of the picture costs as much as the rest of a frame, and a
+    /// video's frame, its panel and its background each are one.
+    /// </summary>
+    public static void DrawPicture(GameObject subject, DrawContext ctx, RectF view)
+    {
+        ArgumentNullException.ThrowIfNull(ctx);
+        Graphic? cover = null;
+        FindCover(subject, ctx.Alpha, ctx.Clip, view, ref cover);
+        ctx.HiddenUntil = cover;
+        try { DrawObject(subject, ctx); }
+        finally { ctx.HiddenUntil = null; }
+    }
+
+    /// <summary>The last graphic in draw order that hides all of <paramref name="view"/>, walking as <see cref="DrawObject"/> draws.</summary>
+    private static void FindCover(GameObject go, float alpha, RectF? clip, RectF view, ref Graphic? cover)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        bool asOne = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not CanvasGroup { Enabled: true } g) continue;
+            alpha *= g.Alpha;
+            asOne |= g.DrawsAsOne;
+        }
+        // A group drawn as one is laid over the picture translucently: nothing in it hides what lies outside it.
+        if (alpha <= 0.001f || (asOne && alpha < 0.999f)) return;
+        // Only while the clip leaves the whole picture open can one graphic hide all of it.
+        if (clip is not { } open || Holds(open, view))
+        {
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Graphic { Enabled: true, IsDestroyed: false } g && g.Hides(view, alpha)) cover = g;
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IClipper { ClipsChildren: true } clipper && comps[i].Enabled)
+            {
+                var r = clipper.ClipRect;
+                clip = clip is { } c ? c.Intersect(r) : r;
+                break;
+            }
+        }
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++) FindCover(children[i], alpha, clip, view, ref cover);
+    }
+
+    private static bool Holds(RectF outer, RectF inner)
+    {
+        const float slack = 0.001f;
+        return outer.X <= inner.X + slack && outer.Y <= inner.Y + slack && outer.Right >= inner.Right - slack && outer.Bottom >= inner.Bottom - slack;
+    }
+
     public static void DrawObject(GameObject go, DrawContext ctx)
     {
         if (!go.ActiveInHierarchy) return;
@@ -146,6 +200,12 @@ public static class UiRenderer
         {
             if (comps[i] is IDrawable d && comps[i].Enabled && !comps[i].IsDestroyed)
             {
+                if (ctx.HiddenUntil is { } until)
+                {
+                    // Graphics under the cover are left out; other drawables (particles, lines) still draw.
+                    if (ReferenceEquals(comps[i], until)) ctx.HiddenUntil = null;
+                    else if (comps[i] is Graphic) continue;
+                }
                 try { d.Draw(ctx); }
                 catch (Exception e) { Log.Error($"{comps[i]} failed to draw: {e.Message}"); }
             }

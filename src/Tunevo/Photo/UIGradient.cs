@@ -50,6 +50,14 @@ public sealed class UIGradient : Graphic
         }
     }
 
+    /// <summary>Opaque colours cover the rectangle, whichever way the gradient runs.</summary>
+    public override bool Hides(RectF area, float alpha)
+    {
+        foreach (var c in Colors)
+            if (!(c with { A = c.A * Color.A * alpha }).IsOpaque) return false;
+        return RectHolds(area);
+    }
+
     private void DrawCorners(IRenderer r, RectF rect, ReadOnlySpan<Color> k)
     {
         _material.SetFloat("_Angle", Rotation);

@@ -173,4 +173,57 @@ public sealed class RenderCameraTests(RaylibFixture fixture)
         Assert.True(white > 2000, $"only {white} glyph pixels");
         Assert.True(grey < white * 0.6, $"{grey} blurred edge pixels for {white} glyph pixels");
     }
+
+    [Fact]
+    public void A_picture_that_leaves_out_what_its_background_hides_is_the_same_picture()
+    {
+        using var engine = new GameEngine(fixture.CreateRenderer(360, 640), new FixedStepClock(30));
+        RenderCamera camera = null!;
+        GameObject subject = null!;
+        Image background = null!;
+        var target = new RenderTexture(360, 640);
+        var walked = new RenderTexture(360, 640);
+        var view = new RectF(20, 40, 180, 320);
+        engine.LoadScene("camera", scene =>
+        {
+            subject = scene.CreateRoot("subject");
+            subject.Rect.AnchorMin = subject.Rect.AnchorMax = subject.Rect.Pivot = Vector2.Zero;
+            subject.Rect.SizeDelta = new Vector2(360, 640);
+            // A video's layers: a black rounded frame, a rounded panel, a background a little larger than the
+            // frame, and translucent and rounded things over it.
+            var frame = Node(subject, "frame", view);
+            frame.AddComponent<Image>().CornerRadius = 28;
+            frame.GetComponent<Image>()!.Color = Color.Black;
+            var panel = Node(subject, "panel", view).AddComponent<Image>();
+            panel.Color = Color.FromBytes(30, 30, 36);
+            panel.CornerRadius = 28;
+            background = Node(subject, "background", new RectF(16, 36, 188, 328)).AddComponent<Image>();
+            background.Color = Color.FromBytes(200, 60, 90);
+            Fill(subject, "shade", new RectF(20, 200, 180, 160), Color.Black with { A = 0.5f });
+            var badge = Node(subject, "badge", new RectF(60, 80, 100, 100)).AddComponent<Image>();
+            badge.Color = Color.White with { A = 0.7f };
+            badge.CornerRadius = 50;
+            camera = scene.CreateRoot("camera").AddComponent<RenderCamera>();
+            camera.Subject = subject;
+            camera.Framed = Node(subject, "framed", view).Rect;
+            camera.Target = target;
+        });
+        PixelImage? picture = null, everything = null;
+        camera.Rendered += (r, t) =>
+        {
+            picture = r.ReadPixels(t);
+            // The same subject walked as a canvas is, drawing every graphic.
+            r.BeginTarget(walked, camera.Background, view);
+            UiRenderer.DrawObject(subject, new DrawContext(r) { Clip = view });
+            r.EndTarget();
+            everything = r.ReadPixels(walked);
+        };
+        foreach (var shown in new[] { true, false })
+        {
+            // The second time, a translucent background hides nothing, and the frame and panel show through.
+            if (!shown) background.Color = background.Color with { A = 0.6f };
+            engine.RunFrames(1);
+            Assert.Equal(everything!.Pixels, picture!.Pixels);
+        }
+    }
 }

@@ -13,7 +13,7 @@ public static class FfmpegArguments
     // renderer needs while both run; lyric text stays as sharp. Ultrafast is faster again but blocky (0.905).
     public const string Preset = "superfast";
     public const int AudioBitRate = 192_000;
-    public const int EncoderThreads = 8;
+    public const int EncoderThreads = 4;
 
     /// <summary>How the frames are encoded: H.264 at the recording's bit rate, key frames at exact intervals.</summary>
     public static IReadOnlyList<string> VideoEncoding(VideoRecorderSettings s)
@@ -24,7 +24,8 @@ public static class FfmpegArguments
         [
             "-c:v", "libx264", "-preset", Preset, "-pix_fmt", "yuv420p",
             // A fixed number of threads: the same frames give the same file on any machine, and x264's own
-            // choice (1.5 a core) crowds out the renderer's threads for no gain at these sizes.
+            // choice (1.5 a core) crowds out the renderer's threads for no gain at these sizes. Four encode
+            // 720 x 1280 and 1080 x 1920 as fast as eight alone, and leave the renderer more of the machine.
             "-threads", N(EncoderThreads),
             // An average bit rate without a buffer model: with one, x264's threads make each run's bits differ.
             "-b:v", N(s.VideoBitRate),

@@ -10,12 +10,4 @@ internal sealed class Mp3FrameTable
 
     public List<ushort> Slots { get; } = [];
     public List<ushort> DataBegin { get; } = [];
-
-    public void Add(int offset, int outStart, ushort slots, ushort dataBegin)
-    {
-        Offsets.Add(offset);
-        OutStart.Add(outStart);
-        Slots.Add(slots);
-        DataBegin.Add(dataBegin);
-    }
 }

@@ -50,48 +50,118 @@ public sealed class StreamedMp3
     /// CRC-protected frames, a change of format): such a file is left to the whole-song decode.
     /// </summary>
     /// <exception cref="InvalidDataException">The bytes are not a usable MP3, or the song is longer than the limit.</exception>
-    public static StreamedMp3? Open(byte[] bytes, Mp3Limits limits)
+    public static StreamedMp3? Open(byte[] bytes, Mp3Limits limits) => Open(bytes, limits, DefaultStretchFrames);
+
+    /// <summary>MP3 frames one thread decodes at a time to count a song's output, about 3 s: short enough to keep eight threads busy on a 30 s song.</summary>
+    internal const int DefaultStretchFrames = 128;
+
+    /// <summary>As <see cref="Open(byte[], Mp3Limits)"/>, counting the output in stretches of <paramref name="stretchFrames"/> MP3 frames at once.</summary>
+    internal static StreamedMp3? Open(byte[] bytes, Mp3Limits limits, int stretchFrames)
     {
         var plan = GaplessPlan.Make(bytes, limits);
         var info = plan.Info;
         var sink = new PcmSink(info.Channels, plan.Skip, plan.Tail, plan.KeepFrames, plan.LimitFrames, keep: false);
         var table = new Mp3FrameTable();
-        if (!Index(bytes, info, sink, table, limits)) return null;
+        if (!Scan(bytes, info, table)) return null;
+        int n = table.Offsets.Count;
+        var got = new int[n];
+        if (!CountInStretches(bytes, table, info.Channels, got, stretchFrames)) return null;
+        var silence = new float[info.SamplesPerFrame * info.Channels];
+        int outFrames = 0;
+        for (int j = 0; j < n; j++)
+        {
+            table.OutStart.Add(outFrames);
+            outFrames += got[j];
+            if (!sink.Add(silence.AsSpan(0, got[j] * info.Channels))) throw GaplessPlan.TooLong(sink.DecodedFrames / (double)info.SampleRate, limits);
+        }
+        table.OutStart.Add(outFrames);
         plan.CheckDecoded(sink.DecodedFrames);
         var (_, count) = sink.Finish();
         if (count == 0) throw new InvalidDataException("The MP3 holds no audio after its encoder delay.");
         return new StreamedMp3(bytes, table, plan.Skip, count / info.Channels, info.Channels, info.SampleRate);
     }
 
-    private static bool Index(byte[] bytes, GaplessInfo info, PcmSink sink, Mp3FrameTable table, Mp3Limits limits)
+    /// <summary>Finds the frames; false when anything lies between or after them that the index cannot account for.</summary>
+    private static bool Scan(byte[] bytes, GaplessInfo info, Mp3FrameTable table)
     {
-        var decoder = new MpegFrameDecoder();
-        var frame = new Mp3FrameBits();
-        var pcm = new float[info.SamplesPerFrame * info.Channels];
         int end = bytes.Length >= 128 && bytes.AsSpan(bytes.Length - 128, 3).SequenceEqual("TAG"u8) ? bytes.Length - 128 : bytes.Length;
         int pos = info.FirstFrameOffset;
         // NLayer takes the Info frame for what it is and gives no audio for it.
         if (info.HasInfoTag && Mp3FrameHeader.TryRead(bytes, pos, out var tagFrame)) pos += tagFrame.Length;
-        int outFrames = 0;
         while (pos < end)
         {
             if (!Mp3FrameHeader.TryRead(bytes, pos, out var h) || pos + h.Length > end) return false;
             if (h.SampleRate != info.SampleRate || h.Channels != info.Channels || (bytes[pos + 1] & 1) == 0) return false;
-            frame.Point(bytes, pos, h);
-            int got;
-            try { got = decoder.DecodeFrame(frame, pcm, 0); }
+            table.Offsets.Add(pos);
+            table.Slots.Add(Slots(h));
+            table.DataBegin.Add(DataBegin(bytes, pos, h));
+            pos += h.Length;
+        }
+        return table.Offsets.Count > 0;
+    }
+
+    /// <summary>What each frame gives, decoding the whole song in order; false when a frame cannot be decoded.</summary>
+    private static bool CountInOrder(byte[] bytes, Mp3FrameTable table, int channels, int[] got) =>
+        CountStretch(bytes, table, channels, 0, 0, got.Length, got);
+
+    /// <summary>
+    /// What each frame gives, each stretch of frames decoded by a thread of its own from a few frames before it, as
+    /// a read is: a long song is counted several times faster, and it is counted before the song can start.
+    /// </summary>
+    private static bool CountInStretches(byte[] bytes, Mp3FrameTable table, int channels, int[] got, int stretchFrames)
+    {
+        int n = got.Length;
+        int stretches = (n + stretchFrames - 1) / stretchFrames;
+        if (stretches <= 1) return CountInOrder(bytes, table, channels, got);
+        int failed = 0;
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount, 1, 8) };
+        Parallel.For(0, stretches, options, (k, state) =>
+        {
+            int first = k * stretchFrames, end = Math.Min(n, first + stretchFrames);
+            if (!CountStretch(bytes, table, channels, PrimingStart(table.Slots, first), first, end, got))
+            {
+                Interlocked.Exchange(ref failed, 1);
+                state.Stop();
+            }
+        });
+        // A stretch that would not prime is counted with the rest in order.
+        return failed == 0 || CountInOrder(bytes, table, channels, got);
+    }
+
+    /// <summary>
+    /// Decodes frames <paramref name="from"/> to <paramref name="end"/> and keeps what frames <paramref name="first"/>
+    /// onwards give. False when one of those cannot be decoded, or when the frames before them did not fill the
+    /// reservoir as the whole decode had.
+    /// </summary>
+    private static bool CountStretch(byte[] bytes, Mp3FrameTable table, int channels, int from, int first, int end, int[] got)
+    {
+        var decoder = new MpegFrameDecoder();
+        var frame = new Mp3FrameBits();
+        var pcm = new float[2 * 1152];
+        long reservoir = 0;
+        int primedAt = from == 0 ? -1 : int.MaxValue;
+        for (int j = from; j < end; j++)
+        {
+            Mp3FrameHeader.TryRead(bytes, table.Offsets[j], out var h);
+            frame.Point(bytes, table.Offsets[j], h);
+            int gave;
+            try { gave = decoder.DecodeFrame(frame, pcm, 0) / channels; }
+            catch (Exception) when (j < first)
+            {
+                gave = 0; // a priming frame read from a reservoir this stretch never fed
+            }
             catch (Exception)
             {
                 // Whatever NLayer made of this frame, the whole-song decode reports it the way it always has.
                 return false;
             }
-            table.Add(pos, outFrames, Slots(h), DataBegin(bytes, pos, h));
-            outFrames += got / info.Channels;
-            if (!sink.Add(pcm.AsSpan(0, got))) throw GaplessPlan.TooLong(sink.DecodedFrames / (double)info.SampleRate, limits);
-            pos += h.Length;
+            if (primedAt == int.MaxValue && gave > 0 && reservoir >= table.DataBegin[j]) primedAt = j;
+            reservoir += table.Slots[j];
+            if (j < first) continue;
+            if (from > 0 && primedAt > first - 2) return false;
+            got[j] = gave;
         }
-        table.OutStart.Add(outFrames);
-        return table.Offsets.Count > 0;
+        return true;
     }
 
     /// <summary>
@@ -157,12 +227,15 @@ public sealed class StreamedMp3
         return lo;
     }
 
-    private int PrimingStart(int first)
+    private int PrimingStart(int first) => PrimingStart(_slots, first);
+
+    /// <summary>The frame to start decoding at so that frame <paramref name="first"/> comes out as in the whole decode.</summary>
+    private static int PrimingStart(IReadOnlyList<ushort> slots, int first)
     {
         if (first < 2) return 0;
         int p = first - 2;
         long bytes = 0;
-        while (p > 0 && bytes < PrimingBytes) bytes += _slots[--p];
+        while (p > 0 && bytes < PrimingBytes) bytes += slots[--p];
         return p;
     }
 

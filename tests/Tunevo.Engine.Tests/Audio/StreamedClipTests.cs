@@ -84,6 +84,33 @@ public sealed class StreamedClipTests : IClassFixture<Mp3Fixtures>
         }
     }
 
+    public static TheoryData<string, int> Stretches => new()
+    {
+        { "tagged", 9 }, { "untagged", 9 }, { "mono 22050 Hz", 9 }, { "48000 Hz", 9 }, { "tagged", 2 }, { "tagged", 1 },
+        { "garbled main data", 9 },
+    };
+
+    /// <summary>
+    /// A song is counted in stretches of frames, each on a thread of its own from a few frames before it: counted in
+    /// short stretches, so that many stretch edges fall inside it, it is still the whole decode's, sample for sample.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Stretches))]
+    public void A_song_counted_in_stretches_on_several_threads_is_the_whole_decode(string kind, int stretchFrames)
+    {
+        var bytes = File.ReadAllBytes(Song(kind == "garbled main data" ? "tagged" : kind));
+        if (kind == "garbled main data") new Random(3).NextBytes(bytes.AsSpan(bytes.Length / 2, 200));
+        var whole = GaplessMp3Decoder.Decode(bytes).Samples.ToArray();
+
+        var mp3 = StreamedMp3.Open(bytes, Mp3Limits.Default, stretchFrames);
+
+        Assert.NotNull(mp3);
+        Assert.Equal(whole.Length / mp3.Channels, mp3.Frames);
+        var all = new float[whole.Length];
+        mp3.Read(0, all);
+        AssertSame(whole, all, $"{kind} in stretches of {stretchFrames}");
+    }
+
     [Fact]
     public void Reads_from_several_threads_at_once_equal_the_whole_decode()
     {

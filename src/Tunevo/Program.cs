@@ -17,6 +17,8 @@ public static class Program
     {
         var options = AppBoot.Prepare(args, Console.Out, Console.Error, out var exitCode);
         if (options == null) return exitCode;
+        // The song decodes while the window opens and the scene is built: it is what the first frame waits for.
+        var prefetch = options.Export && options.SongFolder is { } exported ? Editor.ExportSongPrefetch.Start(Path.GetFullPath(exported)) : null;
 
         AppRunner runner;
         try { runner = AppRunner.Create(RunOptionsFor(options)); }
@@ -43,7 +45,7 @@ public static class Program
             EventSystem.Attach(engine);
             SceneObjects? objects = null;
             engine.LoadScene(EditingSceneBuilder.SceneName, s => objects = EditingSceneBuilder.Build(s));
-            if (options.Export) return RunExport(runner, objects, options);
+            if (options.Export) return RunExport(runner, objects, options, prefetch);
             if (options.SongFolder is { } songFolder) Editor.Manager._instance?.openLocalSongAfterSplash(songFolder);
             // After the window's input source, so that a running script owns the pointer.
             var script = options.ScriptPath is { } path ? ScriptRunner.Attach(engine, path) : null;
@@ -71,7 +73,7 @@ public static class Program
     }
 
     /// <summary>Makes the video of one song and ends: 0 when the file is made, 1 with the reason otherwise.</summary>
-    private static int RunExport(AppRunner runner, SceneObjects? objects, AppOptions options)
+    private static int RunExport(AppRunner runner, SceneObjects? objects, AppOptions options, Editor.ExportSongPrefetch? prefetch)
     {
         if (objects == null)
         {
@@ -85,6 +87,7 @@ public static class Program
         if (options.VideoFrameRate is { } fps) record.videoFrameRate = fps;
         var run = runner.Engine.Scene.CreateRoot("export").AddComponent<Editor.ExportRun>();
         run.manager = Editor.Manager._instance;
+        if (run.manager != null) prefetch?.HandTo(run.manager);
         run.recorder = record;
         run.songFolder = Path.GetFullPath(options.SongFolder!);
         run.outputFile = Path.GetFullPath(options.ExportOut!);

@@ -20,6 +20,31 @@ public sealed class Texture2D
     /// <summary>Counts changes, so that a renderer knows to upload again.</summary>
     public int Version { get; private set; }
 
+    private PixelImage? _opacityOf;
+    private int _opacityVersion = -1;
+    private bool _opaque;
+
+    /// <summary>True when every pixel is fully opaque; worked out once for each change of the pixels.</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (!ReferenceEquals(_opacityOf, _image) || _opacityVersion != Version)
+            {
+                _opaque = AllOpaque(_image.Pixels);
+                (_opacityOf, _opacityVersion) = (_image, Version);
+            }
+            return _opaque;
+        }
+    }
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return rgba.Length > 0;
+    }
+
     /// <summary>The renderer's own handle of the uploaded copy.</summary>
     public object? GpuHandle { get; set; }
 

@@ -28,6 +28,13 @@ public sealed class RawImage : Graphic
         ctx.Renderer.DrawTexture(Texture, src, topLeft, new Vector2(local.Width * scale.X, local.Height * scale.Y), rotation, color, Material);
     }
 
+    /// <summary>An opaque picture hides what its rectangle holds; of the shaders, only the colour effect is known to keep its alpha.</summary>
+    public override bool Hides(RectF area, float alpha)
+    {
+        if (Texture is not { IsDestroyed: false } t || (Material != null && Material.Shader != Shaders.ImageEffect)) return false;
+        return (Color with { A = Color.A * alpha }).IsOpaque && t.IsOpaque && RectHolds(area);
+    }
+
     private static RectF Cropped(RectF uv, Texture2D t, float width, float height)
     {
         if (width <= 0 || height <= 0 || t.Width <= 0 || t.Height <= 0) return uv;

@@ -125,6 +125,46 @@ public sealed class PictureCoverTests
         Assert.Equal(1, p.Above.Draws);
     }
 
+    private static Texture2D Photo(byte alphaOfOnePixel = 255)
+    {
+        var image = new PixelImage(8, 8);
+        for (int i = 0; i < image.Pixels.Length; i++) image.Pixels[i] = 200;
+        for (int i = 3; i < image.Pixels.Length; i += 4) image.Pixels[i] = 255;
+        image.Pixels[4 * 27 + 3] = alphaOfOnePixel;
+        return new Texture2D(image);
+    }
+
+    public static TheoryData<string, Action<RawImage>, bool> PhotoCases => new()
+    {
+        { "an opaque photo", _ => { }, true },
+        { "an opaque photo in black and white", p => p.Material = new Material(Shaders.ImageEffect), true },
+        { "a photo with one see-through pixel", p => p.Texture = Photo(alphaOfOnePixel: 254), false },
+        { "an opaque photo made see-through after it was first drawn", p =>
+            {
+                p.Texture!.Image.Pixels[3] = 0;
+                p.Texture.Apply();
+            }, false },
+        { "an opaque photo through a blur (which may soften its edges)", p => p.Material = new Material(Shaders.Blur), false },
+        { "a translucent photo", p => p.Color = Color.White with { A = 0.9f }, false },
+        { "a destroyed photo", p => p.Texture!.Destroy(), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PhotoCases))]
+    public void A_photo_hides_what_lies_under_it_only_when_each_of_its_pixels_is_opaque(string photo, Action<RawImage> arrange, bool hides)
+    {
+        using var t = new TestEngine();
+        var p = Build(t);
+        p.Cover.Enabled = false;
+        var raw = p.Cover.GameObject.AddComponent<RawImage>();
+        raw.Texture = Photo();
+        Draw(p); // the photo's opacity is worked out once here: a later change of its pixels must count
+        arrange(raw);
+        Draw(p);
+
+        Assert.True((p.Under.Draws == 0) == hides, $"{photo}: the graphic under it was drawn {p.Under.Draws} times");
+    }
+
     [Fact]
     public void A_cover_that_goes_away_lets_the_next_picture_draw_everything_again()
     {

@@ -81,8 +81,8 @@ public static class Program
             return 1;
         }
         var record = objects.videoRecord;
-        // Nobody sees the hidden window: it is drawn only now and then, so that all the time goes into the video.
-        record.WindowFrameInterval = 1000;
+        // Nobody sees the hidden window: it is never drawn, so that all the time goes into the video.
+        runner.Engine.CanvasesUnseen = true;
         if (options.VideoWidth is { } w && options.VideoHeight is { } h) (record.videoWidth, record.videoHeight) = (w, h);
         if (options.VideoFrameRate is { } fps) record.videoFrameRate = fps;
         var run = runner.Engine.Scene.CreateRoot("export").AddComponent<Editor.ExportRun>();

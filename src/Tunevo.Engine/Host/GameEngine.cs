@@ -141,9 +141,15 @@ public sealed class GameEngine : IDisposable
     /// </summary>
     public int CanvasInterval { get; set; } = 1;
 
+    /// <summary>
+    /// True when nobody sees the canvases (offline work in a hidden window): only render cameras film, from the
+    /// first frame on, so that the canvases' first drawing (every text and picture of the UI) costs nothing.
+    /// </summary>
+    public bool CanvasesUnseen { get; set; }
+
     private bool Render()
     {
-        if (CanvasInterval > 1 && Time.FrameCount % CanvasInterval != 0)
+        if (CanvasesUnseen || (CanvasInterval > 1 && Time.FrameCount % CanvasInterval != 0))
         {
             _drawList?.Invalidate();
             Renderer.BeginCameraFrame();

@@ -89,17 +89,17 @@ public static class UiRenderer
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is Graphic { Enabled: true, IsDestroyed: false } g && g.Hides(view, alpha)) cover = g;
         }
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is IClipper { ClipsChildren: true } clipper && comps[i].Enabled)
-            {
-                var r = clipper.ClipRect;
-                clip = clip is { } c ? c.Intersect(r) : r;
-                break;
-            }
-        }
+        if (ChildClip(comps) is { } r) clip = clip is { } c ? c.Intersect(r) : r;
         var children = go.Children;
         for (int i = 0; i < children.Count; i++) FindCover(children[i], alpha, clip, view, ref cover);
+    }
+
+    /// <summary>The rectangle the first enabled clipper among <paramref name="comps"/> restricts the children to, if any.</summary>
+    private static RectF? ChildClip(IReadOnlyList<Component> comps)
+    {
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IClipper { ClipsChildren: true } clipper && comps[i].Enabled) return clipper.ClipRect;
+        return null;
     }
 
     private static bool Holds(RectF outer, RectF inner)
@@ -210,16 +210,11 @@ public static class UiRenderer
                 catch (Exception e) { Log.Error($"{comps[i]} failed to draw: {e.Message}"); }
             }
         }
-        for (int i = 0; i < comps.Count; i++)
+        if (ChildClip(comps) is { } r)
         {
-            if (comps[i] is IClipper { ClipsChildren: true } clipper && comps[i].Enabled)
-            {
-                var r = clipper.ClipRect;
-                ctx.Clip = ctx.Clip is { } c ? c.Intersect(r) : r;
-                ctx.Renderer.PushClip(r);
-                pushed = true;
-                break;
-            }
+            ctx.Clip = ctx.Clip is { } c ? c.Intersect(r) : r;
+            ctx.Renderer.PushClip(r);
+            pushed = true;
         }
         var children = go.Children;
         for (int i = 0; i < children.Count; i++) DrawObject(children[i], ctx);
@@ -251,15 +246,7 @@ public static class UiRenderer
                     hit = g;
             }
         }
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is IClipper { ClipsChildren: true } clipper && comps[i].Enabled)
-            {
-                var r = clipper.ClipRect;
-                clip = clip is { } c ? c.Intersect(r) : r;
-                break;
-            }
-        }
+        if (ChildClip(comps) is { } r) clip = clip is { } c ? c.Intersect(r) : r;
         var children = go.Children;
         for (int i = 0; i < children.Count; i++) HitObject(children[i], point, clip, ref hit);
     }

@@ -8,12 +8,6 @@ namespace Tunevo.Engine.Tests.UI;
 /// <summary>Offline work draws the window's canvases less often, or never, while render cameras film every frame.</summary>
 public sealed class CanvasDrawingTests
 {
-    public sealed class CountingGraphic : Graphic
-    {
-        public int Draws { get; private set; }
-        public override void Draw(DrawContext ctx) => Draws++;
-    }
-
     private static (CountingGraphic OnCanvas, CountingGraphic Filmed) Build(GameEngine engine)
     {
         CountingGraphic onCanvas = null!, filmed = null!;

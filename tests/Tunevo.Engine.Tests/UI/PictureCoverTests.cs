@@ -14,13 +14,6 @@ public sealed class PictureCoverTests
 {
     private static readonly RectF View = new(0, 0, 100, 200);
 
-    /// <summary>A graphic that only counts how often it is drawn.</summary>
-    public sealed class CountingGraphic : Graphic
-    {
-        public int Draws { get; private set; }
-        public override void Draw(DrawContext ctx) => Draws++;
-    }
-
     /// <summary>Something drawn that is not a graphic (as particles and lines are).</summary>
     public sealed class OtherDrawable : Component, IDrawable
     {

@@ -20,6 +20,8 @@ public static class Program
         // The song decodes while the window opens and the scene is built: it is what the first frame waits for.
         var prefetch = options.Export && options.SongFolder is { } exported ? Editor.ExportSongPrefetch.Start(Path.GetFullPath(exported)) : null;
 
+        // A video's encoder runs beside the renderer: on a software GL its threads get cores of their own.
+        SoftwareRasteriser.LeaveCores(Platform.Recording.FfmpegArguments.EncoderThreads);
         AppRunner runner;
         try { runner = AppRunner.Create(RunOptionsFor(options)); }
         catch (DisplayUnavailableException e)

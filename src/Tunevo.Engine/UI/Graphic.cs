@@ -21,15 +21,16 @@ public abstract class Graphic : Component, IDrawable
     /// </summary>
     public virtual bool Hides(RectF area, float alpha) => false;
 
-    /// <summary>True when the object's rectangle, unturned, holds <paramref name="area"/> (to a thousandth of a unit).</summary>
+    /// <summary>How far, in units, a cover may fall short of a picture's edge: float error in laying both out.</summary>
+    internal const float CoverSlack = 0.001f;
+
+    /// <summary>True when the object's rectangle, unturned and shrunk by <paramref name="inset"/> on every side, holds <paramref name="area"/>.</summary>
     protected bool RectHolds(RectF area, float inset = 0)
     {
         var (_, rotation) = Rect.WorldScaleRotation();
         if (MathF.Abs(rotation) >= 0.01f) return false;
         var r = Rect.WorldRect;
-        const float slack = 0.001f;
-        return r.X + inset <= area.X + slack && r.Y + inset <= area.Y + slack
-            && r.Right - inset >= area.Right - slack && r.Bottom - inset >= area.Bottom - slack;
+        return new RectF(r.X + inset, r.Y + inset, r.Width - 2 * inset, r.Height - 2 * inset).Holds(area, CoverSlack);
     }
 }
 

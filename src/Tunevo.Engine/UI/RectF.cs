@@ -14,6 +14,10 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
 
     public bool Contains(Vector2 p) => p.X >= X && p.X < Right && p.Y >= Y && p.Y < Bottom;
 
+    /// <summary>True when <paramref name="inner"/> lies inside this rectangle, allowing it to stick out by <paramref name="slack"/> units.</summary>
+    public bool Holds(RectF inner, float slack = 0) =>
+        X <= inner.X + slack && Y <= inner.Y + slack && Right >= inner.Right - slack && Bottom >= inner.Bottom - slack;
+
     public RectF Intersect(RectF o)
     {
         float x0 = Math.Max(X, o.X), y0 = Math.Max(Y, o.Y);

@@ -74,17 +74,11 @@ public static class UiRenderer
     {
         if (!go.ActiveInHierarchy) return;
         var comps = go.Components;
-        bool asOne = false;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not CanvasGroup { Enabled: true } g) continue;
-            alpha *= g.Alpha;
-            asOne |= g.DrawsAsOne;
-        }
+        alpha = GroupAlpha(comps, alpha, out var asOne);
         // A group drawn as one is laid over the picture translucently: nothing in it hides what lies outside it.
-        if (alpha <= 0.001f || (asOne && alpha < 0.999f)) return;
+        if (alpha <= 0.001f || (asOne != null && alpha < 0.999f)) return;
         // Only while the clip leaves the whole picture open can one graphic hide all of it.
-        if (clip is not { } open || Holds(open, view))
+        if (clip is not { } open || open.Holds(view, Graphic.CoverSlack))
         {
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is Graphic { Enabled: true, IsDestroyed: false } g && g.Hides(view, alpha)) cover = g;
@@ -102,10 +96,20 @@ public static class UiRenderer
         return null;
     }
 
-    private static bool Holds(RectF outer, RectF inner)
+    /// <summary>
+    /// <paramref name="alpha"/> with the opacity of the object's enabled groups applied, and the last of them that
+    /// draws as one (null when none does).
+    /// </summary>
+    private static float GroupAlpha(IReadOnlyList<Component> comps, float alpha, out CanvasGroup? asOne)
     {
-        const float slack = 0.001f;
-        return outer.X <= inner.X + slack && outer.Y <= inner.Y + slack && outer.Right >= inner.Right - slack && outer.Bottom >= inner.Bottom - slack;
+        asOne = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not CanvasGroup { Enabled: true } g) continue;
+            alpha *= g.Alpha;
+            if (g.DrawsAsOne) asOne = g;
+        }
+        return alpha;
     }
 
     public static void DrawObject(GameObject go, DrawContext ctx)
@@ -113,13 +117,7 @@ public static class UiRenderer
         if (!go.ActiveInHierarchy) return;
         float alphaBefore = ctx.Alpha;
         var comps = go.Components;
-        CanvasGroup? asOne = null;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not CanvasGroup { Enabled: true } g) continue;
-            ctx.Alpha *= g.Alpha;
-            if (g.DrawsAsOne) asOne = g;
-        }
+        ctx.Alpha = GroupAlpha(comps, ctx.Alpha, out var asOne);
         if (ctx.Alpha > 0.001f && asOne != null && ctx.Alpha < 0.999f)
             DrawAsOne(go, asOne, ctx);
         else if (ctx.Alpha > 0.001f)

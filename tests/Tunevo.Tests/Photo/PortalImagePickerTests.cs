@@ -31,11 +31,9 @@ public class PortalImagePickerTests
     public void A_photo_chosen_in_the_portal_opens_on_the_crop_screen_and_a_second_pick_asks_the_portal_again()
     {
         using var p = new PhotoRig();
-        using var bus = PrivateSessionBus.Start();
-        using var portal = FakePortal.Start(bus.Address);
-        var zenityRan = PortalDesk.FakeZenity(p.Rig.Desktop);
-        p.Rig.Desktop.Vars["DISPLAY"] = ":1";
-        p.Rig.Desktop.Vars["DBUS_SESSION_BUS_ADDRESS"] = bus.Address;
+        using var session = PortalSession.Start(p.Rig.Desktop);
+        var portal = session.Portal;
+        var zenityRan = session.ZenityRan;
         // A space and a '#' must come back from their URI escapes.
         var photo = p.Png("from the portal #1.png", 60, 40);
         portal.Uris = [new Uri(photo).AbsoluteUri];
@@ -100,11 +98,9 @@ public class PortalImagePickerTests
     public void Cancelling_the_portal_dialog_gives_no_photo_and_runs_no_other_dialog_and_the_next_pick_works()
     {
         using var p = new PhotoRig();
-        using var bus = PrivateSessionBus.Start();
-        using var portal = FakePortal.Start(bus.Address);
-        var zenityRan = PortalDesk.FakeZenity(p.Rig.Desktop);
-        p.Rig.Desktop.Vars["DISPLAY"] = ":1";
-        p.Rig.Desktop.Vars["DBUS_SESSION_BUS_ADDRESS"] = bus.Address;
+        using var session = PortalSession.Start(p.Rig.Desktop);
+        var portal = session.Portal;
+        var zenityRan = session.ZenityRan;
         portal.Uris = [new Uri(p.Png("later.png", 70, 40)).AbsoluteUri];
         portal.Act = PortalAct.Cancel;
 
@@ -128,11 +124,9 @@ public class PortalImagePickerTests
     public void A_portal_dialog_left_open_past_the_bound_is_closed_and_gives_no_photo_and_no_other_dialog()
     {
         using var desk = new TempDesktop();
-        using var bus = PrivateSessionBus.Start();
-        using var portal = FakePortal.Start(bus.Address);
-        var zenityRan = PortalDesk.FakeZenity(desk);
-        desk.Vars["DISPLAY"] = ":1";
-        desk.Vars["DBUS_SESSION_BUS_ADDRESS"] = bus.Address;
+        using var session = PortalSession.Start(desk);
+        var portal = session.Portal;
+        var zenityRan = session.ZenityRan;
         portal.Act = PortalAct.Hold;
         using var engine = new GameEngine(new Tunevo.Engine.Rendering.HeadlessRenderer(), new FixedStepClock(60));
         engine.MakeCurrent();
@@ -155,11 +149,9 @@ public class PortalImagePickerTests
     public void A_choice_that_is_no_local_file_is_refused_with_the_unreadable_message_and_no_other_dialog(string uri)
     {
         using var p = new PhotoRig();
-        using var bus = PrivateSessionBus.Start();
-        using var portal = FakePortal.Start(bus.Address);
-        var zenityRan = PortalDesk.FakeZenity(p.Rig.Desktop);
-        p.Rig.Desktop.Vars["DISPLAY"] = ":1";
-        p.Rig.Desktop.Vars["DBUS_SESSION_BUS_ADDRESS"] = bus.Address;
+        using var session = PortalSession.Start(p.Rig.Desktop);
+        var portal = session.Portal;
+        var zenityRan = session.ZenityRan;
         portal.Uris = [uri];
 
         p.M.PickImage();

@@ -1,4 +1,5 @@
 using Tunevo.Tests.Core;
+using Tunevo.TestSupport;
 
 namespace Tunevo.Tests.Platform;
 
@@ -35,5 +36,39 @@ public static class PortalDesk
             patterns.Add(entry.GetItem(1).GetString());
         }
         return (filter.GetItem(0).GetString(), patterns);
+    }
+}
+
+/// <summary>A private session bus with the stand-in portal on it, the desktop pointed at both, and a zenity that only notes it ran.</summary>
+public sealed class PortalSession : IDisposable
+{
+    private PortalSession(PrivateSessionBus bus, FakePortal portal, string zenityRan)
+    {
+        Bus = bus;
+        Portal = portal;
+        ZenityRan = zenityRan;
+    }
+
+    public PrivateSessionBus Bus { get; }
+    public FakePortal Portal { get; }
+
+    /// <summary>The file the fake zenity creates when it is run.</summary>
+    public string ZenityRan { get; }
+
+    public static PortalSession Start(TempDesktop desk)
+    {
+        ArgumentNullException.ThrowIfNull(desk);
+        var bus = PrivateSessionBus.Start();
+        var portal = FakePortal.Start(bus.Address);
+        var ran = PortalDesk.FakeZenity(desk);
+        desk.Vars["DISPLAY"] = ":1";
+        desk.Vars["DBUS_SESSION_BUS_ADDRESS"] = bus.Address;
+        return new PortalSession(bus, portal, ran);
+    }
+
+    public void Dispose()
+    {
+        Portal.Dispose();
+        Bus.Dispose();
     }
 }

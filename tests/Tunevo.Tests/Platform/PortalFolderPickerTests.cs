@@ -14,11 +14,9 @@ public class PortalFolderPickerTests
     public void A_folder_chosen_in_the_portal_arrives_and_a_cancel_after_it_gives_none_and_runs_no_other_dialog()
     {
         using var desk = new TempDesktop();
-        using var bus = PrivateSessionBus.Start();
-        using var portal = FakePortal.Start(bus.Address);
-        var zenityRan = PortalDesk.FakeZenity(desk);
-        desk.Vars["DISPLAY"] = ":1";
-        desk.Vars["DBUS_SESSION_BUS_ADDRESS"] = bus.Address;
+        using var session = PortalSession.Start(desk);
+        var portal = session.Portal;
+        var zenityRan = session.ZenityRan;
         var song = Path.Combine(desk.Home, "My Songs", "Song #2");
         Directory.CreateDirectory(song);
         portal.Uris = [new Uri(song).AbsoluteUri];
@@ -70,11 +68,9 @@ public class PortalFolderPickerTests
     public void A_folder_that_is_not_on_this_computer_is_refused_with_a_message()
     {
         using var rig = new Tunevo.Tests.Editor.EditorRig();
-        using var bus = PrivateSessionBus.Start();
-        using var portal = FakePortal.Start(bus.Address);
-        var zenityRan = PortalDesk.FakeZenity(rig.Desktop);
-        rig.Desktop.Vars["DISPLAY"] = ":1";
-        rig.Desktop.Vars["DBUS_SESSION_BUS_ADDRESS"] = bus.Address;
+        using var session = PortalSession.Start(rig.Desktop);
+        var portal = session.Portal;
+        var zenityRan = session.ZenityRan;
         portal.Uris = ["sftp://server/home/u/songs"];
         var picked = new List<string>();
 

@@ -40,14 +40,10 @@ internal static class PreviewFrameBench
             Console.WriteLine("window: skipped (no DISPLAY; run under Xvfb)");
             return;
         }
-        using var runner = AppRunner.Create(new RunOptions { Window = new WindowOptions { Width = width, Height = height } });
-        runner.Engine.Audio.Output = RaylibAudioSink.OpenOrNull();
-        double slept = 0;
-        runner.Pacer = new FramePacer(
-            () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency,
-            d => { slept += d.TotalSeconds; Thread.Sleep(d); });
+        using var window = new PacedWindow(width, height);
+        var runner = window.Runner;
         Prepare(runner, song);
-        FrameStats.Measure(60, MeasuredFrames, () => runner.Step(), () => { var s = slept; slept = 0; return s; }, () => runner.Engine.LastFrameDrawn)
+        FrameStats.Measure(60, MeasuredFrames, () => runner.Step(), window.TakeSlept, () => runner.Engine.LastFrameDrawn)
             .Print($"app window {width}x{height}, wall clock at 60 fps (work without waits; shown = between frames on screen)");
     }
 

@@ -56,14 +56,10 @@ internal static class ThemeEffectsBench
             return;
         }
         int width = AppSettings.Current.GetInt("windowWidth", 540), height = AppSettings.Current.GetInt("windowHeight", 960);
-        using var runner = AppRunner.Create(new RunOptions { Window = new WindowOptions { Width = width, Height = height } });
-        runner.Engine.Audio.Output = RaylibAudioSink.OpenOrNull();
-        double slept = 0;
-        runner.Pacer = new FramePacer(
-            () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency,
-            d => { slept += d.TotalSeconds; Thread.Sleep(d); });
+        using var window = new PacedWindow(width, height);
+        var runner = window.Runner;
         Compare(runner, song, template, magic, beats, $"window {width}x{height}, work = update and drawing without the loop's waits",
-                () => { var s = slept; slept = 0; return s; }, () => runner.Engine.LastFrameDrawn);
+                window.TakeSlept, () => runner.Engine.LastFrameDrawn);
     }
 
     // The two sides take turns, so a machine that gets busier or quieter meanwhile weighs on both alike.

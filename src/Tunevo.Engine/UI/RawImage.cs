@@ -32,7 +32,8 @@ public sealed class RawImage : Graphic
     public override bool Hides(RectF area, float alpha)
     {
         if (Texture is not { IsDestroyed: false } t || (Material != null && Material.Shader != Shaders.ImageEffect)) return false;
-        return (Color with { A = Color.A * alpha }).IsOpaque && t.IsOpaque && RectHolds(area);
+        // The pixels are looked at last, and only for a photo in the place of a cover.
+        return (Color with { A = Color.A * alpha }).IsOpaque && RectHolds(area) && t.IsOpaque;
     }
 
     private static RectF Cropped(RectF uv, Texture2D t, float width, float height)

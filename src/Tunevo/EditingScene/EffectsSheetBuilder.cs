@@ -73,14 +73,7 @@ internal static class EffectsSheetBuilder
         none._magicEffectManager = effects;
         none.isBeat = isBeat;
 
-        var ring = Ui.Node(tile, "selected");
-        var outline = Ui.Fill(ring, Palette.Accent with { A = 0.1f }, Palette.RadiusMedium);
-        outline.OutlineColor = Palette.Accent;
-        outline.OutlineWidth = 4;
-        outline.RaycastTarget = false;
-        var toggle = tile.AddComponent<Toggle>();
-        toggle.OnGraphic = ring;
-        toggle.UseTint = false;
+        var toggle = ThemeItemTemplateBuilder.AddToggle(tile);
         toggle.Group = list.Group;
         toggle.IsOn = true; // no effect until one is chosen
         return tile;

@@ -76,8 +76,8 @@ internal static class ThemeItemTemplateBuilder
         return tile;
     }
 
-    // The ring shows which item of the list is in force; the group keeps one on.
-    private static void AddToggle(GameObject tile)
+    /// <summary>The ring that shows which item of a list is in force, and the toggle that shows it; the list's group keeps one on.</summary>
+    internal static Toggle AddToggle(GameObject tile)
     {
         var ring = Ui.Node(tile, "selected");
         var outline = Ui.Fill(ring, Palette.Accent with { A = 0.1f }, Palette.RadiusMedium);
@@ -88,5 +88,6 @@ internal static class ThemeItemTemplateBuilder
         toggle.OnGraphic = ring;
         toggle.UseTint = false;
         ring.SetActive(false);
+        return toggle;
     }
 }

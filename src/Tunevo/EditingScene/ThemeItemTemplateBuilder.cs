@@ -17,14 +17,23 @@ internal static class ThemeItemTemplateBuilder
     public const float BadgeSize = 44;
     public const float ThumbnailInset = 4;
 
-    /// <summary>A theme item (font theme or template, as <paramref name="isMagic"/> says) under <paramref name="holder"/>.</summary>
-    public static GameObject ThemeItem(GameObject holder, string name, bool isMagic)
+    /// <summary>The strip under a named tile's thumbnail that holds the item's name.</summary>
+    public const float CaptionHeight = 40;
+    public const float CaptionFontSize = 21;
+
+    /// <summary>
+    /// A theme item (font theme or template, as <paramref name="isMagic"/> says) under <paramref name="holder"/>.
+    /// A <paramref name="named"/> one carries its name under the thumbnail: the name the export command takes.
+    /// </summary>
+    public static GameObject ThemeItem(GameObject holder, string name, bool isMagic, bool named = false)
     {
-        var tile = Tile(holder, name, out var thumbnail);
+        float caption = named ? CaptionHeight : 0;
+        var tile = Tile(holder, name, caption, out var thumbnail);
         var item = tile.AddComponent<SetThemeDetailsOnButton>();
         item.isMagic = isMagic;
         item.thumbnailImage = thumbnail;
         AddToggle(tile);
+        if (named) item.themeNameTxt = Caption(tile);
 
         if (!isMagic)
         {
@@ -36,11 +45,13 @@ internal static class ThemeItemTemplateBuilder
             chip.SetActive(false);
         }
 
-        var badge = item.downloadBadge = Ui.At(tile, "downloadBadge", Vector2.One, new Vector2(-10, -10), new Vector2(BadgeSize, BadgeSize));
+        // The badges sit in the thumbnail's corner, clear of the name under it.
+        var corner = new Vector2(-10, -10 - caption);
+        var badge = item.downloadBadge = Ui.At(tile, "downloadBadge", Vector2.One, corner, new Vector2(BadgeSize, BadgeSize));
         Ui.Fill(badge, Color.White, BadgeSize / 2).RaycastTarget = false;
         Ui.Icon(badge, "Icon", IconKind.Download, Palette.Background, 11).RaycastTarget = false;
 
-        var failed = item.errorBadge = Ui.At(tile, "errorBadge", Vector2.One, new Vector2(-10, -10), new Vector2(BadgeSize, BadgeSize));
+        var failed = item.errorBadge = Ui.At(tile, "errorBadge", Vector2.One, corner, new Vector2(BadgeSize, BadgeSize));
         Ui.Fill(failed, Palette.Warning, BadgeSize / 2).RaycastTarget = false;
         Ui.Icon(failed, "Icon", IconKind.Retry, Palette.Background, 10).RaycastTarget = false;
         failed.SetActive(false);
@@ -59,21 +70,35 @@ internal static class ThemeItemTemplateBuilder
     /// <summary>A pattern item: its thumbnail is the pattern itself.</summary>
     public static GameObject PatternItem(GameObject holder, string name)
     {
-        var tile = Tile(holder, name, out var thumbnail);
+        var tile = Tile(holder, name, 0, out var thumbnail);
         tile.AddComponent<PatternClicker>().thumbnailImage = thumbnail;
         AddToggle(tile);
         return tile;
     }
 
-    private static GameObject Tile(GameObject holder, string name, out RawImage thumbnail)
+    private static GameObject Tile(GameObject holder, string name, float caption, out RawImage thumbnail)
     {
         var tile = Ui.At(holder, name, Vector2.Zero, Vector2.Zero, new Vector2(200, 200));
         Ui.Fill(tile, Palette.SurfaceRaised, Palette.RadiusMedium).RaycastTarget = true;
         thumbnail = Ui.Node(tile, "thumbnailImage").AddComponent<RawImage>();
-        thumbnail.Rect.Stretch(ThumbnailInset, ThumbnailInset, ThumbnailInset, ThumbnailInset);
+        thumbnail.Rect.Stretch(ThumbnailInset, ThumbnailInset, ThumbnailInset, ThumbnailInset + caption);
         thumbnail.Color = Palette.SurfaceHover;
         thumbnail.RaycastTarget = false;
         return tile;
+    }
+
+    // One line across the strip under the thumbnail; a name too long for it ends in an ellipsis.
+    private static Text Caption(GameObject tile)
+    {
+        var strip = Ui.At(tile, "caption", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, CaptionHeight));
+        strip.Rect.AnchorMin = new Vector2(0, 1);
+        strip.Rect.AnchorMax = Vector2.One;
+        strip.Rect.SizeDelta = new Vector2(-2 * ThumbnailInset - 16, CaptionHeight);
+        var text = Ui.Label(strip, "themeNameTxt", "", Fonts.Regular, CaptionFontSize, Palette.TextSecondary, TextAnchor.MiddleCenter);
+        text.Wrap = false;
+        text.Overflow = TextOverflow.Ellipsis;
+        text.RaycastTarget = false;
+        return text;
     }
 
     /// <summary>The ring that shows which item of a list is in force, and the toggle that shows it; the list's group keeps one on.</summary>

@@ -30,16 +30,16 @@ internal static class ThemeSceneBuilder
 
         var screen = o.videoEditingScreen;
         var templates = holderFor(o.Canvas);
-        var t = o.templatesSheet = ThemeSheetBuilder.Build(screen, "templatesSheet", "Templates", 3, ThemeSheetBuilder.TileHeightFor(3, 9f / 16));
-        anim.setThemePrefabButton = ThemeItemTemplateBuilder.ThemeItem(templates, "templateItem", isMagic: true);
+        var t = o.templatesSheet = ThemeSheetBuilder.Build(screen, "templatesSheet", "Templates", 3, ThemeSheetBuilder.TileHeightFor(3, 9f / 16) + ThemeItemTemplateBuilder.CaptionHeight);
+        anim.setThemePrefabButton = ThemeItemTemplateBuilder.ThemeItem(templates, "templateItem", isMagic: true, named: true);
         anim.setThemeParentButton = t.Content;
         anim.magicToggleGrp = t.Group;
         anim.animTemplateParent = o.animTemplateParent;
         t.Notice.isBuilt = () => anim.IsListBuilt;
         (t.Notice.loadingText, t.Notice.emptyText) = (TemplatesLoading, TemplatesEmpty);
 
-        var f = o.fontsSheet = ThemeSheetBuilder.Build(screen, "fontsSheet", "Fonts", 2, ThemeSheetBuilder.TileHeightFor(2, 9f / 4));
-        fonts.setThemePrefabButton = ThemeItemTemplateBuilder.ThemeItem(templates, "fontItem", isMagic: false);
+        var f = o.fontsSheet = ThemeSheetBuilder.Build(screen, "fontsSheet", "Fonts", 2, ThemeSheetBuilder.TileHeightFor(2, 9f / 4) + ThemeItemTemplateBuilder.CaptionHeight);
+        fonts.setThemePrefabButton = ThemeItemTemplateBuilder.ThemeItem(templates, "fontItem", isMagic: false, named: true);
         fonts.setThemeParentButton = f.Content;
         fonts.magicToggleGrp = f.Group;
         f.Notice.isBuilt = () => fonts.IsListBuilt;

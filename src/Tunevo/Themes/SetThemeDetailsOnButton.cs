@@ -39,6 +39,9 @@ public sealed class SetThemeDetailsOnButton : Component, IPointerClickHandler
     public RawImage? thumbnailImage;
     public Text? themefontTxt;
 
+    /// <summary>Shows the item's name, the one the export command takes for it.</summary>
+    public Text? themeNameTxt;
+
     /// <summary>Holds <see cref="themefontTxt"/>; shown once the item's font is loaded.</summary>
     public GameObject? fontSample;
     public GameObject? downloadBadge;
@@ -71,6 +74,7 @@ public sealed class SetThemeDetailsOnButton : Component, IPointerClickHandler
     public void setData()
     {
         _filled = true;
+        if (themeNameTxt != null) themeNameTxt.Value = assetBundleURL;
         if (Tunevo.Engine.GameEngine.Current?.AssetPackages is { } cache) cache.CompressionEnabled = true;
         var controller = Controller;
         if (controller == null) return;

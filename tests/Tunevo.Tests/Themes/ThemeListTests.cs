@@ -71,6 +71,50 @@ public sealed class ThemeListTests
         Assert.Equal(1, rig.Requests(ThemeRig.TemplateThumbnails + "neon.png"));
     }
 
+    [Theory]
+    [InlineData("TemplatesBtn")]
+    [InlineData("FontsBtn")]
+    public void Every_template_and_font_tile_shows_the_name_the_export_takes_each_time_its_list_shows(string tool)
+    {
+        using var rig = new ThemeRig();
+        rig.CacheTemplates(rig.ServeTemplate("kinetic_type", ThemePackages.Template("kinetic_type", "kineticRoot"), "kinetic.png"),
+                           rig.ServeTemplate("stacked_lines", ThemePackages.Template("stacked_lines", "stackedRoot"), "stacked.png"));
+        rig.CacheFonts(rig.ServeFont("font_lobster", ThemePackages.Font("font_lobster"), "lobster.png"),
+                       rig.ServeFont("font_league_spartan", ThemePackages.Font("font_league_spartan"), "spartan.png"));
+        rig.StartAndBuild();
+        bool templates = tool == "TemplatesBtn";
+        var list = templates ? (Tunevo.Themes.ThemeListController)rig.Anim : rig.Fonts;
+        var sheet = templates ? rig.Scene.O.templatesSheet : rig.Scene.O.fontsSheet;
+        var renderer = rig.Scene.Engine.Renderer;
+
+        for (int look = 0; look < 2; look++)
+        {
+            rig.OpenTool(tool);
+            var items = rig.Items(list);
+            Assert.Equal(2, items.Count);
+            foreach (var item in items)
+            {
+                var name = item.themeNameTxt;
+                Assert.NotNull(name);
+                Assert.True(name.GameObject.ActiveInHierarchy, $"look {look}: the name of {item.assetBundleURL} is not in sight");
+                Assert.Equal([item.assetBundleURL], name.Lines(renderer)); // one line, whole, not cut short
+                var tile = item.GameObject.Rect.WorldRect;
+                var text = name.Rect.WorldRect;
+                Assert.True(tile.Holds(text), $"the name of {item.assetBundleURL} leaves its tile");
+                Assert.False(text.Overlaps(item.thumbnailImage!.Rect.WorldRect), "the name lies on the thumbnail");
+                Assert.True(name.FontSize >= 18, "the name is too small to read");
+
+                // The name shown is the one the export finds the item by.
+                var step = new Tunevo.Editor.ExportThemeStep(list, templates ? "template" : "font", name.Value, templates);
+                step.Update();
+                Assert.Null(step.Failure);
+            }
+            sheet.Close.OnClick.Invoke();
+            rig.Scene.Frames(2);
+            Assert.False(sheet.Root.ActiveSelf);
+        }
+    }
+
     [Fact]
     public void A_cached_thumbnail_that_is_no_picture_is_replaced_by_the_next_fetch()
     {

@@ -59,6 +59,7 @@ public static class EditingSceneBuilder
         Wire(o, manager);
         PhotoWiring.Wire(o, manager);
         ThemeSceneBuilder.Build(scene, o);
+        WirePreviewRoom(o, manager);
         WireRecordingToCreations(o, manager);
         return o;
     }
@@ -74,6 +75,17 @@ public static class EditingSceneBuilder
         o.myVideosBtn.OnClick.AddListener(library.Show);
         o.creationsBackBtn.OnClick.AddListener(() => o.createdVideoPreviewScreen.SetActive(false));
         o.makeVideoBtn.OnClick.AddListener(() => o.createdVideoPreviewScreen.SetActive(false));
+    }
+
+    /// <summary>The sheets over the tool bar make the preview shrink above them while they are open.</summary>
+    private static void WirePreviewRoom(SceneObjects o, Manager m)
+    {
+        var room = o.previewMakesRoom = o.videoEditingScreen.AddComponent<PreviewMakesRoom>();
+        room.preview = o.VideoArea.Rect;
+        room.scaled.Add(o.VideoArea.Rect);
+        room.scaled.Add(o.outerVideoBlack.Rect);
+        room.sheets.AddRange([o.templatesSheet.Root, o.fontsSheet.Root, o.photoSheet.Root, o.effectsSheet.Root, o.colourPanel]);
+        room.manager = m;
     }
 
     /// <summary>A finished recording goes to the creations list, whose screen then shows.</summary>

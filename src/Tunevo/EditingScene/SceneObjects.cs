@@ -1,3 +1,4 @@
+using Tunevo.Editor;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.UI;
 using Tunevo.Photo;
@@ -14,6 +15,7 @@ public sealed class SceneObjects
     public GameObject videoEditing = null!;
     public GameObject VideoArea = null!;
     public GameObject outerVideoBlack = null!;
+    public PreviewMakesRoom previewMakesRoom = null!;
     public Tunevo.Editor.VideoRecord videoRecord = null!;
     public GameObject playBtn = null!;
     public GameObject loadingScreen = null!;

@@ -12,7 +12,8 @@ namespace Tunevo.Catalogue;
 
 /// <summary>
 /// One song of a song list: shows whether its package is on the device, downloads it when it is not,
-/// and otherwise previews it on the shared source or hands it to the editor.
+/// and otherwise previews it on the shared source or hands it to the editor. A row view is reused for other songs
+/// as its list scrolls, so it shows the download of the song it is bound to now, kept by the editor by package.
 /// </summary>
 public sealed class Audio_Data : Component
 {
@@ -54,12 +55,20 @@ public sealed class Audio_Data : Component
         downloadButton?.OnClick.AddListener(downloadVideoAllData);
         previewBtn?.OnClick.AddListener(OnPreviewPressed);
         usePill?.OnClick.AddListener(useBtnClick);
-        cancelBtn?.OnClick.AddListener(() => Manager._instance?.CancelDownloadOf(downloadingBtn));
+        cancelBtn?.OnClick.AddListener(() => Manager._instance?.CancelDownloadOf(DownloadFile));
         toggleBtn?.OnValueChanged.AddListener(_ => ShowInfo());
+    }
+
+    protected override void OnEnable()
+    {
+        _manager = Manager._instance;
+        if (_manager != null) _manager.SongDownloadEnded += OnDownloadEnded;
     }
 
     protected override void OnDisable()
     {
+        if (_manager != null) _manager.SongDownloadEnded -= OnDownloadEnded;
+        _manager = null;
         if (toggleGroup1 != null && toggleGroup1.AnyTogglesOn()) toggleGroup1.SetAllTogglesOff(notify: true);
         // A list hidden while this view's own indicator is on: the group no longer holds it.
         if (toggleBtn is { IsOn: true }) toggleBtn.IsOn = false;
@@ -75,15 +84,53 @@ public sealed class Audio_Data : Component
         if (badge != null) badge.Color = BadgeColors[(int)((uint)StableHash(video_dataZip_path) % BadgeColors.Length)];
         _message = null;
         CancelInvoke();
+        ShowPackageState();
+        _wasDownloading = downloadingBtn.ActiveSelf;
         ShowInfo();
-        if (string.IsNullOrEmpty(audio_zipPath)) return;
-        bool present = PackageFolder is { } f && Directory.Exists(f);
-        downloadBtn.SetActive(!present);
-        useBtn.SetActive(present);
     }
 
     /// <summary>The package folder F (ending "/"), or null when the catalogue name is refused.</summary>
     public string? PackageFolder => SongPackagePaths.PackageFolder(audio_zipPath);
+
+    /// <summary>The file the song's package is downloaded to, which names its download.</summary>
+    public string DownloadFile => SongPackagePaths.DownloadFile(audio_zipPath);
+
+    /// <summary>
+    /// Shows where the bound song stands: downloading with its progress, else "Use" when its package folder exists,
+    /// else the download control. With an empty package name no control is changed.
+    /// </summary>
+    private void ShowPackageState()
+    {
+        _shownDownload = null;
+        if (string.IsNullOrEmpty(audio_zipPath)) return;
+        var download = Manager._instance?.DownloadOf(DownloadFile);
+        _shownDownload = download;
+        if (download != null)
+        {
+            downloadBtn.SetActive(false);
+            useBtn.SetActive(false);
+            downloadingBtn.SetActive(true);
+            ShowProgress(download);
+            return;
+        }
+        bool present = PackageFolder is { } f && Directory.Exists(f);
+        downloadingBtn.SetActive(false);
+        downloadBtn.SetActive(!present);
+        useBtn.SetActive(present);
+    }
+
+    private void ShowProgress(SongDownload download)
+    {
+        if (downloadingPercentage.Value != download.Percentage) downloadingPercentage.Value = download.Percentage;
+        downloadingFiller.FillAmount = download.Progress;
+    }
+
+    private void OnDownloadEnded(string zipPath, string? message)
+    {
+        if (string.IsNullOrEmpty(audio_zipPath) || zipPath != DownloadFile) return;
+        ShowPackageState();
+        if (message != null) ShowMessage(message);
+    }
 
     public IEnumerator checkInternetConnection(Action<bool> action) => ConnectivityProbe.checkInternetConnection(action);
 
@@ -109,11 +156,9 @@ public sealed class Audio_Data : Component
                 Manager._instance?.openPopup();
                 return;
             }
-            useBtn.SetActive(false);
-            downloadingBtn.SetActive(true);
-            downloadBtn.SetActive(false);
             Manager._instance?.downloadAudioData(Const.audio_zip_path + audio_zipPath, null, null,
                 downloadBtn, downloadingBtn, useBtn, downloadingPercentage, downloadingFiller);
+            ShowPackageState();
         }));
     }
 
@@ -200,7 +245,14 @@ public sealed class Audio_Data : Component
 
     protected override void Update()
     {
-        // The download routine switches the controls from outside; the second line follows them.
+        // A download of the bound song starts, moves on or ends (maybe from another row showing the same song).
+        if (!string.IsNullOrEmpty(audio_zipPath))
+        {
+            var download = Manager._instance?.DownloadOf(DownloadFile);
+            if (!ReferenceEquals(download, _shownDownload)) ShowPackageState();
+            else if (download != null) ShowProgress(download);
+        }
+        // The second line follows the controls.
         bool downloading = downloadingBtn != null && downloadingBtn.ActiveSelf;
         if (downloading != _wasDownloading)
         {
@@ -210,6 +262,8 @@ public sealed class Audio_Data : Component
     }
 
     private bool _wasDownloading;
+    private SongDownload? _shownDownload;
+    private Manager? _manager;
 
     // Each song keeps its own badge colour wherever it is listed.
     private static readonly Color[] BadgeColors = [Palette.AccentCool, Palette.Accent, Palette.AccentWarm, Color.Hex("#2BB3C0")];

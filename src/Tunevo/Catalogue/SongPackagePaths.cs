@@ -10,6 +10,9 @@ public static class SongPackagePaths
 {
     public static string AudioFolder => Const.appDataStorePath + StorageLayout.HomeDataAudio;
 
+    /// <summary>The file a package of catalogue name <paramref name="zipName"/> is downloaded to; it names the download.</summary>
+    public static string DownloadFile(string zipName) => AudioFolder + zipName;
+
     /// <summary>The folder name of a package: its file name with every ".zip" removed.</summary>
     public static string FolderName(string zipName) => zipName.Replace(".zip", "");
 

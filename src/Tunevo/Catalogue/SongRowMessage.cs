@@ -1,10 +1,8 @@
 using Tunevo.Core;
-using Tunevo.Engine;
-using Tunevo.Engine.Core;
 
 namespace Tunevo.Catalogue;
 
-/// <summary>Short messages about a song download, shown in the song row whose controls the download drives.</summary>
+/// <summary>Short messages about a song download, shown in the song row that shows its package.</summary>
 public static class SongRowMessage
 {
     public const string SomethingWentWrong = "Something Went Wrong. Please Try Again...";
@@ -22,12 +20,4 @@ public static class SongRowMessage
         StorageFailureKind.Full => StorageFull,
         _ => SomethingWentWrong,
     };
-
-    /// <summary>Shows <paramref name="message"/> in the row that holds <paramref name="control"/>; logged either way.</summary>
-    public static void Show(GameObject? control, string message)
-    {
-        Log.Info($"Song download: {message}");
-        var row = control?.GetComponentInParent<Audio_Data>();
-        row?.ShowMessage(message);
-    }
 }

@@ -14,7 +14,8 @@ namespace Tunevo.Editor;
 
 /// <summary>
 /// Song package downloads. They run on the controller rather than on the song row, so a download goes on
-/// while its row scrolls away or its list is hidden.
+/// while its row scrolls away or its list is hidden; their state is kept by package, and the row that shows
+/// the package, whichever view that is by then, shows it.
 /// </summary>
 public partial class Manager
 {
@@ -28,10 +29,16 @@ public partial class Manager
     /// <summary>Package size announced for the download started last; 0 until known.</summary>
     public ulong totalData;
 
-    // Running downloads by the progress control of their row, so a row's cancel stops its own download,
-    // and by target file, so a second tap on the same song cannot open the same file twice.
-    private readonly Dictionary<GameObject, RunningDownload> _downloadsByControl = new();
+    // Running downloads by their package's file: what a row bound to that package shows, what its cancel
+    // stops, and why a second tap on the same song cannot open the same file twice.
+    private readonly Dictionary<string, RunningDownload> _downloads = new(StringComparer.Ordinal);
     private readonly HashSet<string> _downloadingFiles = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Raised when a song download has ended, with its package's file (<see cref="SongPackagePaths.DownloadFile"/>)
+    /// and the message for the row that shows that package, or null when there is nothing to say.
+    /// </summary>
+    public event Action<string, string?>? SongDownloadEnded;
 
     // Unpacks under way on worker threads, stopped when the controller goes so none outlives its scene.
     private readonly HashSet<CancellationTokenSource> _unpacks = new();
@@ -40,23 +47,30 @@ public partial class Manager
     /// <summary>Unpacks the downloaded packages, with the package limits of the settings in force when first used.</summary>
     public SongPackageUnpacker Unpacker => _unpacker ??= new SongPackageUnpacker(SongPackageLimits.From(AppSettings.Current));
 
-    private sealed class RunningDownload(WebRequest request, ToFileDownloadHandler handler)
+    private sealed class RunningDownload(WebRequest request, ToFileDownloadHandler handler, SongDownload state)
     {
         public WebRequest Request { get; } = request;
         public ToFileDownloadHandler Handler { get; } = handler;
+        public SongDownload State { get; } = state;
         public bool Cancelled;
     }
 
-    /// <summary>Starts a song download; <paramref name="request"/> and <paramref name="handler"/> are not used (it makes its own).</summary>
+    /// <summary>
+    /// Starts a song download; <paramref name="request"/> and <paramref name="handler"/> are not used (it makes its own).
+    /// The row's controls are not driven from here: the view that started it may show another song by the time a
+    /// part arrives, so every row shows the state of the package it is bound to (<see cref="DownloadOf"/>).
+    /// </summary>
     public void downloadAudioData(string url, WebRequest? request, ToFileDownloadHandler? handler, GameObject downloadBtn,
                                   GameObject downloadingBtn, GameObject useBtn, Text downloadingPercentage, Image downloadingFiller)
     {
         AudioManager._instance?.StopPreview();
-        StartCoroutine(downloadAudioZipData(url, downloadBtn, downloadingBtn, useBtn, downloadingPercentage, downloadingFiller));
+        StartCoroutine(downloadAudioZipData(url));
     }
 
-    public IEnumerator downloadAudioZipData(string url, GameObject downloadBtn, GameObject downloadingBtn, GameObject useBtn,
-                                            Text downloadingPercentage, Image downloadingFiller)
+    /// <summary>The download of the package downloaded to <paramref name="zipPath"/> while it runs (unpacking included), else null.</summary>
+    public SongDownload? DownloadOf(string zipPath) => _downloads.TryGetValue(zipPath, out var r) ? r.State : null;
+
+    public IEnumerator downloadAudioZipData(string url)
     {
         var folder = Const.appDataStorePath + StorageLayout.HomeDataAudio;
         var request = WebRequest.Get(url);
@@ -64,21 +78,20 @@ public partial class Manager
         request.SetRequestHeader("Pragma", "no-cache");
         var buffer = new byte[ZipBufferSize];
         var fileName = url[(url.LastIndexOf('/') + 1)..];
-        yield return FireWebRequestForAudioZipDownload(buffer, folder, fileName, url, request, downloadBtn, downloadingBtn, useBtn,
-                                                       downloadingPercentage, downloadingFiller);
+        yield return FireWebRequestForAudioZipDownload(buffer, folder, fileName, url, request);
     }
 
-    public IEnumerator FireWebRequestForAudioZipDownload(byte[] buffer, string folder, string fileName, string url, WebRequest request,
-                                                         GameObject downloadBtn, GameObject downloadingBtn, GameObject useBtn,
-                                                         Text downloadingPercentage, Image downloadingFiller)
+    public IEnumerator FireWebRequestForAudioZipDownload(byte[] buffer, string folder, string fileName, string url, WebRequest request)
     {
         var zipPath = folder + fileName;
         var folderName = SongPackagePaths.FolderName(fileName);
         if (!SongPackagePaths.IsPlainName(folderName) || !_downloadingFiles.Add(zipPath))
         {
-            Log.Warning($"Song package {fileName}: {(SongPackagePaths.IsPlainName(folderName) ? "already downloading" : "name refused")}.");
+            bool running = SongPackagePaths.IsPlainName(folderName);
+            Log.Warning($"Song package {fileName}: {(running ? "already downloading" : "name refused")}.");
             request.Dispose();
-            if (!_downloadingFiles.Contains(zipPath)) ShowAbsent(downloadBtn, downloadingBtn, useBtn);
+            // The download under way goes on and its row shows it; a refused one leaves the song absent.
+            if (!running) Ended(zipPath, null);
             yield break;
         }
         ToFileDownloadHandler handler;
@@ -91,11 +104,13 @@ public partial class Manager
             Log.Error($"Song package {zipPath} cannot be written: {e.Message}");
             _downloadingFiles.Remove(zipPath);
             request.Dispose();
-            FailVisibly(downloadBtn, downloadingBtn, useBtn, SongRowMessage.ForStorage(StorageFailure.KindOf(e)));
+            Ended(zipPath, SongRowMessage.ForStorage(StorageFailure.KindOf(e)));
             yield break;
         }
-        var running = new RunningDownload(request, handler);
-        _downloadsByControl[downloadingBtn] = running;
+        var download = new RunningDownload(request, handler, new SongDownload(zipPath));
+        _downloads[zipPath] = download;
+        bool ended = false;
+        string? message = null;
         try
         {
             _zipDownloadHandler = handler;
@@ -103,19 +118,16 @@ public partial class Manager
             _zipWebRequest = request;
             request.SendWebRequest();
 
-            yield return DownloadAudioProgress(request, url, downloadingPercentage, downloadingFiller);
+            yield return DownloadAudioProgress(request, url, download.State);
 
             if (request.IsNetworkError || request.IsHttpError)
             {
                 Log.Warning($"Song package {url} did not arrive: {request.Error}");
                 handler.Cancel();
                 if (_zipDownloadHandler == handler) _zipDownloadHandler = null;
-                useBtn.SetActive(false);
-                downloadingBtn.SetActive(false);
-                downloadBtn.SetActive(true);
                 request.Abort();
                 request.Dispose();
-                if (!running.Cancelled) SongRowMessage.Show(downloadBtn, FailureMessage(handler));
+                (ended, message) = (true, download.Cancelled ? null : FailureMessage(handler));
                 yield break;
             }
 
@@ -129,21 +141,27 @@ public partial class Manager
             if (result is not { Succeeded: true })
             {
                 DeleteFile(zipPath);
-                FailVisibly(downloadBtn, downloadingBtn, useBtn, UnpackMessage(result?.Outcome ?? UnpackOutcome.Damaged));
+                (ended, message) = (true, UnpackMessage(result?.Outcome ?? UnpackOutcome.Damaged));
                 yield break;
             }
             yield return new WaitForSeconds(1);
 
             DeleteFile(zipPath);
-            useBtn.SetActive(true);
-            downloadingBtn.SetActive(false);
-            downloadBtn.SetActive(false);
+            ended = true;
         }
         finally
         {
-            if (_downloadsByControl.TryGetValue(downloadingBtn, out var r) && ReferenceEquals(r, running)) _downloadsByControl.Remove(downloadingBtn);
+            if (_downloads.TryGetValue(zipPath, out var r) && ReferenceEquals(r, download)) _downloads.Remove(zipPath);
             _downloadingFiles.Remove(zipPath);
+            // Told once the download is gone, so a row that looks again finds the package present or absent.
+            if (ended) Ended(zipPath, message);
         }
+    }
+
+    private void Ended(string zipPath, string? message)
+    {
+        if (message != null) Log.Info($"Song download: {message}");
+        SongDownloadEnded?.Invoke(zipPath, message);
     }
 
     // Unpacking a large package takes seconds; frames go on meanwhile, and the routine picks up the result.
@@ -185,11 +203,16 @@ public partial class Manager
         _ => SongRowMessage.PackageDamaged,
     };
 
-    public IEnumerator DownloadAudioProgress(WebRequest request, string url, Text downloadingPercentage, Image downloadingFiller)
+    /// <summary>
+    /// Follows one download until its request is done, writing its progress to <paramref name="download"/>. Each
+    /// download's share is taken of the size announced for its own package; <see cref="totalData"/> holds the size
+    /// of the one started last.
+    /// </summary>
+    public IEnumerator DownloadAudioProgress(WebRequest request, string url, SongDownload download)
     {
         totalData = 0;
-        downloadingPercentage.Value = string.Format(CultureInfo.CurrentCulture, ProgressFormat, 0);
-        downloadingFiller.FillAmount = 0;
+        download.Percentage = string.Format(CultureInfo.CurrentCulture, ProgressFormat, 0);
+        download.Progress = 0;
         yield return CheckFileSize(url, size =>
         {
             if (string.IsNullOrEmpty(size))
@@ -198,6 +221,7 @@ public partial class Manager
                 return;
             }
             totalData = ulong.TryParse(size, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
+            download.AnnouncedBytes = totalData;
             // An announced size past the limit stops the download before more of it is taken.
             if (request.DownloadHandler is ToFileDownloadHandler { } h && totalData > (ulong)h.MaxBytes && !request.IsDone)
             {
@@ -214,11 +238,11 @@ public partial class Manager
                 request.Abort();
                 break;
             }
-            if (totalData != 0)
+            if (download.AnnouncedBytes != 0)
             {
-                float f = request.DownloadedBytes / (float)totalData;
-                downloadingPercentage.Value = string.Format(CultureInfo.CurrentCulture, ProgressFormat, f);
-                downloadingFiller.FillAmount = f;
+                float f = request.DownloadedBytes / (float)download.AnnouncedBytes;
+                download.Percentage = string.Format(CultureInfo.CurrentCulture, ProgressFormat, f);
+                download.Progress = f;
             }
             yield return null;
         }
@@ -246,7 +270,7 @@ public partial class Manager
     {
         if (_zipDownloadHandler != null)
         {
-            foreach (var r in _downloadsByControl.Values)
+            foreach (var r in _downloads.Values)
                 if (r.Handler == _zipDownloadHandler) r.Cancelled = true;
             _zipDownloadHandler.Cancel();
         }
@@ -254,10 +278,10 @@ public partial class Manager
         _zipWebRequest?.Abort();
     }
 
-    /// <summary>Cancels the download whose progress control is <paramref name="downloadingBtn"/> (a row's own cancel).</summary>
-    public void CancelDownloadOf(GameObject downloadingBtn)
+    /// <summary>Cancels the download of the package downloaded to <paramref name="zipPath"/> (the cancel of a row showing it).</summary>
+    public void CancelDownloadOf(string zipPath)
     {
-        if (!_downloadsByControl.TryGetValue(downloadingBtn, out var running)) return;
+        if (!_downloads.TryGetValue(zipPath, out var running)) return;
         running.Cancelled = true;
         running.Handler.Cancel();
         if (_zipDownloadHandler == running.Handler) _zipDownloadHandler = null;
@@ -266,19 +290,6 @@ public partial class Manager
 
     /// <summary>True while a download of <paramref name="zipPath"/> runs.</summary>
     public bool IsDownloading(string zipPath) => _downloadingFiles.Contains(zipPath);
-
-    private static void ShowAbsent(GameObject downloadBtn, GameObject downloadingBtn, GameObject useBtn)
-    {
-        useBtn.SetActive(false);
-        downloadingBtn.SetActive(false);
-        downloadBtn.SetActive(true);
-    }
-
-    private static void FailVisibly(GameObject downloadBtn, GameObject downloadingBtn, GameObject useBtn, string message)
-    {
-        ShowAbsent(downloadBtn, downloadingBtn, useBtn);
-        SongRowMessage.Show(downloadBtn, message);
-    }
 
     private static void DeleteFile(string path)
     {

@@ -25,8 +25,10 @@ public sealed class CatalogueScene : IDisposable
     private readonly TempDesktop _desktop = new();
     private readonly List<string> _log = new();
 
-    public CatalogueScene(string serverUrl, string secondUrl, string probeUrl)
+    /// <param name="clock">The engine's clock: 60 fixed frames a second unless given (the wall clock, say).</param>
+    public CatalogueScene(string serverUrl, string secondUrl, string probeUrl, IClock? clock = null)
     {
+        Engine = new GameEngine(new HeadlessRenderer(), clock ?? new FixedStepClock(60));
         var s = _desktop.Settings;
         s.Set(AppSettings.ServerUrl, serverUrl);
         s.Set(AppSettings.SecondServerUrl, secondUrl);
@@ -47,7 +49,7 @@ public sealed class CatalogueScene : IDisposable
 
     public static CatalogueScene Served(ServedCatalogue c) => new(c.MainUrl, c.SecondUrl, c.MainUrl + "ping");
 
-    public GameEngine Engine { get; } = new(new HeadlessRenderer(), new FixedStepClock(60));
+    public GameEngine Engine { get; }
 
     /// <summary>The settings in force for this scene: set limits or addresses here before <see cref="Start"/>.</summary>
     public SettingsStore Settings => _desktop.Settings;

@@ -20,10 +20,15 @@ public class SongDownloadTests(ServedCatalogue served)
     internal static CatalogueScene SceneOn(TestHttpServer server, params string[] zips) => SceneOn(server, null, zips);
 
     /// <summary>As <see cref="SceneOn(TestHttpServer, string[])"/>, with <paramref name="settings"/> applied before the scene starts.</summary>
-    internal static CatalogueScene SceneOn(TestHttpServer server, Action<Formats.Settings.SettingsStore>? settings, params string[] zips)
+    internal static CatalogueScene SceneOn(TestHttpServer server, Action<Formats.Settings.SettingsStore>? settings, params string[] zips) =>
+        SceneOn(server, settings, null, zips);
+
+    /// <summary>As <see cref="SceneOn(TestHttpServer, string[])"/>, on <paramref name="clock"/> (fixed steps when null).</summary>
+    internal static CatalogueScene SceneOn(TestHttpServer server, Action<Formats.Settings.SettingsStore>? settings, Engine.IClock? clock,
+                                           params string[] zips)
     {
         server.MapBytes("ping", "ok"u8.ToArray());
-        var scene = new CatalogueScene(server.BaseUrl, server.BaseUrl, server.Url("ping"));
+        var scene = new CatalogueScene(server.BaseUrl, server.BaseUrl, server.Url("ping"), clock);
         settings?.Invoke(Formats.Settings.AppSettings.Current);
         scene.WriteCategories("Dance");
         scene.WriteSongs(zips.Select(z => (z.Replace(".zip", "") + " song", z, "Dance")).ToArray());

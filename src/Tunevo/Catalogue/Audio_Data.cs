@@ -92,8 +92,16 @@ public sealed class Audio_Data : Component
     /// <summary>The package folder F (ending "/"), or null when the catalogue name is refused.</summary>
     public string? PackageFolder => SongPackagePaths.PackageFolder(audio_zipPath);
 
-    /// <summary>The file the song's package is downloaded to, which names its download.</summary>
-    public string DownloadFile => SongPackagePaths.DownloadFile(audio_zipPath);
+    /// <summary>The file the bound song's package is downloaded to, which names its download.</summary>
+    public string DownloadFile
+    {
+        get
+        {
+            // Asked every frame: made again only when the row is bound to another package.
+            if (!ReferenceEquals(_downloadFileOf, audio_zipPath)) (_downloadFileOf, _downloadFile) = (audio_zipPath, SongPackagePaths.DownloadFile(audio_zipPath));
+            return _downloadFile!;
+        }
+    }
 
     /// <summary>
     /// Shows where the bound song stands: downloading with its progress, else "Use" when its package folder exists,
@@ -263,6 +271,7 @@ public sealed class Audio_Data : Component
 
     private bool _wasDownloading;
     private SongDownload? _shownDownload;
+    private string? _downloadFile, _downloadFileOf;
     private Manager? _manager;
 
     // Each song keeps its own badge colour wherever it is listed.

@@ -48,6 +48,14 @@ public sealed class FullDisk : IDisposable
         throw new InvalidOperationException($"{Path} took more than its {_bytes} bytes without filling up.");
     }
 
+    /// <summary>Every file on the disk but the filler, by its path on the disk, with a digest of its bytes.</summary>
+    public SortedDictionary<string, string> Files() =>
+        new(Directory.EnumerateFiles(Path, "*", SearchOption.AllDirectories)
+                     .Where(f => System.IO.Path.GetFileName(f) != FillerName)
+                     .ToDictionary(f => System.IO.Path.GetRelativePath(Path, f),
+                                   f => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f)))),
+            StringComparer.Ordinal);
+
     /// <summary>Gives the filler's space back.</summary>
     public void Free() => File.Delete(Combine(FillerName));
 

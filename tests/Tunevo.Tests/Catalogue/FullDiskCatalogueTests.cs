@@ -9,13 +9,6 @@ namespace Tunevo.Tests.Catalogue;
 [Collection(ServedCatalogueCollection.Name)]
 public class FullDiskCatalogueTests(ServedCatalogue served)
 {
-    /// <summary>Every file below <paramref name="root"/> but the disk's filler, with its bytes.</summary>
-    private static SortedDictionary<string, string> Files(string root) =>
-        new(Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories)
-                     .Where(f => Path.GetFileName(f) != ".filler")
-                     .ToDictionary(f => Path.GetRelativePath(root, f), f => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f)))),
-            StringComparer.Ordinal);
-
     [FullDiskFact]
     public void On_a_full_disk_the_lists_come_from_the_stored_copies_and_a_download_says_the_disk_is_full_and_keeps_nothing_half()
     {
@@ -24,7 +17,7 @@ public class FullDiskCatalogueTests(ServedCatalogue served)
         foreach (var f in StorageLayout.PrivateFolders) Directory.CreateDirectory(scene.Root + f);
         scene.StartAndSettle();
         Assert.True(scene.Audio.IsBuilt);
-        var before = Files(scene.Root);
+        var before = disk.Files();
         Assert.Contains("00TestData/audiocontents.json", before.Keys);
         disk.Fill();
 
@@ -34,14 +27,14 @@ public class FullDiskCatalogueTests(ServedCatalogue served)
         Assert.False(scene.O.listNotice.GameObject.ActiveSelf);
         Assert.False(scene.Audio.IsOffline);
         Assert.Equal(ServedCatalogue.Categories, scene.TabNames(0));
-        Assert.Equal(before, Files(scene.Root));
+        Assert.Equal(before, disk.Files());
 
         var row = scene.Row(0, 0, 0);
         row.downloadVideoAllData();
         scene.RunUntil(() => row.audio_info_txt!.Value == SongRowMessage.StorageFull, capSeconds: 10);
         Assert.Equal(SongRowMessage.DiskFullToast(row.audio_name), scene.O.dialogs.toast!.Message);
         Assert.StartsWith(DiskFullMessage.Start + "the song \u201c", scene.O.dialogs.toast.Message, StringComparison.Ordinal);
-        Assert.Equal(before, Files(scene.Root)); // nothing half-written, nothing lost
+        Assert.Equal(before, disk.Files()); // nothing half-written, nothing lost
 
         // With space again the same row downloads its song.
         disk.Free();

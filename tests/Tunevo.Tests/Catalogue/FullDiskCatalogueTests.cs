@@ -41,4 +41,25 @@ public class FullDiskCatalogueTests(ServedCatalogue served)
         row.downloadVideoAllData();
         scene.RunUntil(() => row.useBtn.ActiveSelf, capSeconds: 10);
     }
+
+    [FullDiskFact]
+    public void A_first_start_on_a_full_disk_says_the_disk_is_full_and_a_retry_with_room_builds_the_lists()
+    {
+        using var scene = CatalogueScene.Served(served);
+        using var disk = new FullDisk(scene.Root);
+        foreach (var f in StorageLayout.PrivateFolders) Directory.CreateDirectory(scene.Root + f);
+        disk.Fill();
+
+        scene.StartAndSettle();
+        Assert.False(scene.Audio.IsBuilt);
+        Assert.True(scene.O.listNotice.GameObject.ActiveSelf);
+        Assert.Equal(CatalogueStoreMessage.Full, scene.O.listNotice.Reason);
+        Assert.StartsWith(DiskFullMessage.Start + "the song lists", scene.O.listNotice.Reason, StringComparison.Ordinal);
+        Assert.Empty(disk.Files());
+
+        disk.Free();
+        scene.O.listNotice.retryBtn!.OnClick.Invoke();
+        scene.RunUntil(() => scene.Audio.IsBuilt);
+        Assert.Equal(ServedCatalogue.Categories, scene.TabNames(0));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tunevo.Content.Server;
 using Tunevo.Formats.Cipher;
 
 namespace Tunevo.Content.Tests;
@@ -87,5 +88,23 @@ public class CliTests
         Assert.Equal(0, good.Code);
         Assert.Contains("01-broken", good.Out);
         Assert.True(File.Exists(t.Combine("out-good", "uploads", "json", "audiocontents.json")));
+    }
+
+    [Fact]
+    public void Requests_shows_a_requester_s_control_characters_escaped_rather_than_sending_them_to_the_terminal()
+    {
+        using var t = new TempFolder();
+        var store = new SongRequestStore(t.Path);
+        var received = new DateTimeOffset(2025, 3, 5, 12, 0, 0, TimeSpan.Zero);
+        store.AddIfRoom(new SongRequest(received, "05 March,2025", "null", "R\u001b[2J", "A\rB", "Android"), 10);
+        store.AddIfRoom(new SongRequest(received, "05 March,2025", "null", "\u202eexe", "B\u0007", "\u2066x"), 10);
+
+        // The cells are short so that the table, 80 columns wide when it is not shown on a terminal, does not wrap them.
+        var r = Run("requests", "--state", t.Path);
+
+        Assert.Equal(0, r.Code);
+        foreach (var raw in new[] { '\u001b', '\r', '\u0007', '\u202e', '\u2066' }) Assert.DoesNotContain(raw, r.Out);
+        foreach (var shown in new[] { @"R\x1b[2J", @"A\x0dB", @"\u202eexe", @"B\x07", @"\u2066x" })
+            Assert.True(r.Out.Contains(shown, StringComparison.Ordinal), $"{shown} is not in:\n{r.Out}");
     }
 }

@@ -131,6 +131,69 @@ public class HostileServerTests
     }
 
     [Fact]
+    public async Task Refused_song_requests_do_not_use_up_the_client_s_share()
+    {
+        await using var t = await HostileTree.StartAsync(new SongRequestLimits { PerClient = 3 });
+        string[] refused =
+        [
+            "song_request&request_song_name=", "song_request&request_song_name=%20%20", "song_request&request_singer_name=Album",
+            "song_request&request_song_name=" + new string('x', 257), "song_request&request_song_name=Ra%00in",
+            "song_request&request_song_name=Rain&request_song_name=Snow",
+        ];
+        async Task<int> Send(string query)
+        {
+            using var cancel = new CancellationTokenSource(Bound);
+            using var r = await t.Client.GetAsync(Api(t, query), cancel.Token);
+            return (int)r.StatusCode;
+        }
+
+        foreach (var query in refused.Concat(refused)) Assert.Equal(400, await Send(query));
+        var valid = new List<int>();
+        for (int i = 0; i < 4; i++) valid.Add(await Send($"song_request&request_song_name=song{i}"));
+        Assert.Equal(400, await Send(refused[0])); // refused as invalid still, not as too many
+
+        // The limit still holds for the requests it takes.
+        Assert.Equal([200, 200, 200, 429], valid);
+        Assert.Equal(3, t.Servers.Requests.Count());
+    }
+
+    public static TheoryData<string, string, int, int> CharacterCounts => new()
+    {
+        // what kind of character, the character, how many, the status
+        { "ASCII", "x", 256, 200 },
+        { "ASCII", "x", 257, 400 },
+        { "emoji", "\U0001F600", 256, 200 },
+        { "emoji", "\U0001F600", 257, 400 },
+        { "flag of two code points", "\U0001F1EF\U0001F1F5", 256, 200 },
+        { "flag of two code points", "\U0001F1EF\U0001F1F5", 257, 400 },
+        { "letter with a combining accent", "e\u0301", 256, 200 },
+        { "letter with a combining accent", "e\u0301", 257, 400 },
+        { "CJK ideograph", "\u96E8", 256, 200 },
+        { "CJK ideograph", "\u96E8", 257, 400 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CharacterCounts))]
+    public async Task Field_lengths_count_characters_as_people_see_them(string kind, string character, int count, int status)
+    {
+        await using var t = await HostileTree.StartAsync();
+        var text = string.Concat(Enumerable.Repeat(character, count));
+
+        foreach (var field in new[] { "request_song_name", "request_singer_name" })
+        {
+            var query = field == "request_song_name" ? $"song_request&{field}={Uri.EscapeDataString(text)}"
+                                                     : $"song_request&request_song_name=Rain&{field}={Uri.EscapeDataString(text)}";
+            using var response = await t.Client.GetAsync(Api(t, query));
+            var body = await response.Content.ReadAsStringAsync();
+            Assert.True(status == (int)response.StatusCode, $"{kind} x {count} in {field}: {(int)response.StatusCode} {body}");
+            if (status == 400) Assert.Contains($"{field} is longer than {SongRequestStore.MaxFieldLength} characters", body, StringComparison.Ordinal);
+        }
+        var stored = t.Servers.Requests.All();
+        if (status == 200) Assert.Equal([text, "Rain"], stored.Select(r => r.SongName));
+        else Assert.Empty(stored);
+    }
+
+    [Fact]
     public async Task AFullStoreRefusesNewRequestsWith503()
     {
         await using var t = await HostileTree.StartAsync(new SongRequestLimits { MaxStored = 3 });

@@ -13,9 +13,6 @@ public sealed class ApiEndpoint
     private static readonly string EmptyPatternCatalogue =
         new JsonObject { ["PATTERN_DATA"] = new JsonObject { ["PATTERN_CONTENT"] = new JsonArray() } }.ToJsonString();
 
-    private static readonly string[] RequestFields =
-        { "request_name", "request_email", "request_song_name", "request_singer_name", "request_plateform" };
-
     private readonly PublishedFiles _files;
     private readonly SongRequestStore _requests;
     private readonly SongRequestLimits _limits;
@@ -55,28 +52,15 @@ public sealed class ApiEndpoint
             context.Response.Headers.Allow = "GET";
             return Answer(context, StatusCodes.Status405MethodNotAllowed, "error", "song_request is sent with GET");
         }
+        // A refused request stores nothing, so only those that would be stored use up the client's share.
+        if (SongRequestFields.Read(context.Request.Query, out var problem) is not { } values)
+            return Answer(context, StatusCodes.Status400BadRequest, "error", problem!);
         if (!_perClient.TryTake(context.Connection.RemoteIpAddress, out var firstRefusal))
         {
             if (!firstRefusal) context.Items[QuietItem] = true;
             context.Response.Headers.RetryAfter = ((int)Math.Ceiling(_limits.Window.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
             return Answer(context, StatusCodes.Status429TooManyRequests, "error", "too many song requests; try again later");
         }
-        var query = context.Request.Query;
-        var values = new Dictionary<string, string>();
-        foreach (var field in RequestFields.Prepend("song_request"))
-        {
-            var given = query[field];
-            if (given.Count > 1)
-                return Answer(context, StatusCodes.Status400BadRequest, "error", $"{field} is given more than once");
-            var v = given.ToString();
-            if (v.Length > SongRequestStore.MaxFieldLength)
-                return Answer(context, StatusCodes.Status400BadRequest, "error", $"{field} is longer than {SongRequestStore.MaxFieldLength} characters");
-            if (v.Contains('\0'))
-                return Answer(context, StatusCodes.Status400BadRequest, "error", $"{field} holds a NUL character");
-            values[field] = v;
-        }
-        if (string.IsNullOrWhiteSpace(values["request_song_name"]))
-            return Answer(context, StatusCodes.Status400BadRequest, "error", "request_song_name is empty");
         var id = _requests.AddIfRoom(new SongRequest(DateTimeOffset.UtcNow, values["request_name"], values["request_email"],
             values["request_song_name"], values["request_singer_name"], values["request_plateform"]), _limits.MaxStored);
         if (id == null)

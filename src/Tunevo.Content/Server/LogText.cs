@@ -16,7 +16,7 @@ internal static class LogText
                 break;
             }
             // A newline in a path would otherwise start a forged log line.
-            if (char.IsControl(c)) sb.Append($"\\x{(int)c:x2}");
+            if (VisibleText.NeedsEscape(c)) VisibleText.AppendEscaped(sb, c);
             else sb.Append(c);
         }
         return sb.ToString();

@@ -168,8 +168,16 @@ public sealed partial class AudioManager : Component
             }
             else if (StoreBody(request, body, expected, Const.appDataStorePath + folder + FileNameOf(url)) is { } problem)
             {
-                Log.Error($"Catalogue {url}: {problem.Log}");
                 EndChainDeadline();
+                if (problem.NotStored)
+                {
+                    // The answer was good but the device keeps no copy of it (a full disk): the copies of an
+                    // earlier run are whole, and the lists come from them.
+                    Log.Warning($"Catalogue {url}: {problem.Log}; the lists are built from the stored copies.");
+                    BuildFromStored(offline: false, problem.User);
+                    yield break;
+                }
+                Log.Error($"Catalogue {url}: {problem.Log}");
                 ShowFailure(problem.User);
                 yield break;
             }
@@ -182,16 +190,16 @@ public sealed partial class AudioManager : Component
         next();
     }
 
-    private static (string Log, string User)? StoreBody(WebRequest request, CatalogueBodyBuffer body, CatalogueExpectation expected, string path)
+    private static (string Log, string User, bool NotStored)? StoreBody(WebRequest request, CatalogueBodyBuffer body, CatalogueExpectation expected, string path)
     {
         if (body.TooLarge)
-            return ($"the body is larger than {body.MaxBytes} bytes", "The song server sent a catalogue that is too large. Please try again later.");
+            return ($"the body is larger than {body.MaxBytes} bytes", "The song server sent a catalogue that is too large. Please try again later.", false);
         if (request.IsNetworkError)
-            return (request.Error ?? "network error", "The song server could not be reached. Check your connection and try again.");
+            return (request.Error ?? "network error", "The song server could not be reached. Check your connection and try again.", false);
         if (request.IsHttpError)
-            return (request.Error ?? "HTTP error", $"The song server answered with an error ({request.ResponseCode}). Please try again later.");
+            return (request.Error ?? "HTTP error", $"The song server answered with an error ({request.ResponseCode}). Please try again later.", false);
         if (CatalogueBodyCheck.Problem(request.Text, expected) is { } bad)
-            return (bad, "The song server sent a catalogue that could not be read. Please try again later.");
+            return (bad, "The song server sent a catalogue that could not be read. Please try again later.", false);
         try
         {
             ReplacingWrite.Bytes(path, request.Data ?? [], StorageLeftovers.CatalogueTempSuffix);
@@ -199,16 +207,18 @@ public sealed partial class AudioManager : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return ($"cannot store {path} ({e.Message})", CatalogueStoreMessage.For(e));
+            return ($"cannot store {path} ({e.Message})", CatalogueStoreMessage.For(e), true);
         }
     }
 
     /// <summary>The way of an offline start: the lists from the stored copies, or why there are none.</summary>
-    private void BuildOffline(string reasonWhenNothingStored)
+    private void BuildOffline(string reasonWhenNothingStored) => BuildFromStored(offline: true, reasonWhenNothingStored);
+
+    private void BuildFromStored(bool offline, string reasonWhenNothingStored)
     {
         if (File.Exists(StoredCategoryFile))
         {
-            IsOffline = true;
+            IsOffline = offline;
             setData();
             return;
         }

@@ -6,7 +6,7 @@ namespace Tunevo.Catalogue;
 public static class CatalogueStoreMessage
 {
     public const string ReadOnly = "The songs could not be saved: the storage folder is read-only.";
-    public const string Full = "The songs could not be saved on this device. Check the free space and try again.";
+    public static readonly string Full = DiskFullMessage.For("the song lists");
     public const string Other = "The songs could not be saved on this device. Please try again later.";
 
     public static string For(Exception e) => StorageFailure.KindOf(e) switch

@@ -11,7 +11,7 @@ public static class SongRowMessage
     public const string PackageDamaged = "Damaged package, not kept";
     public const string PackageTooLarge = "Song too large to download";
     public const string StorageReadOnly = "Song folder is read-only";
-    public const string StorageFull = "Not enough free space";
+    public const string StorageFull = "The disk is full";
 
     /// <summary>The row's words for a write to the song folder that failed.</summary>
     public static string ForStorage(StorageFailureKind kind) => kind switch
@@ -20,4 +20,9 @@ public static class SongRowMessage
         StorageFailureKind.Full => StorageFull,
         _ => SomethingWentWrong,
     };
+
+    /// <summary>The toast that says which song a full disk kept from being saved.</summary>
+    public static string DiskFullToast(string songName) =>
+        DiskFullMessage.For(string.IsNullOrWhiteSpace(songName) ? "the song" : $"the song \u201c{songName}\u201d");
+
 }

@@ -64,13 +64,15 @@ public partial class Manager
                                   GameObject downloadingBtn, GameObject useBtn, Text downloadingPercentage, Image downloadingFiller)
     {
         AudioManager._instance?.StopPreview();
-        StartCoroutine(downloadAudioZipData(url));
+        // The name is taken now, while the view that was tapped still shows this song: a full disk names it later.
+        var songName = downloadBtn?.GetComponentInParent<Audio_Data>()?.audio_name ?? "";
+        StartCoroutine(downloadAudioZipData(url, songName));
     }
 
     /// <summary>The download of the package downloaded to <paramref name="zipPath"/> while it runs (unpacking included), else null.</summary>
     public SongDownload? DownloadOf(string zipPath) => _downloads.TryGetValue(zipPath, out var r) ? r.State : null;
 
-    public IEnumerator downloadAudioZipData(string url)
+    public IEnumerator downloadAudioZipData(string url, string songName = "")
     {
         var folder = Const.appDataStorePath + StorageLayout.HomeDataAudio;
         var request = WebRequest.Get(url);
@@ -78,10 +80,11 @@ public partial class Manager
         request.SetRequestHeader("Pragma", "no-cache");
         var buffer = new byte[ZipBufferSize];
         var fileName = url[(url.LastIndexOf('/') + 1)..];
-        yield return FireWebRequestForAudioZipDownload(buffer, folder, fileName, url, request);
+        yield return FireWebRequestForAudioZipDownload(buffer, folder, fileName, url, request, songName);
     }
 
-    public IEnumerator FireWebRequestForAudioZipDownload(byte[] buffer, string folder, string fileName, string url, WebRequest request)
+    public IEnumerator FireWebRequestForAudioZipDownload(byte[] buffer, string folder, string fileName, string url, WebRequest request,
+                                                        string songName = "")
     {
         var zipPath = folder + fileName;
         var folderName = SongPackagePaths.FolderName(fileName);
@@ -91,7 +94,7 @@ public partial class Manager
             Log.Warning($"Song package {fileName}: {(running ? "already downloading" : "name refused")}.");
             request.Dispose();
             // The download under way goes on and its row shows it; a refused one leaves the song absent.
-            if (!running) Ended(zipPath, null);
+            if (!running) Ended(zipPath, null, songName);
             yield break;
         }
         ToFileDownloadHandler handler;
@@ -104,7 +107,7 @@ public partial class Manager
             Log.Error($"Song package {zipPath} cannot be written: {e.Message}");
             _downloadingFiles.Remove(zipPath);
             request.Dispose();
-            Ended(zipPath, SongRowMessage.ForStorage(StorageFailure.KindOf(e)));
+            Ended(zipPath, SongRowMessage.ForStorage(StorageFailure.KindOf(e)), songName);
             yield break;
         }
         var download = new RunningDownload(request, handler, new SongDownload(zipPath));
@@ -154,14 +157,17 @@ public partial class Manager
             if (_downloads.TryGetValue(zipPath, out var r) && ReferenceEquals(r, download)) _downloads.Remove(zipPath);
             _downloadingFiles.Remove(zipPath);
             // Told once the download is gone, so a row that looks again finds the package present or absent.
-            if (ended) Ended(zipPath, message);
+            if (ended) Ended(zipPath, message, songName);
         }
     }
 
-    private void Ended(string zipPath, string? message)
+    private void Ended(string zipPath, string? message, string songName)
     {
         if (message != null) Log.Info($"Song download: {message}");
         SongDownloadEnded?.Invoke(zipPath, message);
+        // The row has room for a few words, and may show another song by now: what was lost, and what to do
+        // about it, needs a toast.
+        if (message == SongRowMessage.StorageFull) Dialogs.Toast(SongRowMessage.DiskFullToast(songName), longDuration: true);
     }
 
     // Unpacking a large package takes seconds; frames go on meanwhile, and the routine picks up the result.

@@ -98,7 +98,8 @@ public partial class Manager
         // One file per LRC file, named after its path, so that opening the song again reuses the name.
         var name = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(lrcPath))))[..16].ToLowerInvariant();
         var target = Path.Combine(folder, name + ".json");
-        File.WriteAllText(target, json);
+        // A full disk must not leave half a lyric file under the name that the next opening reuses.
+        ReplacingWrite.Text(target, json, ToFileDownloadHandler.PartialSuffix);
         return target;
     }
 }

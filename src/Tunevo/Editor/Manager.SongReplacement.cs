@@ -1,4 +1,5 @@
 using System.Collections;
+using Tunevo.Core;
 using Tunevo.Engine;
 using Tunevo.Engine.Audio;
 using Tunevo.Engine.Core;
@@ -13,6 +14,7 @@ public partial class Manager
 {
     public const string AudioFailedMessage = "This song's audio could not be loaded. The editor keeps the song it had.";
     public const string LyricsFailedMessage = "This song's lyrics could not be loaded.";
+    public static readonly string LyricsNotSavedMessage = DiskFullMessage.For("the song's lyrics");
 
     // Each song replacement takes the next number; only the newest may finish, older ones end quietly.
     private int _songRequest;
@@ -94,7 +96,8 @@ public partial class Manager
         catch (Exception e)
         {
             Log.Error($"Lyric file {lyricsPath} could not be loaded: {e.Message}");
-            Dialogs.Toast(LyricsFailedMessage, longDuration: true);
+            // An LRC file is converted into the private storage first, which a full disk refuses.
+            Dialogs.Toast(StorageFailure.KindOf(e) == StorageFailureKind.Full ? LyricsNotSavedMessage : LyricsFailedMessage, longDuration: true);
             yield break;
         }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Tunevo.Catalogue;
 using Tunevo.Core;
 using Tunevo.Editor;
 using Tunevo.Engine;
@@ -9,6 +10,8 @@ using Tunevo.Engine.Core;
 using Tunevo.Engine.Input;
 using Tunevo.Engine.Rendering;
 using Tunevo.Engine.Routines;
+using Tunevo.Formats.Files;
+using Tunevo.Platform;
 
 namespace Tunevo.Photo;
 
@@ -108,6 +111,13 @@ public sealed class SR_RenderCamera : Component
         return (cx, cy, w, h);
     }
 
+    public static string CropNotSavedMessage(StorageFailureKind kind) => kind switch
+    {
+        StorageFailureKind.Full => DiskFullMessage.For("the cropped photo"),
+        StorageFailureKind.ReadOnly => "The cropped photo could not be saved: the storage folder is read-only.",
+        _ => "The cropped photo could not be saved. Please try again.",
+    };
+
     /// <summary>The crop file's name for the moment <paramref name="now"/>.</summary>
     public static string CropFileName(DateTime now) => FilePrefix + now.ToString(StampFormat, CultureInfo.InvariantCulture) + ".png";
 
@@ -121,12 +131,14 @@ public sealed class SR_RenderCamera : Component
             var png = copy.EncodeToPNG();
             Directory.CreateDirectory(Const.appDataStorePath + StorageLayout.Kelmar);
             Directory.CreateDirectory(CropFolder);
-            File.WriteAllBytes(CropFolder + name, png);
+            // Under a temporary name first: a full disk must not leave half a picture under the crop's name.
+            ReplacingWrite.Bytes(CropFolder + name, png, ToFileDownloadHandler.PartialSuffix);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The crop screen stays open and the background as it was: the user can try again.
             Log.Warning($"The crop could not be saved: {e.Message}");
+            Dialogs.Toast(CropNotSavedMessage(StorageFailure.KindOf(e)), longDuration: true);
             copy.Destroy();
             return;
         }

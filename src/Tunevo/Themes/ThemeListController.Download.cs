@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Tunevo.Catalogue;
+using Tunevo.Core;
 using Tunevo.Editor;
 using Tunevo.Engine;
 using Tunevo.Engine.Assets;
@@ -81,6 +82,8 @@ public abstract partial class ThemeListController
                     handler.Cancel();
                     request.Abort();
                     item.ShowFailed();
+                    if (handler.WriteFailure is { } failure && StorageFailure.KindOf(failure) == StorageFailureKind.Full)
+                        Dialogs.Toast(DiskFullMessageOf(item), longDuration: true);
                     yield break;
                 }
             }
@@ -128,6 +131,9 @@ public abstract partial class ThemeListController
         if (package == null) Presence.Delete(localPath);
         return package;
     }
+
+    /// <summary>What a full disk kept <paramref name="item"/>'s package from, in the user's words.</summary>
+    public static string DiskFullMessageOf(SetThemeDetailsOnButton item) => DiskFullMessage.For(item.isMagic ? "the template" : "the font");
 
     /// <summary>Takes the asset named <paramref name="assetBundleURL"/> and applies it; false when the package has none.</summary>
     protected abstract bool ApplyDownloaded(AssetPackage package, string assetBundleURL, SetThemeDetailsOnButton item, bool hasProgress);

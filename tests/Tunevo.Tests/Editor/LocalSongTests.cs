@@ -5,6 +5,7 @@ using Tunevo.Formats.Cipher;
 using Tunevo.Formats.Lyrics;
 using Tunevo.Shell;
 using Tunevo.Tests.Core;
+using Tunevo.TestSupport;
 
 namespace Tunevo.Tests.Editor;
 
@@ -101,6 +102,27 @@ public class LocalSongTests
         Assert.Equal("", rig.SlotTexts()[0]);
 
         void Drop() => rig.Engine.Input.DroppedFiles.Add(lrc);
+    }
+
+    [FullDiskFact]
+    public void An_lrc_song_on_a_full_disk_says_its_lyrics_could_not_be_saved_and_opens_once_there_is_room()
+    {
+        using var rig = new EditorRig();
+        rig.Mp3("mine/song.mp3", 4);
+        rig.File("mine/song.lrc", "[00:01.00]Hello\n[00:02.50]World\n");
+        using var disk = new FullDisk(Const.appDataStorePath + Manager.LocalLyricsFolder);
+        disk.Fill();
+
+        Assert.True(rig.M.openLocalSong(Path.Combine(rig.Songs, "mine")));
+        rig.RunUntil(() => rig.O.dialogs.toast!.Message == Manager.LyricsNotSavedMessage);
+        Assert.StartsWith(DiskFullMessage.Start + "the song's lyrics", rig.O.dialogs.toast!.Message, StringComparison.Ordinal);
+        Assert.Empty(disk.Files()); // no half-written lyric file for the next opening to find
+
+        disk.Free();
+        Assert.True(rig.M.openLocalSong(Path.Combine(rig.Songs, "mine")));
+        rig.RunUntil(() => rig.M.video_audioSource!.IsPlaying);
+        Assert.Equal(["", "Hello", "World"], rig.M._lyrics!.lyricals.Select(l => l.lyrical));
+        Assert.Single(disk.Files());
     }
 
     [Fact]

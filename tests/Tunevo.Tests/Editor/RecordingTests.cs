@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Tunevo.Core;
 using Tunevo.Editor;
 using Tunevo.Engine;
 using Tunevo.Engine.Core;
 using Tunevo.Platform;
 using Tunevo.Platform.Recording;
 using Tunevo.Tests.Core;
+using Tunevo.TestSupport;
 
 namespace Tunevo.Tests.Editor;
 
@@ -154,6 +156,35 @@ public partial class RecordingTests
         r.RunUntilDone(failedBefore: 1);
         Assert.Single(r.Saved);
         Assert.Single(r.FilesInVideoFolder());
+    }
+
+    [FullDiskFact]
+    public void A_recording_onto_a_full_disk_says_the_disk_is_full_keeps_the_videos_already_there_and_works_once_there_is_room()
+    {
+        using var r = new RecordingRig(songSeconds: 2);
+        using var disk = new FullDisk(r.VideoFolder, bytes: 16 << 20);
+        r.Rig.M.onSaveVideoBtnClicl();
+        r.RunUntilDone();
+        var earlier = Assert.Single(r.Saved);
+        var earlierBytes = File.ReadAllBytes(earlier);
+        r.ChooseSong();
+        disk.Fill();
+
+        r.Rig.M.onSaveVideoBtnClicl();
+        r.RunUntilDone(savedBefore: 1);
+
+        Assert.Equal(FfmpegVideoRecorder.DiskFullMessage, Assert.Single(r.Failed));
+        Assert.StartsWith(DiskFullMessage.Start + "the video", r.Rig.O.dialogs.messageText.Value, StringComparison.Ordinal);
+        Assert.Equal([".filler", Path.GetFileName(earlier)], r.FilesInVideoFolder().Order(StringComparer.Ordinal));
+        Assert.Equal(earlierBytes, File.ReadAllBytes(earlier));
+        AssertEditorLayoutBack(r);
+
+        r.Rig.O.dialogs.Answer(primary: true);
+        disk.Free();
+        r.Rig.M.onSaveVideoBtnClicl();
+        r.RunUntilDone(savedBefore: 1, failedBefore: 1);
+        Assert.Equal(2, r.Saved.Count);
+        Assert.InRange(RecordingRig.Durations(r.Saved[1]).video, 2 - 1 / 30.0, 2 + 1 / 30.0);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Tunevo.Core;
 using Tunevo.Engine.Rendering;
 using Tunevo.Photo;
 using Tunevo.Tests.Core;
+using Tunevo.TestSupport;
 
 namespace Tunevo.Tests.Photo;
 
@@ -102,6 +103,39 @@ public class CropTests
         Assert.True(p.O.cropScreen.ActiveSelf);
         Assert.True(p.O.colorPhoto.GameObject.ActiveSelf);
         Assert.False(p.O.userSelectedPhoto.GameObject.ActiveSelf);
+    }
+
+    [FullDiskFact]
+    public void A_crop_on_a_full_disk_says_so_keeps_the_photo_before_it_and_leaves_no_half_file()
+    {
+        using var p = new PhotoRig();
+        using var disk = new FullDisk(SR_RenderCamera.CropFolder);
+        p.Png("a.png", 300, 200);
+        p.PickThroughBrowser("a.png");
+        p.O.cropBtn.OnClick.Invoke();
+        p.Rig.RunUntil(() => !p.O.cropScreen.ActiveSelf);
+        var first = p.O.cropCamera.LastCropFile!;
+        var firstBytes = File.ReadAllBytes(first);
+        var shown = p.O.userSelectedPhoto.Texture;
+        disk.Fill();
+
+        p.PickThroughBrowser("a.png");
+        p.O.cropBtn.OnClick.Invoke();
+        p.Rig.RunUntil(() => p.O.dialogs.toast!.Message == SR_RenderCamera.CropNotSavedMessage(StorageFailureKind.Full));
+
+        Assert.StartsWith(DiskFullMessage.Start + "the cropped photo", p.O.dialogs.toast!.Message, StringComparison.Ordinal);
+        p.Rig.Engine.RunFrames(90);
+        Assert.True(p.O.cropScreen.ActiveSelf);
+        Assert.Same(shown, p.O.userSelectedPhoto.Texture);
+        Assert.Equal([".filler", Path.GetFileName(first)], Directory.GetFiles(disk.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(firstBytes, File.ReadAllBytes(first));
+
+        // With space again the same crop screen saves.
+        disk.Free();
+        p.O.cropBtn.OnClick.Invoke();
+        p.Rig.RunUntil(() => !p.O.cropScreen.ActiveSelf);
+        Assert.NotEqual(first, p.O.cropCamera.LastCropFile);
+        Assert.True(File.Exists(p.O.cropCamera.LastCropFile));
     }
 
     [Fact]

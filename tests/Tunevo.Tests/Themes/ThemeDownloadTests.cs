@@ -185,6 +185,33 @@ public sealed class ThemeDownloadTests
         Assert.False(rebuilt.errorBadge!.ActiveSelf);
     }
 
+    [Tunevo.Tests.Core.FullDiskFact]
+    public void A_template_download_onto_a_full_disk_says_the_disk_is_full_leaves_nothing_and_comes_in_once_there_is_room()
+    {
+        using var rig = new ThemeRig();
+        const string asset = "roomy.assets";
+        var package = ThemePackages.Template(asset, "roomyRoot");
+        rig.CacheTemplates(rig.ServeTemplate(asset, package));
+        rig.StartAndBuild();
+        // The list is built; from here on the package folder is a disk with no room left.
+        using var disk = new FullDisk(rig.Root + StorageLayout.Beats);
+        disk.Fill();
+        var item = rig.Items(rig.Anim)[0];
+
+        rig.TapAndSettle(item);
+
+        Assert.True(item.errorBadge!.ActiveSelf);
+        Assert.Equal(ThemeListController.DiskFullMessageOf(item), rig.Scene.O.dialogs.toast!.Message);
+        Assert.StartsWith(DiskFullMessage.Start + "the template", rig.Scene.O.dialogs.toast.Message, StringComparison.Ordinal);
+        Assert.Empty(disk.Files());
+        Assert.Equal(DefaultTemplateBuilder.ObjectName, rig.ActiveTemplate!.Name);
+
+        disk.Free();
+        rig.TapAndSettle(item);
+        Assert.Equal(package, File.ReadAllBytes(item.localPath));
+        Assert.Equal("roomyRoot", ActiveRootName(rig));
+    }
+
     [Fact]
     public void A_package_on_the_device_that_does_not_load_is_deleted_on_tap_and_downloaded_again_on_the_next()
     {

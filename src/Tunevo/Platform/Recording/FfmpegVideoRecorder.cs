@@ -16,7 +16,7 @@ public sealed class FfmpegVideoRecorder : IVideoRecorder
     public const string ProgramName = "ffmpeg";
     public const string PartSuffix = ".part";
     public const string MissingMessage = "Videos are made with ffmpeg, which is not installed. Install the ffmpeg package and try again.";
-    public const string DiskFullMessage = "The disk is full, so the video could not be written. Free some space and try again.";
+    public static readonly string DiskFullMessage = Core.DiskFullMessage.For("the video");
 
     private const int RingSize = 4;
     private const int PipeBytes = 1 << 20;

@@ -7,7 +7,7 @@ namespace Tunevo.Creations;
 
 /// <summary>
 /// The creations screen: one item per MP4 file of the public video folder, built the first time the screen
-/// is shown, in the order the folder lists them; later recordings are appended through <see cref="AddFile"/>.
+/// is shown, in the order the folder lists them; later recordings are appended through <see cref="AddRecording"/>.
 /// The folder is the library: there is no other record of the videos.
 /// </summary>
 public sealed class VideoCreation : Component
@@ -37,6 +37,19 @@ public sealed class VideoCreation : Component
         Trash ??= new FreedesktopTrash(PlatformServices.Environment);
         GameObject.SetActive(true);
         DirCount(VideoFolder ?? PublicVideoFolder());
+        IsBuilt = true;
+    }
+
+    /// <summary>True once the list has been built from the folder, also when it found nothing there.</summary>
+    public bool IsBuilt { get; private set; }
+
+    /// <summary>
+    /// A finished recording: appended when the list is built, however many items it holds (none, or none left
+    /// after deletes); a list not built yet finds the file itself when it is first built.
+    /// </summary>
+    public void AddRecording(string newPath)
+    {
+        if (IsBuilt) AddFile(newPath);
     }
 
     // Escape leaves the screen, unless the player above it has the keys.

@@ -81,7 +81,7 @@ public static class EditingSceneBuilder
     {
         m.createdVideoContener = o.createdVideoContener;
         m.createdVideoPreviewScreen = o.createdVideoPreviewScreen;
-        m.AddFileToCreations = o.videoCreation.AddFile;
+        m.AddFileToCreations = o.videoCreation.AddRecording;
     }
 
     private static void Wire(SceneObjects o, Manager m)

@@ -101,18 +101,61 @@ public sealed class VideoCreation : Component
 
     public void shareApp() => ShareSheet?.Share("Share", ShareText.Build(), null);
 
-    /// <summary>Takes a video off the disk: into the trash, or deleted where there is none.</summary>
-    public void RemoveFile(string path)
+    /// <summary>
+    /// Takes a video off the disk: into the trash, or deleted where there is none. The name it has in the
+    /// trash, or null when it is not there (deleted, already gone, or kept because it could not be deleted).
+    /// </summary>
+    public string? RemoveFile(string path)
     {
-        if (!File.Exists(path)) return;
-        if (Trash?.MoveToTrash(path) != null) return;
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Could not delete {Path.GetFileName(path)}: {e.Message}"); }
+        if (!File.Exists(path)) return null;
+        if (Trash?.MoveToTrash(path) is { } trashed) return trashed;
+        try
+        {
+            File.Delete(path);
+            Dialogs.Toast(DeletedForGoodMessage);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not delete {Path.GetFileName(path)}: {e.Message}");
+            Dialogs.Toast(NotDeletedMessage);
+        }
+        return null;
     }
 
-    private void AddItem(string path)
+    public const string TrashedMessage = "Video moved to the trash";
+    public const string UndoLabel = "Undo";
+    public const string DeletedForGoodMessage = "Video deleted";
+    public const string NotDeletedMessage = "The video could not be deleted.";
+    public const string NotRestoredMessage = "The video could not be put back: it is no longer in the trash.";
+
+    /// <summary>
+    /// Deletes an item's video at once and offers to undo it while the toast shows: Undo brings the file
+    /// back from the trash to where it was and the item back to its place in the list.
+    /// </summary>
+    public void DeleteItem(VideoDetails item)
     {
-        if (createdVideo == null || createdVideParent == null) return;
+        ArgumentNullException.ThrowIfNull(item);
+        var path = item.videoPath;
+        int index = item.GameObject.SiblingIndex;
+        var trashed = RemoveFile(path);
+        Destroy(item.GameObject);
+        if (trashed != null) Dialogs.ToastWithAction(TrashedMessage, UndoLabel, () => Restore(path, trashed, index));
+    }
+
+    private void Restore(string path, string trashed, int index)
+    {
+        if (Trash?.Restore(trashed, path) != true)
+        {
+            Dialogs.Toast(NotRestoredMessage, longDuration: true);
+            return;
+        }
+        emptyBg?.SetActive(false);
+        AddItem(path)?.SetSiblingIndex(index);
+    }
+
+    private GameObject? AddItem(string path)
+    {
+        if (createdVideo == null || createdVideParent == null) return null;
         var item = Instantiate(createdVideo, createdVideParent);
         item.Name = Path.GetFileName(path);
         item.SetActive(true);
@@ -121,5 +164,6 @@ public sealed class VideoCreation : Component
             details.library = this;
             details.setData(path, PreviewCretion);
         }
+        return item;
     }
 }

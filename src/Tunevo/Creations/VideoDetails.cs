@@ -64,11 +64,11 @@ public sealed class VideoDetails : Component
         creationPreview.GetComponentInChildren<PreviewVideoPlayer>(includeInactive: true)?.playVideoFromURL(videoPath, true);
     }
 
-    /// <summary>At once, without asking: the file goes to the desktop's trash, so a slip loses nothing.</summary>
+    /// <summary>At once, without asking: the file goes to the desktop's trash and a toast offers to undo it.</summary>
     public void deleteVideo()
     {
-        library?.RemoveFile(videoPath);
-        Destroy(GameObject);
+        if (library != null) library.DeleteItem(this);
+        else Destroy(GameObject);
     }
 
     public void shareVideo()

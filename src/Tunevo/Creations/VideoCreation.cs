@@ -21,6 +21,7 @@ public sealed class VideoCreation : Component
     public GameObject? emptyBg;
 
     public VideoThumbnailer? Thumbnails { get; set; }
+    public VideoInfoReader? Infos { get; set; }
     public IShareSheet? ShareSheet { get; set; }
     public FreedesktopTrash? Trash { get; set; }
 
@@ -32,8 +33,11 @@ public sealed class VideoCreation : Component
     protected override void Start()
     {
         if (GameEngine.Current is { } engine)
+        {
+            Infos ??= new VideoInfoReader(ExecutableSearch.Find("ffprobe", PlatformServices.Environment), engine.MainThread);
             Thumbnails ??= new VideoThumbnailer(Core.Const.appDataStorePath + Core.StorageLayout.VideoThumbnail,
-                                                ExecutableSearch.Find("ffmpeg", PlatformServices.Environment), engine.MainThread);
+                                                ExecutableSearch.Find("ffmpeg", PlatformServices.Environment), engine.MainThread, Infos);
+        }
         Trash ??= new FreedesktopTrash(PlatformServices.Environment);
         GameObject.SetActive(true);
         DirCount(VideoFolder ?? PublicVideoFolder());

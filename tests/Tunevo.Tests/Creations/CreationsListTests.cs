@@ -201,6 +201,34 @@ public class CreationsListTests
     }
 
     [Fact]
+    public void An_item_shows_the_song_s_name_the_video_s_length_and_a_thumbnail_and_a_video_without_a_name_its_file_s()
+    {
+        using var rig = new CreationsRig();
+        VideoFiles.Make(Path.Combine(rig.Videos, "a.mp4"), seconds: 3, title: "Summer Lights");
+        VideoFiles.Make(Path.Combine(rig.Videos, "b.mp4"), seconds: 65);
+        rig.AddFile("c.mp4", "not a video");
+        rig.Show();
+        VideoDetails Item(string name) => rig.Library.Items.Single(i => i.Name == name);
+        Tunevo.Engine.Tests.Net.FrameDriver.RunUntil(rig.Engine, () =>
+            Item("a.mp4").lengthBadge!.ActiveSelf && Item("b.mp4").lengthBadge!.ActiveSelf
+            && Item("a.mp4").videoThumbnail!.Texture != null && Item("b.mp4").videoThumbnail!.Texture != null);
+
+        Assert.Equal(("Summer Lights", "0:03"), (Item("a.mp4").songName!.Value, Item("a.mp4").videoLength!.Value));
+        Assert.Equal(("b", "1:05"), (Item("b.mp4").songName!.Value, Item("b.mp4").videoLength!.Value));
+        Assert.Equal("a.mp4", Item("a.mp4").fileName!.Value);
+        // A file that is no video shows its name, no length and no picture, and still plays, shares and deletes.
+        Assert.Equal("c", Item("c.mp4").songName!.Value);
+        Assert.False(Item("c.mp4").lengthBadge!.ActiveSelf);
+        Assert.True(Item("c.mp4").thumbnailPlaceholder!.ActiveSelf);
+
+        // The file's name sits right under the song's, which takes one line here.
+        var song = Item("a.mp4").songName!.Rect.WorldRect;
+        var file = Item("a.mp4").fileName!.Rect.WorldRect;
+        Assert.InRange(file.Y - song.Bottom, 0, 10);
+        Assert.True(song.Height < 2 * 28, $"one line of the name takes {song.Height}");
+    }
+
+    [Fact]
     public void Sharing_a_video_hands_the_file_and_the_share_text_to_the_share_sheet_at_the_end_of_the_frame()
     {
         using var rig = new CreationsRig();

@@ -37,8 +37,9 @@ internal sealed class CreationsRig : IDisposable
         EventSystem.Attach(Engine);
         Library.VideoFolder = Videos;
         Library.Trash = new FreedesktopTrash(n => n == "XDG_DATA_HOME" ? Dir.Combine("data") : null);
+        Library.Infos = new VideoInfoReader(ExecutableSearch.Find("ffprobe", Environment.GetEnvironmentVariable), Engine.MainThread);
         Library.Thumbnails = new VideoThumbnailer(Dir.Combine("thumbs"), ExecutableSearch.Find("ffmpeg", Environment.GetEnvironmentVariable),
-                                                  Engine.MainThread);
+                                                  Engine.MainThread, Library.Infos);
     }
 
     public string AddFile(string name, string content = "x")

@@ -82,6 +82,9 @@ public partial class RecordingTests
     public void A_recording_made_before_the_creations_screen_was_ever_shown_is_listed_once_when_it_first_shows()
     {
         using var r = new RecordingRig(songSeconds: 1);
+        r.Rig.M.songTitle!.Value = "Run Wild \u202E";
+        // The rig's desktop has none of the system's programs on its PATH: the list is given the real prober.
+        r.Rig.O.videoCreation.Infos = new VideoInfoReader(ExecutableSearch.Find("ffprobe", Environment.GetEnvironmentVariable), r.Rig.Engine.MainThread);
         r.Rig.M.onSaveVideoBtnClicl();
         r.RunUntilDone();
         r.Rig.Engine.RunFrames(2);
@@ -89,6 +92,10 @@ public partial class RecordingTests
         Assert.True(r.Rig.O.createdVideoPreviewScreen.ActiveSelf);
         Assert.Equal([r.Saved[0]], CreationsItems(r));
         Assert.False(r.Rig.O.videoCreation.emptyBg!.ActiveSelf);
+        // The video carries the song's name, which its item shows with the video's length.
+        var item = r.Rig.O.videoCreation.Items.Single();
+        r.Rig.RunUntil(() => item.lengthBadge!.ActiveSelf);
+        Assert.Equal(("Run Wild", "0:01"), (item.songName!.Value, item.videoLength!.Value));
     }
 
     // A list built empty, or emptied by deleting its last item, is never built again: each new video must reach it.

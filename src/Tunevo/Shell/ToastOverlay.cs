@@ -93,6 +93,8 @@ public sealed class ToastOverlay : Component
         actionBtn?.GameObject.SetActive(offered);
         group.BlocksRaycasts = offered;
         float right = TextInset;
+        // Beside its button the message starts at the left, as a message and its answer read.
+        toastText.Alignment = offered ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter;
         if (offered)
         {
             if (actionLabel != null) actionLabel.Value = action!;

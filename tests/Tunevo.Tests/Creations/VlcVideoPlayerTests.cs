@@ -55,7 +55,8 @@ public class VlcVideoPlayerTests
     [Theory]
     [InlineData("play button")]
     [InlineData("space")]
-    public void Play_on_a_finished_video_plays_it_again_from_the_top_and_a_second_time_too(string how)
+    [InlineData("play button after a share stopped it")]
+    public void Play_on_a_finished_or_stopped_video_plays_it_again_from_the_top_and_a_second_time_too(string how)
     {
         using var dir = new TempFolder();
         var path = VideoFiles.Make(dir.Combine("clip.mp4"), seconds: 1.5);
@@ -76,7 +77,12 @@ public class VlcVideoPlayerTests
         screen.playVideoFromURL(path, true);
         for (int round = 1; round <= 2; round++)
         {
-            FrameDriver.RunUntil(engine, () => events.Contains(VideoPlayerEvent.FinishedPlaying));
+            if (how.EndsWith("stopped it", StringComparison.Ordinal))
+            {
+                FrameDriver.RunUntil(engine, () => player.CurrentTimeMs > 300);
+                screen.share();
+            }
+            else FrameDriver.RunUntil(engine, () => events.Contains(VideoPlayerEvent.FinishedPlaying));
             Assert.False(screen.isPlay);
             Assert.True(screen.playBtn!.ActiveSelf);
             events.Clear();

@@ -130,7 +130,7 @@ public sealed class VideoCreation : Component
     public const string UndoLabel = "Undo";
     public const string DeletedForGoodMessage = "Video deleted";
     public const string NotDeletedMessage = "The video could not be deleted.";
-    public const string NotRestoredMessage = "The video could not be put back: it is no longer in the trash.";
+    public const string NotRestoredMessage = "The video could not be put back: it has left the trash, or another file took its name.";
 
     /// <summary>
     /// Deletes an item's video at once and offers to undo it while the toast shows: Undo brings the file

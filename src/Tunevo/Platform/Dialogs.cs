@@ -69,15 +69,10 @@ public static class Dialogs
         _presenter?.Toast(message, longDuration);
     }
 
-    /// <summary>
-    /// A toast with one button (Undo) that calls <paramref name="onAction"/> if pressed while the toast shows;
-    /// false when nothing can show it, so the caller knows the offer was never made.
-    /// </summary>
-    public static bool ToastWithAction(string message, string action, Action onAction)
+    /// <summary>A toast with one button (Undo) that calls <paramref name="onAction"/> if pressed while the toast shows.</summary>
+    public static void ToastWithAction(string message, string action, Action onAction)
     {
         Log.Info($"Toast: {message} [{action}]");
-        if (_presenter == null) return false;
-        _presenter.ToastWithAction(message, action, onAction);
-        return true;
+        _presenter?.ToastWithAction(message, action, onAction);
     }
 }

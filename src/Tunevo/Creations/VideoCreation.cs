@@ -7,7 +7,7 @@ namespace Tunevo.Creations;
 
 /// <summary>
 /// The creations screen: one item per MP4 file of the public video folder, built the first time the screen
-/// is shown, in the order the folder lists them; later recordings are appended through <see cref="AddFile"/>.
+/// is shown, in the order the folder lists them; later recordings are appended through <see cref="AddRecording"/>.
 /// The folder is the library: there is no other record of the videos.
 /// </summary>
 public sealed class VideoCreation : Component
@@ -21,6 +21,7 @@ public sealed class VideoCreation : Component
     public GameObject? emptyBg;
 
     public VideoThumbnailer? Thumbnails { get; set; }
+    public VideoInfoReader? Infos { get; set; }
     public IShareSheet? ShareSheet { get; set; }
     public FreedesktopTrash? Trash { get; set; }
 
@@ -32,11 +33,27 @@ public sealed class VideoCreation : Component
     protected override void Start()
     {
         if (GameEngine.Current is { } engine)
+        {
+            Infos ??= new VideoInfoReader(ExecutableSearch.Find("ffprobe", PlatformServices.Environment), engine.MainThread);
             Thumbnails ??= new VideoThumbnailer(Core.Const.appDataStorePath + Core.StorageLayout.VideoThumbnail,
-                                                ExecutableSearch.Find("ffmpeg", PlatformServices.Environment), engine.MainThread);
+                                                ExecutableSearch.Find("ffmpeg", PlatformServices.Environment), engine.MainThread, Infos);
+        }
         Trash ??= new FreedesktopTrash(PlatformServices.Environment);
         GameObject.SetActive(true);
         DirCount(VideoFolder ?? PublicVideoFolder());
+        IsBuilt = true;
+    }
+
+    /// <summary>True once the list has been built from the folder, also when it found nothing there.</summary>
+    public bool IsBuilt { get; private set; }
+
+    /// <summary>
+    /// A finished recording: appended when the list is built, however many items it holds (none, or none left
+    /// after deletes); a list not built yet finds the file itself when it is first built.
+    /// </summary>
+    public void AddRecording(string newPath)
+    {
+        if (IsBuilt) AddFile(newPath);
     }
 
     // Escape leaves the screen, unless the player above it has the keys.
@@ -88,18 +105,61 @@ public sealed class VideoCreation : Component
 
     public void shareApp() => ShareSheet?.Share("Share", ShareText.Build(), null);
 
-    /// <summary>Takes a video off the disk: into the trash, or deleted where there is none.</summary>
-    public void RemoveFile(string path)
+    /// <summary>
+    /// Takes a video off the disk: into the trash, or deleted where there is none. The name it has in the
+    /// trash, or null when it is not there (deleted, already gone, or kept because it could not be deleted).
+    /// </summary>
+    public string? RemoveFile(string path)
     {
-        if (!File.Exists(path)) return;
-        if (Trash?.MoveToTrash(path) != null) return;
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Could not delete {Path.GetFileName(path)}: {e.Message}"); }
+        if (!File.Exists(path)) return null;
+        if (Trash?.MoveToTrash(path) is { } trashed) return trashed;
+        try
+        {
+            File.Delete(path);
+            Dialogs.Toast(DeletedForGoodMessage);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not delete {Path.GetFileName(path)}: {e.Message}");
+            Dialogs.Toast(NotDeletedMessage);
+        }
+        return null;
     }
 
-    private void AddItem(string path)
+    public const string TrashedMessage = "Video moved to the trash";
+    public const string UndoLabel = "Undo";
+    public const string DeletedForGoodMessage = "Video deleted";
+    public const string NotDeletedMessage = "The video could not be deleted.";
+    public const string NotRestoredMessage = "The video could not be put back: it has left the trash, or another file took its name.";
+
+    /// <summary>
+    /// Deletes an item's video at once and offers to undo it while the toast shows: Undo brings the file
+    /// back from the trash to where it was and the item back to its place in the list.
+    /// </summary>
+    public void DeleteItem(VideoDetails item)
     {
-        if (createdVideo == null || createdVideParent == null) return;
+        ArgumentNullException.ThrowIfNull(item);
+        var path = item.videoPath;
+        int index = item.GameObject.SiblingIndex;
+        var trashed = RemoveFile(path);
+        Destroy(item.GameObject);
+        if (trashed != null) Dialogs.ToastWithAction(TrashedMessage, UndoLabel, () => Restore(path, trashed, index));
+    }
+
+    private void Restore(string path, string trashed, int index)
+    {
+        if (Trash?.Restore(trashed, path) != true)
+        {
+            Dialogs.Toast(NotRestoredMessage, longDuration: true);
+            return;
+        }
+        emptyBg?.SetActive(false);
+        AddItem(path)?.SetSiblingIndex(index);
+    }
+
+    private GameObject? AddItem(string path)
+    {
+        if (createdVideo == null || createdVideParent == null) return null;
         var item = Instantiate(createdVideo, createdVideParent);
         item.Name = Path.GetFileName(path);
         item.SetActive(true);
@@ -108,5 +168,6 @@ public sealed class VideoCreation : Component
             details.library = this;
             details.setData(path, PreviewCretion);
         }
+        return item;
     }
 }

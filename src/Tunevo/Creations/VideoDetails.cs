@@ -8,13 +8,25 @@ using Tunevo.Platform;
 
 namespace Tunevo.Creations;
 
-/// <summary>One video of the creations list: its thumbnail and name, and play, share and delete.</summary>
+/// <summary>
+/// One video of the creations list: its thumbnail, the song's name and the video's length (as the file carries
+/// them), its file name, and play, share and delete.
+/// </summary>
 public sealed class VideoDetails : Component
 {
     public string videoPath = "";
     public Text? fileName;
     public GameObject? creationPreview;
     public RawImage? videoThumbnail;
+
+    /// <summary>The song's name the video was made with; the file's name while it is read, or when the video has none.</summary>
+    public Text? songName;
+
+    /// <summary>The video's length ("3:05"); empty until known.</summary>
+    public Text? videoLength;
+
+    /// <summary>What carries <see cref="videoLength"/> on the thumbnail; shown only with a length in it.</summary>
+    public GameObject? lengthBadge;
 
     /// <summary>Shown while no thumbnail is there (being made, or none could be).</summary>
     public GameObject? thumbnailPlaceholder;
@@ -37,8 +49,19 @@ public sealed class VideoDetails : Component
         videoPath = newPath;
         if (fileName != null) fileName.Value = Path.GetFileName(newPath);
         creationPreview = PreviewCretion;
+        ShowInfo(null);
+        library?.Infos?.Request(newPath, ShowInfo);
         ShowThumbnail(null);
         library?.Thumbnails?.Request(newPath, ShowThumbnail);
+    }
+
+    private void ShowInfo(VideoInfo? info)
+    {
+        if (IsDestroyed) return;
+        if (songName != null) songName.Value = info?.Title ?? Path.GetFileNameWithoutExtension(videoPath);
+        var length = info is { DurationMs: > 0 } ? VideoTimeLabel.Format(info.DurationMs) : "";
+        if (videoLength != null) videoLength.Value = length;
+        lengthBadge?.SetActive(length.Length > 0);
     }
 
     private void ShowThumbnail(Texture2D? texture)
@@ -57,6 +80,14 @@ public sealed class VideoDetails : Component
         thumbnailPlaceholder?.SetActive(texture == null);
     }
 
+    // The name takes the lines it needs (at most two), so whatever follows it sits right under it.
+    protected override void Update()
+    {
+        if (songName == null || GameEngine.Current?.Renderer is not { } renderer) return;
+        float height = Math.Max(songName.FontSize * songName.LineSpacing, songName.PreferredHeight(renderer));
+        if (Math.Abs(songName.Rect.SizeDelta.Y - height) > 0.5f) songName.Rect.SizeDelta = songName.Rect.SizeDelta with { Y = height };
+    }
+
     public void clickToPlayVideo()
     {
         if (creationPreview == null) return;
@@ -64,11 +95,11 @@ public sealed class VideoDetails : Component
         creationPreview.GetComponentInChildren<PreviewVideoPlayer>(includeInactive: true)?.playVideoFromURL(videoPath, true);
     }
 
-    /// <summary>At once, without asking: the file goes to the desktop's trash, so a slip loses nothing.</summary>
+    /// <summary>At once, without asking: the file goes to the desktop's trash and a toast offers to undo it.</summary>
     public void deleteVideo()
     {
-        library?.RemoveFile(videoPath);
-        Destroy(GameObject);
+        if (library != null) library.DeleteItem(this);
+        else Destroy(GameObject);
     }
 
     public void shareVideo()

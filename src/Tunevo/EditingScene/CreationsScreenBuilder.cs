@@ -2,6 +2,7 @@ using System.Numerics;
 using Tunevo.Creations;
 using Tunevo.EditingScene.Look;
 using Tunevo.Engine.Core;
+using Tunevo.Engine.Rendering;
 using Tunevo.Engine.UI;
 
 namespace Tunevo.EditingScene;
@@ -82,12 +83,23 @@ internal static class CreationsScreenBuilder
         var thumb = Ui.Node(thumbBox, "videoThumbnail");
         var raw = thumb.AddComponent<RawImage>();
         var play = thumbBox.AddComponent<Button>();
+        // The length sits on the picture's corner, as video lists show it; hidden until it is known.
+        var badge = Ui.At(thumbBox, "lengthBadge", new Vector2(1, 1), new Vector2(-8, -8), new Vector2(76, 34));
+        Ui.Fill(badge, Color.Black with { A = 0.72f }, 17);
+        var length = Ui.Label(badge, "videoLength", "", Fonts.Bold, 20, Palette.TextPrimary, TextAnchor.MiddleCenter);
+        length.Wrap = false;
 
-        var name = Ui.Label(item, "fileName", "", Fonts.Bold, 26, Palette.TextPrimary, TextAnchor.TopLeft);
-        name.Rect.Stretch(164, 30, 24, 150);
-        name.MaxLines = 2;
-        var hint = Ui.Label(item, "Kind", "MP4 video", Fonts.Regular, 22, Palette.TextSecondary, TextAnchor.TopLeft);
-        hint.Rect.Stretch(164, 102, 24, 120);
+        // The song's name, one line or two, with the file's name right under it.
+        var textBlock = Ui.Node(item, "Text");
+        textBlock.Rect.Stretch(164, 24, 24, 112);
+        textBlock.AddComponent<LayoutGroup>().Spacing = 6;
+        var song = Ui.Label(textBlock, "songName", "", Fonts.Bold, 28, Palette.TextPrimary, TextAnchor.TopLeft);
+        song.Rect.SizeDelta = new Vector2(0, 40);
+        song.MaxLines = 2;
+        var name = Ui.Label(textBlock, "fileName", "", Fonts.Regular, 20, Palette.TextMuted, TextAnchor.TopLeft);
+        name.Rect.SizeDelta = new Vector2(0, 28);
+        name.Wrap = false;
+        name.Overflow = TextOverflow.Ellipsis;
 
         var playBtn = Ui.PillButton(item, "playBtn", "Play", IconKind.Play, new Vector2(0, 1), new Vector2(164, -26),
                                     new Vector2(200, 72), Palette.Accent, Palette.TextPrimary, 26);
@@ -98,6 +110,9 @@ internal static class CreationsScreenBuilder
 
         var details = item.AddComponent<VideoDetails>();
         details.fileName = name;
+        details.songName = song;
+        details.videoLength = length;
+        details.lengthBadge = badge;
         details.videoThumbnail = raw;
         details.thumbnailPlaceholder = placeholder;
         details.playButton = playBtn;

@@ -11,6 +11,7 @@ internal static class DialogBuilder
 {
     public const float CardHeight = 330;
     public static readonly Vector2 ToastSize = new(512, 96);
+    public static readonly Vector2 ToastActionSize = new(124, 64);
 
     public static DialogOverlay Build(GameObject canvas)
     {
@@ -41,13 +42,18 @@ internal static class DialogBuilder
         var toastCard = Ui.Fill(toastLayer, Palette.SurfaceHover, 24);
         toastCard.OutlineColor = Palette.Outline;
         var toastText = Ui.Label(toastLayer, "Message", "", Fonts.Bold, 25, Palette.TextPrimary, TextAnchor.MiddleCenter);
-        toastText.Rect.Stretch(28, 0, 28, 0);
+        toastText.Rect.Stretch(ToastOverlay.TextInset, 0, ToastOverlay.TextInset, 0);
         toastText.MaxLines = 2;
+        // The action sits at the toast's right end in the accent colour, as a text button on the card.
+        var action = Ui.PillButton(toastLayer, "actionBtn", "Undo", null, new Vector2(1, 0.5f), new Vector2(-14, 0),
+                                   ToastActionSize, Palette.Accent with { A = 0.16f }, Palette.Accent, 25);
 
         var toast = root.AddComponent<ToastOverlay>();
         toast.toastLayer = toastLayer;
         toast.toastText = toastText;
         toast.group = group;
+        toast.actionBtn = action;
+        toast.actionLabel = action.GameObject.Find("Label")!.GetComponent<Text>();
 
         PopupWindowBuilder.Animate(dialog);
         var popup = dialog.AddComponent<Popup>();

@@ -75,6 +75,13 @@ public static class EditingSceneBuilder
         o.myVideosBtn.OnClick.AddListener(library.Show);
         o.creationsBackBtn.OnClick.AddListener(() => o.createdVideoPreviewScreen.SetActive(false));
         o.makeVideoBtn.OnClick.AddListener(() => o.createdVideoPreviewScreen.SetActive(false));
+        // Their toasts (a delete's Undo, the saved video's note) take the headers' middle, between back and share;
+        // the player lies over the list, so its place comes first.
+        var toast = o.dialogs.toast!;
+        toast.slots.Add(new(o.previewPlayer.GameObject, (PreviewScreenBuilder.HeaderHeight - DialogBuilder.ToastSize.Y) / 2,
+                            DialogBuilder.ToastSize.X, DialogBuilder.ToastSize.Y));
+        toast.slots.Add(new(o.createdVideoPreviewScreen, (CreationsScreenBuilder.HeaderHeight - DialogBuilder.ToastSize.Y) / 2,
+                            DialogBuilder.ToastSize.X, DialogBuilder.ToastSize.Y));
     }
 
     /// <summary>The sheets over the tool bar make the preview shrink above them while they are open.</summary>
@@ -93,7 +100,7 @@ public static class EditingSceneBuilder
     {
         m.createdVideoContener = o.createdVideoContener;
         m.createdVideoPreviewScreen = o.createdVideoPreviewScreen;
-        m.AddFileToCreations = o.videoCreation.AddFile;
+        m.AddFileToCreations = o.videoCreation.AddRecording;
     }
 
     private static void Wire(SceneObjects o, Manager m)

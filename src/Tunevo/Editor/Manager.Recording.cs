@@ -28,8 +28,9 @@ public partial class Manager
     public GameObject? videoAreaOriginalParent;
 
     /// <summary>
-    /// Adds a finished video to the creations list, which is given it only once built (else it finds the file
-    /// itself when first built). Set by the creations screen; nothing happens while none is there.
+    /// Hands a finished video to the creations list, which appends it when it has been built, whether or not it
+    /// holds items (else it finds the file itself when first built). Set by the creations screen; nothing
+    /// happens while none is there.
     /// </summary>
     public Action<string>? AddFileToCreations;
 
@@ -122,7 +123,8 @@ public partial class Manager
     /// <summary>Shows the finished video in the creations screen and leaves the editor for the song list.</summary>
     public void setPreviewContainer(string videoPath)
     {
-        if (createdVideoContener is { Children.Count: > 0 }) AddFileToCreations?.Invoke(videoPath);
+        // A list built empty, or emptied by deletes, is never built again: it must be given every new video.
+        AddFileToCreations?.Invoke(videoPath);
         createdVideoPreviewScreen?.SetActive(true);
         backBtnClickToEditScreen();
     }

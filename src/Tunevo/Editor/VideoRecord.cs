@@ -110,7 +110,8 @@ public sealed class VideoRecord : Component
             return false;
         }
         var settings = new VideoRecorderSettings(videoPath, videoWidth, videoHeight, videoFrameRate, mixer.SampleRate,
-                                                 mixer.Channels, VideoBitRate, KeyFrameIntervalSeconds);
+                                                 mixer.Channels, VideoBitRate, KeyFrameIntervalSeconds)
+        { Title = Manager._instance?.songTitle?.Value };
         try { videoRecorder = RecorderFactory(settings); }
         catch (RecorderException e)
         {

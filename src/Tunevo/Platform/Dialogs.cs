@@ -68,4 +68,11 @@ public static class Dialogs
         Log.Info($"Toast: {message}");
         _presenter?.Toast(message, longDuration);
     }
+
+    /// <summary>A toast with one button (Undo) that calls <paramref name="onAction"/> if pressed while the toast shows.</summary>
+    public static void ToastWithAction(string message, string action, Action onAction)
+    {
+        Log.Info($"Toast: {message} [{action}]");
+        _presenter?.ToastWithAction(message, action, onAction);
+    }
 }

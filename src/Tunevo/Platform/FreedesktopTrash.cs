@@ -74,6 +74,36 @@ public sealed class FreedesktopTrash
         }
     }
 
+    /// <summary>
+    /// Puts the file that <see cref="MoveToTrash"/> named <paramref name="trashName"/> back at
+    /// <paramref name="originalPath"/> and drops its info file; false (with a log line) when it is no longer in
+    /// the trash or something else now lies where it was.
+    /// </summary>
+    public bool Restore(string trashName, string originalPath)
+    {
+        if (Folder is not { } trash || trashName != Path.GetFileName(trashName) || trashName is "" or "." or "..") return false;
+        var trashed = Path.Combine(trash, "files", trashName);
+        var full = Path.GetFullPath(originalPath);
+        try
+        {
+            if (!File.Exists(trashed))
+            {
+                Log.Warning($"{trashName} is no longer in the trash.");
+                return false;
+            }
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            // Never over a file that took its place meanwhile.
+            File.Move(trashed, full, overwrite: false);
+            File.Delete(Path.Combine(trash, "info", trashName + ".trashinfo"));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not put {trashName} back from the trash: {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>The file's name in the trash: as it was, then "name.2.ext", "name.3.ext", ...</summary>
     public static string TrashName(string fileName, int n) =>
         n <= 1 ? fileName : $"{Path.GetFileNameWithoutExtension(fileName)}.{n}{Path.GetExtension(fileName)}";

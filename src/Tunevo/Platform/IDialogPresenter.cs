@@ -12,4 +12,7 @@ public interface IDialogPresenter
     void Show(DialogRequest request);
 
     void Toast(string message, bool longDuration);
+
+    /// <summary>A toast with one button, offered while the toast shows; a later toast withdraws it.</summary>
+    void ToastWithAction(string message, string action, Action onAction);
 }

@@ -87,6 +87,8 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         if (_player == null || _media == null) return;
         if (_finished) { Restart(0, pause: false); return; }
         _wantPlaying = true;
+        // A restart still on its way (a rewind asked to stay paused) now ends playing.
+        _pauseWhenStarted = false;
         // A pause asked for a moment ago may not have taken hold yet: undo it whatever the state shows.
         if (_player.State is VLCState.Paused or VLCState.Playing or VLCState.Buffering) _player.SetPause(false);
         else _player.Play();
@@ -96,6 +98,8 @@ public sealed class VlcVideoPlayer : IVideoPlayer
     {
         if (_player == null || _media == null) return;
         _wantPlaying = false;
+        // libvlc may not take a pause before a restart has begun playing: the restart pauses when it starts.
+        if (_pendingSeekMs != null) _pauseWhenStarted = true;
         _player.SetPause(true);
         _clock.SetRunning(false, Now);
     }

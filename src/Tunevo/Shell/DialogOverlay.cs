@@ -54,6 +54,8 @@ public sealed class DialogOverlay : Component, IDialogPresenter
 
     public void Toast(string message, bool longDuration) => toast?.Show(message, longDuration);
 
+    public void ToastWithAction(string message, string action, Action onAction) => toast?.ShowWithAction(message, action, onAction);
+
     /// <summary>Answers the open dialog as if its primary (or secondary) button had been pressed.</summary>
     public void Answer(bool primary)
     {

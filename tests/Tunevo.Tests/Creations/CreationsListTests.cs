@@ -95,6 +95,99 @@ public class CreationsListTests
         Assert.False(rig.EmptyBg.ActiveSelf);
     }
 
+    private static string Trashed(CreationsRig rig, string name) => Path.Combine(rig.TrashFolder, "files", name);
+
+    private static void Delete(CreationsRig rig, string name)
+    {
+        rig.Click(rig.Library.Items.Single(i => i.Name == name).deleteButton!.GameObject);
+        Assert.Equal(VideoCreation.TrashedMessage, rig.Dialogs.toast!.Message);
+        Assert.Equal(VideoCreation.UndoLabel, rig.Dialogs.toast.ActionOffered);
+        Assert.DoesNotContain(name, rig.ItemNames());
+        Assert.False(File.Exists(Path.Combine(rig.Videos, name)));
+        Assert.True(File.Exists(Trashed(rig, name)));
+    }
+
+    private static void Undo(CreationsRig rig) => rig.Click(rig.Dialogs.toast!.actionBtn!.GameObject);
+
+    [Fact]
+    public void Undo_on_the_delete_toast_puts_the_file_back_and_the_item_in_its_place_and_does_so_a_second_time()
+    {
+        using var rig = new CreationsRig();
+        foreach (var n in new[] { "a.mp4", "b.mp4", "c.mp4" }) rig.AddFile(n, "video " + n);
+        rig.Show();
+        var order = rig.ItemNames();
+        var middle = order[1];
+
+        for (int round = 1; round <= 2; round++)
+        {
+            Delete(rig, middle);
+            Undo(rig);
+
+            Assert.Equal(order, rig.ItemNames());
+            Assert.Equal("video " + middle, File.ReadAllText(Path.Combine(rig.Videos, middle)));
+            Assert.False(File.Exists(Trashed(rig, middle)));
+            Assert.False(File.Exists(Path.Combine(rig.TrashFolder, "info", middle + ".trashinfo")));
+            Assert.Null(rig.Dialogs.toast!.Message); // the toast went with its answer
+            var back = rig.Library.Items.Single(i => i.Name == middle);
+            Assert.Equal(Path.Combine(rig.Videos, middle), back.videoPath);
+        }
+    }
+
+    [Fact]
+    public void A_delete_without_undo_stays_deleted_once_its_toast_has_gone()
+    {
+        using var rig = new CreationsRig();
+        rig.AddFile("a.mp4");
+        rig.AddFile("b.mp4");
+        rig.Show();
+
+        Delete(rig, "a.mp4");
+        rig.Engine.RunFrames((int)(Tunevo.Shell.ToastOverlay.ActionSeconds * 60) + 5);
+        Assert.Null(rig.Dialogs.toast!.Message);
+        Assert.Null(rig.Dialogs.toast.ActionOffered);
+        // A press where the toast's button was reaches nothing now.
+        Undo(rig);
+
+        Assert.Equal(["b.mp4"], rig.ItemNames());
+        Assert.True(File.Exists(Trashed(rig, "a.mp4")));
+        Assert.False(File.Exists(Path.Combine(rig.Videos, "a.mp4")));
+    }
+
+    [Fact]
+    public void A_second_delete_takes_the_undo_over_and_undoing_the_last_item_brings_the_list_back()
+    {
+        using var rig = new CreationsRig();
+        rig.AddFile("a.mp4");
+        rig.AddFile("b.mp4");
+        rig.Show();
+
+        Delete(rig, "a.mp4");
+        Delete(rig, "b.mp4");
+        Assert.Empty(rig.ItemNames());
+        Undo(rig);
+
+        // The undo on offer was the second delete's: the first stays in the trash.
+        Assert.Equal(["b.mp4"], rig.ItemNames());
+        Assert.True(File.Exists(Trashed(rig, "a.mp4")));
+        Assert.True(File.Exists(Path.Combine(rig.Videos, "b.mp4")));
+        Assert.False(rig.EmptyBg.ActiveSelf);
+    }
+
+    [Fact]
+    public void Undo_when_the_file_has_left_the_trash_says_so_and_lists_nothing()
+    {
+        using var rig = new CreationsRig();
+        rig.AddFile("a.mp4");
+        rig.Show();
+        Delete(rig, "a.mp4");
+        File.Delete(Trashed(rig, "a.mp4")); // the trash was emptied meanwhile
+        Undo(rig);
+
+        Assert.Empty(rig.ItemNames());
+        Assert.Equal(VideoCreation.NotRestoredMessage, rig.Dialogs.toast!.Message);
+        Assert.Null(rig.Dialogs.toast.ActionOffered);
+    }
+
     [Fact]
     public void Deleting_an_item_whose_file_is_already_gone_still_removes_it()
     {
@@ -105,6 +198,34 @@ public class CreationsListTests
         rig.Library.Items.Single().deleteVideo();
         rig.Engine.RunFrames(1);
         Assert.Empty(rig.ItemNames());
+    }
+
+    [Fact]
+    public void An_item_shows_the_song_s_name_the_video_s_length_and_a_thumbnail_and_a_video_without_a_name_its_file_s()
+    {
+        using var rig = new CreationsRig();
+        VideoFiles.Make(Path.Combine(rig.Videos, "a.mp4"), seconds: 3, title: "Summer Lights");
+        VideoFiles.Make(Path.Combine(rig.Videos, "b.mp4"), seconds: 65);
+        rig.AddFile("c.mp4", "not a video");
+        rig.Show();
+        VideoDetails Item(string name) => rig.Library.Items.Single(i => i.Name == name);
+        Tunevo.Engine.Tests.Net.FrameDriver.RunUntil(rig.Engine, () =>
+            Item("a.mp4").lengthBadge!.ActiveSelf && Item("b.mp4").lengthBadge!.ActiveSelf
+            && Item("a.mp4").videoThumbnail!.Texture != null && Item("b.mp4").videoThumbnail!.Texture != null);
+
+        Assert.Equal(("Summer Lights", "0:03"), (Item("a.mp4").songName!.Value, Item("a.mp4").videoLength!.Value));
+        Assert.Equal(("b", "1:05"), (Item("b.mp4").songName!.Value, Item("b.mp4").videoLength!.Value));
+        Assert.Equal("a.mp4", Item("a.mp4").fileName!.Value);
+        // A file that is no video shows its name, no length and no picture, and still plays, shares and deletes.
+        Assert.Equal("c", Item("c.mp4").songName!.Value);
+        Assert.False(Item("c.mp4").lengthBadge!.ActiveSelf);
+        Assert.True(Item("c.mp4").thumbnailPlaceholder!.ActiveSelf);
+
+        // The file's name sits right under the song's, which takes one line here.
+        var song = Item("a.mp4").songName!.Rect.WorldRect;
+        var file = Item("a.mp4").fileName!.Rect.WorldRect;
+        Assert.InRange(file.Y - song.Bottom, 0, 10);
+        Assert.True(song.Height < 2 * 28, $"one line of the name takes {song.Height}");
     }
 
     [Fact]

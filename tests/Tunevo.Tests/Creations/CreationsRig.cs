@@ -16,6 +16,8 @@ internal sealed class CreationsRig : IDisposable
     public GameEngine Engine { get; } = new(new HeadlessRenderer(), new FixedStepClock(60));
     public SceneObjects Objects { get; } = new();
     public VideoCreation Library { get; private set; } = null!;
+    public Tunevo.Shell.DialogOverlay Dialogs { get; private set; } = null!;
+    public Tunevo.TestSupport.Input.InputFrames Input { get; } = new();
     public string Videos => Dir.Combine("videos");
     public string TrashFolder => Dir.Combine("data", "Trash");
 
@@ -28,11 +30,16 @@ internal sealed class CreationsRig : IDisposable
             var canvas = s.CreateRoot("Canvas");
             canvas.AddComponent<Canvas>();
             Library = CreationsScreenBuilder.Build(canvas, Objects);
+            Dialogs = DialogBuilder.Build(canvas);
+            Dialogs.toast!.slots.Add(new(Library.GameObject, 18, DialogBuilder.ToastSize.X, DialogBuilder.ToastSize.Y));
         });
+        Engine.InputSources.Add(Input);
+        EventSystem.Attach(Engine);
         Library.VideoFolder = Videos;
         Library.Trash = new FreedesktopTrash(n => n == "XDG_DATA_HOME" ? Dir.Combine("data") : null);
+        Library.Infos = new VideoInfoReader(ExecutableSearch.Find("ffprobe", Environment.GetEnvironmentVariable), Engine.MainThread);
         Library.Thumbnails = new VideoThumbnailer(Dir.Combine("thumbs"), ExecutableSearch.Find("ffmpeg", Environment.GetEnvironmentVariable),
-                                                  Engine.MainThread);
+                                                  Engine.MainThread, Library.Infos);
     }
 
     public string AddFile(string name, string content = "x")
@@ -46,6 +53,15 @@ internal sealed class CreationsRig : IDisposable
     {
         Library.Show();
         Engine.RunFrames(2);
+    }
+
+    /// <summary>A press and release at the middle of <paramref name="target"/>, as a mouse would make them.</summary>
+    public void Click(GameObject target)
+    {
+        var r = target.Rect.WorldRect;
+        var at = new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        Input.Press(at).Release(at);
+        Engine.RunFrames(3);
     }
 
     public List<string> ItemNames() => Library.Items.Select(i => i.Name).ToList();

@@ -42,4 +42,28 @@ public class FreedesktopTrashTests
         var trash = new FreedesktopTrash(n => n == "XDG_DATA_HOME" ? dir.Combine("data") : null);
         Assert.Null(trash.MoveToTrash(dir.Combine("missing.mp4")));
     }
+
+    [Fact]
+    public void A_restored_file_goes_back_where_it_was_but_never_over_a_file_that_took_its_place()
+    {
+        using var dir = new TempFolder();
+        var data = dir.Combine("data");
+        var trash = new FreedesktopTrash(n => n == "XDG_DATA_HOME" ? data : null);
+        var path = dir.Combine("clip.mp4");
+        File.WriteAllText(path, "one");
+        var name = trash.MoveToTrash(path)!;
+
+        File.WriteAllText(path, "newer");
+        Assert.False(trash.Restore(name, path));
+        Assert.Equal("newer", File.ReadAllText(path));
+        Assert.True(File.Exists(Path.Combine(data, "Trash", "files", name)));
+
+        File.Delete(path);
+        Assert.True(trash.Restore(name, path));
+        Assert.Equal("one", File.ReadAllText(path));
+        Assert.Empty(Directory.EnumerateFiles(Path.Combine(data, "Trash", "files")));
+        Assert.Empty(Directory.EnumerateFiles(Path.Combine(data, "Trash", "info")));
+        Assert.False(trash.Restore(name, path)); // once only
+        Assert.False(trash.Restore("../clip.mp4", path));
+    }
 }

@@ -1,6 +1,8 @@
 using Tunevo.Content.Tests;
+using Tunevo.Creations;
 using Tunevo.Engine;
 using Tunevo.Engine.Audio;
+using Tunevo.Engine.Core;
 using Tunevo.Engine.Rendering;
 using Tunevo.Engine.Tests.Net;
 using Tunevo.Platform;
@@ -47,6 +49,54 @@ public class VlcVideoPlayerTests
         FrameDriver.RunUntil(engine, () => events.Contains(VideoPlayerEvent.Started));
         Assert.False(player.IsFinished);
         Assert.InRange(player.CurrentTimeMs, 0, 1_000);
+    }
+
+    // The big Play button and replay of a finished video, through the screen's own operations on the real player.
+    [Theory]
+    [InlineData("play button")]
+    [InlineData("space")]
+    [InlineData("play button after a share stopped it")]
+    public void Play_on_a_finished_or_stopped_video_plays_it_again_from_the_top_and_a_second_time_too(string how)
+    {
+        using var dir = new TempFolder();
+        var path = VideoFiles.Make(dir.Combine("clip.mp4"), seconds: 1.5);
+        using var engine = new GameEngine(new HeadlessRenderer(), new WallClock());
+        engine.Audio.Output = new NullAudioSink();
+        using var player = new VlcVideoPlayer(engine);
+        PreviewVideoPlayer screen = null!;
+        engine.LoadScene("Player", s =>
+        {
+            var root = s.CreateRoot("PreviewCretion");
+            screen = root.AddComponent<PreviewVideoPlayer>();
+            screen._mediaPlayer = player;
+            screen.playBtn = new GameObject("playBtn", root);
+        });
+        var events = new List<VideoPlayerEvent>();
+        player.Events += events.Add;
+
+        screen.playVideoFromURL(path, true);
+        for (int round = 1; round <= 2; round++)
+        {
+            if (how.EndsWith("stopped it", StringComparison.Ordinal))
+            {
+                FrameDriver.RunUntil(engine, () => player.CurrentTimeMs > 300);
+                screen.share();
+            }
+            else FrameDriver.RunUntil(engine, () => events.Contains(VideoPlayerEvent.FinishedPlaying));
+            Assert.False(screen.isPlay);
+            Assert.True(screen.playBtn!.ActiveSelf);
+            events.Clear();
+
+            if (how == "space") screen.TogglePlayPause();
+            else screen.playvideoOnClick();
+
+            FrameDriver.RunUntil(engine, () => events.Contains(VideoPlayerEvent.Started));
+            // The rewind's pause must not outlast the play asked for after it: the picture moves on.
+            FrameDriver.RunUntil(engine, () => player.CurrentTimeMs > 600, capSeconds: 10);
+            Assert.True(player.IsPlaying, $"round {round}: paused at {player.CurrentTimeMs} ms");
+            Assert.True(screen.isPlay);
+            Assert.False(screen.playBtn.ActiveSelf);
+        }
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public class ToastPlacementTests
 {
     private const string Message = "This song's audio could not be loaded. The editor keeps the song it had.";
 
-    public static TheoryData<string> Screens => new() { "song list", "editor without a song", "editor stopped", "editor playing", "song browser in the editor" };
+    public static TheoryData<string> Screens => new() { "song list", "editor without a song", "editor stopped", "editor playing", "song browser in the editor", "my videos", "video player" };
 
     /// <summary>The real scene with a full song list from the device's saved catalogue.</summary>
     private static CatalogueScene SceneWithSongs()
@@ -31,6 +31,13 @@ public class ToastPlacementTests
     {
         var m = Manager._instance!;
         if (screen == "song list") return;
+        if (screen is "my videos" or "video player")
+        {
+            scene.O.myVideosBtn.OnClick.Invoke();
+            if (screen == "video player") scene.O.previewPlayer.GameObject.SetActive(true);
+            scene.Frames(2);
+            return;
+        }
         if (screen == "editor without a song")
         {
             scene.O.mainScreen.SetActive(false);

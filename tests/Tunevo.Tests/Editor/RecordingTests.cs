@@ -78,29 +78,60 @@ public partial class RecordingTests
         Assert.Equal("", VideoRecord.videoPath);
     }
 
+    private static string[] CreationsItems(RecordingRig r) => r.Rig.O.videoCreation.Items.Select(i => i.videoPath).ToArray();
+
     [Fact]
-    public void A_second_recording_after_the_first_makes_a_second_file_and_hands_it_to_a_built_creations_list()
+    public void A_recording_made_before_the_creations_screen_was_ever_shown_is_listed_once_when_it_first_shows()
     {
         using var r = new RecordingRig(songSeconds: 1);
-        var handed = new List<string>();
-        var m = r.Rig.M;
-        m.AddFileToCreations = handed.Add;
-        m.onSaveVideoBtnClicl();
+        r.Rig.M.songTitle!.Value = "Run Wild \u202E";
+        // The rig's desktop has none of the system's programs on its PATH: the list is given the real prober.
+        r.Rig.O.videoCreation.Infos = new VideoInfoReader(ExecutableSearch.Find("ffprobe", Environment.GetEnvironmentVariable), r.Rig.Engine.MainThread);
+        r.Rig.M.onSaveVideoBtnClicl();
         r.RunUntilDone();
-        Assert.Empty(handed); // the list was never built: it finds the file itself when it is
-
-        var list = r.Rig.Engine.Scene.CreateRoot("createdVideoContener");
-        _ = new GameObject("an earlier video", list);
-        m.createdVideoContener = list;
         r.Rig.Engine.RunFrames(2);
+
+        Assert.True(r.Rig.O.createdVideoPreviewScreen.ActiveSelf);
+        Assert.Equal([r.Saved[0]], CreationsItems(r));
+        Assert.False(r.Rig.O.videoCreation.emptyBg!.ActiveSelf);
+        // The video carries the song's name, which its item shows with the video's length.
+        var item = r.Rig.O.videoCreation.Items.Single();
+        r.Rig.RunUntil(() => item.lengthBadge!.ActiveSelf);
+        Assert.Equal(("Run Wild", "0:01"), (item.songName!.Value, item.videoLength!.Value));
+    }
+
+    // A list built empty, or emptied by deleting its last item, is never built again: each new video must reach it.
+    [Fact]
+    public void A_recording_reaches_a_creations_list_first_shown_empty_and_again_after_its_last_item_was_deleted()
+    {
+        using var r = new RecordingRig(songSeconds: 1);
+        var o = r.Rig.O;
+        o.myVideosBtn.OnClick.Invoke();
+        r.Rig.Engine.RunFrames(2);
+        Assert.True(o.videoCreation.emptyBg!.ActiveInHierarchy);
+        o.creationsBackBtn.OnClick.Invoke();
+        r.Rig.Engine.RunFrames(1);
+
+        r.Rig.M.onSaveVideoBtnClicl();
+        r.RunUntilDone();
+        r.Rig.Engine.RunFrames(2);
+        Assert.True(o.createdVideoPreviewScreen.ActiveSelf);
+        Assert.Equal([r.Saved[0]], CreationsItems(r));
+        Assert.False(o.videoCreation.emptyBg.ActiveSelf);
+
+        o.videoCreation.Items.Single().deleteButton!.OnClick.Invoke();
+        r.Rig.Engine.RunFrames(2);
+        Assert.Empty(CreationsItems(r));
+        o.creationsBackBtn.OnClick.Invoke();
         r.ChooseSong();
-        m.onSaveVideoBtnClicl();
+        r.Rig.M.onSaveVideoBtnClicl();
         r.RunUntilDone(savedBefore: 1);
+        r.Rig.Engine.RunFrames(2);
 
         Assert.Empty(r.Failed);
         Assert.Equal(2, r.Saved.Distinct().Count());
-        Assert.Equal(r.Saved.Select(Path.GetFileName).Order(), r.FilesInVideoFolder().Order());
-        Assert.Equal([r.Saved[1]], handed);
+        Assert.Equal([r.Saved[1]], CreationsItems(r));
+        Assert.True(o.createdVideoPreviewScreen.ActiveSelf);
         Assert.InRange(RecordingRig.Durations(r.Saved[1]).video, 1 - 1 / 30.0, 1 + 1 / 30.0);
         AssertEditorLayoutBack(r);
     }

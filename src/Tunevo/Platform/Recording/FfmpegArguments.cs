@@ -36,6 +36,13 @@ public static class FfmpegArguments
         ];
     }
 
+    /// <summary>The song's name as the file's title, one argument, so no name can be read as an option.</summary>
+    public static IReadOnlyList<string> Metadata(VideoRecorderSettings s)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        return VideoTitle.Clean(s.Title) is { } title ? ["-metadata", "title=" + title] : [];
+    }
+
     public static IReadOnlyList<string> For(VideoRecorderSettings s, string videoPipe, string audioPipe, string outputFile)
     {
         ArgumentNullException.ThrowIfNull(s);
@@ -53,6 +60,7 @@ public static class FfmpegArguments
             "-map", "0:v:0", "-map", "1:a:0",
             .. VideoEncoding(s),
             "-c:a", "aac", "-b:a", N(AudioBitRate), "-ar", N(s.AudioSampleRate), "-ac", N(s.AudioChannels),
+            .. Metadata(s),
             "-movflags", "+faststart", "-f", "mp4", outputFile,
         ];
     }

@@ -47,12 +47,20 @@ public sealed class FreedesktopTrash
                 var infoPath = Path.Combine(info, name + ".trashinfo");
                 if (File.Exists(Path.Combine(files, name))) continue;
                 // The info file is made first and exclusively: it reserves the name against another program.
+                FileStream stream;
+                try { stream = new FileStream(infoPath, FileMode.CreateNew, FileAccess.Write); }
+                catch (IOException) when (File.Exists(infoPath)) { continue; }
+                // A name taken is a reason to try the next one; a write that fails (a full disk) is not, and
+                // leaves no empty info file behind.
                 try
                 {
-                    using var stream = new FileStream(infoPath, FileMode.CreateNew, FileAccess.Write);
-                    stream.Write(Encoding.UTF8.GetBytes(text));
+                    using (stream) stream.Write(Encoding.UTF8.GetBytes(text));
                 }
-                catch (IOException) when (File.Exists(infoPath)) { continue; }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    File.Delete(infoPath);
+                    throw;
+                }
                 try
                 {
                     File.Move(full, Path.Combine(files, name));

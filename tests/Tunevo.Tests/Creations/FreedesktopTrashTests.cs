@@ -1,5 +1,6 @@
 using Tunevo.Content.Tests;
 using Tunevo.Platform;
+using Tunevo.TestSupport;
 
 namespace Tunevo.Tests.Creations;
 
@@ -34,6 +35,28 @@ public class FreedesktopTrashTests
     [InlineData("/home/a/é.mp4", "/home/a/%C3%A9.mp4")]
     public void The_path_in_the_info_file_is_percent_encoded(string path, string expected) =>
         Assert.Equal(expected, FreedesktopTrash.EscapePath(path));
+
+    [Tunevo.Tests.Core.FullDiskFact]
+    public void A_trash_on_a_full_disk_leaves_the_file_where_it_was_and_no_info_files_behind()
+    {
+        using var dir = new TempFolder();
+        using var disk = new FullDisk(dir.Combine("disk"), 256 << 10);
+        var data = disk.Combine("data");
+        var trash = new FreedesktopTrash(n => n == "XDG_DATA_HOME" ? data : null);
+        var path = disk.Combine("clip.mp4");
+        File.WriteAllText(path, "one");
+        Directory.CreateDirectory(Path.Combine(data, "Trash", "files"));
+        Directory.CreateDirectory(Path.Combine(data, "Trash", "info"));
+        disk.Fill();
+
+        Assert.Null(trash.MoveToTrash(path));
+        Assert.Equal("one", File.ReadAllText(path));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(data, "Trash", "info")));
+
+        // With room again, the same file goes under its own name: no earlier try holds it.
+        disk.Free();
+        Assert.Equal("clip.mp4", trash.MoveToTrash(path));
+    }
 
     [Fact]
     public void A_file_that_is_gone_is_not_trashed()

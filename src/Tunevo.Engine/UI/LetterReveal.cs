@@ -159,7 +159,7 @@ public sealed class LetterReveal : Component, IDrawable, ITextDisplay
         int count = 0;
         for (int i = 0; i < lines.Count; i++)
         {
-            shaped[i] = shaper.Shape(font, lines[i], t.LineDirection(i));
+            shaped[i] = shaper.Shape(font, lines[i], t.LineDirection(i), t.Language);
             foreach (var u in shaped[i].Units) if (!u.IsWhiteSpace) count++;
         }
         _letters = (t.Value, count);

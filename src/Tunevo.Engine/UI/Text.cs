@@ -26,6 +26,12 @@ public sealed class Text : Graphic, ITextDisplay
     }
 
     public FontAsset? Font { get; set; }
+
+    /// <summary>
+    /// The text's language as a tag ("ja", "zh-Hant", ...): it picks the letter forms (a Han character is drawn
+    /// differently in Chinese and in Japanese). Null tells it from the text.
+    /// </summary>
+    public string? Language { get; set; }
     public float FontSize { get; set; } = 28;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleLeft;
     public bool Wrap { get; set; } = true;
@@ -109,7 +115,7 @@ public sealed class Text : Graphic, ITextDisplay
             {
                 var dir = LineDirection(i);
                 // A wrapped line keeps its paragraph's direction, even when it starts with a word of the other one.
-                var shaped = shaper?.Shape(font, line, dir);
+                var shaped = shaper?.Shape(font, line, dir, Language);
                 float w = shaped?.WidthAt(FontSize) ?? ctx.Renderer.MeasureText(font, line, FontSize).X;
                 float x = LineX(local, h, w, dir);
                 // Centre the glyph box in its line so extra line spacing falls evenly above and below.

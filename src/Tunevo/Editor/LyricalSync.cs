@@ -52,6 +52,7 @@ public sealed class LyricalSync : Component
 
     protected override void Start()
     {
+        FitSlotTexts();
         if (anim?.Controller == null) return;
         foreach (var clip in anim.Controller.AnimationClips)
         {
@@ -80,6 +81,7 @@ public sealed class LyricalSync : Component
         Language = LyricFile.LanguageOf(doc.RootElement);
         foreach (var slot in lyricsTxt)
             foreach (var text in slot.texts) text.Language = Language;
+        FitSlotTexts();
 
         totalTheme = content.GetArrayLength();
         float previous = 0f;
@@ -94,6 +96,16 @@ public sealed class LyricalSync : Component
             previous = end;
         }
         callback?.Invoke(true);
+    }
+
+    /// <summary>
+    /// Every line stays inside its slot whatever the font theme and however long the line: the slot's texts
+    /// wrap, then shrink, rather than run off the video or break a word.
+    /// </summary>
+    private void FitSlotTexts()
+    {
+        foreach (var slot in lyricsTxt)
+            foreach (var text in slot.texts) text.ShrinkToFit = true;
     }
 
     /// <summary>Starts showing the loaded lines from the first, at once.</summary>

@@ -71,6 +71,12 @@ public sealed class ContentBuilder
         }
 
         result.Looks = new LookBuilder(reporter).Build(sourceRoot, staging);
+        if (result.Looks.Errors.Count > 0)
+        {
+            Directory.Delete(staging, recursive: true);
+            reporter.Warning($"The build failed ({string.Join("; ", result.Looks.Errors)}); the published tree was left as it was.");
+            return result;
+        }
         _reporter.Step("Writing catalogues");
         SongCatalogueWriter.Write(staging, categories, result.Songs, _passwords.Song);
         ThemeCatalogueWriter.Write(sourceRoot, staging, _passwords, reporter, result.Looks.ByCatalogue());

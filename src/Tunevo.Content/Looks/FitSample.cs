@@ -2,6 +2,7 @@ using Tunevo.Content.Authoring;
 using Tunevo.Engine.Rendering;
 using Tunevo.Engine.Typography;
 using Tunevo.Formats.Lyrics;
+using Tunevo.Formats.Packages;
 
 namespace Tunevo.Content.Looks;
 
@@ -25,12 +26,17 @@ public sealed record FitSample(string FontTheme, FontAsset Font, string Line)
         var line = SongLines(sourceRoot).Concat(sampleLines)
             .OrderByDescending(l => l.Length).ThenBy(l => l, StringComparer.Ordinal).FirstOrDefault();
         if (line == null) return null;
+        List<FontThemeSource> themes;
+        try { themes = FontThemeSource.ReadAll(fonts); }
+        catch (DefinitionException) { return null; } // the font themes' own build reports it
         using var shaper = new TextShaper();
         FitSample? widest = null;
         float widestWidth = 0;
-        foreach (var theme in FontThemeSource.ReadAll(fonts))
+        foreach (var theme in themes)
         {
-            var file = theme.Font.Load($"{FontThemeSource.FileName}: {theme.Name}");
+            FontFile file;
+            try { file = theme.Font.Load($"{FontThemeSource.FileName}: {theme.Name}"); }
+            catch (DefinitionException) { continue; } // a theme that cannot be built is never applied
             var font = new FontAsset(file.Bytes, theme.Name, file.Extension);
             float width = shaper.Measure(font, line);
             if (widest == null || width > widestWidth) (widest, widestWidth) = (new FitSample(theme.Name, font, line), width);
@@ -42,7 +48,12 @@ public sealed record FitSample(string FontTheme, FontAsset Font, string Line)
     {
         foreach (var folder in SongSources.Folders(sourceRoot))
             foreach (var lrc in Directory.EnumerateFiles(folder, "*.lrc").Order(StringComparer.Ordinal))
-                foreach (var stamped in LrcParser.Parse(LyricFileText.Read(lrc, MaxLyricBytes)))
+            {
+                string text;
+                try { text = LyricFileText.Read(lrc, MaxLyricBytes); }
+                catch (IOException) { continue; } // the song's own build reports it
+                foreach (var stamped in LrcParser.Parse(text))
                     if (stamped.Text.Length > 0) yield return stamped.Text;
+            }
     }
 }

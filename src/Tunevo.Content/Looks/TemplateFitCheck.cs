@@ -48,6 +48,18 @@ public static class TemplateFitCheck
         return null;
     }
 
+    /// <summary>The sample lines of the template definitions in <paramref name="files"/> that can be read.</summary>
+    public static IEnumerable<string> SampleLines(IEnumerable<string> files)
+    {
+        foreach (var file in files)
+        {
+            string? line;
+            try { line = TemplateDefinitionReader.Read(file, file).SampleLine; }
+            catch (DefinitionException) { line = null; } // its own check reports it
+            if (line != null) yield return line;
+        }
+    }
+
     /// <summary>The smallest rectangle (x, y, right, bottom, inclusive) holding every pixel where the frames differ, or null.</summary>
     public static (int X, int Y, int Right, int Bottom)? InkBounds(PixelImage with, PixelImage without)
     {

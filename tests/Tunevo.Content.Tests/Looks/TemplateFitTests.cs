@@ -1,3 +1,5 @@
+using Tunevo.Content.Authoring;
+using Tunevo.Content.Cli;
 using Tunevo.Content.Looks;
 using Tunevo.Engine.Rendering;
 using Tunevo.Formats.Packages;
@@ -41,5 +43,34 @@ public sealed class TemplateFitTests
         var problem = TemplateFitCheck.Problem(bytes, d.Name, new FitSample("font_lobster", Lobster(), line), background);
 
         Assert.True(problem == null, problem);
+    }
+
+    [Fact]
+    public void A_template_that_runs_a_line_off_the_video_fails_the_build_and_the_check_naming_template_and_font()
+    {
+        using var t = new TempFolder();
+        var src = t.Combine("src");
+        Directory.CreateDirectory(Path.Combine(src, "templates"));
+        SampleSources.Write(src);
+        File.Copy(Path.Combine(BuiltLooks.Source, "fonts.json"), Path.Combine(src, "fonts.json"));
+        // Its tilted slots as wide as the video: a long line's corners leave the frame.
+        var wide = Path.Combine(src, "templates", "kinetic_type.json");
+        File.WriteAllText(wide, File.ReadAllText(Path.Combine(BuiltLooks.Source, "templates", "kinetic_type.json"))
+            .Replace("380,\n                480", "560,\n                480", StringComparison.Ordinal));
+        Assert.Contains("560,", File.ReadAllText(wide), StringComparison.Ordinal);
+        var font = FitSample.Of(src, TemplateFitCheck.SampleLines([wide]))!.FontTheme;
+
+        var out1 = t.Combine("out");
+        var result = new ContentBuilder(BuiltTree.Passwords, new CollectingReporter()).Build(src, out1);
+        var output = new StringWriter();
+        int code = CheckCommand.Run(new Arguments([wide, "--src", src]), output);
+
+        Assert.False(result.Published);
+        Assert.False(Directory.Exists(out1));
+        var error = Assert.Single(result.Looks.Errors);
+        Assert.Contains($"template kinetic_type with font theme {font}:", error, StringComparison.Ordinal);
+        Assert.Contains("edge", error, StringComparison.Ordinal);
+        Assert.Equal(1, code);
+        Assert.Contains($"template kinetic_type with font theme {font}:", output.ToString(), StringComparison.Ordinal);
     }
 }

@@ -3,7 +3,8 @@ using Tunevo.Engine.Rendering;
 namespace Tunevo.Content.Looks;
 
 /// <summary>
-/// Plays a template's line in each of its slots, in a font theme, and finds the lyric ink in the video's frame: the
+/// Plays a template's line in each of its slots, in a font theme, to the beat effects' sample song (what moves on
+/// the beat moves as in a video), and finds the lyric ink in the video's frame: the
 /// pixels that differ from the same frames played with empty lines. Ink on the frame's edge is a line running off
 /// the video, which no author means, so the template is refused with the font and the line that showed it.
 /// </summary>
@@ -33,8 +34,8 @@ public static class TemplateFitCheck
     {
         ArgumentNullException.ThrowIfNull(sample);
         var renderer = ThumbnailRenderer.Shared;
-        var with = renderer.TemplateLineFrames(package, asset, sample.Line, sample.Font, background, true, Width, Height, Moments, LineSeconds, FrameRate);
-        var without = renderer.TemplateLineFrames(package, asset, sample.Line, sample.Font, background, false, Width, Height, Moments, LineSeconds, FrameRate);
+        var with = renderer.TemplateLineFrames(package, asset, sample.Line, sample.Font, background, true, Width, Height, Moments, LineSeconds, FrameRate, EffectSampleSong.Clip);
+        var without = renderer.TemplateLineFrames(package, asset, sample.Line, sample.Font, background, false, Width, Height, Moments, LineSeconds, FrameRate, EffectSampleSong.Clip);
         for (int i = 0; i < with.Count; i++)
         {
             if (InkBounds(with[i], without[i]) is not { } ink) continue;

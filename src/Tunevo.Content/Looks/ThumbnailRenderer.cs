@@ -108,19 +108,28 @@ public sealed class ThumbnailRenderer : IDisposable
     /// in <paramref name="font"/> when given, filmed at <paramref name="width"/> x <paramref name="height"/> at each
     /// of <paramref name="fractions"/> of every line, slot after slot. Without <paramref name="withText"/> the lines
     /// are empty: the same frames without the lyric ink, everything else (animation, particles) moving the same.
+    /// <paramref name="song"/>, when given, plays through the level source, so that what moves on the beat moves.
     /// </summary>
     public List<PixelImage> TemplateLineFrames(byte[] package, string asset, string line, FontAsset? font, PixelImage background,
-        bool withText, int width, int height, IReadOnlyList<float> fractions, float lineSeconds, int frameRate) => Run(() =>
+        bool withText, int width, int height, IReadOnlyList<float> fractions, float lineSeconds, int frameRate, AudioClip? song) => Run(() =>
     {
         var p = AssetPackage.LoadFromMemory(asset, package, TemplateComponentKinds.Registry) ?? throw new InvalidOperationException($"package {asset} does not load");
         var template = p.LoadAsset<GameObject>(asset) ?? throw new InvalidOperationException($"package {asset} holds no template {asset}");
         using var engine = new GameEngine(new RaylibRenderer(), new FixedStepClock(frameRate));
+        AudioSpectrum.spectrumValue = 0;
         LyricalSync? sync = null;
         var (camera, picture) = Stage(engine, StageSize, width, height, stage =>
         {
             var bg = new GameObject("Background", stage);
             bg.Rect.Stretch();
             bg.AddComponent<RawImage>().Texture = new Texture2D(background);
+            new GameObject(nameof(AudioSpectrum), stage).AddComponent<AudioSpectrum>();
+            if (song != null)
+            {
+                var source = new GameObject("song", stage).AddComponent<AudioSource>();
+                source.Clip = song;
+                source.Play();
+            }
             sync = Component.Instantiate(template, stage).GetComponent<LyricalSync>();
         });
         if (sync == null) throw new InvalidOperationException($"template {asset} has no lyric player on its root");
@@ -151,6 +160,7 @@ public sealed class ThumbnailRenderer : IDisposable
             }
         picture.Release();
         p.Unload(true);
+        AudioSpectrum.spectrumValue = 0;
         return frames;
     });
 

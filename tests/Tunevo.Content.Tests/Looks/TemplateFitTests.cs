@@ -17,6 +17,7 @@ public sealed class TemplateFitTests
     [
         "Dancing drops are tapping out a beat",
         "SUMMER RAIN",
+        "Grey clouds passing, sunshine on the way",
         "Puddles full of rainbows shining through, and every single one of them is singing back to you tonight",
     ];
 
@@ -56,7 +57,7 @@ public sealed class TemplateFitTests
         // Its tilted slots as wide as the video: a long line's corners leave the frame.
         var wide = Path.Combine(src, "templates", "kinetic_type.json");
         File.WriteAllText(wide, File.ReadAllText(Path.Combine(BuiltLooks.Source, "templates", "kinetic_type.json"))
-            .Replace("380,\n                480", "560,\n                480", StringComparison.Ordinal));
+            .Replace("340,\n                440", "560,\n                440", StringComparison.Ordinal));
         Assert.Contains("560,", File.ReadAllText(wide), StringComparison.Ordinal);
         var font = FitSample.Of(src, TemplateFitCheck.SampleLines([wide]))!.FontTheme;
 

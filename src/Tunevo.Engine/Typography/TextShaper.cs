@@ -50,6 +50,16 @@ public sealed class TextShaper : IDisposable
     /// </summary>
     public bool PreferTraditionalChinese { get; set; }
 
+    /// <summary>
+    /// The language <see cref="Shape"/> takes <paramref name="text"/> to be in when it is given none: a text wrapped
+    /// into lines passes it to every line, so that a line of Han alone keeps the forms of its paragraph's kana.
+    /// </summary>
+    public string? LanguageOf(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return TextLanguage.Resolve(null, text.Length > MaxShapedChars ? text[..MaxShapedChars] : text, PreferTraditionalChinese).Tag;
+    }
+
     /// <summary>The font files opened so far (a text's own font and the fallbacks some text needed).</summary>
     internal IReadOnlyList<string> OpenedFonts { get { lock (_gate) return _faces.Opened; } }
 

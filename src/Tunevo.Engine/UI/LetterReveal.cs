@@ -157,10 +157,11 @@ public sealed class LetterReveal : Component, IDrawable, ITextDisplay
         RectF local, int h, float y, float lineHeight, Look look)
     {
         var shaped = new ShapedLine[lines.Count];
+        var language = t.ShapingLanguage(shaper);
         int count = 0;
         for (int i = 0; i < lines.Count; i++)
         {
-            shaped[i] = shaper.Shape(font, lines[i], t.LineDirection(i), t.Language);
+            shaped[i] = shaper.Shape(font, lines[i], t.LineDirection(i), language);
             foreach (var u in shaped[i].Units) if (!u.IsWhiteSpace) count++;
         }
         _letters = (t.Value, count);

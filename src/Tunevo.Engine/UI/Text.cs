@@ -33,6 +33,17 @@ public sealed class Text : Graphic, ITextDisplay
     /// differently in Chinese and in Japanese). Null tells it from the text.
     /// </summary>
     public string? Language { get; set; }
+
+    private (string Text, TextShaper Shaper, string? Language)? _guessed;
+
+    /// <summary>The language the lines are shaped in: <see cref="Language"/>, else the one the whole text tells.</summary>
+    internal string? ShapingLanguage(TextShaper shaper)
+    {
+        if (Language != null) return Language;
+        if (_guessed is not { } g || !ReferenceEquals(g.Text, _text) || !ReferenceEquals(g.Shaper, shaper))
+            _guessed = g = (_text, shaper, shaper.LanguageOf(_text));
+        return g.Language;
+    }
     public float FontSize { get; set; } = 28;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleLeft;
     public bool Wrap { get; set; } = true;
@@ -129,6 +140,7 @@ public sealed class Text : Graphic, ITextDisplay
         var (scale, rotation) = Rect.WorldScaleRotation();
         float size = fontSize * scale.Y;
         var shaper = ctx.Renderer.Shaper;
+        var language = shaper == null ? null : ShapingLanguage(shaper);
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
@@ -136,7 +148,7 @@ public sealed class Text : Graphic, ITextDisplay
             {
                 var dir = LineDirection(i);
                 // A wrapped line keeps its paragraph's direction, even when it starts with a word of the other one.
-                var shaped = shaper?.Shape(font, line, dir, Language);
+                var shaped = shaper?.Shape(font, line, dir, language);
                 float w = shaped?.WidthAt(fontSize) ?? ctx.Renderer.MeasureText(font, line, fontSize).X;
                 float x = LineX(local, h, w, dir);
                 // Centre the glyph box in its line so extra line spacing falls evenly above and below.

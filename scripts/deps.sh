@@ -7,8 +7,8 @@ TUNEVO_DEBS=(xvfb xauth x11-utils libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 l
              fonts-jetbrains-mono fonts-comic-neue fonts-bajaderka fonts-roboto-slab ffmpeg openssl ca-certificates curl
              libvlc-dev vlc-plugin-base vlc-plugin-video-output xdg-utils x11-xserver-utils)
 # Only the tests need these: hb-shape and hb-view give the reference shaping the text tests compare against;
-# dbus-daemon gives the file-dialog tests a private session bus.
-TUNEVO_TEST_DEBS=(libharfbuzz-bin dbus)
+# fc-scan names the faces of a font collection for them; dbus-daemon gives the file-dialog tests a private session bus.
+TUNEVO_TEST_DEBS=(libharfbuzz-bin fontconfig dbus)
 
 say() { printf '\033[1;36m==>\033[0m %s\n' "$*" >&2; }
 die() { printf '\033[1;31mError:\033[0m %s\n' "$*" >&2; exit 1; }

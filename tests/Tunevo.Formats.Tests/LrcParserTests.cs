@@ -66,6 +66,10 @@ public class LrcParserTests
         { "text before the first stamp of a line is not lyrics", "Chorus [00:01.00]\n[00:02.00]a", 4, new[] { "@2", "a@4" } },
         { "bracketed text after the stamp stays text", "[00:00.00][Chorus] hey", 2, new[] { "[Chorus] hey@2" } },
         { "everything after the end gives no lines", "[00:05.00]late\n[00:06.00]later", 3, Array.Empty<string>() },
+        { "line-style stamps inside a line time its words and are not text", "[00:05.000] hello [00:06.000] world\n[00:07.000]next", 9,
+            new[] { "@5", "hello world@7", "next@9" } },
+        { "a word stamp closed by the other bracket stays text", "[00:01.00]a <00:02.00] b", 3, new[] { "@1", "a <00:02.00] b@3" } },
+        { "a line stamped twice with line-style word stamps", "[00:01.00][00:05.00]la [00:02.00]di", 8, new[] { "@1", "la di@5", "la di@8" } },
     };
 
     [Theory]
@@ -85,7 +89,23 @@ public class LrcParserTests
             { new[] { "2 la la", "2 'la'", "2.5 'la'" }, new[] { "10 la la", "10 'la'", "10.5 'la'" } } },
         { "the offset moves the words too", "[offset:+1000]\n[00:03.00]<00:03.00>a<00:03:50>b", new[] { new[] { "2 ab", "2 'a'", "2.5 'b'" } } },
         { "a line timed as a whole has no words", "[00:01.00]plain words", new[] { new[] { "1 plain words" } } },
+        { "line-style stamps inside a line", "[00:05.000] hello [00:06.000] world [00:07.500]", new[] { new[] { "5 hello world", "6 'world'", "7.5 ''" } } },
+        { "both kinds of stamp on one line", "[00:01.00]<00:01.00>a [00:01.50]b <00:02.00>c", new[] { new[] { "1 a b c", "1 'a'", "1.5 'b'", "2 'c'" } } },
+        { "line-style word stamps move with a repeated line", "[00:02.00][00:10.00]la [00:02.50]di", new[]
+            { new[] { "2 la di", "2.5 'di'" }, new[] { "10 la di", "10.5 'di'" } } },
     };
+
+    // Each case: LRC text, the language its "[la:]" tag names (null: none).
+    [Theory]
+    [InlineData("[la:ja]\n[00:01.00]a", "ja")]
+    [InlineData("[ la : zh_TW ]\r\n[00:01.00]a", "zh-TW")]
+    [InlineData("\uFEFF[LA:zh-Hant]\n[00:01.00]a", "zh-Hant")]
+    [InlineData("[00:01.00]a\n[la:ko]", "ko")]
+    [InlineData("[la:]\n[00:01.00]a", null)]
+    [InlineData("[la:not a tag; rm -rf]\n[00:01.00]a", null)]
+    [InlineData("[ti:Song]\n[00:01.00][la:ja] is text here", null)]
+    public void The_language_tag_is_read_when_it_is_one(string lrc, string? expected) =>
+        Assert.Equal(expected, LrcParser.Language(lrc));
 
     [Theory]
     [MemberData(nameof(WordCases))]

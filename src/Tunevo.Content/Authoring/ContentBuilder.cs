@@ -71,6 +71,12 @@ public sealed class ContentBuilder
         }
 
         result.Looks = new LookBuilder(reporter).Build(sourceRoot, staging);
+        if (result.Looks.Errors.Count > 0)
+        {
+            Directory.Delete(staging, recursive: true);
+            reporter.Warning($"The build failed ({string.Join("; ", result.Looks.Errors)}); the published tree was left as it was.");
+            return result;
+        }
         _reporter.Step("Writing catalogues");
         SongCatalogueWriter.Write(staging, categories, result.Songs, _passwords.Song);
         ThemeCatalogueWriter.Write(sourceRoot, staging, _passwords, reporter, result.Looks.ByCatalogue());
@@ -116,12 +122,12 @@ public sealed class ContentBuilder
         // An audio file larger than the app takes would be published only to be refused on every desktop.
         var mp3 = RegularFile.ReadAllBytes(song.AudioPath, Mp3Limits.Default.MaxBytes);
         var duration = Mp3Duration.Seconds(mp3);
-        var lines = Path.GetExtension(song.LyricsPath).Equals(".lrc", StringComparison.OrdinalIgnoreCase)
-            ? LrcParser.Convert(File.ReadAllText(song.LyricsPath), duration)
-            : LyricFile.Read(File.ReadAllText(song.LyricsPath));
+        var text = LyricFileText.Read(song.LyricsPath, Editor.SongFileLimits.DefaultLyricFileBytes);
+        bool lrc = Path.GetExtension(song.LyricsPath).Equals(".lrc", StringComparison.OrdinalIgnoreCase);
+        var lines = lrc ? LrcParser.Convert(text, duration) : LyricFile.Read(text);
         if (lines.Count == 0) throw new FormatException($"{Path.GetFileName(song.LyricsPath)} has no timed lines");
         var zip = TreeLayout.Full(staging, TreeLayout.AudioFolder + "/" + song.ZipName);
-        SongPackageWriter.Write(zip, song, mp3, LyricFile.Write(lines), _passwords.Song);
+        SongPackageWriter.Write(zip, song, mp3, LyricFile.Write(lines, lrc ? LrcParser.Language(text) : null), _passwords.Song);
     }
 
     private static void CheckCatalogueValues(SongSource song, List<string> categories, IBuildReporter reporter)

@@ -5,7 +5,8 @@ using Tunevo.Content.Authoring;
 namespace Tunevo.Content.Cli;
 
 /// <summary>"build [--src content] [--out out/content]": publishes the sources as a served tree.
-/// Exits non-zero only when no song could be built.</summary>
+/// Exits non-zero when no song could be built, or when a template lets a line run off the video (then nothing
+/// is published).</summary>
 public static class BuildCommand
 {
     public const string Usage = "build [--src content] [--out out/content]";

@@ -84,7 +84,9 @@ public sealed class LookBuilder(IBuildReporter reporter)
         if (!Directory.Exists(folder)) return;
         var fallback = new PixelImage(PatternPainter.Width, PatternPainter.Height);
         fallback.Fill(Color.Hex(FallbackBackground));
-        foreach (var file in Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        var files = Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal).ToList();
+        var fit = new Lazy<FitSample?>(() => FitSample.Of(sourceRoot, TemplateFitCheck.SampleLines(files)));
+        foreach (var file in files)
         {
             var display = TemplateDefinitionReader.SourceFolder + "/" + Path.GetFileName(file);
             reporter.Step($"Template {display}");
@@ -97,6 +99,12 @@ public sealed class LookBuilder(IBuildReporter reporter)
                 if (d.SampleBackground != null && background == fallback)
                     reporter.Warning($"{display}: sample background \"{d.SampleBackground}\" is no pattern of {PatternSource.FileName}; a plain one is used");
                 var bytes = AssetPackageWriter.Write(d.Data);
+                if (fit.Value is { } sample && TemplateFitCheck.Problem(bytes, d.Name, sample, background) is { } problem)
+                {
+                    result.Errors.Add($"{display}: {problem}");
+                    reporter.Skipped(display, problem);
+                    continue;
+                }
                 var png = ThumbnailRenderer.Shared.Template(bytes, d.Name, d.SampleLine, background);
                 result.Templates.Add(Publish(treeRoot, d.Name, bytes, png));
             }

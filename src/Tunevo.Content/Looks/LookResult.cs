@@ -11,6 +11,9 @@ public sealed class LookResult
     public List<JsonObject> BeatEffects { get; } = new();
     public List<string> Patterns { get; } = new();
 
+    /// <summary>Faults that fail the whole build (a template that lets a line run off the video), each naming what and why.</summary>
+    public List<string> Errors { get; } = new();
+
     /// <summary>The entries by the source file name of their catalogue.</summary>
     public Dictionary<string, List<JsonObject>> ByCatalogue() => new(StringComparer.Ordinal)
     {

@@ -103,6 +103,68 @@ public sealed class ThumbnailRenderer : IDisposable
     });
 
     /// <summary>
+    /// Frames of the template in <paramref name="package"/> playing <paramref name="line"/> once in each of its
+    /// slots (each line <paramref name="lineSeconds"/> long, on a clock of <paramref name="frameRate"/>), its texts
+    /// in <paramref name="font"/> when given, filmed at <paramref name="width"/> x <paramref name="height"/> at each
+    /// of <paramref name="fractions"/> of every line, slot after slot. Without <paramref name="withText"/> the lines
+    /// are empty: the same frames without the lyric ink, everything else (animation, particles) moving the same.
+    /// <paramref name="song"/>, when given, plays through the level source, so that what moves on the beat moves.
+    /// </summary>
+    public List<PixelImage> TemplateLineFrames(byte[] package, string asset, string line, FontAsset? font, PixelImage background,
+        bool withText, int width, int height, IReadOnlyList<float> fractions, float lineSeconds, int frameRate, AudioClip? song) => Run(() =>
+    {
+        var p = AssetPackage.LoadFromMemory(asset, package, TemplateComponentKinds.Registry) ?? throw new InvalidOperationException($"package {asset} does not load");
+        var template = p.LoadAsset<GameObject>(asset) ?? throw new InvalidOperationException($"package {asset} holds no template {asset}");
+        using var engine = new GameEngine(new RaylibRenderer(), new FixedStepClock(frameRate));
+        AudioSpectrum.spectrumValue = 0;
+        LyricalSync? sync = null;
+        var (camera, picture) = Stage(engine, StageSize, width, height, stage =>
+        {
+            var bg = new GameObject("Background", stage);
+            bg.Rect.Stretch();
+            bg.AddComponent<RawImage>().Texture = new Texture2D(background);
+            new GameObject(nameof(AudioSpectrum), stage).AddComponent<AudioSpectrum>();
+            if (song != null)
+            {
+                var source = new GameObject("song", stage).AddComponent<AudioSource>();
+                source.Clip = song;
+                source.Play();
+            }
+            sync = Component.Instantiate(template, stage).GetComponent<LyricalSync>();
+        });
+        if (sync == null) throw new InvalidOperationException($"template {asset} has no lyric player on its root");
+        engine.RunFrames(1);
+        int slots = Math.Max(1, sync.TotalLyricAnim);
+        if (font != null)
+            foreach (var slot in sync.lyricsTxt)
+                foreach (var text in slot.texts) text.Font = font;
+        var folder = Directory.CreateTempSubdirectory("tunevo-fit-");
+        try
+        {
+            var lyrics = Path.Combine(folder.FullName, "lyrics.json");
+            var lines = Enumerable.Range(1, slots).Select(i => new Formats.Lyrics.LyricLine(withText ? line : "", i * lineSeconds)).ToList();
+            File.WriteAllText(lyrics, Formats.Lyrics.LyricFile.Write(lines));
+            sync.setDetailsButtons(lyrics, null);
+        }
+        finally { folder.Delete(recursive: true); }
+        sync.playLyrics();
+        var frames = new List<PixelImage>();
+        int frame = 0;
+        for (int slot = 0; slot < slots; slot++)
+            foreach (var f in fractions.Order())
+            {
+                int at = (int)MathF.Round((slot + Math.Clamp(f, 0, 1)) * lineSeconds * frameRate);
+                if (at > frame) { engine.RunFrames(at - frame); frame = at; }
+                frames.Add(Capture(engine, camera));
+                frame++;
+            }
+        picture.Release();
+        p.Unload(true);
+        AudioSpectrum.spectrumValue = 0;
+        return frames;
+    });
+
+    /// <summary>
     /// A PNG of the effect in <paramref name="package"/> over <paramref name="background"/>, <paramref name="seconds"/>
     /// after it was put on, while <paramref name="song"/> (if any) plays through the level source that beat
     /// effects hear, filmed at <paramref name="width"/> x <paramref name="height"/>.
@@ -194,6 +256,19 @@ public sealed class ThumbnailRenderer : IDisposable
         engine.RunFrames(1);
         picture.Release();
         return (image ?? throw new InvalidOperationException("the camera filmed nothing")).EncodePng();
+    }
+
+    // One frame filmed, the camera off again: the frames between captures only move the animation on.
+    private static PixelImage Capture(GameEngine engine, RenderCamera camera)
+    {
+        PixelImage? image = null;
+        void Read(IRenderer r, RenderTexture t) => image = r.ReadPixels(t);
+        camera.Rendered += Read;
+        camera.Enabled = true;
+        engine.RunFrames(1);
+        camera.Enabled = false;
+        camera.Rendered -= Read;
+        return image ?? throw new InvalidOperationException("the camera filmed nothing");
     }
 
     /// <summary>Ends the drawing thread once the jobs queued so far are done; the window closes with the process.</summary>

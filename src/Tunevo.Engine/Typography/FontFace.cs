@@ -20,6 +20,7 @@ internal sealed class FontFace : IDisposable
     private FontFace(FontAsset asset, byte[] bytes)
     {
         Asset = asset;
+        Bytes = bytes;
         // HarfBuzz reads the bytes where they lie for as long as the face lives.
         _pin = GCHandle.Alloc(bytes, GCHandleType.Pinned);
         _blob = new Blob(_pin.AddrOfPinnedObject(), bytes.Length, MemoryMode.ReadOnly);
@@ -33,6 +34,9 @@ internal sealed class FontFace : IDisposable
     }
 
     public FontAsset Asset { get; }
+
+    /// <summary>The font file's bytes, which other faces of the same collection can share.</summary>
+    public byte[] Bytes { get; }
     public int UnitsPerEm { get; }
     public int Ascender { get; }
     public int Descender { get; }

@@ -30,7 +30,7 @@ internal sealed class FontFaceCache(int maxFaces = FontFaceCache.DefaultMaxFaces
             _faces[font] = (held.Face, _clock);
             return held.Face;
         }
-        var face = Load(font);
+        var face = Load(font, SharedBytes(font));
         if (_faces.Count >= Math.Max(1, maxFaces)) EvictOldest();
         _faces[font] = (face, _clock);
         return face;
@@ -47,11 +47,23 @@ internal sealed class FontFaceCache(int maxFaces = FontFaceCache.DefaultMaxFaces
         _faces.Remove(oldest);
     }
 
-    private static FontFace? Load(FontAsset font)
+    /// <summary>
+    /// The bytes of a face already held from the same file: the regional faces of a CJK collection are one file of
+    /// tens of megabytes, read once.
+    /// </summary>
+    private byte[]? SharedBytes(FontAsset font)
+    {
+        if (font.Data != null) return font.Data;
+        foreach (var (held, entry) in _faces)
+            if (held.Data == null && entry.Face != null && held.Path == font.Path) return entry.Face.Bytes;
+        return null;
+    }
+
+    private static FontFace? Load(FontAsset font, byte[]? shared)
     {
         try
         {
-            var bytes = font.Data ?? RegularFile.ReadAllBytes(font.Path, MaxFileBytes);
+            var bytes = shared ?? RegularFile.ReadAllBytes(font.Path, MaxFileBytes);
             var face = FontFace.Load(font, bytes);
             if (face.Usable) return face;
             face.Dispose();

@@ -9,16 +9,25 @@ namespace Tunevo.Engine.Typography;
 /// <summary>
 /// Shapes one line: fonts chosen per grapheme cluster, the line cut into runs of one direction (bidi), one
 /// script and one font, each run shaped by HarfBuzz with the whole line as its context (so Arabic letters join
-/// across a change of font), and the runs placed in visual order. Not thread-safe: its buffer is reused.
+/// across a change of font), and the runs placed in visual order. The line's language goes to HarfBuzz (its
+/// local letter forms) and picks the regional face of a CJK collection in the chain. Not thread-safe: its
+/// buffer is reused.
 /// </summary>
 internal sealed class LineShaper(FontFaceCache faces, IReadOnlyList<FontAsset> fallbacks, IReadOnlyList<FontAsset> boldFallbacks) : IDisposable
 {
     private readonly HbBuffer _buffer = new();
+    private readonly CjkCollectionFaces _cjk = new();
+    private readonly Dictionary<(bool Bold, CjkRegion Region), IReadOnlyList<FontAsset>> _chains = new();
+    private readonly Dictionary<string, Language> _languages = new(StringComparer.Ordinal);
 
-    public ShapedLine Shape(FontAsset font, string text, int length, TextDirection direction)
+    public ShapedLine Shape(FontAsset font, string text, int length, TextDirection direction) =>
+        Shape(font, text, length, direction, ShapingLanguage.None);
+
+    public ShapedLine Shape(FontAsset font, string text, int length, TextDirection direction, ShapingLanguage language)
     {
         // A letter from the fallback keeps the weight of the letters around it.
-        var chain = FontWeight.LooksBold(font) ? boldFallbacks : fallbacks;
+        var chain = Chain(FontWeight.LooksBold(font), language.Region);
+        var hbLanguage = LanguageOf(language.Tag);
         var candidates = new LazyFaceList(faces, font, chain);
         // The line's metrics are its own font's; a font that cannot be read lends them from the first that can.
         var metrics = candidates.FirstOrDefault(c => c != null);
@@ -44,7 +53,7 @@ internal sealed class LineShaper(FontFaceCache faces, IReadOnlyList<FontAsset> f
                 // A cluster HarfBuzz made of several characters is drawn as one: no unit boundary falls inside
                 // it. Every index of the piece but its first counts as inside until a glyph starts there.
                 for (int k = start + 1; k < end; k++) joined[k] = true;
-                ShapeRun(shaped, start, end, run.RightToLeft, scripts[start], face, baseline, ref pen, glyphs, clusters, joined, advanceAt);
+                ShapeRun(shaped, start, end, run.RightToLeft, scripts[start], hbLanguage, face, baseline, ref pen, glyphs, clusters, joined, advanceAt);
             }
         }
 
@@ -55,14 +64,36 @@ internal sealed class LineShaper(FontFaceCache faces, IReadOnlyList<FontAsset> f
         return new ShapedLine(font, text, length, direction, emPerSize, (float)pen, glyphs.ToArray(), glyphUnits, units, prefix);
     }
 
-    private void ShapeRun(string text, int start, int end, bool rtl, Script script, FontFace face, float baseline,
+    /// <summary>The fallback chain with each CJK collection's face for <paramref name="region"/> in its place.</summary>
+    private IReadOnlyList<FontAsset> Chain(bool bold, CjkRegion region)
+    {
+        var plain = bold ? boldFallbacks : fallbacks;
+        if (region == CjkRegion.None) return plain;
+        if (!_chains.TryGetValue((bold, region), out var chain))
+            _chains[(bold, region)] = chain = plain.Select(f => _cjk.For(f, region)).ToArray();
+        return chain;
+    }
+
+    private Language LanguageOf(string? tag)
+    {
+        if (tag == null) return Language.Default;
+        if (!_languages.TryGetValue(tag, out var language))
+        {
+            // Tags come from files; a bounded few are kept, the rest made each time.
+            language = new Language(tag);
+            if (_languages.Count < 64) _languages[tag] = language;
+        }
+        return language;
+    }
+
+    private void ShapeRun(string text, int start, int end, bool rtl, Script script, Language language, FontFace face, float baseline,
         ref double pen, List<PositionedGlyph> glyphs, List<int> clusters, bool[] joined, double[] advanceAt)
     {
         _buffer.ClearContents();
         _buffer.AddUtf16(text, start, end - start);
         _buffer.Direction = rtl ? Direction.RightToLeft : Direction.LeftToRight;
         _buffer.Script = script;
-        _buffer.Language = Language.Default;
+        _buffer.Language = language;
         face.Font.Shape(_buffer);
         var infos = _buffer.GlyphInfos;
         var positions = _buffer.GlyphPositions;
@@ -154,5 +185,10 @@ internal sealed class LineShaper(FontFaceCache faces, IReadOnlyList<FontAsset> f
         return prefix;
     }
 
-    public void Dispose() => _buffer.Dispose();
+    public void Dispose()
+    {
+        _buffer.Dispose();
+        foreach (var language in _languages.Values) language.Dispose();
+        _languages.Clear();
+    }
 }

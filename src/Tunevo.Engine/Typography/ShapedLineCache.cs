@@ -3,12 +3,12 @@ using Tunevo.Engine.Rendering;
 namespace Tunevo.Engine.Typography;
 
 /// <summary>
-/// Shaped lines by font, text and direction, the least recently used going first once either the count of
+/// Shaped lines by font, text, direction and language, the least recently used going first once either the count of
 /// lines or the characters they hold pass their bounds.
 /// </summary>
 internal sealed class ShapedLineCache(int maxLines, long maxChars)
 {
-    private readonly record struct Key(FontAsset Font, string Text, TextDirection Direction);
+    private readonly record struct Key(FontAsset Font, string Text, TextDirection Direction, ShapingLanguage Language);
 
     private readonly Dictionary<Key, LinkedListNode<(Key Key, ShapedLine Line)>> _map = new();
     private readonly LinkedList<(Key Key, ShapedLine Line)> _order = new();
@@ -17,17 +17,17 @@ internal sealed class ShapedLineCache(int maxLines, long maxChars)
     public int Count => _map.Count;
     public long Chars => _chars;
 
-    public ShapedLine? Get(FontAsset font, string text, TextDirection direction)
+    public ShapedLine? Get(FontAsset font, string text, TextDirection direction, ShapingLanguage language)
     {
-        if (!_map.TryGetValue(new Key(font, text, direction), out var node)) return null;
+        if (!_map.TryGetValue(new Key(font, text, direction, language), out var node)) return null;
         _order.Remove(node);
         _order.AddFirst(node);
         return node.Value.Line;
     }
 
-    public void Add(ShapedLine line)
+    public void Add(ShapedLine line, ShapingLanguage language)
     {
-        var key = new Key(line.Font, line.Text, line.Direction);
+        var key = new Key(line.Font, line.Text, line.Direction, language);
         if (line.Text.Length > maxChars || _map.ContainsKey(key)) return;
         _map[key] = _order.AddFirst((key, line));
         _chars += line.Text.Length;

@@ -44,24 +44,44 @@ public sealed class TextShaper : IDisposable
 
     public int CachedLines { get { lock (_gate) return _cache.Count; } }
 
+    /// <summary>
+    /// Han text with nothing to say which forms it takes (no language given, no kana or Hangul beside it) is drawn
+    /// in Traditional Chinese forms rather than Simplified ones.
+    /// </summary>
+    public bool PreferTraditionalChinese { get; set; }
+
+    /// <summary>
+    /// The language <see cref="Shape"/> takes <paramref name="text"/> to be in when it is given none: a text wrapped
+    /// into lines passes it to every line, so that a line of Han alone keeps the forms of its paragraph's kana.
+    /// </summary>
+    public string? LanguageOf(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return TextLanguage.Resolve(null, text.Length > MaxShapedChars ? text[..MaxShapedChars] : text, PreferTraditionalChinese).Tag;
+    }
+
     /// <summary>The font files opened so far (a text's own font and the fallbacks some text needed).</summary>
     internal IReadOnlyList<string> OpenedFonts { get { lock (_gate) return _faces.Opened; } }
 
     /// <summary>
     /// The shaped line of <paramref name="text"/> in <paramref name="font"/>. <paramref name="direction"/> is the
     /// direction of the paragraph the line belongs to; null takes it from the line's first strong letter.
+    /// <paramref name="language"/> (a tag such as "ja" or "zh-Hant") is the text's language, which picks its letter
+    /// forms; null tells it from the text (kana: Japanese, Hangul: Korean, Han alone: Chinese).
     /// </summary>
-    public ShapedLine Shape(FontAsset font, string text, TextDirection? direction = null)
+    public ShapedLine Shape(FontAsset font, string text, TextDirection? direction = null, string? language = null)
     {
         ArgumentNullException.ThrowIfNull(font);
         ArgumentNullException.ThrowIfNull(text);
-        var dir = direction ?? BidiOrder.ParagraphDirection(text.Length > MaxShapedChars ? text[..MaxShapedChars] : text);
+        var head = text.Length > MaxShapedChars ? text[..MaxShapedChars] : text;
+        var dir = direction ?? BidiOrder.ParagraphDirection(head);
+        var lang = TextLanguage.Resolve(language, head, PreferTraditionalChinese);
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            if (_cache.Get(font, text, dir) is { } hit) return hit;
-            var line = _shaper.Shape(font, text, PieceEnd(text, 0), dir);
-            _cache.Add(line);
+            if (_cache.Get(font, text, dir, lang) is { } hit) return hit;
+            var line = _shaper.Shape(font, text, PieceEnd(text, 0), dir, lang);
+            _cache.Add(line, lang);
             return line;
         }
     }
@@ -102,6 +122,7 @@ public sealed class TextShaper : IDisposable
     private void ForEachPiece(FontAsset font, string text, Action<ShapedLine, int> use)
     {
         var dir = BidiOrder.ParagraphDirection(text[..MaxShapedChars]);
+        var lang = TextLanguage.Resolve(null, text[..MaxShapedChars], PreferTraditionalChinese);
         for (int start = 0; start < text.Length;)
         {
             int end = PieceEnd(text, start);
@@ -110,7 +131,7 @@ public sealed class TextShaper : IDisposable
             lock (_gate)
             {
                 ObjectDisposedException.ThrowIf(_disposed, this);
-                line = _shaper.Shape(font, piece, piece.Length, dir);
+                line = _shaper.Shape(font, piece, piece.Length, dir, lang);
             }
             use(line, start);
             start = end;

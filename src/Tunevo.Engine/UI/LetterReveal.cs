@@ -132,13 +132,14 @@ public sealed class LetterReveal : Component, IDrawable, ITextDisplay
         var r = ctx.Renderer;
         var lines = t.Lines(r);
         var local = t.Rect.LocalRect;
-        float lineHeight = t.FontSize * t.LineSpacing;
+        float fontSize = t.DrawnFontSize;
+        float lineHeight = fontSize * t.LineSpacing;
         float total = lines.Count * lineHeight;
         int v = (int)t.Alignment / 3, h = (int)t.Alignment % 3;
         float y = v switch { 0 => local.Y, 1 => local.Y + (local.Height - total) / 2, _ => local.Bottom - total };
         var m = t.Rect.WorldMatrix;
         var (scale, rotation) = t.Rect.WorldScaleRotation();
-        float size = t.FontSize * scale.Y;
+        float size = fontSize * scale.Y;
         var look = new Look(m, rotation, size, baseColor);
         if (r.Shaper is { } shaper) DrawShaped(r, shaper, t, font, lines, local, h, y, lineHeight, look);
         else DrawPerCluster(r, t, font, lines, local, h, y, lineHeight, look);
@@ -156,18 +157,19 @@ public sealed class LetterReveal : Component, IDrawable, ITextDisplay
         RectF local, int h, float y, float lineHeight, Look look)
     {
         var shaped = new ShapedLine[lines.Count];
+        var language = t.ShapingLanguage(shaper);
         int count = 0;
         for (int i = 0; i < lines.Count; i++)
         {
-            shaped[i] = shaper.Shape(font, lines[i], t.LineDirection(i));
+            shaped[i] = shaper.Shape(font, lines[i], t.LineDirection(i), language);
             foreach (var u in shaped[i].Units) if (!u.IsWhiteSpace) count++;
         }
         _letters = (t.Value, count);
         int letter = 0;
         foreach (var line in shaped)
         {
-            float x0 = Text.LineX(local, h, line.WidthAt(t.FontSize), line.Direction);
-            float top = y + (lineHeight - t.FontSize) / 2;
+            float x0 = Text.LineX(local, h, line.WidthAt(t.DrawnFontSize), line.Direction);
+            float top = y + (lineHeight - t.DrawnFontSize) / 2;
             var units = line.Units;
             for (int u = 0; u < units.Count; u++)
             {
@@ -186,13 +188,13 @@ public sealed class LetterReveal : Component, IDrawable, ITextDisplay
     {
         int count = CountClusters(t.Value), letter = 0;
         _letters = (t.Value, count);
-        var ruler = RulerFor(r, font, t.FontSize);
+        var ruler = RulerFor(r, font, t.DrawnFontSize);
         for (int li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
-            float w = r.MeasureText(font, line, t.FontSize).X;
+            float w = r.MeasureText(font, line, t.DrawnFontSize).X;
             float x0 = Text.LineX(local, h, w, t.LineDirection(li));
-            float top = y + (lineHeight - t.FontSize) / 2;
+            float top = y + (lineHeight - t.DrawnFontSize) / 2;
             ruler.Load(line);
             for (int i = 0; i < line.Length;)
             {

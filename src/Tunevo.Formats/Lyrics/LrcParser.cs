@@ -17,8 +17,10 @@ namespace Tunevo.Formats.Lyrics;
 /// "[mm:ss:xx]" with a colon reads like "[mm:ss.xx]". White space between the leading stamps is allowed.
 /// A line with several stamps is that line at each of their times.</item>
 /// <item>Word stamps "&lt;mm:ss.xx&gt;" (enhanced LRC, same forms as line stamps) are not text: they are kept
-/// as the line's <see cref="StampedLine.Words"/>, each with the text up to the next word stamp. On a line
-/// with several line stamps the words of each copy move with it, by its distance from the first stamp.</item>
+/// as the line's <see cref="StampedLine.Words"/>, each with the text up to the next word stamp. A line stamp
+/// "[mm:ss.xx]" after the line's text has begun ("[00:05.00] hello [00:06.00] world", as several players
+/// write word timing) is a word stamp too. On a line with several line stamps the words of each copy move
+/// with it, by its distance from the first stamp.</item>
 /// <item>A line without a leading stamp is never lyrics: metadata tags ("[ar:]", "[ti:]", "[al:]", "[by:]",
 /// "[length:]"), unknown tags, text before the first stamp and any other unstamped text are skipped.</item>
 /// <item>"[offset:N]" with a whole or decimal number N of milliseconds, signed or not, moves every time by
@@ -47,7 +49,8 @@ public static partial class LrcParser
     [GeneratedRegex(@"\G\s*\[" + Time + @"\]")]
     private static partial Regex LineStamp();
 
-    [GeneratedRegex("<" + Time + ">")]
+    // Either bracket; a stamp opened with one and closed with the other is no stamp (see IsWordStamp).
+    [GeneratedRegex(@"[<\[]" + Time + @"[>\]]")]
     private static partial Regex WordStampPattern();
 
     [GeneratedRegex(@"^\[\s*offset\s*:\s*([+-]?\d+(?:\.\d+)?)\s*\]$", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
@@ -55,6 +58,23 @@ public static partial class LrcParser
 
     [GeneratedRegex(@"\r\n|\r|\n")]
     private static partial Regex LineBreak();
+
+    // A language tag ("ja", "zh-Hant", "zh_TW"): letters, digits and hyphens, as long as such tags get.
+    [GeneratedRegex(@"^\[\s*la\s*:\s*([A-Za-z]{2,8}(?:[-_][A-Za-z0-9]{1,8}){0,3})\s*\]$", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex LanguageTag();
+
+    /// <summary>
+    /// The language the file's "[la:]" tag names (the last one that is a language tag, "_" written as "-"),
+    /// or null when it names none.
+    /// </summary>
+    public static string? Language(string lrc)
+    {
+        string? language = null;
+        foreach (var raw in LineBreak().Split(lrc))
+            if (LanguageTag().Match(raw.Replace("\uFEFF", "", StringComparison.Ordinal).Trim()) is { Success: true } m)
+                language = m.Groups[1].Value.Replace('_', '-');
+        return language;
+    }
 
     /// <summary>Every timed line in file order, one per stamp, with the file's offset applied.</summary>
     public static List<StampedLine> Parse(string lrc)
@@ -119,7 +139,7 @@ public static partial class LrcParser
     /// <summary>The text without its word stamps, and the stamps with the text each one times.</summary>
     private static (string Text, IReadOnlyList<WordStamp> Words) SplitWords(string rest)
     {
-        var stamps = WordStampPattern().Matches(rest);
+        var stamps = WordStampPattern().Matches(rest).Where(IsWordStamp).ToList();
         if (stamps.Count == 0) return (rest.Trim(), []);
         var text = new StringBuilder(rest.Length);
         var words = new List<WordStamp>(stamps.Count);
@@ -136,6 +156,8 @@ public static partial class LrcParser
         }
         return (text.ToString().Trim(), words);
     }
+
+    private static bool IsWordStamp(Match m) => (m.Value[0] == '<') == (m.Value[^1] == '>');
 
     private static StampedLine Shift(StampedLine line, double seconds) => new(Math.Max(0, line.StartSeconds - seconds), line.Text)
     {

@@ -4,20 +4,36 @@ using System.Text.Json.Nodes;
 
 namespace Tunevo.Formats.Lyrics;
 
-/// <summary>The app's lyric file: "_LyricalContent", a list of {"Lyrics", "LyricsTime"} with each line's end time.</summary>
+/// <summary>
+/// The app's lyric file: "_LyricalContent", a list of {"Lyrics", "LyricsTime"} with each line's end time, and
+/// beside it, when known, "Language": the language tag of the lines (from an LRC file's "[la:]"), which picks
+/// the letter forms their text is drawn with. Readers that know no language ignore it.
+/// </summary>
 public static class LyricFile
 {
     public const string ContentKey = "_LyricalContent";
     public const string TextKey = "Lyrics";
     public const string TimeKey = "LyricsTime";
+    public const string LanguageKey = "Language";
 
-    public static string Write(IReadOnlyList<LyricLine> lines)
+    /// <summary>The longest language tag kept; anything longer is no language tag.</summary>
+    public const int MaxLanguageChars = 35;
+
+    public static string Write(IReadOnlyList<LyricLine> lines, string? language = null)
     {
         var array = new JsonArray();
         foreach (var l in lines)
             array.Add(new JsonObject { [TextKey] = l.Text, [TimeKey] = l.EndSeconds });
-        return JsonText.Of(new JsonObject { [ContentKey] = array });
+        var root = new JsonObject { [ContentKey] = array };
+        if (!string.IsNullOrWhiteSpace(language)) root[LanguageKey] = language;
+        return JsonText.Of(root);
     }
+
+    /// <summary>The language a lyric file's root names, or null when it names none (or nothing like a tag).</summary>
+    public static string? LanguageOf(JsonElement root) =>
+        root.ValueKind == JsonValueKind.Object && root.TryGetProperty(LanguageKey, out var v) && v.ValueKind == JsonValueKind.String
+            && v.GetString() is { Length: > 0 and <= MaxLanguageChars } tag && tag.All(c => char.IsAsciiLetterOrDigit(c) || c == '-')
+            ? tag : null;
 
     /// <summary>Reads a lyric file whose times are JSON numbers or texts of decimal numbers.</summary>
     /// <exception cref="FormatException">The file is not a lyric file, or a time is not a number.</exception>

@@ -49,6 +49,7 @@ public sealed class ExportRun : Component
         recorder.RecordingSaved += path => End(0, null, $"Saved {path}");
         recorder.RecordingFailed += reason => End(1, reason);
         output.WriteLine($"Exporting {songFolder} to {outputFile} at {recorder.videoWidth}x{recorder.videoHeight}, {recorder.videoFrameRate} fps");
+        manager.LyricsWithoutTimedLines += WarnNoTimedLines;
         if (!manager.openLocalSong(songFolder)) { End(1, $"{songFolder} holds no song (an MP3 with its lyric file)"); return; }
         if (photoFile != null) OpenPhoto(photoFile);
         if (templateName != null)
@@ -93,7 +94,15 @@ public sealed class ExportRun : Component
         return ready;
     }
 
-    protected override void OnDestroy() => _photo?.Cancel();
+    // A batch of exports is read by nobody until later: a video without lyrics must say so in the output.
+    private void WarnNoTimedLines(string lyricsPath) =>
+        errors.WriteLine($"tunevo export: warning: {lyricsPath} holds no timed lyric line; the video is made without lyrics");
+
+    protected override void OnDestroy()
+    {
+        _photo?.Cancel();
+        if (manager != null) manager.LyricsWithoutTimedLines -= WarnNoTimedLines;
+    }
 
     protected override void Update()
     {

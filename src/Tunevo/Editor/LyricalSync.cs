@@ -6,7 +6,6 @@ using Tunevo.Engine.Particles;
 using Tunevo.Engine.Rendering;
 using Tunevo.Engine.Routines;
 using Tunevo.Engine.UI;
-using Tunevo.Formats.Files;
 using Tunevo.Formats.Lyrics;
 
 namespace Tunevo.Editor;
@@ -39,6 +38,9 @@ public sealed class LyricalSync : Component
     public int totalTheme;
     public int TotalLyricAnim;
 
+    /// <summary>The language the loaded lyric file names ("Language"), or null when it names none.</summary>
+    public string? Language { get; private set; }
+
     // Sums of frame steps and decimal times in double differ by far less than this; a frame is 16,000 times longer.
     private const double EndSlack = 1e-6;
 
@@ -50,6 +52,7 @@ public sealed class LyricalSync : Component
 
     protected override void Start()
     {
+        FitSlotTexts();
         if (anim?.Controller == null) return;
         foreach (var clip in anim.Controller.AnimationClips)
         {
@@ -69,11 +72,16 @@ public sealed class LyricalSync : Component
         lyricals.Clear();
         // The file may come from any folder: only a regular file of bounded size is read, and lines are cut.
         var limits = SongFileLimits.FromSettings();
-        using var doc = JsonDocument.Parse(RegularFile.ReadAllText(path, limits.MaxLyricFileBytes));
+        using var doc = JsonDocument.Parse(LyricFileText.Read(path, limits.MaxLyricFileBytes));
         if (doc.RootElement.ValueKind != JsonValueKind.Object
             || !doc.RootElement.TryGetProperty("_LyricalContent", out var content)
             || content.ValueKind != JsonValueKind.Array)
             throw new InvalidDataException($"{Path.GetFileName(path)} holds no \"_LyricalContent\" list of lines");
+        // The lines' language picks their letter forms; a file that names none leaves it to the text.
+        Language = LyricFile.LanguageOf(doc.RootElement);
+        foreach (var slot in lyricsTxt)
+            foreach (var text in slot.texts) text.Language = Language;
+        FitSlotTexts();
 
         totalTheme = content.GetArrayLength();
         float previous = 0f;
@@ -88,6 +96,16 @@ public sealed class LyricalSync : Component
             previous = end;
         }
         callback?.Invoke(true);
+    }
+
+    /// <summary>
+    /// Every line stays inside its slot whatever the font theme and however long the line: the slot's texts
+    /// wrap, then shrink, rather than run off the video or break a word.
+    /// </summary>
+    private void FitSlotTexts()
+    {
+        foreach (var slot in lyricsTxt)
+            foreach (var text in slot.texts) text.ShrinkToFit = true;
     }
 
     /// <summary>Starts showing the loaded lines from the first, at once.</summary>

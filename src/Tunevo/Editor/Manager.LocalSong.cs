@@ -5,7 +5,6 @@ using Tunevo.Core;
 using Tunevo.Engine;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.UI;
-using Tunevo.Formats.Files;
 using Tunevo.Formats.Lyrics;
 using Tunevo.Platform;
 
@@ -91,8 +90,8 @@ public partial class Manager
     /// <summary>Converts the LRC file for a song of <paramref name="songSeconds"/> and returns the lyric file's path.</summary>
     internal static string WriteLrcAsLyricFile(string lrcPath, float songSeconds)
     {
-        var lrc = RegularFile.ReadAllText(lrcPath, SongFileLimits.FromSettings().MaxLyricFileBytes);
-        var json = LyricFile.Write(LrcParser.Convert(lrc, songSeconds));
+        var lrc = LyricFileText.Read(lrcPath, SongFileLimits.FromSettings().MaxLyricFileBytes);
+        var json = LyricFile.Write(LrcParser.Convert(lrc, songSeconds), LrcParser.Language(lrc));
         var folder = Const.appDataStorePath + LocalLyricsFolder;
         Directory.CreateDirectory(folder);
         // One file per LRC file, named after its path, so that opening the song again reuses the name.

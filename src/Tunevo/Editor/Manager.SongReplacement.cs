@@ -16,6 +16,12 @@ public partial class Manager
     public const string LyricsFailedMessage = "This song's lyrics could not be loaded.";
     public static readonly string LyricsNotSavedMessage = DiskFullMessage.For("the song's lyrics");
 
+    /// <summary>Said when a song's lyric file gives no line to show; {0} is the file's name.</summary>
+    public const string NoTimedLinesMessage = "\"{0}\" holds no timed lyric line, so the video will have no lyrics.";
+
+    /// <summary>Raised with the lyric file's path when a song opens whose lyric file gives no line to show.</summary>
+    public event Action<string>? LyricsWithoutTimedLines;
+
     // Each song replacement takes the next number; only the newest may finish, older ones end quietly.
     private int _songRequest;
     private int _failedSongRequest;
@@ -87,6 +93,7 @@ public partial class Manager
             if (old != null && !ReferenceEquals(old, videoAudioClip)) old.Destroy();
         }
 
+        var chosenLyrics = lyricsPath;
         try
         {
             if (lyricsFromClip != null) lyricsPath = lyricsFromClip(videoAudioClip);
@@ -101,6 +108,9 @@ public partial class Manager
             yield break;
         }
 
+        // A video made without lyrics by a file that holds none must not come as a surprise.
+        if (_lyrics != null && !_lyrics.lyricals.Any(l => !string.IsNullOrWhiteSpace(l.lyrical))) TellNoTimedLines(chosenLyrics);
+
         while (!isDone1)
         {
             if (request != _songRequest) yield break;
@@ -110,6 +120,14 @@ public partial class Manager
         changeAudioObject?.SetActive(false);
         changeAudioObject1?.SetActive(false);
         playMusicPlayer();
+    }
+
+    private void TellNoTimedLines(string lyricsPath)
+    {
+        var message = string.Format(System.Globalization.CultureInfo.InvariantCulture, NoTimedLinesMessage, Path.GetFileName(lyricsPath));
+        Log.Warning($"{lyricsPath}: no timed lyric line; the song plays without lyrics.");
+        Dialogs.Toast(message, longDuration: true);
+        LyricsWithoutTimedLines?.Invoke(lyricsPath);
     }
 
     public IEnumerator GetNewAudioClip(string audioDirectoryPath) => GetNewAudioClip(audioDirectoryPath, _songRequest);

@@ -8,6 +8,9 @@ namespace Tunevo.Editor;
 
 public partial class Manager
 {
+    /// <summary>Setting: Han text that names no language is drawn in Traditional rather than Simplified Chinese forms.</summary>
+    public const string PreferTraditionalChineseKey = "preferTraditionalChinese";
+
     /// <summary>Registers the instance, keeps the screen on, asks for gallery access and lays out the storage.</summary>
     private void RunStartup()
     {
@@ -22,6 +25,8 @@ public partial class Manager
         foreach (var folder in StorageLayout.PrivateFolders) EnsureFolder(Const.appDataStorePath + folder);
         // What an earlier run left half-made under our temporary names is of no use to anyone now.
         StorageLeftovers.Remove(Const.appDataStorePath);
+        if (GameEngine.Current?.Renderer.Shaper is { } shaper)
+            shaper.PreferTraditionalChinese = Formats.Settings.AppSettings.Current.GetBool(PreferTraditionalChineseKey, false);
     }
 
     private void EndStartup()

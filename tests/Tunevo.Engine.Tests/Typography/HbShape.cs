@@ -8,7 +8,8 @@ internal static class HbShape
 {
     public readonly record struct Glyph(uint Id, int Cluster, int Advance, int OffsetX, int OffsetY);
 
-    public static List<Glyph> Run(string fontPath, string text)
+    /// <param name="faceIndex">The face of a font collection; <paramref name="language"/> a language tag for --language.</param>
+    public static List<Glyph> Run(string fontPath, string text, int faceIndex = 0, string? language = null)
     {
         var start = new ProcessStartInfo("hb-shape")
         {
@@ -16,7 +17,10 @@ internal static class HbShape
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "--output-format=json", "--no-glyph-names", fontPath, text }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "--output-format=json", "--no-glyph-names", $"--face-index={faceIndex}" }) start.ArgumentList.Add(a);
+        if (language != null) start.ArgumentList.Add($"--language={language}");
+        start.ArgumentList.Add(fontPath);
+        start.ArgumentList.Add(text);
         Process process;
         try { process = Process.Start(start) ?? throw new InvalidOperationException("hb-shape did not start."); }
         catch (System.ComponentModel.Win32Exception e)

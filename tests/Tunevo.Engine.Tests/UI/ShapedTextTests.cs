@@ -91,4 +91,23 @@ public sealed class ShapedTextTests : IDisposable
         _engine.Frame();
         Assert.Equal(line.GlyphCount, _r.Runs.Single().Glyphs.Length);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wrapped_line_of_Han_alone_keeps_the_Japanese_forms_its_paragraphs_kana_call_for(bool revealing)
+    {
+        _text.Wrap = true;
+        _text.Value = "骨の\n直骨";
+        var japanese = _r.Shaper.Shape(_font, "直骨", language: "ja").Glyphs.ToArray();
+        var chinese = _r.Shaper.Shape(_font, "直骨").Glyphs.ToArray();
+        Assert.NotEqual(japanese.Select(g => g.GlyphId), chinese.Select(g => g.GlyphId));
+        if (revealing) _reveal.Play();
+        _engine.RunFrames(revealing ? 30 : 1);
+
+        var drawn = _r.Runs.SelectMany(run => run.Glyphs).ToList();
+
+        Assert.Equal((japanese[0].Font.Path, japanese[0].Font.FaceIndex), (drawn[^2].Font.Path, drawn[^2].Font.FaceIndex));
+        Assert.Equal(japanese.Select(g => g.GlyphId), drawn.TakeLast(2).Select(g => g.GlyphId));
+    }
 }

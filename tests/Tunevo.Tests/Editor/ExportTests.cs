@@ -105,6 +105,21 @@ public sealed class ExportTests : IDisposable
     }
 
     [Fact]
+    public void Export_of_a_song_whose_lyric_file_has_no_timed_line_warns_by_name_and_still_makes_the_video()
+    {
+        using var app = new AppProcess();
+        var tone = Mp3Fixtures.EncodeTone(Path.Combine(app.Home, "tone.mp3"), 1.5, 330);
+        var song = SongFolder(app, "Untimed", tone, "[ti:Untimed]\nwords without any stamp\n");
+        var file = Path.Combine(app.Home, "untimed.mp4");
+
+        var (code, output) = app.Run(_display.Display, "export", "--song", song, "--out", file, "--size", "180x320");
+
+        Assert.True(code == 0, output);
+        Assert.Contains($"warning: {Path.Combine(song, "song.lrc")} holds no timed lyric line", output, StringComparison.Ordinal);
+        Assert.True(File.Exists(file), output);
+    }
+
+    [Fact]
     public void Export_of_a_folder_without_a_song_fails_with_the_reason_and_makes_no_file()
     {
         using var app = new AppProcess();

@@ -5,6 +5,7 @@ using Tunevo.Core;
 using Tunevo.Engine;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.UI;
+using Tunevo.Formats.Files;
 using Tunevo.Formats.Lyrics;
 using Tunevo.Platform;
 

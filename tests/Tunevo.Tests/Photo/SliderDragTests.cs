@@ -5,11 +5,11 @@ using Tunevo.TestSupport.Input;
 
 namespace Tunevo.Tests.Photo;
 
-/// <summary>The photo's sliders and the colour picker's, taken by the handle wherever the value stands and dragged.</summary>
+/// <summary>The photo's sliders, the colour picker's and the player's seek bar, taken by the handle wherever the value stands and dragged.</summary>
 [Collection(SharedStateCollection.Name)]
 public class SliderDragTests
 {
-    private static readonly string[] Sliders = ["opacity", "black & white", "red", "green", "blue", "brightness"];
+    private static readonly string[] Sliders = ["opacity", "black & white", "red", "green", "blue", "brightness", "video seek"];
 
     /// <summary>Each slider from its minimum (dragged right), its middle (both ways) and its maximum (dragged left).</summary>
     public static TheoryData<string, float, float> Drags()
@@ -33,6 +33,7 @@ public class SliderDragTests
         "green" => p.O.colorPicker.green,
         "blue" => p.O.colorPicker.blue,
         "brightness" => p.O.colorPicker.brightness,
+        "video seek" => p.O.previewPlayer._videoSeekSlider!,
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 
@@ -48,6 +49,8 @@ public class SliderDragTests
         p.O.userSelectedPhoto.GameObject.SetActive(true);
         p.O.opacityChecker.SettingUp();
         if (name is "red" or "green" or "blue" or "brightness") p.O.fontColorSlots[0].changeColor(0);
+        // The player's seek bar, at its end once a video has finished.
+        if (name == "video seek") p.O.previewPlayer.GameObject.SetActive(true);
         var slider = Find(p, name);
         slider.NormalizedValue = start;
         p.Rig.Engine.RunFrames(2);

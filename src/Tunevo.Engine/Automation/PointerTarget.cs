@@ -9,8 +9,9 @@ public static class PointerTarget
 {
     /// <summary>
     /// The centre of the object's world rectangle, if a pointer can reach it there: the object is active,
-    /// lies under an enabled canvas, has a non-empty rectangle, and the centre is inside the canvas and
-    /// inside every clipping ancestor (a list scrolled out of view is not reachable).
+    /// lies under an enabled canvas, has a non-empty rectangle, the centre is inside the canvas and inside
+    /// every clipping ancestor (a list scrolled out of view is not reachable), and nothing unrelated to the object
+    /// that takes the pointer lies over the centre.
     /// </summary>
     public static bool TryCentre(GameObject go, out Vector2 centre, out string problem)
     {
@@ -54,8 +55,25 @@ public static class PointerTarget
                 }
             }
         }
+        // A press goes to the topmost graphic under the pointer and up through its parents: an unrelated object
+        // drawn over the centre (a splash, a modal layer) would take it, and the click would be lost to the target.
+        if (go.Scene is { } scene && UiRenderer.HitTest(scene, centre)?.GameObject is { } top && !Related(top, go))
+        {
+            problem = $"the centre of \"{path}\" is covered by \"{ObjectPath.Of(top)}\", which would take the press";
+            return false;
+        }
         problem = "";
         return true;
+    }
+
+    // The hit object passes the press up to its parents, and the target's own children are part of it.
+    private static bool Related(GameObject hit, GameObject target)
+    {
+        for (var o = hit; o != null; o = o.Parent)
+            if (ReferenceEquals(o, target)) return true;
+        for (var o = target.Parent; o != null; o = o.Parent)
+            if (ReferenceEquals(o, hit)) return true;
+        return false;
     }
 
     /// <summary>Every object under a drawn canvas, in the order drawn: later ones lie on top.</summary>

@@ -21,6 +21,7 @@ public sealed class DrawList : IRenderer
     private List<PositionedGlyph> _glyphs = new();
     private List<PositionedGlyph> _shownGlyphs = new();
     private readonly Stack<(RectF view, float scale)> _views = new();
+    private readonly List<RenderTexture> _releaseAfterReplay = new();
     private Color _clear;
     private Color _shownClear;
     private bool _hasShown;
@@ -36,6 +37,8 @@ public sealed class DrawList : IRenderer
 
     public void BeginFrame(Color clear)
     {
+        // A recorded frame that was never played needs its targets no more.
+        ReleasePending();
         _views.Clear();
         _commands.Clear();
         _points.Clear();
@@ -51,10 +54,11 @@ public sealed class DrawList : IRenderer
     /// true when it was drawn.</summary>
     public bool Flush()
     {
-        if (_hasShown && SameAsShown()) return false;
+        if (_hasShown && SameAsShown()) { ReleasePending(); return false; }
         _target.BeginFrame(_clear);
         Replay();
         _target.EndFrame();
+        ReleasePending();
         (_shown, _commands) = (_commands, _shown);
         (_shownPoints, _points) = (_points, _shownPoints);
         (_shownColors, _colors) = (_colors, _shownColors);
@@ -62,6 +66,19 @@ public sealed class DrawList : IRenderer
         _shownClear = _clear;
         _hasShown = true;
         return true;
+    }
+
+    /// <summary>Held back until the recorded frame that draws into or from it has been played.</summary>
+    public void ReleaseAfterFrame(RenderTexture target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        _releaseAfterReplay.Add(target);
+    }
+
+    private void ReleasePending()
+    {
+        foreach (var t in _releaseAfterReplay) t.Release();
+        _releaseAfterReplay.Clear();
     }
 
     private bool SameAsShown() =>

@@ -47,6 +47,16 @@ public interface IRenderer : IDisposable
     void DrawRenderTexture(RenderTexture target, RectF destination, Color tint, Material? material = null);
 
     /// <summary>
+    /// Releases a target that this frame's drawing still uses (an intermediate of a blur, an outgrown layer): at once
+    /// where drawing happens as it is asked for, and only after the frame was played where it is recorded first.
+    /// </summary>
+    void ReleaseAfterFrame(RenderTexture target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        target.Release();
+    }
+
+    /// <summary>
     /// Draws a target that was cleared to <see cref="Color.Clear"/> and drawn into, as one picture at
     /// <paramref name="opacity"/>: what the target holds is already weighted by its own coverage.
     /// </summary>

@@ -22,10 +22,11 @@ public sealed class CanvasGroup : Component
     internal RenderTexture? Layer { get; private set; }
 
     /// <summary>The layer if it is at least this large, else a new one of this size.</summary>
-    internal RenderTexture LayerOfAtLeast(int width, int height)
+    internal RenderTexture LayerOfAtLeast(int width, int height, IRenderer renderer)
     {
         if (Layer is { IsReleased: false } l && l.Width >= width && l.Height >= height) return l;
-        Layer?.Release();
+        // Earlier drawing of this frame (a pop-up's picture of the screen) may still use the outgrown one.
+        if (Layer != null) renderer.ReleaseAfterFrame(Layer);
         return Layer = new RenderTexture(width, height);
     }
 

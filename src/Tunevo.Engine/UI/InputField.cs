@@ -15,7 +15,13 @@ namespace Tunevo.Engine.UI;
 /// </summary>
 public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, ITextDisplay, IDrawable
 {
+    private const float CaretOffset = 1, CaretWidth = 2.5f;
+
+    /// <summary>Room between the caret of an empty field and its placeholder, in units of the text's size.</summary>
+    private const float PlaceholderGapEm = 0.25f;
+
     private string _text = "";
+    private (Vector2 Position, Vector2 Size)? _placeholderHome;
     private int _caret;
     private bool _focused;
     private float _blink;
@@ -63,6 +69,31 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
     {
         if (TextComponent != null) TextComponent.Value = _text;
         Placeholder?.SetActive(_text.Length == 0);
+        PlacePlaceholder();
+    }
+
+    // A focused empty field has its caret where typing begins, at the text's start; a placeholder that starts there
+    // too steps aside by the caret and a little room, as desktop fields do, so that neither is drawn over the other.
+    private void PlacePlaceholder()
+    {
+        if (Placeholder == null) return;
+        var r = Placeholder.Rect;
+        var hint = Placeholder.GetComponent<Text>();
+        bool aside = _focused && _text.Length == 0 && hint != null && (int)hint.Alignment % 3 == 0;
+        if (aside && _placeholderHome == null)
+        {
+            _placeholderHome = (r.AnchoredPosition, r.SizeDelta);
+            float gap = CaretOffset + CaretWidth + PlaceholderGapEm * hint!.FontSize;
+            // The left edge moves and the right one stays, whatever the pivot.
+            r.AnchoredPosition += new Vector2(gap * (1 - r.Pivot.X), 0);
+            r.SizeDelta -= new Vector2(gap, 0);
+        }
+        else if (!aside && _placeholderHome is { } home)
+        {
+            r.AnchoredPosition = home.Position;
+            r.SizeDelta = home.Size;
+            _placeholderHome = null;
+        }
     }
 
     protected internal override void OnEnable()
@@ -76,6 +107,7 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
         base.OnDisable();
         if (_focused && EventSystem.Current?.Focused == this) EventSystem.Current.SetFocus(null);
         _focused = false;
+        PlacePlaceholder();
     }
 
     public void OnPointerClick(PointerEventData e) { }
@@ -90,12 +122,14 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
         _caret = _text.Length;
         _blink = 0;
         _pendingHigh = '\0';
+        PlacePlaceholder();
     }
 
     public void OnBlur()
     {
         if (!_focused) return;
         _focused = false;
+        PlacePlaceholder();
         OnEndEdit.Invoke(_text);
     }
 
@@ -164,12 +198,18 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
     /// <summary>Draws the caret; the text itself is the text component's.</summary>
     public void Draw(DrawContext ctx)
     {
-        if (!_focused || TextComponent == null || (_blink % 1.0f) > 0.55f) return;
-        if (CaretX(ctx.Renderer) is not { } x) return;
+        if (!_focused || (_blink % 1.0f) > 0.55f) return;
+        if (CaretRect(ctx.Renderer) is not { } caret) return;
+        ctx.Renderer.FillRect(caret, CaretColor with { A = CaretColor.A * ctx.Alpha });
+    }
+
+    /// <summary>Where the caret is drawn, in canvas units; null without a text component or font.</summary>
+    public RectF? CaretRect(IRenderer renderer)
+    {
+        if (TextComponent == null || CaretX(renderer) is not { } x) return null;
         var r = TextComponent.Rect.WorldRect;
         float size = TextComponent.FontSize * 1.1f;
-        float y = r.Y + (r.Height - size) / 2;
-        ctx.Renderer.FillRect(new RectF(x + 1, y, 2.5f, size), CaretColor with { A = CaretColor.A * ctx.Alpha });
+        return new RectF(x + CaretOffset, r.Y + (r.Height - size) / 2, CaretWidth, size);
     }
 
     /// <summary>Where the caret stands: after the measured text before it, which the caret only ever splits between clusters.</summary>

@@ -99,10 +99,35 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
 
     private void SetFromPointer(Vector2 p)
     {
-        var local = Rect.WorldToLocal(p);
-        var r = Rect.LocalRect;
+        var travel = Travel;
+        var local = travel.WorldToLocal(p);
+        var r = travel.LocalRect;
+        float length = Vertical ? r.Height : r.Width;
+        if (length <= 0) return;
         float n = Vertical ? 1 - (local.Y - r.Y) / r.Height : (local.X - r.X) / r.Width;
         NormalizedValue = n;
+    }
+
+    /// <summary>
+    /// Where the handle's centre runs from one end to the other: the handle's parent, which a slider insets so
+    /// that the handle stays within the slider's touch area at both ends. A press on the handle's centre then
+    /// keeps the value, and the pointer maps to the value the handle shows under it.
+    /// </summary>
+    private RectTransform Travel
+    {
+        get
+        {
+            if (HandleRect?.Parent is not { } area || !Within(area, GameObject)) return Rect;
+            var size = area.Rect.Size;
+            return (Vertical ? size.Y : size.X) > 0 ? area.Rect : Rect;
+        }
+    }
+
+    private static bool Within(GameObject o, GameObject root)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (ReferenceEquals(p, root)) return true;
+        return false;
     }
 
 }

@@ -148,7 +148,7 @@ public static class UiRenderer
         int x1 = (int)MathF.Ceiling((area.Right - view.X) * ppu), y1 = (int)MathF.Ceiling((area.Bottom - view.Y) * ppu);
         int maxW = (int)MathF.Ceiling(view.Width * ppu), maxH = (int)MathF.Ceiling(view.Height * ppu);
         int w = Math.Min(maxW, RoundUp(x1 - x0)), h = Math.Min(maxH, RoundUp(y1 - y0));
-        var layer = group.LayerOfAtLeast(w, h);
+        var layer = group.LayerOfAtLeast(w, h, r);
         var shown = new RectF(view.X + x0 / ppu, view.Y + y0 / ppu, layer.Width / ppu, layer.Height / ppu);
         float alpha = ctx.Alpha;
         r.BeginTarget(layer, Color.Clear, shown);

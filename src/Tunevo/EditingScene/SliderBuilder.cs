@@ -8,23 +8,27 @@ namespace Tunevo.EditingScene;
 /// <summary>A slider in the house style: a rounded track, an accent fill up to the value, a round handle.</summary>
 internal static class SliderBuilder
 {
+    public const float HandleSide = 30;
+
     public static Slider Build(GameObject parent, string name, float min, float max, float value, bool wholeNumbers = false)
     {
         var go = Ui.Node(parent, name);
         // The touch area is taller than the track, so the slider is easy to catch.
         Ui.Fill(go, Palette.Background with { A = 0 }).RaycastTarget = true;
+        // Track and handle run half a handle in from either end, so the handle at either end lies wholly within the
+        // touch area: a press on it, wherever the value stands, reaches the slider.
         var track = Ui.Node(go, "Track");
         track.Rect.AnchorMin = new Vector2(0, 0.5f);
         track.Rect.AnchorMax = new Vector2(1, 0.5f);
-        track.Rect.SizeDelta = new Vector2(0, 10);
+        track.Rect.SizeDelta = new Vector2(-HandleSide, 10);
         Ui.Fill(track, Palette.SurfaceHover, 5).RaycastTarget = false;
         var fillArea = Ui.Node(track, "FillArea");
         var fill = Ui.Node(fillArea, "Fill");
         Ui.Fill(fill, Palette.Accent, 5).RaycastTarget = false;
         var handleArea = Ui.Node(go, "HandleArea");
-        handleArea.Rect.Stretch(0, 0, 0, 0);
-        var handle = Ui.At(handleArea, "Handle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30));
-        Ui.Fill(handle, Palette.TextPrimary, 15).RaycastTarget = false;
+        handleArea.Rect.Stretch(HandleSide / 2, 0, HandleSide / 2, 0);
+        var handle = Ui.At(handleArea, "Handle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(HandleSide, HandleSide));
+        Ui.Fill(handle, Palette.TextPrimary, HandleSide / 2).RaycastTarget = true;
         var slider = go.AddComponent<Slider>();
         slider.FillRect = fill;
         slider.HandleRect = handle;

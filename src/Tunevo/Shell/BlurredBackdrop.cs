@@ -56,8 +56,9 @@ public sealed class BlurredBackdrop : Graphic
         r.BeginTarget(_soft, Color.Black);
         r.DrawRenderTexture(_half, small, Color.White, blur);
         r.EndTarget();
-        _sharp.Release();
-        _half.Release();
+        // The picture is made where the frame is drawn, which may be after this call returns.
+        r.ReleaseAfterFrame(_sharp);
+        r.ReleaseAfterFrame(_half);
         _sharp = _half = null;
         Captures++;
     }

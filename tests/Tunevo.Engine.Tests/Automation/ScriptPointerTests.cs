@@ -132,3 +132,39 @@ public class ScriptPointerTests
         Assert.Single(rig.Engine.InputSources);
     }
 }
+
+/// <summary>A click on an object that something unrelated covers: it would land on the cover, so it is refused.</summary>
+public class ScriptCoveredClickTests
+{
+    private static void BuildCovered(GameObject c)
+    {
+        var send = Build.Text(c, "Send", "Send", 100, 300, 200, 80);
+        Build.Child(send, "Face", 0, 0, 200, 80).AddComponent<Tunevo.Engine.UI.Image>(); // the target's own face takes the pointer for it
+        Build.Child(c, "Splash", 0, 0, 720, 1280).AddComponent<Tunevo.Engine.UI.Image>();
+    }
+
+    [Fact]
+    public void A_click_on_a_covered_object_fails_naming_the_cover_and_presses_nothing()
+    {
+        using var rig = new ScriptRig(BuildCovered);
+        var covered = rig.Run("click Send\nkey A", 4);
+        Assert.False(covered.Succeeded);
+        Assert.Contains("covered by \"Canvas/Splash\"", covered.Error);
+        Assert.Empty(rig.FramesWhere(s => s.Pressed || s.Keys.Length > 0));
+    }
+
+    [Fact]
+    public void Once_the_cover_has_gone_the_object_is_clicked_by_text_and_by_path_through_its_own_face()
+    {
+        using var rig = new ScriptRig(c =>
+        {
+            BuildCovered(c);
+            c.Find("Splash")!.SetActive(false);
+        });
+        var clear = rig.Run("click Send\nclick Canvas/Send", 6);
+        Assert.True(clear.Succeeded, clear.Error);
+        var centre = rig.At("Canvas/Send").Rect.WorldRect.Center;
+        Assert.Equal(new long[] { 0, 2 }, rig.FramesWhere(s => s.Pressed));
+        Assert.All(rig.Probe.Seen.Where(s => s.Frame >= rig.Start && s.Pressed), p => Assert.Equal(centre, p.Position));
+    }
+}

@@ -13,8 +13,10 @@ public class PopupBlurPixelTests
     // button's fill, below the folder browser's card.
     private const int Row = 1198, FromX = 398, ToX = 478;
 
-    [Fact]
-    public void A_sharp_edge_behind_a_pop_up_comes_out_as_a_gradient_where_without_it_it_is_a_step()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sharp_edge_behind_a_pop_up_comes_out_as_a_gradient_where_without_it_it_is_a_step(bool fixedStep)
     {
         using var xvfb = XvfbServer.Start(export: false);
         using var app = new AppProcess();
@@ -22,6 +24,7 @@ public class PopupBlurPixelTests
         var bin = Path.Combine(app.Home, "bin");
         Directory.CreateDirectory(bin);
         app.Variables["PATH"] = bin;
+        // The second window opens after the first has faded out and is put away: it takes a picture of its own.
         var script = app.Write("blur.script", $"""
             wait 8
             wait-for "Couldn't load the songs" 30
@@ -31,21 +34,30 @@ public class PopupBlurPixelTests
             click Canvas/mainScreen/Header/openSongBtn
             wait 0.5
             screenshot {app.Home}/behind.png
+            key Escape
+            wait 0.6
+            click Canvas/mainScreen/Header/openSongBtn
+            wait 0.5
+            screenshot {app.Home}/behind-again.png
             quit
             """);
-        var (code, output) = app.Run(xvfb.Display, "--fixed-step", "--script", script);
+        var (code, output) = fixedStep ? app.Run(xvfb.Display, "--fixed-step", "--script", script) : app.Run(xvfb.Display, "--script", script);
         Assert.True(code == 0, output);
 
         var sharp = Line(Path.Combine(app.Home, "sharp.png"));
-        var behind = Line(Path.Combine(app.Home, "behind.png"));
         // Without the pop-up the edge is a step: nearly all of the change between two neighbouring pixels.
         Assert.True(Range(sharp) > 0.3f, $"no edge where one was expected: {Show(sharp)}");
         Assert.True(MaxStep(sharp) > 0.8f * Range(sharp), $"not a step: {Show(sharp)}");
-        // Behind it the edge still shows, spread out: no neighbour step near the whole change, and many pixels between.
-        Assert.True(Range(behind) > 0.05f, $"the edge is gone: {Show(behind)}");
-        Assert.True(MaxStep(behind) < 0.25f * Range(behind), $"still a step: {Show(behind)}");
-        float lo = behind.Min() + 0.1f * Range(behind), hi = behind.Max() - 0.1f * Range(behind);
-        Assert.True(behind.Count(v => v > lo && v < hi) >= 8, $"no gradient: {Show(behind)}");
+        foreach (var shot in new[] { "behind.png", "behind-again.png" })
+        {
+            var behind = Line(Path.Combine(app.Home, shot));
+            // Behind it the edge still shows, spread out: no neighbour step near the whole change, and many pixels between.
+            Assert.True(Range(behind) > 0.05f, $"{shot}: the edge is gone: {Show(behind)}");
+            Assert.True(MaxStep(behind) < 0.25f * Range(behind), $"{shot}: still a step: {Show(behind)}");
+            float lo = behind.Min() + 0.1f * Range(behind), hi = behind.Max() - 0.1f * Range(behind);
+            Assert.True(behind.Count(v => v > lo && v < hi) >= 8, $"{shot}: no gradient: {Show(behind)}");
+        }
+        Assert.DoesNotContain("released render texture", File.ReadAllText(app.LogFile), StringComparison.Ordinal);
     }
 
     private static float[] Line(string png)

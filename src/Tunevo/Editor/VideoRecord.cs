@@ -4,7 +4,6 @@ using Tunevo.Core;
 using Tunevo.Engine;
 using Tunevo.Engine.Audio;
 using Tunevo.Engine.Core;
-using Tunevo.Engine.Particles;
 using Tunevo.Engine.Routines;
 using Tunevo.Engine.UI;
 using Tunevo.Formats.Settings;
@@ -124,8 +123,9 @@ public sealed class VideoRecord : Component
         engine.CanvasInterval = Math.Max(1, WindowFrameInterval);
         cameraInput = new CameraInput(videoRecorder, renderCam);
         audioInput = new AudioInput(videoRecorder, mixer);
-        RestartParticles(renderCam.Subject);
         Manager._instance?.playMusicPlayer();
+        // After the play, which gives the first line its particle colour: the particles start with that colour.
+        RecordingFreshStart.Apply(renderCam.Subject, mixer);
         return true;
     }
 
@@ -189,21 +189,6 @@ public sealed class VideoRecord : Component
         RecordingSaved?.Invoke(path);
         yield return WaitForEndOfFrame.Instance;
         Manager._instance?.OnLowMemory();
-    }
-
-    /// <summary>
-    /// Particles start afresh from their seeds, so that what they do in the video does not depend on how long
-    /// the preview ran before: the same project recorded twice gives the same frames.
-    /// </summary>
-    private static void RestartParticles(GameObject? subject)
-    {
-        if (subject == null) return;
-        foreach (var ps in subject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
-        {
-            bool emitting = ps.IsEmitting && !ps.IsPaused;
-            ps.Stop(withChildren: false, clear: true);
-            if (emitting) ps.Play(withChildren: false);
-        }
     }
 
     private void RestoreClock()

@@ -108,8 +108,10 @@ public sealed class VideoRecord : Component
             Fail("The recording view is missing from the scene.");
             return false;
         }
+        // A path given for the video is the user's to replace; a name made from the time never replaces a video.
         var settings = new VideoRecorderSettings(videoPath, videoWidth, videoHeight, videoFrameRate, mixer.SampleRate,
-                                                 mixer.Channels, VideoBitRate, KeyFrameIntervalSeconds);
+                                                 mixer.Channels, VideoBitRate, KeyFrameIntervalSeconds, ReplaceExisting: OutputOverride != null);
+        if (OutputOverride == null) PartialVideoFile.RemoveStale(recordingDirectory, IsRecordingName);
         try { videoRecorder = RecorderFactory(settings); }
         catch (RecorderException e)
         {
@@ -164,7 +166,6 @@ public sealed class VideoRecord : Component
         videoRecorder?.Dispose();
         videoRecorder = null;
         _finishing = null;
-        DeleteRecordedFile();
         videoPath = "";
     }
 
@@ -206,25 +207,16 @@ public sealed class VideoRecord : Component
     private void Fail(string reason)
     {
         Log.Error($"Recording {videoPath} failed: {reason}");
-        DeleteRecordedFile();
         videoPath = "";
         RecordingFailed?.Invoke(reason);
     }
 
-    private static void DeleteRecordedFile()
-    {
-        if (string.IsNullOrEmpty(videoPath)) return;
-        foreach (var p in new[] { videoPath, videoPath + FfmpegVideoRecorder.PartSuffix })
-        {
-            try { if (File.Exists(p)) File.Delete(p); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Could not delete {p}: {e.Message}"); }
-        }
-    }
+    private static bool IsRecordingName(string name) =>
+        name.StartsWith("Tunevo_", StringComparison.Ordinal) && name.EndsWith(".mp4", StringComparison.Ordinal);
 
     protected override void OnDestroy()
     {
-        // The scene is left (or the app closes) during a recording: the half-written file must not stay behind.
-        if (videoRecorder != null && !string.IsNullOrEmpty(videoPath)) DeleteRecordedFile();
+        // The scene is left (or the app closes) during a recording: the recorder deletes its half-written file.
         audioInput?.Dispose();
         cameraInput?.Dispose();
         videoRecorder?.Dispose();

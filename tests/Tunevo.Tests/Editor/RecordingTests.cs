@@ -114,10 +114,18 @@ public partial class RecordingTests
         Assert.Equal(Manager.NoSongToSaveMessage, rig.O.dialogs.toast!.Message);
     }
 
+    private const string NoProgram = "<none>";
+    private const string AFolder = "<folder>";
+    private const string NotExecutable = "<not executable>";
+    private const string NotOnPath = "<bare name>";
+
     public static TheoryData<string, string, string> BrokenEncoders => new()
     {
-        // name, the program's body ("" = no program at all), what the dialog must say
-        { "missing", "", FfmpegVideoRecorder.MissingMessage },
+        // name, the program's body (or what stands where the setting points), what the dialog must say
+        { "missing", NoProgram, "which is not found (no file there)" },
+        { "a folder", AFolder, "which is a folder, not a program" },
+        { "not executable", NotExecutable, "which is not executable" },
+        { "not on the PATH", NotOnPath, "which is not found in any folder of the PATH" },
         { "failing", "echo 'Unknown encoder libx264' >&2; exit 1", "Unknown encoder libx264" },
         // The encoder runs a while before the disk fills up.
         { "disk full", "sleep 0.3; echo 'av_interleaved_write_frame(): No space left on device' >&2; exit 1",
@@ -129,7 +137,14 @@ public partial class RecordingTests
     public void A_broken_encoder_shows_why_leaves_no_file_and_restores_the_editor_for_another_try(string name, string body, string expected)
     {
         using var r = new RecordingRig(songSeconds: 1);
-        var program = body == "" ? Path.Combine(r.Rig.Desktop.Bin, "no-ffmpeg-here") : r.Rig.Desktop.AddProgram("fake-ffmpeg", body);
+        var program = body switch
+        {
+            NoProgram => Path.Combine(r.Rig.Desktop.Bin, "no-ffmpeg-here"),
+            AFolder => Directory.CreateDirectory(Path.Combine(r.Rig.Desktop.Home, "ffmpeg-folder")).FullName,
+            NotExecutable => r.Rig.File("ffmpeg-text", "#!/bin/sh\nexit 0\n"),
+            NotOnPath => "no-such-ffmpeg-name",
+            _ => r.Rig.Desktop.AddProgram("fake-ffmpeg", body),
+        };
         r.UseProgram(program);
         r.Rig.M.onSaveVideoBtnClicl();
         r.RunUntilDone();

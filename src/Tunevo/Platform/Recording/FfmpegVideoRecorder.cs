@@ -70,14 +70,18 @@ public sealed class FfmpegVideoRecorder : IVideoRecorder
         _audio = new PipeFeeder("audio to encoder", audioPipe, AudioQueueBlocks, 0, () => _encoder.HasExited, b => ArrayPool<byte>.Shared.Return(b));
     }
 
-    /// <summary>Starts the encoder; <paramref name="executable"/> names the program, else ffmpeg is looked up on the PATH.</summary>
+    /// <summary>
+    /// Starts the encoder; <paramref name="executable"/> (the "ffmpegPath" setting) names the program, else ffmpeg
+    /// is looked up on the PATH.
+    /// </summary>
     public static FfmpegVideoRecorder Start(VideoRecorderSettings settings, string? executable, Func<string, string?> environment)
     {
         ArgumentNullException.ThrowIfNull(settings);
         if (settings.Width <= 0 || settings.Height <= 0 || settings.Width % 4 != 0 || settings.Height % 2 != 0)
             throw new RecorderException($"A video of {settings.Width} x {settings.Height} cannot be made: the width must be a multiple of 4 and the height even.");
-        var program = string.IsNullOrEmpty(executable) ? ExecutableSearch.Find(ProgramName, environment) : executable;
-        if (program == null || (Path.IsPathRooted(program) && !File.Exists(program))) throw new RecorderException(MissingMessage);
+        var program = string.IsNullOrEmpty(executable)
+            ? ExecutableSearch.Find(ProgramName, environment) ?? throw new RecorderException(MissingMessage)
+            : ConfiguredProgram.Check(executable, environment);
         return new FfmpegVideoRecorder(settings, program);
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tunevo.Engine;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Rendering;
+using Tunevo.Formats.Settings;
 using Tunevo.Photo;
 using Tunevo.Themes;
 
@@ -14,8 +15,10 @@ namespace Tunevo.Editor;
 /// </summary>
 public sealed class ExportRun : Component
 {
-    /// <summary>Longest wait for the song, the photo and the looks to be ready, in real seconds.</summary>
+    /// <summary>Longest wait for the song, the photo and the looks to be ready, in real seconds (setting "exportReadySeconds").</summary>
     public const double LoadLimitSeconds = 120;
+
+    public const string ReadyLimitKey = "exportReadySeconds";
 
     public Manager? manager;
     public VideoRecord? recorder;
@@ -32,6 +35,7 @@ public sealed class ExportRun : Component
 
     private readonly WallClock _real = new();
     private double _startedAt;
+    private double _readyLimit = LoadLimitSeconds;
     private bool _saving;
     private bool _firstFrameTold;
     private int _lastTenth = -1;
@@ -44,6 +48,8 @@ public sealed class ExportRun : Component
     {
         _real.Tick();
         _startedAt = _real.Now;
+        double limit = AppSettings.Current.GetNumber(ReadyLimitKey, LoadLimitSeconds);
+        _readyLimit = double.IsFinite(limit) && limit is >= 1 and <= 3600 ? limit : LoadLimitSeconds;
         if (manager == null || recorder == null) { End(1, "the editing scene has no editor or recorder"); return; }
         recorder.OutputOverride = outputFile;
         recorder.RecordingSaved += path => End(0, null, $"Saved {path}");
@@ -120,8 +126,8 @@ public sealed class ExportRun : Component
                 waiting = $"the song was not ready: {manager.SongStage}";
             }
             else waiting = looks;
-            if (ExitCode == null && _real.Now - _startedAt > LoadLimitSeconds)
-                End(1, string.Format(CultureInfo.InvariantCulture, "gave up after {0} s: {1}", LoadLimitSeconds, waiting));
+            if (ExitCode == null && _real.Now - _startedAt > _readyLimit)
+                End(1, string.Format(CultureInfo.InvariantCulture, "gave up after {0} s: {1}", _readyLimit, waiting));
             return;
         }
         if (!recorder.IsRecording || manager.video_audioSource?.Clip is not { } clip || clip.LengthAsDouble <= 0) return;

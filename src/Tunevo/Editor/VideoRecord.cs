@@ -56,6 +56,9 @@ public sealed class VideoRecord : Component
     /// </summary>
     public int WindowFrameInterval { get; set; } = 3;
 
+    /// <summary>The moment a recording's file is named after; replaceable so that a test can give two recordings one moment.</summary>
+    public Func<DateTime> NamingClock { get; set; } = CalendarClock.LocalNow;
+
     /// <summary>Where the next recording goes instead of the public video folder (the export command); null for the folder.</summary>
     public string? OutputOverride { get; set; }
 
@@ -98,7 +101,7 @@ public sealed class VideoRecord : Component
     {
         recordingDirectory = Manager.GetAndroidExternalStoragePath() + StorageLayout.PublicVideoFolder;
         recordingFilename = string.Format(CultureInfo.InvariantCulture, FileNameFormat,
-            CalendarClock.LocalNow().ToString(TimeStampFormat, CultureInfo.InvariantCulture));
+            NamingClock().ToString(TimeStampFormat, CultureInfo.InvariantCulture));
         videoPath = OutputOverride ?? recordingDirectory.TrimEnd('/') + "/" + recordingFilename;
 
         var engine = GameEngine.Current;

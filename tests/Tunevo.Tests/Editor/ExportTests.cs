@@ -105,6 +105,49 @@ public sealed class ExportTests : IDisposable
     }
 
     [Fact]
+    public void Two_exports_started_together_to_the_same_out_both_save_it_and_leave_one_whole_video()
+    {
+        using var app = new AppProcess();
+        var tone = Mp3Fixtures.EncodeTone(Path.Combine(app.Home, "tone.mp3"), 2);
+        var song = SongFolder(app, "Tone", tone, "[00:00.00]Both at once\n");
+        var file = Path.Combine(app.Home, "same.mp4");
+        var runs = Enumerable.Range(0, 2)
+            .Select(_ => Task.Run(() => app.Run(_display.Display, "export", "--song", song, "--out", file, "--size", "360x640")))
+            .ToArray();
+        foreach (var (code, output) in runs.Select(t => t.Result))
+        {
+            Assert.True(code == 0, output);
+            Assert.Contains("Saved " + file, output, StringComparison.Ordinal);
+        }
+        var (_, _, frames) = VideoProbe.VideoStream(file);
+        Assert.InRange(frames, 59, 61);
+        Assert.Equal(frames, VideoProbe.FrameHashes(file).Length); // every frame decodes
+        Assert.Equal([file], Directory.GetFiles(app.Home, "same.mp4*"));
+    }
+
+    [Fact]
+    public void An_export_removes_the_partials_a_gone_run_left_of_its_video_and_no_other_file()
+    {
+        using var app = new AppProcess();
+        var tone = Mp3Fixtures.EncodeTone(Path.Combine(app.Home, "tone.mp3"), 1);
+        var song = SongFolder(app, "Tone", tone, "[00:00.00]Clean up\n");
+        var file = Path.Combine(app.Home, "clip.mp4");
+        var stale = file + ".4242-0badc0de.part";       // a killed run's: nobody holds it
+        File.WriteAllBytes(stale, new byte[1000]);
+        var living = file + ".4343-feedface.part";      // a running run's: its writer holds it
+        using var writer = new FileStream(living, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        var notOurs = new[] { file + ".part", Path.Combine(app.Home, "other.mp4.4242-0badc0de.part"), file + ".backup" };
+        foreach (var f in notOurs) File.WriteAllText(f, "keep");
+
+        var (code, output) = app.Run(_display.Display, "export", "--song", song, "--out", file, "--size", "360x640");
+        Assert.True(code == 0, output);
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(living));
+        foreach (var f in notOurs) Assert.Equal("keep", File.ReadAllText(f));
+        Assert.InRange(VideoProbe.VideoStream(file).frames, 29, 31);
+    }
+
+    [Fact]
     public void Export_of_a_folder_without_a_song_fails_with_the_reason_and_makes_no_file()
     {
         using var app = new AppProcess();

@@ -104,6 +104,24 @@ public partial class RecordingTests
     }
 
     [Fact]
+    public void Two_recordings_named_after_the_same_moment_both_stay_whole_under_two_names()
+    {
+        using var r = new RecordingRig(songSeconds: 1);
+        var moment = new DateTime(2024, 3, 7, 18, 5, 9, 42);
+        r.Recorder.NamingClock = () => moment;
+        r.Rig.M.onSaveVideoBtnClicl();
+        r.RunUntilDone();
+        r.ChooseSong();
+        r.Rig.M.onSaveVideoBtnClicl();
+        r.RunUntilDone(savedBefore: 1);
+
+        Assert.Empty(r.Failed);
+        Assert.Equal(["Tunevo_2024_03_07_18_05_09_042.mp4", "Tunevo_2024_03_07_18_05_09_042_2.mp4"], r.Saved.Select(Path.GetFileName));
+        Assert.Equal(r.Saved.Select(Path.GetFileName).Order(), r.FilesInVideoFolder().Order()); // no partial beside them
+        foreach (var file in r.Saved) Assert.InRange(RecordingRig.Durations(file).video, 1 - 1 / 30.0, 1 + 1 / 30.0);
+    }
+
+    [Fact]
     public void Save_without_a_song_says_so_and_records_nothing()
     {
         using var rig = new EditorRig();

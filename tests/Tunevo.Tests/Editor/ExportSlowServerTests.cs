@@ -28,18 +28,7 @@ public sealed class ExportSlowServerTests : IClassFixture<SampleContent>, IDispo
     private readonly Mp3Fixtures _mp3s = new();
     private string? _beats;
 
-    // Low thumps a few times a second: the level the beat effects hear crosses their threshold on each.
-    private string Beats()
-    {
-        const int rate = 44100;
-        var pcm = new float[rate * 4 * 2];
-        for (int i = 0; i < pcm.Length / 2; i++)
-        {
-            bool thump = i % (rate * 2 / 5) < rate / 8;
-            pcm[2 * i] = pcm[2 * i + 1] = thump ? 0.9f * MathF.Sin(2 * MathF.PI * 60 * i / rate) : 0;
-        }
-        return _beats ??= _mp3s.Encode("beats.mp3", pcm, rate, 2);
-    }
+    private string Beats() => _beats ??= _mp3s.Encode("beats.mp3", Mp3Fixtures.Thumps(4), 44100, 2);
 
     private string Song(string home)
     {

@@ -162,6 +162,40 @@ public sealed class ExportTests : IDisposable
     }
 
     [Fact]
+    public void Save_on_the_ordinary_clock_records_the_same_frames_however_long_the_preview_ran_before()
+    {
+        using var app = new AppProcess();
+        using var mp3s = new Mp3Fixtures();
+        var thumps = mp3s.Encode("thumps.mp3", Mp3Fixtures.Thumps(2), 44100, 2);
+        var song = SongFolder(app, "Thumps", thumps, "[00:00.00]Glow and sparks\n[00:01.00]On every thump\n");
+        string Record(string wait)
+        {
+            // The preview runs a moment, or past the song's end, before Save: the glow, the sparks and the level
+            // they hear stand elsewhere each time.
+            var script = app.Write($"save-after-{wait}.script", $$"""
+                wait-for "Glow and sparks" 60
+                wait {{wait}}
+                click Canvas/videoEditingScreen/TopBar/saveBtn
+                wait-for "{{Tunevo.Editor.VideoRecord.StoredToast}}" 60
+                quit
+                """);
+            var videos = Path.Combine(app.Home, "Videos", "Tunevo");
+            var before = Directory.Exists(videos) ? Directory.GetFiles(videos) : [];
+            var (code, output) = app.Run(_display.Display, "--song", song, "--script", script);
+            Assert.True(code == 0, output);
+            return Assert.Single(Directory.GetFiles(videos).Except(before));
+        }
+        var soon = Record("0.2");
+        var late = Record("3");
+        Assert.InRange(VideoProbe.VideoStream(soon).frames, 59, 61);
+        // Frames that differ as a glow's flash or a spark does sit near 30 dB; the same picture, well above 50.
+        double psnr = VideoProbe.LowestPsnr(soon, late);
+        Assert.True(psnr > SamePictureDecibels, $"the two recordings differ: lowest PSNR {psnr:0.0} dB");
+    }
+
+    private const double SamePictureDecibels = 50;
+
+    [Fact]
     public void Closing_the_app_during_a_recording_leaves_no_partial_file()
     {
         using var app = new AppProcess();

@@ -122,6 +122,26 @@ public partial class RecordingTests
     }
 
     [Fact]
+    public void Save_removes_the_partials_gone_recordings_left_in_the_videos_folder_and_nothing_else()
+    {
+        using var r = new RecordingRig(songSeconds: 1);
+        Directory.CreateDirectory(r.VideoFolder);
+        var stale = Path.Combine(r.VideoFolder, "Tunevo_2020_01_01_10_00_00_000.mp4.4242-0badc0de.part");
+        File.WriteAllBytes(stale, new byte[100]);
+        var living = Path.Combine(r.VideoFolder, "Tunevo_2020_01_01_10_00_00_001.mp4.4343-feedface.part");
+        using var writer = new FileStream(living, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        string[] notOurs = ["Tunevo_2020_01_01_10_00_00_002.mp4.part", "holiday.mp4.4242-0badc0de.part", "Tunevo_notes.txt"];
+        foreach (var name in notOurs) File.WriteAllText(Path.Combine(r.VideoFolder, name), "keep");
+
+        r.Rig.M.onSaveVideoBtnClicl();
+        r.RunUntilDone();
+        Assert.Empty(r.Failed);
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(living));
+        foreach (var name in notOurs) Assert.Equal("keep", File.ReadAllText(Path.Combine(r.VideoFolder, name)));
+    }
+
+    [Fact]
     public void Save_without_a_song_says_so_and_records_nothing()
     {
         using var rig = new EditorRig();

@@ -122,6 +122,12 @@ public sealed class AudioMixer : IDisposable
         foreach (var tap in _taps) tap.Write(block, Channels, SampleRate);
     }
 
+    /// <summary>
+    /// Forgets the output kept for <see cref="GetOutputData"/> and <see cref="GetSpectrumData"/>, so that what they
+    /// read from now on does not depend on what was played before.
+    /// </summary>
+    public void ClearHistory() => _history.Clear();
+
     /// <summary>The last <c>into.Length</c> output samples of one channel, oldest first.</summary>
     public void GetOutputData(float[] into, int channel)
     {

@@ -35,6 +35,14 @@ internal sealed class SampleHistory
         _written += frames;
     }
 
+    /// <summary>Forgets everything written: what is read next is silence until new samples come.</summary>
+    public void Clear()
+    {
+        Array.Clear(_ring);
+        _head = 0;
+        _written = 0;
+    }
+
     /// <summary>Fills <paramref name="into"/> with the last into.Length samples of one channel, oldest first; silence before the start.</summary>
     public void CopyLast(Span<float> into, int channel)
     {

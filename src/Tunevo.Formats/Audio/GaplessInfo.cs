@@ -103,6 +103,17 @@ public readonly record struct GaplessInfo(int FirstFrameOffset, int SampleRate, 
         return allFrames * SamplesPerFrame / SampleRate;
     }
 
+    /// <summary>
+    /// Where MPEG audio frames begin in <paramref name="data"/> that its end cuts off before they make a run, with
+    /// the number of frame headers before the end; null when there are none (the bytes are no MP3 at all).
+    /// </summary>
+    public static (int Offset, int Frames)? CutShortStart(ReadOnlySpan<byte> data)
+    {
+        for (int i = SkipId3v2(data); i >= 0 && i + 4 <= data.Length; i++)
+            if (data[i] == 0xFF && Mp3FrameHeader.RunCutByEnd(data, i, FramesInRun, out int frames)) return (i, frames);
+        return null;
+    }
+
     private static int FindFrameRun(ReadOnlySpan<byte> d, int from)
     {
         for (int i = Math.Max(0, from); i + 4 <= d.Length; i++)

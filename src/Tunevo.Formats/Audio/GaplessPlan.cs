@@ -12,7 +12,7 @@ internal readonly record struct GaplessPlan(GaplessInfo Info, int Skip, int Tail
     {
         ArgumentNullException.ThrowIfNull(bytes);
         ArgumentNullException.ThrowIfNull(limits);
-        var info = GaplessInfo.Parse(bytes) ?? throw new InvalidDataException("No run of MPEG audio frames found: this is not an MP3 file.");
+        var info = GaplessInfo.Parse(bytes) ?? throw NoFrameRun(bytes);
         double seconds = info.PlayingSeconds ?? info.EstimateSeconds(bytes);
         // An estimate from the first frames may be off for a variable bit rate; the decode itself stops at the limit.
         double slack = info.PlayingSeconds == null ? 1.1 : 1.0;
@@ -27,17 +27,24 @@ internal readonly record struct GaplessPlan(GaplessInfo Info, int Skip, int Tail
         return new GaplessPlan(info, skip, tail, keepFrames, limitFrames);
     }
 
+    public const string CutShortMessage = "The MP3 is cut short (truncated)";
+
+    /// <summary>Why bytes without a run of frames are no song: frames that start but end early are a cut file, not a file of another kind.</summary>
+    private static InvalidDataException NoFrameRun(byte[] bytes) => GaplessInfo.CutShortStart(bytes) is var (offset, frames)
+        ? new($"{CutShortMessage}: its audio frames begin at byte {offset}, but the file ends {frames} frames in.")
+        : new("No run of MPEG audio frames found: this is not an MP3 file.");
+
     /// <exception cref="InvalidDataException">The decoder gave nothing, or less than the tag promised.</exception>
     public void CheckDecoded(long decodedFrames)
     {
-        if (decodedFrames == 0) throw new InvalidDataException("The MP3 holds no audio frames.");
-        if (Info.FrameCount is int declared)
-        {
-            long declaredSamples = (long)declared * Info.SamplesPerFrame;
-            // One frame of slack: a last frame with a broken bit reservoir may be dropped by the decoder.
-            if (decodedFrames < declaredSamples - Info.SamplesPerFrame)
-                throw new InvalidDataException($"The MP3 is truncated: {decodedFrames} of {declaredSamples} samples decoded.");
-        }
+        long? declaredSamples = Info.FrameCount is int declared ? (long)declared * Info.SamplesPerFrame : null;
+        if (decodedFrames == 0)
+            throw new InvalidDataException(declaredSamples is long all
+                ? $"{CutShortMessage}: none of its {all} samples could be decoded."
+                : "The MP3's frames hold no audio.");
+        // One frame of slack: a last frame with a broken bit reservoir may be dropped by the decoder.
+        if (declaredSamples is long expected && decodedFrames < expected - Info.SamplesPerFrame)
+            throw new InvalidDataException($"{CutShortMessage}: only {decodedFrames} of its {expected} samples are in the file.");
     }
 
     public static InvalidDataException TooLong(double seconds, Mp3Limits limits) =>

@@ -43,6 +43,27 @@ public readonly record struct Mp3FrameHeader(int Version, int SampleRate, int Bi
     /// each where the one before says it ends. A random byte pair looks like a header often enough for a decoder
     /// to make a few milliseconds of noise out of any file; a run of headers that agree does not happen by chance.
     /// </summary>
+    /// <summary>
+    /// True when frames of one format follow one another from <paramref name="at"/> until the data ends, at least
+    /// two headers of them but fewer than a run of <paramref name="more"/> after the first: a file cut off within
+    /// its first frames. <paramref name="frames"/> counts the headers read.
+    /// </summary>
+    public static bool RunCutByEnd(ReadOnlySpan<byte> d, int at, int more, out int frames)
+    {
+        frames = 0;
+        if (!TryRead(d, at, out var first)) return false;
+        frames = 1;
+        int pos = at + first.Length;
+        for (int i = 0; i < more; i++)
+        {
+            if (pos + 4 > d.Length) return frames >= 2;
+            if (!TryRead(d, pos, out var next) || next.Version != first.Version || next.SampleRate != first.SampleRate) return false;
+            frames++;
+            pos += next.Length;
+        }
+        return false;
+    }
+
     public static bool StartsRun(ReadOnlySpan<byte> d, int at, int more)
     {
         if (!TryRead(d, at, out var first)) return false;

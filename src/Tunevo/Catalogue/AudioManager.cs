@@ -32,6 +32,12 @@ public sealed partial class AudioManager : Component
     /// <summary>True once <see cref="setData"/> has built the browsers.</summary>
     public bool IsBuilt { get; private set; }
 
+    /// <summary>
+    /// True once the chain has stored the song and theme catalogues, or has given up on them (offline, too slow,
+    /// refused): from then on a list built from the stored copies is what this run can show.
+    /// </summary>
+    public bool IsSettled { get; private set; }
+
     private NetDeadline? _chainDeadline;
     private WebRequest? _inFlight;
 
@@ -100,6 +106,7 @@ public sealed partial class AudioManager : Component
         FetchAndStore(url, StorageLayout.Beats, new CatalogueExpectation("HOME_CONTENT", Const.magiceEffect_json_DecriptPass), () =>
         {
             EndChainDeadline();
+            IsSettled = true;
             setData();
             StartCoroutine(downloadMagicContentsJSON(Const.magic_effect_data_json));
         });
@@ -216,6 +223,7 @@ public sealed partial class AudioManager : Component
 
     private void BuildFromStored(bool offline, string reasonWhenNothingStored)
     {
+        IsSettled = true;
         if (File.Exists(StoredCategoryFile))
         {
             IsOffline = offline;
@@ -234,6 +242,7 @@ public sealed partial class AudioManager : Component
     /// <summary>The lists cannot be built in this run: says why and offers a new start of the scene.</summary>
     private void ShowFailure(string reason)
     {
+        IsSettled = true;
         ShowLoading(false);
         emptyState?.SetActive(false);
         emptyState1?.SetActive(false);

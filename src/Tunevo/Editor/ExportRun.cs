@@ -2,6 +2,7 @@ using System.Globalization;
 using Tunevo.Engine;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Rendering;
+using Tunevo.Formats.Settings;
 using Tunevo.Photo;
 using Tunevo.Themes;
 
@@ -14,8 +15,10 @@ namespace Tunevo.Editor;
 /// </summary>
 public sealed class ExportRun : Component
 {
-    /// <summary>Longest wait for the song to load and start playing, in real seconds.</summary>
+    /// <summary>Longest wait for the song, the photo and the looks to be ready, in real seconds (setting "exportReadySeconds").</summary>
     public const double LoadLimitSeconds = 120;
+
+    public const string ReadyLimitKey = "exportReadySeconds";
 
     public Manager? manager;
     public VideoRecord? recorder;
@@ -32,6 +35,7 @@ public sealed class ExportRun : Component
 
     private readonly WallClock _real = new();
     private double _startedAt;
+    private double _readyLimit = LoadLimitSeconds;
     private bool _saving;
     private bool _firstFrameTold;
     private int _lastTenth = -1;
@@ -44,6 +48,8 @@ public sealed class ExportRun : Component
     {
         _real.Tick();
         _startedAt = _real.Now;
+        double limit = AppSettings.Current.GetNumber(ReadyLimitKey, LoadLimitSeconds);
+        _readyLimit = double.IsFinite(limit) && limit is >= 1 and <= 3600 ? limit : LoadLimitSeconds;
         if (manager == null || recorder == null) { End(1, "the editing scene has no editor or recorder"); return; }
         recorder.OutputOverride = outputFile;
         recorder.RecordingSaved += path => End(0, null, $"Saved {path}");
@@ -55,14 +61,16 @@ public sealed class ExportRun : Component
         if (templateName != null)
         {
             if (LyricsAnimManager._instance is not { } templates) { End(1, "the editing scene has no template list"); return; }
-            _looks.Add(new ExportThemeStep(templates, "template", templateName, isTemplate: true));
+            _looks.Add(new ExportThemeStep(templates, "template", templateName, isTemplate: true, CatalogueSettled));
         }
         if (fontName != null)
         {
             if (LyricsThemeManager._instance is not { } fonts) { End(1, "the editing scene has no font list"); return; }
-            _looks.Add(new ExportThemeStep(fonts, "font", fontName, isTemplate: false));
+            _looks.Add(new ExportThemeStep(fonts, "font", fontName, isTemplate: false, CatalogueSettled));
         }
     }
+
+    private static bool CatalogueSettled() => Catalogue.AudioManager._instance is not { IsSettled: false };
 
     private void OpenPhoto(string path)
     {
@@ -79,19 +87,22 @@ public sealed class ExportRun : Component
         });
     }
 
-    /// <summary>True once the photo is on and every template or font asked for is in force; ends the run on a failure.</summary>
-    private bool LooksReady()
+    /// <summary>
+    /// True once the photo is on and every template or font asked for is in force; ends the run on a failure.
+    /// <paramref name="waiting"/> says what it still waits for.
+    /// </summary>
+    private bool LooksReady(out string waiting)
     {
-        bool ready = !_photoPending;
         // One at a time, in the order given: a template resets the lyric texts a font theme is put on.
         foreach (var look in _looks)
         {
             look.Update();
-            if (look.Failure != null) { End(1, look.Failure); return false; }
-            if (!look.IsDone) return false;
+            if (look.Failure != null) { End(1, look.Failure); waiting = ""; return false; }
+            if (!look.IsDone) { waiting = look.Waiting; return false; }
             if (_told.Add(look)) output.WriteLine(look.Description + " is on");
         }
-        return ready;
+        waiting = _photoPending ? $"the photo {Path.GetFileName(photoFile)} is still being decoded" : "";
+        return !_photoPending;
     }
 
     // A batch of exports is read by nobody until later: a video without lyrics must say so in the output.
@@ -110,17 +121,22 @@ public sealed class ExportRun : Component
         _real.Tick();
         if (!_saving)
         {
-            if (!LooksReady())
+            if (manager.SongFailure is { } failure) { End(1, failure); return; }
+            string waiting;
+            if (LooksReady(out var looks))
             {
-                if (ExitCode == null && _real.Now - _startedAt > LoadLimitSeconds) End(1, $"the photo, template or font was not ready within {LoadLimitSeconds} s");
-                return;
+                // Ready is enough: the recording plays the song from its start whatever the preview did meanwhile.
+                if (manager.IsSongReady)
+                {
+                    _saving = true;
+                    manager.onSaveVideoBtnClicl();
+                    return;
+                }
+                waiting = $"the song was not ready: {manager.SongStage}";
             }
-            if (manager.video_audioSource is { IsPlaying: true })
-            {
-                _saving = true;
-                manager.onSaveVideoBtnClicl();
-            }
-            else if (_real.Now - _startedAt > LoadLimitSeconds) End(1, $"the song did not load within {LoadLimitSeconds} s");
+            else waiting = looks;
+            if (ExitCode == null && _real.Now - _startedAt > _readyLimit)
+                End(1, string.Format(CultureInfo.InvariantCulture, "gave up after {0} s: {1}", _readyLimit, waiting));
             return;
         }
         if (!recorder.IsRecording || manager.video_audioSource?.Clip is not { } clip || clip.LengthAsDouble <= 0) return;

@@ -6,7 +6,12 @@ namespace Tunevo.Editor;
 /// A template or font theme the export puts on before it records: the item of that name in its list, tapped as a
 /// user would tap it (downloaded first when missing), then waited for until it is in force or has failed.
 /// </summary>
-internal sealed class ExportThemeStep(ThemeListController list, string what, string name, bool isTemplate)
+/// <param name="catalogueSettled">
+/// True once the catalogue chain has stored the theme catalogues or given up on them. The lists are built a few
+/// seconds of the app's time after start, and an export runs that time far faster than the network answers: a
+/// list built before its catalogue arrived is built again from it.
+/// </param>
+internal sealed class ExportThemeStep(ThemeListController list, string what, string name, bool isTemplate, Func<bool> catalogueSettled)
 {
     private SetThemeDetailsOnButton? _item;
 
@@ -14,16 +19,31 @@ internal sealed class ExportThemeStep(ThemeListController list, string what, str
     public string Description => $"The {what} {name}";
     public bool IsDone { get; private set; }
 
+    /// <summary>What the step waits for now, and why, for the message of an export that gives up on it.</summary>
+    public string Waiting { get; private set; } = "";
+
     /// <summary>Called once a frame until done or failed.</summary>
     public void Update()
     {
         if (IsDone || Failure != null) return;
         if (_item == null)
         {
-            // The lists are built a few seconds after start, from the catalogue fetched by then.
-            if (!list.IsListBuilt) return;
-            var items = list.setThemeParentButton.Children
-                .Select(c => c.GetComponent<SetThemeDetailsOnButton>()).OfType<SetThemeDetailsOnButton>().ToList();
+            if (!catalogueSettled())
+            {
+                Waiting = $"the {what} {name} was not found: the content server has not sent the {what} catalogue yet";
+                return;
+            }
+            if (!list.IsListBuilt)
+            {
+                Waiting = $"the {what} {name} was not found: the {what} list is not built yet";
+                return;
+            }
+            var items = Items();
+            if (items.Count == 0)
+            {
+                list.resetFontButton();
+                items = Items();
+            }
             _item = items.FirstOrDefault(i => string.Equals(i.assetBundleURL, name, StringComparison.Ordinal));
             if (_item == null)
             {
@@ -37,7 +57,21 @@ internal sealed class ExportThemeStep(ThemeListController list, string what, str
         }
         if (_item.IsDestroyed) { Failure = $"the {what} '{name}' went from its list"; return; }
         if (_item.errorBadge is { ActiveSelf: true }) { Failure = $"the {what} '{name}' could not be downloaded or loaded (see the log)"; return; }
+        bool downloading = list.IsDownloading(_item.localPath);
         bool arrived = isTemplate ? _item.themeObject != null : _item.theme != null;
-        IsDone = arrived && !list.IsDownloading(_item.localPath) && _item.downloadPopup is not { ActiveSelf: true };
+        IsDone = arrived && !downloading && _item.downloadPopup is not { ActiveSelf: true };
+        Waiting = downloading
+            ? $"the {what} {name} is still downloading ({BytesSoFar(_item.localPath)} bytes so far)"
+            : $"the {what} {name} has not been put on yet";
+    }
+
+    private List<SetThemeDetailsOnButton> Items() => list.setThemeParentButton.Children
+        .Select(c => c.GetComponent<SetThemeDetailsOnButton>()).OfType<SetThemeDetailsOnButton>().ToList();
+
+    // The download is written to its file as it arrives.
+    private static long BytesSoFar(string path)
+    {
+        try { return File.Exists(path) ? new FileInfo(path).Length : 0; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
     }
 }

@@ -25,6 +25,9 @@ public partial class Manager
     // Each song replacement takes the next number; only the newest may finish, older ones end quietly.
     private int _songRequest;
     private int _failedSongRequest;
+    private int _readySongRequest;
+    private string? _songFailure;
+    private string _songStage = "";
 
     /// <summary>Starts decoding a song; tests wrap it to hold the clips a replacement loads and later drops.</summary>
     internal Func<string, AudioClipRequest> ClipLoader { get; set; } = url => AudioClipLoader.LoadAsync(url, SongFileLimits.FromSettings().Audio);
@@ -34,6 +37,15 @@ public partial class Manager
 
     /// <summary>The lyric and audio paths of the song asked for last, whether or not it has loaded yet.</summary>
     public (string LyricsPath, string AudioPath)? LastSongRequest { get; private set; }
+
+    /// <summary>True once the song asked for last is loaded with its lyrics (whether it still plays or not).</summary>
+    public bool IsSongReady => _songRequest != 0 && _readySongRequest == _songRequest;
+
+    /// <summary>Why the song asked for last could not be loaded; null while it loads or once it has.</summary>
+    public string? SongFailure => _failedSongRequest == _songRequest ? _songFailure : null;
+
+    /// <summary>What the song asked for last still waits for; empty once it is ready or has failed.</summary>
+    public string SongStage => IsSongReady || SongFailure != null ? "" : _songStage;
 
     /// <summary>Shows the song's tools, stops the preview and loads the song and its lyrics, then plays them.</summary>
     public void setNewAudioLyrics(string new_lyrics_path, string new_audio_path)
@@ -73,6 +85,7 @@ public partial class Manager
         isDone1 = false;
         var previous = video_audioSource?.Clip;
         videoAudioClip = null;
+        _songStage = $"{Path.GetFileName(audioPath)} is still being decoded";
         StartCoroutine(GetNewAudioClip(audioPath, request));
         while (videoAudioClip == null)
         {
@@ -94,6 +107,7 @@ public partial class Manager
         }
 
         var chosenLyrics = lyricsPath;
+        _songStage = $"its lyrics {Path.GetFileName(lyricsPath)} are still being read";
         try
         {
             if (lyricsFromClip != null) lyricsPath = lyricsFromClip(videoAudioClip);
@@ -103,6 +117,7 @@ public partial class Manager
         catch (Exception e)
         {
             Log.Error($"Lyric file {lyricsPath} could not be loaded: {e.Message}");
+            Fail(request, $"{lyricsPath}: {e.Message}");
             // An LRC file is converted into the private storage first, which a full disk refuses.
             Dialogs.Toast(StorageFailure.KindOf(e) == StorageFailureKind.Full ? LyricsNotSavedMessage : LyricsFailedMessage, longDuration: true);
             yield break;
@@ -119,6 +134,7 @@ public partial class Manager
         if (request != _songRequest) yield break;
         changeAudioObject?.SetActive(false);
         changeAudioObject1?.SetActive(false);
+        _readySongRequest = request;
         playMusicPlayer();
     }
 
@@ -128,6 +144,12 @@ public partial class Manager
         Log.Warning($"{lyricsPath}: no timed lyric line; the song plays without lyrics.");
         Dialogs.Toast(message, longDuration: true);
         LyricsWithoutTimedLines?.Invoke(lyricsPath);
+    }
+
+    private void Fail(int request, string reason)
+    {
+        _songFailure = reason;
+        _failedSongRequest = request;
     }
 
     public IEnumerator GetNewAudioClip(string audioDirectoryPath) => GetNewAudioClip(audioDirectoryPath, _songRequest);
@@ -149,7 +171,7 @@ public partial class Manager
         }
         else
         {
-            _failedSongRequest = request;
+            Fail(request, $"{audioDirectoryPath}: {load.Error ?? "the audio could not be decoded"}");
             Dialogs.Toast(AudioFailedMessage, longDuration: true);
         }
     }

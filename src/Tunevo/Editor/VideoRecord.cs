@@ -4,7 +4,6 @@ using Tunevo.Core;
 using Tunevo.Engine;
 using Tunevo.Engine.Audio;
 using Tunevo.Engine.Core;
-using Tunevo.Engine.Particles;
 using Tunevo.Engine.Routines;
 using Tunevo.Engine.UI;
 using Tunevo.Formats.Settings;
@@ -57,6 +56,9 @@ public sealed class VideoRecord : Component
     /// </summary>
     public int WindowFrameInterval { get; set; } = 3;
 
+    /// <summary>The moment a recording's file is named after; replaceable so that a test can give two recordings one moment.</summary>
+    public Func<DateTime> NamingClock { get; set; } = CalendarClock.LocalNow;
+
     /// <summary>Where the next recording goes instead of the public video folder (the export command); null for the folder.</summary>
     public string? OutputOverride { get; set; }
 
@@ -99,7 +101,7 @@ public sealed class VideoRecord : Component
     {
         recordingDirectory = Manager.GetAndroidExternalStoragePath() + StorageLayout.PublicVideoFolder;
         recordingFilename = string.Format(CultureInfo.InvariantCulture, FileNameFormat,
-            CalendarClock.LocalNow().ToString(TimeStampFormat, CultureInfo.InvariantCulture));
+            NamingClock().ToString(TimeStampFormat, CultureInfo.InvariantCulture));
         videoPath = OutputOverride ?? recordingDirectory.TrimEnd('/') + "/" + recordingFilename;
 
         var engine = GameEngine.Current;
@@ -109,9 +111,11 @@ public sealed class VideoRecord : Component
             Fail("The recording view is missing from the scene.");
             return false;
         }
+        // A path given for the video is the user's to replace; a name made from the time never replaces a video.
         var settings = new VideoRecorderSettings(videoPath, videoWidth, videoHeight, videoFrameRate, mixer.SampleRate,
-                                                 mixer.Channels, VideoBitRate, KeyFrameIntervalSeconds)
+                                                 mixer.Channels, VideoBitRate, KeyFrameIntervalSeconds, ReplaceExisting: OutputOverride != null)
         { Title = Manager._instance?.songTitle?.Value };
+        if (OutputOverride == null) PartialVideoFile.RemoveStale(recordingDirectory, IsRecordingName);
         try { videoRecorder = RecorderFactory(settings); }
         catch (RecorderException e)
         {
@@ -125,8 +129,9 @@ public sealed class VideoRecord : Component
         engine.CanvasInterval = Math.Max(1, WindowFrameInterval);
         cameraInput = new CameraInput(videoRecorder, renderCam);
         audioInput = new AudioInput(videoRecorder, mixer);
-        RestartParticles(renderCam.Subject);
         Manager._instance?.playMusicPlayer();
+        // After the play, which gives the first line its particle colour: the particles start with that colour.
+        RecordingFreshStart.Apply(renderCam.Subject, mixer);
         return true;
     }
 
@@ -165,7 +170,6 @@ public sealed class VideoRecord : Component
         videoRecorder?.Dispose();
         videoRecorder = null;
         _finishing = null;
-        DeleteRecordedFile();
         videoPath = "";
     }
 
@@ -192,21 +196,6 @@ public sealed class VideoRecord : Component
         Manager._instance?.OnLowMemory();
     }
 
-    /// <summary>
-    /// Particles start afresh from their seeds, so that what they do in the video does not depend on how long
-    /// the preview ran before: the same project recorded twice gives the same frames.
-    /// </summary>
-    private static void RestartParticles(GameObject? subject)
-    {
-        if (subject == null) return;
-        foreach (var ps in subject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
-        {
-            bool emitting = ps.IsEmitting && !ps.IsPaused;
-            ps.Stop(withChildren: false, clear: true);
-            if (emitting) ps.Play(withChildren: false);
-        }
-    }
-
     private void RestoreClock()
     {
         if (_clockBefore == null) return;
@@ -222,25 +211,16 @@ public sealed class VideoRecord : Component
     private void Fail(string reason)
     {
         Log.Error($"Recording {videoPath} failed: {reason}");
-        DeleteRecordedFile();
         videoPath = "";
         RecordingFailed?.Invoke(reason);
     }
 
-    private static void DeleteRecordedFile()
-    {
-        if (string.IsNullOrEmpty(videoPath)) return;
-        foreach (var p in new[] { videoPath, videoPath + FfmpegVideoRecorder.PartSuffix })
-        {
-            try { if (File.Exists(p)) File.Delete(p); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Could not delete {p}: {e.Message}"); }
-        }
-    }
+    private static bool IsRecordingName(string name) =>
+        name.StartsWith("Tunevo_", StringComparison.Ordinal) && name.EndsWith(".mp4", StringComparison.Ordinal);
 
     protected override void OnDestroy()
     {
-        // The scene is left (or the app closes) during a recording: the half-written file must not stay behind.
-        if (videoRecorder != null && !string.IsNullOrEmpty(videoPath)) DeleteRecordedFile();
+        // The scene is left (or the app closes) during a recording: the recorder deletes its half-written file.
         audioInput?.Dispose();
         cameraInput?.Dispose();
         videoRecorder?.Dispose();

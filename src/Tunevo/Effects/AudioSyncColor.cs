@@ -35,9 +35,28 @@ public class AudioSyncColor : AudioSyncer
     /// <summary>Index of the last colour drawn.</summary>
     public int RandomIndex => m_randomIndx;
 
+    private Color _imageBefore;
+    private Color _textBefore;
+
     protected override void Start()
     {
         if (isImage) m_img = GetComponent<Image>();
+        base.Start();
+    }
+
+    protected override void Remember()
+    {
+        if (m_img != null) _imageBefore = m_img.Color;
+        if (m_txt != null) _textBefore = m_txt.Color;
+    }
+
+    public override void Rewind()
+    {
+        base.Rewind();
+        StopCoroutine(m_motion);
+        m_motion = null;
+        if (isImage && m_img != null) m_img.Color = _imageBefore;
+        if (isText && m_txt != null) m_txt.Color = _textBefore;
     }
 
     public override void OnBeat()

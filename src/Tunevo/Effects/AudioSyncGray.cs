@@ -15,6 +15,17 @@ public class AudioSyncGray : AudioSyncer
     public ImageEffect? _effect;
 
     private Coroutine? m_motion;
+    private float _before;
+
+    protected override void Remember() => _before = _effect?.EffectAmount ?? 0f;
+
+    public override void Rewind()
+    {
+        base.Rewind();
+        StopCoroutine(m_motion);
+        m_motion = null;
+        if (_effect != null) _effect.EffectAmount = _before;
+    }
 
     public override void OnBeat()
     {

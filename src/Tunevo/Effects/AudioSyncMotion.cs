@@ -26,6 +26,23 @@ public abstract class AudioSyncMotion : AudioSyncer
     public ImageEffect? _effect;
 
     private Coroutine? m_motion;
+    private Vector3 _before;
+    private (float Amount, float Strength)? _effectBefore;
+
+    protected override void Remember()
+    {
+        _before = Value;
+        _effectBefore = _effect != null ? (_effect.EffectAmount, _effect.ColorStrength) : null;
+    }
+
+    public override void Rewind()
+    {
+        base.Rewind();
+        StopCoroutine(m_motion);
+        m_motion = null;
+        Value = _before;
+        if (_effect != null && _effectBefore is { } e) (_effect.EffectAmount, _effect.ColorStrength) = e;
+    }
 
     /// <summary>The vector that beats move.</summary>
     protected abstract Vector3 Value { get; set; }

@@ -36,6 +36,25 @@ public class AudioSyncShake : AudioSyncer
 
     private Coroutine? m_motion;
     private ElementDepth m_depth;
+    private Vector3 _before;
+    private List<float> _effectsBefore = new();
+
+    protected override void Remember()
+    {
+        _before = LocalPosition;
+        _effectsBefore = Effects().Select(e => e.EffectAmount).ToList();
+    }
+
+    public override void Rewind()
+    {
+        base.Rewind();
+        StopCoroutine(m_motion);
+        m_motion = null;
+        LocalPosition = _before;
+        foreach (var (effect, amount) in Effects().Zip(_effectsBefore)) effect.EffectAmount = amount;
+    }
+
+    private IEnumerable<ImageEffect> Effects() => _effectArr.Prepend(_effect).OfType<ImageEffect>();
 
     public override void OnBeat()
     {

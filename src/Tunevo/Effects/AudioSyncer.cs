@@ -35,7 +35,24 @@ public class AudioSyncer : Component
     /// <summary>Seconds since the last beat (since creation before the first).</summary>
     public float SinceBeat => m_timer;
 
+    protected override void Start() => Remember();
+
     protected override void Update() => OnUpdate();
+
+    /// <summary>Notes what the element looks like before any beat moved it, for <see cref="Rewind"/>.</summary>
+    protected virtual void Remember() { }
+
+    /// <summary>
+    /// Back to the state before the first beat: no level heard, no beat under way, the element as it stood when
+    /// it started. A recording starts from here, so its beats do not depend on what the preview played before.
+    /// </summary>
+    public virtual void Rewind()
+    {
+        m_previousAudioValue = 0f;
+        m_audioValue = 0f;
+        m_timer = 0f;
+        m_isBeat = false;
+    }
 
     public virtual void OnBeat()
     {

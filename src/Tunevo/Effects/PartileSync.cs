@@ -14,6 +14,17 @@ public class PartileSync : AudioSyncer
     public float restScale;
 
     private Coroutine? m_motion;
+    private float _before = 1f;
+
+    protected override void Remember() => _before = ps?.SimulationSpeed ?? 1f;
+
+    public override void Rewind()
+    {
+        base.Rewind();
+        StopCoroutine(m_motion);
+        m_motion = null;
+        if (ps != null) ps.SimulationSpeed = _before;
+    }
 
     protected override void Awake()
     {

@@ -14,6 +14,12 @@ public static class PhotoLoader
 {
     public const string UnreadableMessage = "This file can't be opened as a photo.";
     public const string TooLargeMessage = "This photo is too large to open.";
+    public const string MissingMessage = "This photo is not there: the file was moved, renamed or deleted.";
+    public const string FolderMessage = "This is a folder, not a photo: choose a picture file inside it.";
+    public const string SpecialMessage = "This is a named pipe, a socket or a device, not a photo file; it is not read.";
+    public const string NotAnImageMessage = "This file is not a picture in any format the app reads (PNG, JPEG, WebP, BMP, GIF...).";
+    public const string DamagedMessage = "This picture is damaged or cut short, so it can't be opened.";
+    public const string NoReadingMessage = "This photo can't be read: the app has no permission to read it.";
 
     /// <summary>The longest side a photo keeps on the crop screen: room to zoom, modest in memory.</summary>
     public const int MaxTextureSide = 4096;
@@ -33,11 +39,24 @@ public static class PhotoLoader
         {
             // A pipe or a link to /dev/zero named like a photo has no length to check and never ends.
             var facts = RegularFile.Stat(path);
-            if (!facts.IsRegular) return null;
-            if (facts.Length > MaxFileBytes) { problem = TooLargeMessage; return null; }
+            problem = facts.Type switch
+            {
+                FileType.Missing => MissingMessage,
+                FileType.Directory => FolderMessage,
+                FileType.Special => SpecialMessage,
+                _ when facts.Length > MaxFileBytes => TooLargeMessage,
+                _ => null,
+            };
+            if (problem != null) return null;
             bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        catch (FileNotFoundException) { problem = MissingMessage; return null; }
+        catch (UnauthorizedAccessException) { problem = NoReadingMessage; return null; }
+        catch (IOException e)
+        {
+            problem = $"{UnreadableMessage} {e.Message}";
+            return null;
+        }
         cancel.ThrowIfCancellationRequested();
         return Decode(bytes, maxSide, out problem, cancel);
     }
@@ -54,7 +73,7 @@ public static class PhotoLoader
     /// <summary>The formats only the managed decoder reads (TGA, PSD, HDR and the like).</summary>
     private static PixelImage? DecodeOtherFormat(byte[] bytes, out string? problem)
     {
-        problem = UnreadableMessage;
+        problem = NotAnImageMessage;
         try
         {
             using (var header = new MemoryStream(bytes, writable: false))

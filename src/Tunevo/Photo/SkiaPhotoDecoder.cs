@@ -17,10 +17,12 @@ public static class SkiaPhotoDecoder
     public static bool TryDecode(byte[] bytes, int maxSide, CancellationToken cancel, out PixelImage? image, out string? problem)
     {
         image = null;
-        problem = PhotoLoader.UnreadableMessage;
+        problem = PhotoLoader.NotAnImageMessage;
         using var data = SKData.CreateCopy(bytes);
         using var codec = SKCodec.Create(data);
         if (codec == null) return false;
+        // From here it is a picture of a known format whose data does not hold up.
+        problem = PhotoLoader.DamagedMessage;
         var size = codec.Info.Size;
         if (size.Width <= 0 || size.Height <= 0) return true;
         if ((long)size.Width * size.Height > PhotoLoader.MaxDecodedPixels) { problem = PhotoLoader.TooLargeMessage; return true; }

@@ -45,6 +45,22 @@ public sealed class Mp3Fixtures : IDisposable
         return pcm;
     }
 
+    /// <summary>
+    /// Stereo low thumps, 60 Hz for an eighth of a second every 0.4 s: the level the beat effects hear crosses
+    /// their threshold on each, so the preview's glow flashes and its sparks quicken.
+    /// </summary>
+    public static float[] Thumps(double seconds, int rate = 44100)
+    {
+        int frames = (int)(seconds * rate);
+        var pcm = new float[frames * 2];
+        for (int i = 0; i < frames; i++)
+        {
+            bool thump = i % (rate * 2 / 5) < rate / 8;
+            pcm[2 * i] = pcm[2 * i + 1] = thump ? (float)(0.9 * Math.Sin(2 * Math.PI * 60 * i / rate)) : 0f;
+        }
+        return pcm;
+    }
+
     public static float[] Sine(int frames, int channels, int rate, double hz, float amplitude)
     {
         var pcm = new float[frames * channels];

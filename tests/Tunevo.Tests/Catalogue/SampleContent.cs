@@ -21,6 +21,9 @@ public sealed class SampleContent : IAsyncLifetime
     public ContentServers Servers { get; private set; } = null!;
     public string Source => _root.Combine("content");
 
+    /// <summary>The published tree the servers serve.</summary>
+    public string Tree => _root.Combine("tree");
+
     /// <summary>Settings of an app that reads this content: its two servers and its passwords.</summary>
     public string WriteSettings(Tunevo.Tests.EditingScene.AppProcess app) => app.Write("settings.json", new JsonObject
     {

@@ -120,6 +120,49 @@ public sealed class ExportTests : IDisposable
     }
 
     [Fact]
+    public void Two_exports_started_together_to_the_same_out_both_save_it_and_leave_one_whole_video()
+    {
+        using var app = new AppProcess();
+        var tone = Mp3Fixtures.EncodeTone(Path.Combine(app.Home, "tone.mp3"), 2);
+        var song = SongFolder(app, "Tone", tone, "[00:00.00]Both at once\n");
+        var file = Path.Combine(app.Home, "same.mp4");
+        var runs = Enumerable.Range(0, 2)
+            .Select(_ => Task.Run(() => app.Run(_display.Display, "export", "--song", song, "--out", file, "--size", "360x640")))
+            .ToArray();
+        foreach (var (code, output) in runs.Select(t => t.Result))
+        {
+            Assert.True(code == 0, output);
+            Assert.Contains("Saved " + file, output, StringComparison.Ordinal);
+        }
+        var (_, _, frames) = VideoProbe.VideoStream(file);
+        Assert.InRange(frames, 59, 61);
+        Assert.Equal(frames, VideoProbe.FrameHashes(file).Length); // every frame decodes
+        Assert.Equal([file], Directory.GetFiles(app.Home, "same.mp4*"));
+    }
+
+    [Fact]
+    public void An_export_removes_the_partials_a_gone_run_left_of_its_video_and_no_other_file()
+    {
+        using var app = new AppProcess();
+        var tone = Mp3Fixtures.EncodeTone(Path.Combine(app.Home, "tone.mp3"), 1);
+        var song = SongFolder(app, "Tone", tone, "[00:00.00]Clean up\n");
+        var file = Path.Combine(app.Home, "clip.mp4");
+        var stale = file + ".4242-0badc0de.part";       // a killed run's: nobody holds it
+        File.WriteAllBytes(stale, new byte[1000]);
+        var living = file + ".4343-feedface.part";      // a running run's: its writer holds it
+        using var writer = new FileStream(living, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        var notOurs = new[] { file + ".part", Path.Combine(app.Home, "other.mp4.4242-0badc0de.part"), file + ".backup" };
+        foreach (var f in notOurs) File.WriteAllText(f, "keep");
+
+        var (code, output) = app.Run(_display.Display, "export", "--song", song, "--out", file, "--size", "360x640");
+        Assert.True(code == 0, output);
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(living));
+        foreach (var f in notOurs) Assert.Equal("keep", File.ReadAllText(f));
+        Assert.InRange(VideoProbe.VideoStream(file).frames, 29, 31);
+    }
+
+    [Fact]
     public void Export_of_a_folder_without_a_song_fails_with_the_reason_and_makes_no_file()
     {
         using var app = new AppProcess();
@@ -132,6 +175,40 @@ public sealed class ExportTests : IDisposable
         Assert.False(File.Exists(file));
         Assert.False(File.Exists(file + ".part"));
     }
+
+    [Fact]
+    public void Save_on_the_ordinary_clock_records_the_same_frames_however_long_the_preview_ran_before()
+    {
+        using var app = new AppProcess();
+        using var mp3s = new Mp3Fixtures();
+        var thumps = mp3s.Encode("thumps.mp3", Mp3Fixtures.Thumps(2), 44100, 2);
+        var song = SongFolder(app, "Thumps", thumps, "[00:00.00]Glow and sparks\n[00:01.00]On every thump\n");
+        string Record(string wait)
+        {
+            // The preview runs a moment, or past the song's end, before Save: the glow, the sparks and the level
+            // they hear stand elsewhere each time.
+            var script = app.Write($"save-after-{wait}.script", $$"""
+                wait-for "Glow and sparks" 60
+                wait {{wait}}
+                click Canvas/videoEditingScreen/TopBar/saveBtn
+                wait-for "{{Tunevo.Editor.VideoRecord.StoredToast}}" 60
+                quit
+                """);
+            var videos = Path.Combine(app.Home, "Videos", "Tunevo");
+            var before = Directory.Exists(videos) ? Directory.GetFiles(videos) : [];
+            var (code, output) = app.Run(_display.Display, "--song", song, "--script", script);
+            Assert.True(code == 0, output);
+            return Assert.Single(Directory.GetFiles(videos).Except(before));
+        }
+        var soon = Record("0.2");
+        var late = Record("3");
+        Assert.InRange(VideoProbe.VideoStream(soon).frames, 59, 61);
+        // Frames that differ as a glow's flash or a spark does sit near 30 dB; the same picture, well above 50.
+        double psnr = VideoProbe.LowestPsnr(soon, late);
+        Assert.True(psnr > SamePictureDecibels, $"the two recordings differ: lowest PSNR {psnr:0.0} dB");
+    }
+
+    private const double SamePictureDecibels = 50;
 
     [Fact]
     public void Closing_the_app_during_a_recording_leaves_no_partial_file()

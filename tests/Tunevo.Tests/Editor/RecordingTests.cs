@@ -137,6 +137,44 @@ public partial class RecordingTests
     }
 
     [Fact]
+    public void Two_recordings_named_after_the_same_moment_both_stay_whole_under_two_names()
+    {
+        using var r = new RecordingRig(songSeconds: 1);
+        var moment = new DateTime(2024, 3, 7, 18, 5, 9, 42);
+        r.Recorder.NamingClock = () => moment;
+        r.Rig.M.onSaveVideoBtnClicl();
+        r.RunUntilDone();
+        r.ChooseSong();
+        r.Rig.M.onSaveVideoBtnClicl();
+        r.RunUntilDone(savedBefore: 1);
+
+        Assert.Empty(r.Failed);
+        Assert.Equal(["Tunevo_2024_03_07_18_05_09_042.mp4", "Tunevo_2024_03_07_18_05_09_042_2.mp4"], r.Saved.Select(Path.GetFileName));
+        Assert.Equal(r.Saved.Select(Path.GetFileName).Order(), r.FilesInVideoFolder().Order()); // no partial beside them
+        foreach (var file in r.Saved) Assert.InRange(RecordingRig.Durations(file).video, 1 - 1 / 30.0, 1 + 1 / 30.0);
+    }
+
+    [Fact]
+    public void Save_removes_the_partials_gone_recordings_left_in_the_videos_folder_and_nothing_else()
+    {
+        using var r = new RecordingRig(songSeconds: 1);
+        Directory.CreateDirectory(r.VideoFolder);
+        var stale = Path.Combine(r.VideoFolder, "Tunevo_2020_01_01_10_00_00_000.mp4.4242-0badc0de.part");
+        File.WriteAllBytes(stale, new byte[100]);
+        var living = Path.Combine(r.VideoFolder, "Tunevo_2020_01_01_10_00_00_001.mp4.4343-feedface.part");
+        using var writer = new FileStream(living, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        string[] notOurs = ["Tunevo_2020_01_01_10_00_00_002.mp4.part", "holiday.mp4.4242-0badc0de.part", "Tunevo_notes.txt"];
+        foreach (var name in notOurs) File.WriteAllText(Path.Combine(r.VideoFolder, name), "keep");
+
+        r.Rig.M.onSaveVideoBtnClicl();
+        r.RunUntilDone();
+        Assert.Empty(r.Failed);
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(living));
+        foreach (var name in notOurs) Assert.Equal("keep", File.ReadAllText(Path.Combine(r.VideoFolder, name)));
+    }
+
+    [Fact]
     public void Save_without_a_song_says_so_and_records_nothing()
     {
         using var rig = new EditorRig();
@@ -147,10 +185,18 @@ public partial class RecordingTests
         Assert.Equal(Manager.NoSongToSaveMessage, rig.O.dialogs.toast!.Message);
     }
 
+    private const string NoProgram = "<none>";
+    private const string AFolder = "<folder>";
+    private const string NotExecutable = "<not executable>";
+    private const string NotOnPath = "<bare name>";
+
     public static TheoryData<string, string, string> BrokenEncoders => new()
     {
-        // name, the program's body ("" = no program at all), what the dialog must say
-        { "missing", "", FfmpegVideoRecorder.MissingMessage },
+        // name, the program's body (or what stands where the setting points), what the dialog must say
+        { "missing", NoProgram, "which is not found (no file there)" },
+        { "a folder", AFolder, "which is a folder, not a program" },
+        { "not executable", NotExecutable, "which is not executable" },
+        { "not on the PATH", NotOnPath, "which is not found in any folder of the PATH" },
         { "failing", "echo 'Unknown encoder libx264' >&2; exit 1", "Unknown encoder libx264" },
         // The encoder runs a while before the disk fills up.
         { "disk full", "sleep 0.3; echo 'av_interleaved_write_frame(): No space left on device' >&2; exit 1",
@@ -162,7 +208,14 @@ public partial class RecordingTests
     public void A_broken_encoder_shows_why_leaves_no_file_and_restores_the_editor_for_another_try(string name, string body, string expected)
     {
         using var r = new RecordingRig(songSeconds: 1);
-        var program = body == "" ? Path.Combine(r.Rig.Desktop.Bin, "no-ffmpeg-here") : r.Rig.Desktop.AddProgram("fake-ffmpeg", body);
+        var program = body switch
+        {
+            NoProgram => Path.Combine(r.Rig.Desktop.Bin, "no-ffmpeg-here"),
+            AFolder => Directory.CreateDirectory(Path.Combine(r.Rig.Desktop.Home, "ffmpeg-folder")).FullName,
+            NotExecutable => r.Rig.File("ffmpeg-text", "#!/bin/sh\nexit 0\n"),
+            NotOnPath => "no-such-ffmpeg-name",
+            _ => r.Rig.Desktop.AddProgram("fake-ffmpeg", body),
+        };
         r.UseProgram(program);
         r.Rig.M.onSaveVideoBtnClicl();
         r.RunUntilDone();

@@ -75,4 +75,14 @@ public static class VideoProbe
         return text.Split('\n').Where(l => l.StartsWith("lavfi.signalstats.YAVG=", StringComparison.Ordinal))
                    .Select(l => double.Parse(l["lavfi.signalstats.YAVG=".Length..], CultureInfo.InvariantCulture)).ToArray();
     }
+
+    /// <summary>The lowest PSNR over the frames of two videos of one size, in decibels; infinity when every frame is the same.</summary>
+    public static double LowestPsnr(string a, string b)
+    {
+        var text = Run("ffmpeg", "-v", "error", "-i", a, "-i", b, "-lavfi", "[0:v][1:v]psnr=stats_file=-", "-f", "null", "-");
+        return text.Split('\n').Select(l => l.Split(' ').FirstOrDefault(f => f.StartsWith("psnr_avg:", StringComparison.Ordinal)))
+                   .OfType<string>().Select(f => f["psnr_avg:".Length..])
+                   .Select(v => v == "inf" ? double.PositiveInfinity : double.Parse(v, CultureInfo.InvariantCulture))
+                   .DefaultIfEmpty(double.NaN).Min();
+    }
 }

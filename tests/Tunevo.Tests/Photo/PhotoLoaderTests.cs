@@ -91,9 +91,9 @@ public class PhotoLoaderTests
     /// <summary>WebP files that are broken in the ways files are: cut short, damaged inside, or only a header.</summary>
     public static TheoryData<string, string> BrokenWebps => new()
     {
-        { "cut in half", PhotoLoader.UnreadableMessage },
-        { "damaged picture data", PhotoLoader.UnreadableMessage },
-        { "header alone", PhotoLoader.UnreadableMessage },
+        { "cut in half", PhotoLoader.DamagedMessage },
+        { "damaged picture data", PhotoLoader.DamagedMessage },
+        { "header alone", PhotoLoader.DamagedMessage },
         { "says 16384 x 16384", PhotoLoader.TooLargeMessage }, // would need a gigabyte to decode
     };
 
@@ -168,9 +168,9 @@ public class PhotoLoaderTests
         var text = Path.Combine(dir.Path, "notes.png");
         File.WriteAllText(text, "hello");
         Assert.Null(PhotoLoader.Load(text, 64, out var why));
-        Assert.Equal(PhotoLoader.UnreadableMessage, why);
+        Assert.Equal(PhotoLoader.NotAnImageMessage, why);
         Assert.Null(PhotoLoader.Load(Path.Combine(dir.Path, "missing.png"), 64, out why));
-        Assert.Equal(PhotoLoader.UnreadableMessage, why);
+        Assert.Equal(PhotoLoader.MissingMessage, why);
 
         var huge = Path.Combine(dir.Path, "huge.png");
         using (var f = File.Create(huge)) f.SetLength(PhotoLoader.MaxFileBytes + 1);
@@ -196,7 +196,7 @@ public class PhotoLoaderTests
         var load = Task.Run(() => (Image: PhotoLoader.Load(path, 64, out var why), Why: why));
         var (image, problem) = await load.WaitAsync(TimeSpan.FromSeconds(10)); // a TimeoutException where reading never ends
         Assert.Null(image);
-        Assert.Equal(PhotoLoader.UnreadableMessage, problem);
+        Assert.Equal(kind == SpecialFile.Folder ? PhotoLoader.FolderMessage : PhotoLoader.SpecialMessage, problem);
     }
 
     private static void WriteBigEndian(byte[] b, int at, int v)

@@ -128,7 +128,7 @@ public class PhotoOpeningTests
         p.Tile("broken.webp").OnClick.Invoke();
         Assert.True(p.O.photoOpener.IsOpening);
         p.WaitForPhoto();
-        Assert.Equal(PhotoLoader.UnreadableMessage, p.O.dialogs.toast!.Message);
+        Assert.Equal(PhotoLoader.DamagedMessage, p.O.dialogs.toast!.Message);
         Assert.True(p.O.cropScreen.ActiveSelf);
         Assert.Same(shown, p.O.imageToZoom.Texture);
         Assert.False(shown.IsDestroyed);

@@ -65,7 +65,7 @@ public class PhotoPickingTests
         p.M.openPickedImage(bad);
         p.WaitForPhoto();
         Assert.False(p.O.cropScreen.ActiveSelf); // no empty crop screen
-        Assert.Equal(PhotoLoader.UnreadableMessage, p.O.dialogs.toast!.Message);
+        Assert.Equal(PhotoLoader.NotAnImageMessage, p.O.dialogs.toast!.Message);
 
         p.M.openPickedImage(good);
         p.WaitForPhoto();
@@ -75,7 +75,7 @@ public class PhotoPickingTests
         p.O.dialogs.toast!.toastLayer.SetActive(false);
         p.M.openPickedImage(bad);
         p.WaitForPhoto();
-        Assert.Equal(PhotoLoader.UnreadableMessage, p.O.dialogs.toast!.Message);
+        Assert.Equal(PhotoLoader.NotAnImageMessage, p.O.dialogs.toast!.Message);
         Assert.True(p.O.cropScreen.ActiveSelf);
         Assert.Same(shown, p.O.imageToZoom.Texture);
         Assert.False(shown!.IsDestroyed);

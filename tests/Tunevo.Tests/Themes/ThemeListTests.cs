@@ -105,7 +105,7 @@ public sealed class ThemeListTests
                 Assert.True(name.FontSize >= 18, "the name is too small to read");
 
                 // The name shown is the one the export finds the item by.
-                var step = new Tunevo.Editor.ExportThemeStep(list, templates ? "template" : "font", name.Value, templates);
+                var step = new Tunevo.Editor.ExportThemeStep(list, templates ? "template" : "font", name.Value, templates, () => true);
                 step.Update();
                 Assert.Null(step.Failure);
             }

@@ -9,12 +9,12 @@ namespace Tunevo.Platform.Recording;
 /// <summary>
 /// The MP4 recorder on ffmpeg: frames and samples go to the encoder through two named pipes, each written by
 /// a thread of its own from a small ring of buffers, so rendering, read-back and encoding overlap. The file is
-/// written under a ".part" name and gets its own name only once the encoder has finished it.
+/// written under a partial name of this run's own and gets the video's name, in one rename, only once the encoder
+/// has finished it: a run never writes, renames or deletes a file another run writes.
 /// </summary>
 public sealed class FfmpegVideoRecorder : IVideoRecorder
 {
     public const string ProgramName = "ffmpeg";
-    public const string PartSuffix = ".part";
     public const string MissingMessage = "Videos are made with ffmpeg, which is not installed. Install the ffmpeg package and try again.";
     public static readonly string DiskFullMessage = Core.DiskFullMessage.For("the video");
 
@@ -29,6 +29,7 @@ public sealed class FfmpegVideoRecorder : IVideoRecorder
     private readonly PipeFeeder _video;
     private readonly PipeFeeder _audio;
     private readonly string _pipeFolder;
+    private readonly PartialVideoFile _partial;
     private readonly string _partPath;
     private bool _finishing;
     private bool _finished;
@@ -37,7 +38,15 @@ public sealed class FfmpegVideoRecorder : IVideoRecorder
     private FfmpegVideoRecorder(VideoRecorderSettings settings, string executable)
     {
         Settings = settings;
-        _partPath = settings.OutputPath + PartSuffix;
+        PartialVideoFile.RemoveStale(settings.OutputPath);
+        try { _partial = PartialVideoFile.Create(settings.OutputPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new RecorderException(e is UnauthorizedAccessException || e is DirectoryNotFoundException
+                ? $"The video cannot be written in {Path.GetDirectoryName(settings.OutputPath)}: {e.Message}"
+                : $"The video could not be started: {e.Message}", e);
+        }
+        _partPath = _partial.Path;
         _pipeFolder = Directory.CreateTempSubdirectory("tunevo-rec-").FullName;
         var videoPipe = Path.Combine(_pipeFolder, "video");
         var audioPipe = Path.Combine(_pipeFolder, "audio");
@@ -53,20 +62,26 @@ public sealed class FfmpegVideoRecorder : IVideoRecorder
         catch (Exception e) when (e is IOException or System.ComponentModel.Win32Exception or UnauthorizedAccessException)
         {
             DeleteFolder(_pipeFolder);
+            DeletePart();
+            _partial.Dispose();
             throw new RecorderException($"The video encoder could not be started: {e.Message}", e);
         }
         _video = new PipeFeeder("video frames to encoder", videoPipe, RingSize, PipeBytes, () => _encoder.HasExited, b => _freeFrames.TryAdd(b));
         _audio = new PipeFeeder("audio to encoder", audioPipe, AudioQueueBlocks, 0, () => _encoder.HasExited, b => ArrayPool<byte>.Shared.Return(b));
     }
 
-    /// <summary>Starts the encoder; <paramref name="executable"/> names the program, else ffmpeg is looked up on the PATH.</summary>
+    /// <summary>
+    /// Starts the encoder; <paramref name="executable"/> (the "ffmpegPath" setting) names the program, else ffmpeg
+    /// is looked up on the PATH.
+    /// </summary>
     public static FfmpegVideoRecorder Start(VideoRecorderSettings settings, string? executable, Func<string, string?> environment)
     {
         ArgumentNullException.ThrowIfNull(settings);
         if (settings.Width <= 0 || settings.Height <= 0 || settings.Width % 4 != 0 || settings.Height % 2 != 0)
             throw new RecorderException($"A video of {settings.Width} x {settings.Height} cannot be made: the width must be a multiple of 4 and the height even.");
-        var program = string.IsNullOrEmpty(executable) ? ExecutableSearch.Find(ProgramName, environment) : executable;
-        if (program == null || (Path.IsPathRooted(program) && !File.Exists(program))) throw new RecorderException(MissingMessage);
+        var program = string.IsNullOrEmpty(executable)
+            ? ExecutableSearch.Find(ProgramName, environment) ?? throw new RecorderException(MissingMessage)
+            : ConfiguredProgram.Check(executable, environment);
         return new FfmpegVideoRecorder(settings, program);
     }
 
@@ -139,14 +154,15 @@ public sealed class FfmpegVideoRecorder : IVideoRecorder
                 DeletePart();
                 throw new RecorderException(reason);
             }
-            try { File.Move(_partPath, Settings.OutputPath, overwrite: true); }
+            string named;
+            try { named = FinishedName.Give(_partPath, Settings.OutputPath, Settings.ReplaceExisting); }
             catch (IOException e)
             {
                 DeletePart();
                 throw new RecorderException($"The finished video could not be named {Path.GetFileName(Settings.OutputPath)}: {e.Message}", e);
             }
             _finished = true;
-            return Settings.OutputPath;
+            return named;
         });
     }
 
@@ -182,6 +198,7 @@ public sealed class FfmpegVideoRecorder : IVideoRecorder
         _audio.Dispose();
         _encoder.Dispose();
         if (!_finished) DeletePart();
+        _partial.Dispose();
         DeleteFolder(_pipeFolder);
         _freeFrames.Dispose();
     }

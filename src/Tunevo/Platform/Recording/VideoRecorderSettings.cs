@@ -1,6 +1,10 @@
 namespace Tunevo.Platform.Recording;
 
-/// <summary>What a recording is made with: the file, the picture and the sound.</summary>
+/// <summary>
+/// What a recording is made with: the file, the picture and the sound. <see cref="ReplaceExisting"/> lets the
+/// finished video take the place of a file of its name (a path the user gave); otherwise it takes the next free
+/// name beside it, so that two recordings named after the same moment both stay.
+/// </summary>
 public sealed record VideoRecorderSettings(
     string OutputPath,
     int Width,
@@ -9,7 +13,8 @@ public sealed record VideoRecorderSettings(
     int AudioSampleRate,
     int AudioChannels,
     int VideoBitRate,
-    int KeyFrameIntervalSeconds)
+    int KeyFrameIntervalSeconds,
+    bool ReplaceExisting = false)
 {
     /// <summary>The song's name, written into the file as its title (what the creations list shows); null for none.</summary>
     public string? Title { get; init; }

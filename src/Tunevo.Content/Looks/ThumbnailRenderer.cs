@@ -120,16 +120,7 @@ public sealed class ThumbnailRenderer : IDisposable
         LyricalSync? sync = null;
         var (camera, picture) = Stage(engine, StageSize, width, height, stage =>
         {
-            var bg = new GameObject("Background", stage);
-            bg.Rect.Stretch();
-            bg.AddComponent<RawImage>().Texture = new Texture2D(background);
-            new GameObject(nameof(AudioSpectrum), stage).AddComponent<AudioSpectrum>();
-            if (song != null)
-            {
-                var source = new GameObject("song", stage).AddComponent<AudioSource>();
-                source.Clip = song;
-                source.Play();
-            }
+            BackgroundAndSong(stage, background, song);
             sync = Component.Instantiate(template, stage).GetComponent<LyricalSync>();
         });
         if (sync == null) throw new InvalidOperationException($"template {asset} has no lyric player on its root");
@@ -178,16 +169,7 @@ public sealed class ThumbnailRenderer : IDisposable
         AudioSpectrum.spectrumValue = 0;
         var (camera, picture) = Stage(engine, StageSize, width, height, stage =>
         {
-            var bg = new GameObject("Background", stage);
-            bg.Rect.Stretch();
-            bg.AddComponent<RawImage>().Texture = new Texture2D(background);
-            new GameObject(nameof(AudioSpectrum), stage).AddComponent<AudioSpectrum>();
-            if (song != null)
-            {
-                var source = new GameObject("song", stage).AddComponent<AudioSource>();
-                source.Clip = song;
-                source.Play();
-            }
+            BackgroundAndSong(stage, background, song);
             var holder = new GameObject("effect", stage);
             holder.Rect.Stretch();
             Component.Instantiate(template, holder);
@@ -227,6 +209,22 @@ public sealed class ThumbnailRenderer : IDisposable
         p.Unload(true);
         return png;
     });
+
+    /// <summary>
+    /// The background picture, the level source that beat effects hear and, when given, the song playing through
+    /// it: what every look is filmed over.
+    /// </summary>
+    private static void BackgroundAndSong(GameObject stage, PixelImage background, AudioClip? song)
+    {
+        var bg = new GameObject("Background", stage);
+        bg.Rect.Stretch();
+        bg.AddComponent<RawImage>().Texture = new Texture2D(background);
+        new GameObject(nameof(AudioSpectrum), stage).AddComponent<AudioSpectrum>();
+        if (song == null) return;
+        var source = new GameObject("song", stage).AddComponent<AudioSource>();
+        source.Clip = song;
+        source.Play();
+    }
 
     private static (RenderCamera Camera, RenderTexture Picture) Stage(GameEngine engine, Vector2 size, int width, int height, Action<GameObject> fill)
     {

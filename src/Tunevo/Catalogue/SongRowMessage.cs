@@ -21,6 +21,10 @@ public static class SongRowMessage
         _ => SomethingWentWrong,
     };
 
+    /// <summary>The toast for a download that ended badly while no row showed its song.</summary>
+    public static string OutOfSight(string songName, string message) =>
+        string.IsNullOrWhiteSpace(songName) ? message : $"\u201c{songName}\u201d: {message}";
+
     /// <summary>The toast that says which song a full disk kept from being saved.</summary>
     public static string DiskFullToast(string songName) =>
         DiskFullMessage.For(string.IsNullOrWhiteSpace(songName) ? "the song" : $"the song \u201c{songName}\u201d");

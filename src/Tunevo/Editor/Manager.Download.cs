@@ -168,7 +168,12 @@ public partial class Manager
         // The row has room for a few words, and may show another song by now: what was lost, and what to do
         // about it, needs a toast.
         if (message == SongRowMessage.StorageFull) Dialogs.Toast(SongRowMessage.DiskFullToast(songName), longDuration: true);
+        // A song scrolled away or in a list put aside has no row to say why it is not there.
+        else if (message != null && !ShownInARow(zipPath)) Dialogs.Toast(SongRowMessage.OutOfSight(songName, message), longDuration: true);
     }
+
+    private bool ShownInARow(string zipPath) =>
+        GameObject.Scene?.FindObjectsOfType<Audio_Data>().Any(r => r.IsActiveAndEnabled && r.DownloadFile == zipPath) ?? false;
 
     // Unpacking a large package takes seconds; frames go on meanwhile, and the routine picks up the result.
     private IEnumerator UnpackOffTheMainThread(string zipPath, string packageFolder, Action<UnpackResult> done)

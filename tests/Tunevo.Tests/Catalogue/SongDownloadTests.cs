@@ -128,6 +128,8 @@ public class SongDownloadTests(ServedCatalogue served)
         Assert.Null(Manager._instance!._zipDownloadHandler);
         bool userStopped = how.Contains("cancel");
         Assert.Equal(userStopped ? "Dance" : SongRowMessage.SomethingWentWrong, row.audio_info_txt!.Value);
+        // The row in sight says it: no toast says it again.
+        Assert.NotEqual(SongRowMessage.OutOfSight(row.audio_name, SongRowMessage.SomethingWentWrong), scene.O.dialogs.toast?.Message);
     }
 
     private static byte[] ZipOf(params (string Name, string Text, int UnixMode)[] entries)

@@ -75,6 +75,7 @@ public class SongRowReuseTests(ServedCatalogue served)
 
         var first = scene.Row(0, 0, 0);
         Assert.Equal(Slow, first.audio_zipPath);
+        var slowName = first.audio_name;
         first.downloadVideoAllData();
         string halfway = "downloading " + P1((double)half / zip.Length);
         scene.RunUntil(() => StateOf(first) == halfway);
@@ -105,6 +106,8 @@ public class SongRowReuseTests(ServedCatalogue served)
         foreach (var (song, state) in Shown(list)) Assert.True(Expected(song) == state, $"after the download: {song} shows \"{state}\"");
         // Nor does a view in sight take the other song's failure as its own.
         Assert.All(reused, r => Assert.NotEqual(SongRowMessage.SomethingWentWrong, r.audio_info_txt!.Value));
+        // Yet the failure is told, by a toast that names the song, since no row in sight shows it.
+        if (end == "breaks off") Assert.Equal(SongRowMessage.OutOfSight(slowName, SongRowMessage.SomethingWentWrong), scene.O.dialogs.toast?.Message);
 
         ScrollTo(scene, scroll, 0);
         Assert.Equal(end == "arrives" ? "use" : "download", Shown(list)[Slow]);

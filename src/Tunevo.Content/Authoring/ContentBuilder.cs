@@ -122,7 +122,7 @@ public sealed class ContentBuilder
         // An audio file larger than the app takes would be published only to be refused on every desktop.
         var mp3 = RegularFile.ReadAllBytes(song.AudioPath, Mp3Limits.Default.MaxBytes);
         var duration = Mp3Duration.Seconds(mp3);
-        var text = LyricFileText.Read(song.LyricsPath, Editor.SongFileLimits.DefaultLyricFileBytes);
+        var text = LyricFileText.Read(song.LyricsPath, LyricFileText.DefaultMaxBytes);
         bool lrc = Path.GetExtension(song.LyricsPath).Equals(".lrc", StringComparison.OrdinalIgnoreCase);
         var lines = lrc ? LrcParser.Convert(text, duration) : LyricFile.Read(text);
         if (lines.Count == 0) throw new FormatException($"{Path.GetFileName(song.LyricsPath)} has no timed lines");

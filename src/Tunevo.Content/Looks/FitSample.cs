@@ -12,9 +12,6 @@ namespace Tunevo.Content.Looks;
 /// </summary>
 public sealed record FitSample(string FontTheme, FontAsset Font, string Line)
 {
-    /// <summary>A lyric file larger than this is no sample song's.</summary>
-    private const long MaxLyricBytes = 1L << 20;
-
     /// <summary>
     /// The sample of <paramref name="sourceRoot"/>: its songs' lines and <paramref name="sampleLines"/> (the
     /// templates'), with the themes of its "fonts.json"; null when it has no font theme or no line.
@@ -50,7 +47,7 @@ public sealed record FitSample(string FontTheme, FontAsset Font, string Line)
             foreach (var lrc in Directory.EnumerateFiles(folder, "*.lrc").Order(StringComparer.Ordinal))
             {
                 string text;
-                try { text = LyricFileText.Read(lrc, MaxLyricBytes); }
+                try { text = LyricFileText.Read(lrc, LyricFileText.DefaultMaxBytes); }
                 catch (IOException) { continue; } // the song's own build reports it
                 foreach (var stamped in LrcParser.Parse(text))
                     if (stamped.Text.Length > 0) yield return stamped.Text;

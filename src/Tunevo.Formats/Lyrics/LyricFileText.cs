@@ -10,6 +10,9 @@ namespace Tunevo.Formats.Lyrics;
 /// </summary>
 public static class LyricFileText
 {
+    /// <summary>The largest lyric file read unless a setting says otherwise: far more than any song's words.</summary>
+    public const long DefaultMaxBytes = 4L * 1024 * 1024;
+
     /// <summary>How many bytes from the start are looked at to tell UTF-16 (enough for a few lines).</summary>
     public const int SniffBytes = 4096;
 

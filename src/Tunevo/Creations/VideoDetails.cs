@@ -80,13 +80,19 @@ public sealed class VideoDetails : Component
         thumbnailPlaceholder?.SetActive(texture == null);
     }
 
-    // The name takes the lines it needs (at most two), so whatever follows it sits right under it.
+    // The name takes the lines it needs (at most two), so whatever follows it sits right under it. Measured again
+    // only when the name or its width changed: a list holds many items, each asking every frame.
     protected override void Update()
     {
         if (songName == null || GameEngine.Current?.Renderer is not { } renderer) return;
+        var measured = (songName.Value, songName.Rect.Size.X);
+        if (measured == _measured) return;
+        _measured = measured;
         float height = Math.Max(songName.FontSize * songName.LineSpacing, songName.PreferredHeight(renderer));
         if (Math.Abs(songName.Rect.SizeDelta.Y - height) > 0.5f) songName.Rect.SizeDelta = songName.Rect.SizeDelta with { Y = height };
     }
+
+    private (string Name, float Width)? _measured;
 
     public void clickToPlayVideo()
     {

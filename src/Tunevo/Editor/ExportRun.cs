@@ -89,19 +89,19 @@ public sealed class ExportRun : Component
 
     /// <summary>
     /// True once the photo is on and every template or font asked for is in force; ends the run on a failure.
-    /// <paramref name="waiting"/> says what it still waits for.
+    /// <paramref name="waitingOn"/> is the look it still waits for, or null while it waits for the photo.
     /// </summary>
-    private bool LooksReady(out string waiting)
+    private bool LooksReady(out ExportThemeStep? waitingOn)
     {
+        waitingOn = null;
         // One at a time, in the order given: a template resets the lyric texts a font theme is put on.
         foreach (var look in _looks)
         {
             look.Update();
-            if (look.Failure != null) { End(1, look.Failure); waiting = ""; return false; }
-            if (!look.IsDone) { waiting = look.Waiting; return false; }
+            if (look.Failure != null) { End(1, look.Failure); return false; }
+            if (!look.IsDone) { waitingOn = look; return false; }
             if (_told.Add(look)) output.WriteLine(look.Description + " is on");
         }
-        waiting = _photoPending ? $"the photo {Path.GetFileName(photoFile)} is still being decoded" : "";
         return !_photoPending;
     }
 
@@ -122,21 +122,21 @@ public sealed class ExportRun : Component
         if (!_saving)
         {
             if (manager.SongFailure is { } failure) { End(1, failure); return; }
-            string waiting;
-            if (LooksReady(out var looks))
+            bool looksReady = LooksReady(out var waitingOn);
+            // Ready is enough: the recording plays the song from its start whatever the preview did meanwhile.
+            if (looksReady && manager.IsSongReady)
             {
-                // Ready is enough: the recording plays the song from its start whatever the preview did meanwhile.
-                if (manager.IsSongReady)
-                {
-                    _saving = true;
-                    manager.onSaveVideoBtnClicl();
-                    return;
-                }
-                waiting = $"the song was not ready: {manager.SongStage}";
+                _saving = true;
+                manager.onSaveVideoBtnClicl();
+                return;
             }
-            else waiting = looks;
             if (ExitCode == null && _real.Now - _startedAt > _readyLimit)
+            {
+                // Said once, when giving up: what it still waited for, and why.
+                var waiting = looksReady ? $"the song was not ready: {manager.SongStage}"
+                    : waitingOn?.Waiting ?? $"the photo {Path.GetFileName(photoFile)} is still being decoded";
                 End(1, string.Format(CultureInfo.InvariantCulture, "gave up after {0} s: {1}", _readyLimit, waiting));
+            }
             return;
         }
         if (!recorder.IsRecording || manager.video_audioSource?.Clip is not { } clip || clip.LengthAsDouble <= 0) return;

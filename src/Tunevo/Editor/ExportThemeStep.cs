@@ -19,8 +19,21 @@ internal sealed class ExportThemeStep(ThemeListController list, string what, str
     public string Description => $"The {what} {name}";
     public bool IsDone { get; private set; }
 
-    /// <summary>What the step waits for now, and why, for the message of an export that gives up on it.</summary>
-    public string Waiting { get; private set; } = "";
+    private enum Stage { Catalogue, List, Download, PutOn }
+
+    private Stage _stage = Stage.Catalogue;
+
+    /// <summary>
+    /// What the step waits for now, and why, for the message of an export that gives up on it; made only when
+    /// asked, since the step is looked at every frame and the message is needed once.
+    /// </summary>
+    public string Waiting => _stage switch
+    {
+        Stage.Catalogue => $"the {what} {name} was not found: the content server has not sent the {what} catalogue yet",
+        Stage.List => $"the {what} {name} was not found: the {what} list is not built yet",
+        Stage.Download => $"the {what} {name} is still downloading ({BytesSoFar(_item?.localPath)} bytes so far)",
+        _ => $"the {what} {name} has not been put on yet",
+    };
 
     /// <summary>Called once a frame until done or failed.</summary>
     public void Update()
@@ -28,16 +41,9 @@ internal sealed class ExportThemeStep(ThemeListController list, string what, str
         if (IsDone || Failure != null) return;
         if (_item == null)
         {
-            if (!catalogueSettled())
-            {
-                Waiting = $"the {what} {name} was not found: the content server has not sent the {what} catalogue yet";
-                return;
-            }
-            if (!list.IsListBuilt)
-            {
-                Waiting = $"the {what} {name} was not found: the {what} list is not built yet";
-                return;
-            }
+            if (!catalogueSettled()) return;
+            _stage = Stage.List;
+            if (!list.IsListBuilt) return;
             var items = Items();
             if (items.Count == 0)
             {
@@ -60,16 +66,14 @@ internal sealed class ExportThemeStep(ThemeListController list, string what, str
         bool downloading = list.IsDownloading(_item.localPath);
         bool arrived = isTemplate ? _item.themeObject != null : _item.theme != null;
         IsDone = arrived && !downloading && _item.downloadPopup is not { ActiveSelf: true };
-        Waiting = downloading
-            ? $"the {what} {name} is still downloading ({BytesSoFar(_item.localPath)} bytes so far)"
-            : $"the {what} {name} has not been put on yet";
+        _stage = downloading ? Stage.Download : Stage.PutOn;
     }
 
     private List<SetThemeDetailsOnButton> Items() => list.setThemeParentButton.Children
         .Select(c => c.GetComponent<SetThemeDetailsOnButton>()).OfType<SetThemeDetailsOnButton>().ToList();
 
     // The download is written to its file as it arrives.
-    private static long BytesSoFar(string path)
+    private static long BytesSoFar(string? path)
     {
         try { return File.Exists(path) ? new FileInfo(path).Length : 0; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }

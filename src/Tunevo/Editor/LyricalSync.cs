@@ -79,8 +79,6 @@ public sealed class LyricalSync : Component
             throw new InvalidDataException($"{Path.GetFileName(path)} holds no \"_LyricalContent\" list of lines");
         // The lines' language picks their letter forms; a file that names none leaves it to the text.
         Language = LyricFile.LanguageOf(doc.RootElement);
-        foreach (var slot in lyricsTxt)
-            foreach (var text in slot.texts) text.Language = Language;
         FitSlotTexts();
 
         totalTheme = content.GetArrayLength();
@@ -100,12 +98,16 @@ public sealed class LyricalSync : Component
 
     /// <summary>
     /// Every line stays inside its slot whatever the font theme and however long the line: the slot's texts
-    /// wrap, then shrink, rather than run off the video or break a word.
+    /// wrap, then shrink, rather than run off the video or break a word. They take the lyric file's language.
     /// </summary>
     private void FitSlotTexts()
     {
         foreach (var slot in lyricsTxt)
-            foreach (var text in slot.texts) text.ShrinkToFit = true;
+            foreach (var text in slot.texts)
+            {
+                text.ShrinkToFit = true;
+                text.Language = Language;
+            }
     }
 
     /// <summary>Starts showing the loaded lines from the first, at once.</summary>

@@ -1,4 +1,5 @@
 using Tunevo.Formats.Audio;
+using Tunevo.Formats.Lyrics;
 using Tunevo.Formats.Settings;
 
 namespace Tunevo.Editor;
@@ -18,7 +19,7 @@ public sealed record SongFileLimits(long MaxAudioBytes, double MaxAudioSeconds, 
     public const int DefaultLyricLineChars = 500;
 
     /// <summary>4 MiB: a song's lyrics are a few kilobytes; this leaves room for long lines that are then cut.</summary>
-    public const long DefaultLyricFileBytes = 4L * 1024 * 1024;
+    public const long DefaultLyricFileBytes = LyricFileText.DefaultMaxBytes;
 
     public Mp3Limits Audio => new(MaxAudioBytes, MaxAudioSeconds);
 

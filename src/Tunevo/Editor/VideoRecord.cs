@@ -215,8 +215,11 @@ public sealed class VideoRecord : Component
         RecordingFailed?.Invoke(reason);
     }
 
+    // The names recordings get from FileNameFormat, whatever moment fills it in.
+    private static readonly string[] RecordingNameEnds = FileNameFormat.Split("{0}");
+
     private static bool IsRecordingName(string name) =>
-        name.StartsWith("Tunevo_", StringComparison.Ordinal) && name.EndsWith(".mp4", StringComparison.Ordinal);
+        name.StartsWith(RecordingNameEnds[0], StringComparison.Ordinal) && name.EndsWith(RecordingNameEnds[^1], StringComparison.Ordinal);
 
     protected override void OnDestroy()
     {

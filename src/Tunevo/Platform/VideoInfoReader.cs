@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 using Tunevo.Engine;
@@ -15,7 +16,11 @@ public sealed class VideoInfoReader
     /// <summary>Longer than any video the app makes by far: a length past it is a broken file.</summary>
     public const double MaxDurationMs = 24 * 3600 * 1000.0;
 
+    /// <summary>Videos whose answers are kept; past it the kept answers are dropped and read again when asked.</summary>
+    public const int MaxKnown = 1024;
+
     private static readonly SemaphoreSlim Slots = new(2);
+    private readonly ConcurrentDictionary<(string Path, DateTime Written, long Length), VideoInfo?> _known = new();
     private readonly string? _ffprobe;
     private readonly MainThreadQueue _mainThread;
 
@@ -38,14 +43,24 @@ public sealed class VideoInfoReader
         });
     }
 
-    /// <summary>The video's title and length; on any thread.</summary>
+    /// <summary>
+    /// The video's title and length; on any thread. A file read before, unchanged since, is not probed again: the
+    /// list's item and the thumbnailer both ask for the same video.
+    /// </summary>
     public VideoInfo? Read(string videoPath)
     {
-        if (_ffprobe == null || !File.Exists(videoPath)) return null;
+        if (_ffprobe == null) return null;
+        var file = new FileInfo(Path.GetFullPath(videoPath));
+        if (!file.Exists) return null;
+        var key = (file.FullName, file.LastWriteTimeUtc, file.Length);
+        if (_known.TryGetValue(key, out var known)) return known;
         // The path is absolute, so no file name can be read as an option.
         var result = ShortCommand.Run(_ffprobe, ["-v", "error", "-show_entries", "format=duration:format_tags=title", "-of", "json",
-                                                 Path.GetFullPath(videoPath)], ProbeTimeout);
-        return result is { ExitCode: 0 } ? Parse(result.Output) : null;
+                                                 file.FullName], ProbeTimeout);
+        var info = result is { ExitCode: 0 } ? Parse(result.Output) : null;
+        if (_known.Count >= MaxKnown) _known.Clear();
+        _known[key] = info;
+        return info;
     }
 
     /// <summary>ffprobe's JSON answer read; null when it holds no usable length.</summary>

@@ -46,16 +46,16 @@ public class PopupBlurPixelTests
 
         var sharp = Line(Path.Combine(app.Home, "sharp.png"));
         // Without the pop-up the edge is a step: nearly all of the change between two neighbouring pixels.
-        Assert.True(Range(sharp) > 0.3f, $"no edge where one was expected: {Show(sharp)}");
-        Assert.True(MaxStep(sharp) > 0.8f * Range(sharp), $"not a step: {Show(sharp)}");
+        Assert.True(BrightnessProfile.Spread(sharp) > 0.3f, $"no edge where one was expected: {BrightnessProfile.Show(sharp)}");
+        Assert.True(MaxStep(sharp) > 0.8f * BrightnessProfile.Spread(sharp), $"not a step: {BrightnessProfile.Show(sharp)}");
         foreach (var shot in new[] { "behind.png", "behind-again.png" })
         {
             var behind = Line(Path.Combine(app.Home, shot));
             // Behind it the edge still shows, spread out: no neighbour step near the whole change, and many pixels between.
-            Assert.True(Range(behind) > 0.05f, $"{shot}: the edge is gone: {Show(behind)}");
-            Assert.True(MaxStep(behind) < 0.25f * Range(behind), $"{shot}: still a step: {Show(behind)}");
-            float lo = behind.Min() + 0.1f * Range(behind), hi = behind.Max() - 0.1f * Range(behind);
-            Assert.True(behind.Count(v => v > lo && v < hi) >= 8, $"{shot}: no gradient: {Show(behind)}");
+            Assert.True(BrightnessProfile.Spread(behind) > 0.05f, $"{shot}: the edge is gone: {BrightnessProfile.Show(behind)}");
+            Assert.True(MaxStep(behind) < 0.25f * BrightnessProfile.Spread(behind), $"{shot}: still a step: {BrightnessProfile.Show(behind)}");
+            float lo = behind.Min() + 0.1f * BrightnessProfile.Spread(behind), hi = behind.Max() - 0.1f * BrightnessProfile.Spread(behind);
+            Assert.True(behind.Count(v => v > lo && v < hi) >= 8, $"{shot}: no gradient: {BrightnessProfile.Show(behind)}");
         }
         Assert.DoesNotContain("released render texture", File.ReadAllText(app.LogFile), StringComparison.Ordinal);
     }
@@ -71,9 +71,5 @@ public class PopupBlurPixelTests
         }).ToArray();
     }
 
-    private static float Range(float[] v) => v.Max() - v.Min();
-
     private static float MaxStep(float[] v) => v.Zip(v.Skip(1), (a, b) => MathF.Abs(b - a)).Max();
-
-    private static string Show(float[] v) => string.Join(" ", v.Select(x => x.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)));
 }

@@ -49,13 +49,13 @@ public class ShareOverPlayerPixelTests
         Assert.True(code == 0, output);
 
         var playing = Columns(Path.Combine(app.Home, "playing.png"));
-        Assert.True(Spread(playing) > 0.3f, $"the video did not show: {Show(playing)}");
+        Assert.True(BrightnessProfile.Spread(playing) > 0.3f, $"the video did not show: {BrightnessProfile.Show(playing)}");
         foreach (var shot in new[] { "shared.png", "shared-again.png" })
         {
             var behind = Columns(Path.Combine(app.Home, shot));
             // Dimmed and blurred, the bars still differ from one another; a black stage would be flat and dark.
-            Assert.True(behind.Average() > 0.05f, $"{shot}: the stage is black: {Show(behind)}");
-            Assert.True(Spread(behind) > 0.08f, $"{shot}: the video is gone: {Show(behind)}");
+            Assert.True(behind.Average() > 0.05f, $"{shot}: the stage is black: {BrightnessProfile.Show(behind)}");
+            Assert.True(BrightnessProfile.Spread(behind) > 0.08f, $"{shot}: the video is gone: {BrightnessProfile.Show(behind)}");
         }
     }
 
@@ -78,8 +78,4 @@ public class ShareOverPlayerPixelTests
             return sum / n;
         }).ToArray();
     }
-
-    private static float Spread(float[] v) => v.Max() - v.Min();
-
-    private static string Show(float[] v) => string.Join(" ", v.Select(x => x.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)));
 }

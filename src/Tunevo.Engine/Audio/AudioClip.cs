@@ -79,6 +79,12 @@ public sealed class AudioClip
     /// <summary>Hints that <paramref name="frame"/> will be read soon, so a streamed clip decodes it ahead.</summary>
     internal void Prefetch(long frame) => _samples.Prefetch(frame);
 
+    /// <summary>
+    /// Copies whole frames from <paramref name="frame"/> into <paramref name="into"/> from any thread, without
+    /// disturbing what playback holds decoded; false once destroyed.
+    /// </summary>
+    public bool ReadFramesPast(long frame, Span<float> into) => !IsDestroyed && _samples.ReadPast(frame, into, Channels);
+
     public bool IsDestroyed { get; private set; }
 
     /// <summary>Frees the samples. Sources still holding the clip fall silent.</summary>

@@ -13,4 +13,23 @@ internal abstract class ClipSamples
     public virtual void Prefetch(long frame) { }
 
     public abstract void Release();
+
+    /// <summary>
+    /// Copies frames from <paramref name="frame"/> into <paramref name="into"/> (whole frames) without keeping them,
+    /// for a reader that goes once through the whole clip beside playback; false once released.
+    /// </summary>
+    public virtual bool ReadPast(long frame, Span<float> into, int channels)
+    {
+        int copied = 0;
+        while (copied < into.Length && ChunkAt(frame) is { } chunk)
+        {
+            int from = (int)(frame - chunk.Start);
+            int n = Math.Min(chunk.Frames - from, (into.Length - copied) / channels);
+            if (n <= 0) break;
+            chunk.Samples.AsSpan(from * channels, n * channels).CopyTo(into[copied..]);
+            copied += n * channels;
+            frame += n;
+        }
+        return Frames > 0;
+    }
 }

@@ -79,6 +79,16 @@ internal sealed class StreamedClipSamples : ClipSamples
         });
     }
 
+    // Straight from the MP3, which takes reads from any thread: a pass through the whole song must not push the
+    // runs that playback reads out of the cache.
+    public override bool ReadPast(long frame, Span<float> into, int channels)
+    {
+        var mp3 = _mp3;
+        if (mp3 == null) return false;
+        mp3.Read(frame, into);
+        return true;
+    }
+
     public override void Release()
     {
         lock (_cacheLock)

@@ -4,5 +4,5 @@ namespace Tunevo.Engine.Input;
 public enum Key
 {
     None, Space, Escape, Enter, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End, PageUp, PageDown,
-    A, C, V, X, Z, F1, F11, F12, Plus, Minus,
+    A, C, R, V, W, X, Z, F1, F11, F12, Plus, Minus,
 }

@@ -22,7 +22,7 @@ public sealed class RaylibInput(int canvasWidth = 720, int canvasHeight = 1280) 
         (Key.Home, new[] { KeyboardKey.Home }), (Key.End, new[] { KeyboardKey.End }),
         (Key.PageUp, new[] { KeyboardKey.PageUp }), (Key.PageDown, new[] { KeyboardKey.PageDown }),
         (Key.A, new[] { KeyboardKey.A }), (Key.C, new[] { KeyboardKey.C }), (Key.V, new[] { KeyboardKey.V }),
-        (Key.X, new[] { KeyboardKey.X }), (Key.Z, new[] { KeyboardKey.Z }),
+        (Key.R, new[] { KeyboardKey.R }), (Key.W, new[] { KeyboardKey.W }), (Key.X, new[] { KeyboardKey.X }), (Key.Z, new[] { KeyboardKey.Z }),
         (Key.F1, new[] { KeyboardKey.F1 }), (Key.F11, new[] { KeyboardKey.F11 }), (Key.F12, new[] { KeyboardKey.F12 }),
         // "+" shares its key with "=" on most layouts.
         (Key.Plus, new[] { KeyboardKey.Equal, KeyboardKey.KpAdd }), (Key.Minus, new[] { KeyboardKey.Minus, KeyboardKey.KpSubtract }),

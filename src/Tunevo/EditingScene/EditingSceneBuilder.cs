@@ -36,6 +36,7 @@ public static class EditingSceneBuilder
         EditingScreenBuilder.Build(canvas, o);
         ColourPanelBuilder.Build(o.videoEditingScreen, o);
         CropScreenBuilder.Build(canvas, o);
+        o.lyricSync = LyricSyncScreenBuilder.Build(canvas, managerRoot, o);
         o.colorPicker = ColourPickerBuilder.Build(canvas, o);
         o.snapShot = canvas.AddComponent<ScreenCapture>();
         CatalogueSceneBuilder.Build(scene, o);
@@ -61,6 +62,7 @@ public static class EditingSceneBuilder
         ThemeSceneBuilder.Build(scene, o);
         WirePreviewRoom(o, manager);
         WireRecordingToCreations(o, manager);
+        TimingWiring.Wire(o, manager);
         return o;
     }
 

@@ -17,8 +17,8 @@ internal static class EditingScreenBuilder
     public const float ToolBar = 196;
     public static readonly Vector2 PreviewSize = new(540, 960);
 
-    // Six tools share the 672 points between the bar's margins.
-    private const float ToolWidth = 104;
+    // Seven tools share the 672 points between the bar's margins.
+    private const float ToolWidth = 88;
     private const float ToolSpacing = 9;
 
     /// <summary>Toasts sit just below the top bar, over the top of the preview, where no control lies.</summary>
@@ -134,6 +134,7 @@ internal static class EditingScreenBuilder
             ("PhotoBtn", "Photo", IconKind.Photo),
             ("ColorsBtn", "Colours", IconKind.Palette),
             ("EffectsBtn", "Effects", IconKind.Wand),
+            ("TimingBtn", "Timing", IconKind.Clock),
         ];
         foreach (var (name, label, icon) in items)
         {
@@ -144,7 +145,7 @@ internal static class EditingScreenBuilder
             var v = ic.AddComponent<VectorIcon>();
             v.Kind = icon;
             v.Color = Palette.TextPrimary;
-            var t = Ui.Label(cell, "Label", label, Fonts.Regular, 22, Palette.TextSecondary, TextAnchor.MiddleCenter);
+            var t = Ui.Label(cell, "Label", label, Fonts.Regular, 19, Palette.TextSecondary, TextAnchor.MiddleCenter);
             t.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(ToolWidth, 32));
             o.toolButtons[name] = cell.AddComponent<Button>();
             if (name == "PhotoBtn") cell.AddComponent<PhotoSelectioButton>();

@@ -32,6 +32,17 @@ public sealed class SceneObjects
     public Text editorTitle = null!;
     public Tunevo.Editor.LyricalSync lyricsTemplate = null!;
 
+    // The timing screen and its controls.
+    public GameObject lyricSyncScreen = null!;
+    public Tunevo.Timing.LyricSyncScreen lyricSync = null!;
+    public Button syncBackBtn = null!;
+    public Button syncSaveBtn = null!;
+    public Button syncPlayBtn = null!;
+    public Button syncStampBtn = null!;
+    public Button syncOffsetMinusBtn = null!;
+    public Button syncOffsetPlusBtn = null!;
+    public readonly Dictionary<string, Button> syncTools = new();
+
     // The themes: the holder of the preview's lyric template and of the effects, the controllers and their sheets.
     public GameObject animTemplateParent = null!;
     public GameObject magicEffectParent = null!;

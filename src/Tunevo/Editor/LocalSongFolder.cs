@@ -15,7 +15,16 @@ namespace Tunevo.Editor;
 public sealed record LocalSongFolder(string Folder, string AudioPath, string LyricsPath, bool LyricsAreLrc)
 {
     public const string NotASongMessage =
-        "This folder holds no song. Choose an unpacked song package (with system_log.json) or a folder with an MP3 file and an LRC lyric file.";
+        "This folder holds no song. Choose an unpacked song package (with system_log.json), or a folder with an MP3 file and its LRC lyric file or a text file of its words.";
+
+    /// <summary>The words file looked for first in a folder with no LRC file.</summary>
+    public const string WordsFileName = "lyrics.txt";
+
+    /// <summary>
+    /// The folder has the song and a plain text file of its words (<see cref="LyricsPath"/>) but no timed lyric
+    /// file: it opens on the timing screen.
+    /// </summary>
+    public bool NeedsTiming { get; init; }
 
     /// <summary>A description names two files; anything near this size is no description.</summary>
     public const long MaxDescriptionBytes = 64 * 1024;
@@ -84,12 +93,25 @@ public sealed record LocalSongFolder(string Folder, string AudioPath, string Lyr
         var files = Directory.GetFiles(folder).Where(f => RegularFile.Stat(f).IsRegular).Order(StringComparer.Ordinal).ToList();
         var mp3s = files.Where(f => f.EndsWith(".mp3", StringComparison.OrdinalIgnoreCase)).ToList();
         var lrcs = files.Where(f => f.EndsWith(".lrc", StringComparison.OrdinalIgnoreCase)).ToList();
+        if (mp3s.Count > 0 && lrcs.Count == 0) return WithWords(folder, files, mp3s, limits, out problem);
         if (mp3s.Count == 0 || lrcs.Count == 0) { problem = NotASongMessage; return null; }
         // With several songs in one folder, an MP3 and an LRC of the same name belong together.
         var mp3 = mp3s.FirstOrDefault(m => lrcs.Any(l => SameName(l, m))) ?? mp3s[0];
         var lrc = lrcs.FirstOrDefault(l => SameName(l, mp3)) ?? lrcs[0];
         problem = Refusal("The MP3 file", mp3, limits.MaxAudioBytes) ?? Refusal("The LRC file", lrc, limits.MaxLyricFileBytes);
         return problem == null ? new LocalSongFolder(folder, mp3, lrc, true) : null;
+    }
+
+    /// <summary>An MP3 with words to time: "lyrics.txt", else a text file named like an MP3, else the first text file.</summary>
+    private static LocalSongFolder? WithWords(string folder, List<string> files, List<string> mp3s, SongFileLimits limits, out string? problem)
+    {
+        var txts = files.Where(f => f.EndsWith(".txt", StringComparison.OrdinalIgnoreCase)).ToList();
+        if (txts.Count == 0) { problem = NotASongMessage; return null; }
+        var words = txts.FirstOrDefault(t => Path.GetFileName(t).Equals(WordsFileName, StringComparison.OrdinalIgnoreCase))
+                    ?? txts.FirstOrDefault(t => mp3s.Any(m => SameName(t, m))) ?? txts[0];
+        var mp3 = mp3s.FirstOrDefault(m => SameName(words, m)) ?? mp3s[0];
+        problem = Refusal("The MP3 file", mp3, limits.MaxAudioBytes) ?? Refusal("The text file", words, limits.MaxLyricFileBytes);
+        return problem == null ? new LocalSongFolder(folder, mp3, words, false) { NeedsTiming = true } : null;
     }
 
     private static bool SameName(string a, string b) => Path.GetFileNameWithoutExtension(a) == Path.GetFileNameWithoutExtension(b);

@@ -26,6 +26,12 @@ public partial class Manager
     /// <summary>The song last opened from a folder, or null.</summary>
     public LocalSongFolder? localSong;
 
+    /// <summary>Opens the timing screen on a song whose words have no times; false when it cannot.</summary>
+    public Func<LocalSongFolder, bool>? TimeSong;
+
+    /// <summary>The timing screen, which keeps its keys and drops to itself while it shows.</summary>
+    public GameObject? lyricSyncScreen;
+
     /// <summary>The start-up splash; a song asked for at start opens once it is gone, so no line is missed.</summary>
     public GameObject? splashScreen;
 
@@ -71,6 +77,12 @@ public partial class Manager
             Log.Warning($"{path} was not opened as a song: {problem}");
             Dialogs.ShowInfo(NotASongTitle, problem ?? LocalSongFolder.NotASongMessage, "OK", null);
             return false;
+        }
+        if (song.NeedsTiming)
+        {
+            // Plain words have no times yet: they are timed first, and the editor opens on the saved result.
+            if (TimeSong == null) { Log.Warning($"{path}: no timing screen to time its words on."); return false; }
+            return TimeSong(song);
         }
         localSong = song;
         mainScreen?.SetActive(false);

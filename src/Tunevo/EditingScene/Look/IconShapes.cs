@@ -30,6 +30,8 @@ internal static class IconShapes
                 p.Triangle(0.7f, 0.12f, 0.75f, 0.3f, 0.65f, 0.3f); p.Triangle(0.7f, 0.48f, 0.65f, 0.3f, 0.75f, 0.3f);
                 p.Triangle(0.52f, 0.3f, 0.7f, 0.25f, 0.7f, 0.35f); p.Triangle(0.88f, 0.3f, 0.7f, 0.35f, 0.7f, 0.25f);
                 p.Dot(0.86f, 0.58f, 0.04f); p.Dot(0.4f, 0.18f, 0.04f); break;
+            case IconKind.Minus: p.Line(0.24f, 0.5f, 0.76f, 0.5f); break;
+            case IconKind.Clock: p.Ring(0.5f, 0.5f, 0.32f); p.Line(0.5f, 0.5f, 0.5f, 0.3f); p.Line(0.5f, 0.5f, 0.64f, 0.6f); break;
             case IconKind.None: p.Ring(0.5f, 0.5f, 0.3f); p.Line(0.29f, 0.71f, 0.71f, 0.29f); break;
             case IconKind.Sparkle:
                 p.Triangle(0.5f, 0.12f, 0.58f, 0.5f, 0.42f, 0.5f); p.Triangle(0.5f, 0.88f, 0.42f, 0.5f, 0.58f, 0.5f);

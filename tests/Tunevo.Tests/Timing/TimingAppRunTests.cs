@@ -1,0 +1,215 @@
+using System.Globalization;
+using Tunevo.Engine.Tests.Audio;
+using Tunevo.Formats.Lyrics;
+using Tunevo.Tests.EditingScene;
+using Tunevo.TestSupport;
+
+namespace Tunevo.Tests.Timing;
+
+/// <summary>
+/// The real binary on a song folder with an MP3 and a text file of its words: timed by tapping along in a script,
+/// corrected, saved, and opened again, checked through the LRC file it writes and through tree dumps.
+/// </summary>
+public class TimingAppRunTests
+{
+    private const double Frame = 1.0 / 60;
+    private const string Screen = "Canvas/lyricSyncScreen";
+    private const string Slots = "Canvas/videoEditingScreen/VideoArea/animTemplateParent/defaultLyricsTemplate/slot";
+    private static readonly string[] Words = ["First line here", "Second line follows", "Third and last line"];
+
+    private static string SongFolder(AppProcess app, string words = "First line here\nSecond line follows\nThird and last line\n")
+    {
+        var song = Path.Combine(app.Home, "My Song");
+        Directory.CreateDirectory(song);
+        Mp3Fixtures.EncodeTone(Path.Combine(song, "song.mp3"), 6);
+        File.WriteAllText(Path.Combine(song, "lyrics.txt"), words);
+        return song;
+    }
+
+    private static List<StampedLine> ReadLrc(string path) => LrcParser.Parse(File.ReadAllText(path));
+
+    // A key takes its frame, so each wait after one is a frame short of the gap between the taps it separates.
+    private static string Gap(double seconds) => (seconds - Frame).ToString("0.#####", CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void Taps_at_the_songs_times_are_saved_corrected_and_play_on_their_frames_in_the_editor()
+    {
+        using var app = new AppProcess();
+        var song = SongFolder(app);
+        var t = Path.Combine(app.Home, "t");
+        var script = app.Write("timing.script", $"""
+            wait-for "Next: First line here" 900
+            tree {t}open.json
+            key Space
+            wait {Gap(1.0)}
+            key Enter
+            wait {Gap(1.5)}
+            key Enter
+            wait {Gap(2.0)}
+            key Enter
+            tree {t}tapped.json
+            key Backspace
+            wait {Gap(1.0)}
+            key Enter
+            key Space
+            key Right
+            key Right
+            key Left
+            click {Screen}/Offset/syncOffsetPlusBtn
+            click {Screen}/Offset/syncOffsetPlusBtn
+            click {Screen}/Offset/syncOffsetPlusBtn
+            tree {t}corrected.json
+            click {Screen}/TopBar/syncSaveBtn
+            wait-for "First line here" 900
+            wait 1.45
+            tree {t}before.json
+            wait 0.1
+            tree {t}after.json
+            quit
+            """);
+        var (code, output) = app.Run(null, "--headless", "--fixed-step", "--song", song, "--script", script);
+        Assert.True(code == 0, output);
+
+        using (var open = TreeDump.Load($"{t}open.json"))
+        {
+            Assert.True(open.IsActive(Screen));
+            Assert.Equal("0 of 3 lines timed", open.TextAt($"{Screen}/Offset/syncStatus"));
+        }
+        using (var tapped = TreeDump.Load($"{t}tapped.json"))
+        {
+            Assert.Equal("00:01.00", tapped.TextAt($"{Screen}/syncLines/row[0]/Time"));
+            Assert.Equal("00:02.50", tapped.TextAt($"{Screen}/syncLines/row[1]/Time"));
+            Assert.Equal("00:04.50", tapped.TextAt($"{Screen}/syncLines/row[2]/Time"));
+        }
+
+        // Backspace took the third stamp back and went 2 s before it (2.5 s); Enter came 61 frames later. The nudges
+        // add 0.05 s and the offset 0.30 s to every line.
+        var lines = ReadLrc(Path.Combine(song, "song.lrc"));
+        Assert.Equal(Words, lines.Select(l => l.Text));
+        Assert.Equal(1.30, lines[0].StartSeconds, 0.005);
+        Assert.Equal(2.80, lines[1].StartSeconds, 0.005);
+        Assert.InRange(lines[2].StartSeconds, 2.5 + 61 * Frame + 0.35 - Frame, 2.5 + 61 * Frame + 0.35 + Frame);
+        var lrc = File.ReadAllText(Path.Combine(song, "song.lrc"));
+        Assert.Contains("[length:00:06]", lrc, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(song, "song.mp3.timing.json")), "the draft is gone once the timing is saved");
+
+        // The editor opened on the saved song: the second line shows 1.5 s after the first, not before.
+        using var before = TreeDump.Load($"{t}before.json");
+        using var after = TreeDump.Load($"{t}after.json");
+        Assert.True(before.IsActive("Canvas/videoEditingScreen"));
+        Assert.DoesNotContain(Enumerable.Range(0, 3), i => before.TextAt($"{Slots}{i}/Line") == "Second line follows");
+        Assert.Contains(Enumerable.Range(0, 3), i => after.TextAt($"{Slots}{i}/Line") == "Second line follows");
+    }
+
+    [Fact]
+    public void The_editors_Timing_tool_stamps_words_that_the_reader_reads_back_and_keeps_the_earlier_file()
+    {
+        using var app = new AppProcess();
+        var song = SongFolder(app);
+        var lrcPath = Path.Combine(song, "song.lrc");
+        var earlier = "[00:01.00]First line here\n[00:02.50]Second line follows\n[00:04.50]Third and last line\n";
+        File.WriteAllText(lrcPath, earlier);
+        var t = Path.Combine(app.Home, "t");
+        // The song opens in the editor (it has its LRC); Timing brings its lines. Up twice selects the first line,
+        // W stamps its words, which start 2 s before the line: at 0 s, so the taps fall at 1.0, 1.4 and 1.8 s.
+        var script = app.Write("words.script", $"""
+            wait-for "First line here" 900
+            click Canvas/videoEditingScreen/videoEditing/Tools/TimingBtn
+            wait-for "Every line has its time" 900
+            key Up
+            key Up
+            key W
+            tree {t}words.json
+            key Space
+            wait {Gap(1.0)}
+            key Enter
+            wait {Gap(0.4)}
+            key Enter
+            wait {Gap(0.4)}
+            key Enter
+            key Space
+            click {Screen}/TopBar/syncSaveBtn
+            wait-for "First line here" 900
+            quit
+            """);
+        var (code, output) = app.Run(null, "--headless", "--fixed-step", "--song", song, "--script", script);
+        Assert.True(code == 0, output);
+
+        using (var words = TreeDump.Load($"{t}words.json"))
+            Assert.Equal("Next word: First", words.TextAt($"{Screen}/WaveCard/nextLine"));
+        Assert.Equal(earlier, File.ReadAllText(lrcPath + ".bak"));
+        var first = ReadLrc(lrcPath)[0];
+        Assert.Equal("First line here", first.Text);
+        Assert.Equal(1.00, first.StartSeconds, 0.005);
+        Assert.Equal(["First", "line", "here"], first.Words.Select(w => w.Text));
+        Assert.Equal(1.00, first.Words[0].StartSeconds, 0.005);
+        Assert.Equal(1.40, first.Words[1].StartSeconds, 0.005);
+        Assert.Equal(1.80, first.Words[2].StartSeconds, 0.005);
+        Assert.Equal(2.50, ReadLrc(lrcPath)[1].StartSeconds, 0.005);
+    }
+
+    [Fact]
+    public void Stamps_of_a_session_that_ended_unsaved_are_offered_back_when_the_song_opens_again()
+    {
+        using var app = new AppProcess();
+        var song = SongFolder(app);
+        var t = Path.Combine(app.Home, "t");
+        var first = app.Write("first.script", $"""
+            wait-for "Next: First line here" 900
+            key Space
+            wait {Gap(1.0)}
+            key Enter
+            wait {Gap(1.0)}
+            key Enter
+            quit
+            """);
+        var (code, output) = app.Run(null, "--headless", "--fixed-step", "--song", song, "--script", first);
+        Assert.True(code == 0, output);
+        Assert.True(File.Exists(Path.Combine(song, "song.mp3.timing.json")));
+        Assert.False(File.Exists(Path.Combine(song, "song.lrc")));
+
+        var second = app.Write("second.script", $"""
+            wait-for "You timed 2 of 3 lines of this song before. Go on where you stopped?" 900
+            click "Go on"
+            wait 0.1
+            tree {t}back.json
+            quit
+            """);
+        (code, output) = app.Run(null, "--headless", "--fixed-step", "--song", song, "--script", second);
+        Assert.True(code == 0, output);
+        using var back = TreeDump.Load($"{t}back.json");
+        Assert.Equal("00:01.00", back.TextAt($"{Screen}/syncLines/row[0]/Time"));
+        Assert.Equal("00:02.00", back.TextAt($"{Screen}/syncLines/row[1]/Time"));
+        Assert.Equal("--:--.--", back.TextAt($"{Screen}/syncLines/row[2]/Time"));
+        Assert.Equal("Next: Third and last line", back.TextAt($"{Screen}/WaveCard/nextLine"));
+    }
+
+    [Fact]
+    public void On_the_wall_clock_taps_are_stamped_at_the_songs_position()
+    {
+        using var app = new AppProcess();
+        var song = SongFolder(app);
+        var script = app.Write("wall.script", """
+            wait-for "Next: First line here" 120
+            key Space
+            wait 1.0
+            key Enter
+            wait 1.5
+            key Enter
+            wait 2.0
+            key Enter
+            key Space
+            click Canvas/lyricSyncScreen/TopBar/syncSaveBtn
+            wait-for "First line here" 120
+            quit
+            """);
+        var (code, output) = app.Run(null, "--headless", "--song", song, "--script", script);
+        Assert.True(code == 0, output);
+        var lines = ReadLrc(Path.Combine(song, "song.lrc"));
+        // Real frames come when they come; the stamp is the song's position at the frame of the tap.
+        Assert.Equal(3, lines.Count);
+        Assert.InRange(lines[0].StartSeconds, 0.95, 1.3);
+        Assert.InRange(lines[1].StartSeconds - lines[0].StartSeconds, 1.4, 1.75);
+        Assert.InRange(lines[2].StartSeconds - lines[1].StartSeconds, 1.9, 2.25);
+    }
+}

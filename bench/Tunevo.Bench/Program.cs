@@ -18,6 +18,7 @@ var all = new Dictionary<string, Action>
     ["photo"] = PhotoBench.Run,
     ["theme-template"] = ThemeTemplateBench.Run,
     ["theme-effects"] = ThemeEffectsBench.Run,
+    ["waveform"] = WaveformPeaksBench.Run,
 };
 if (args.Length == 3 && args[0] == Mp3DecodeMemoryBench.OneFileArgument)
 {

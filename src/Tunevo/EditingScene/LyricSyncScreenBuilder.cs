@@ -30,7 +30,7 @@ internal static class LyricSyncScreenBuilder
     {
         var screen = o.lyricSyncScreen = Ui.Node(canvas, "lyricSyncScreen");
         Ui.Fill(screen, Palette.Background).RaycastTarget = true;
-        var sync = screen.AddComponent<LyricSyncScreen>();
+        var sync = o.lyricSync = screen.AddComponent<LyricSyncScreen>();
         sync.syncAudioSource = new GameObject("syncAudioSource", managerRoot).AddComponent<AudioSource>();
 
         BuildTopBar(screen, o);
@@ -55,8 +55,12 @@ internal static class LyricSyncScreenBuilder
         bar.Rect.AnchorMax = new Vector2(1, 0);
         bar.Rect.SetInsets(0, 0, 0, -TopBar);
         o.syncBackBtn = Ui.IconButton(bar, "syncBackBtn", IconKind.Back, new Vector2(0, 0.5f), new Vector2(24, 0), 64, Palette.SurfaceRaised, Palette.TextPrimary);
-        var title = Ui.Label(bar, "Title", "Timing", Fonts.Bold, 32, Palette.TextPrimary, TextAnchor.MiddleCenter);
-        title.Rect.Stretch(120, 0, 200, 0);
+        var title = Ui.Label(bar, "Title", "Timing", Fonts.Bold, 30, Palette.TextPrimary, TextAnchor.MiddleCenter);
+        title.Rect.Stretch(120, 18, 200, 46);
+        var song = o.lyricSync.songName = Ui.Label(bar, "songName", "", Fonts.Regular, 21, Palette.TextSecondary, TextAnchor.MiddleCenter);
+        song.Rect.Stretch(120, 58, 200, 14);
+        song.Wrap = false;
+        song.Overflow = TextOverflow.Ellipsis;
         o.syncSaveBtn = Ui.PillButton(bar, "syncSaveBtn", "Save", IconKind.Save, new Vector2(1, 0.5f), new Vector2(-24, 0),
                                       new Vector2(156, 64), Palette.Accent, Palette.TextPrimary, 28);
     }

@@ -10,6 +10,7 @@ namespace Tunevo.Timing;
 public sealed partial class LyricSyncScreen
 {
     public const string WordsNotReadTitle = "Words not read";
+    public const string TooManyLinesMessage = "\"{0}\" holds more than {1} lines; that is not one song's words.";
     public const string NoTimingHereMessage = "Timing works on a song opened from a folder with its MP3 and LRC file.";
 
     /// <summary>Opens the screen on a song folder's MP3 and its text file of words; a file that is no lyric sheet says why.</summary>
@@ -34,7 +35,8 @@ public sealed partial class LyricSyncScreen
     public void OpenFromEditor()
     {
         var song = manager?.localSong;
-        if (_session != null && _request != null && (song == null || song.AudioPath == _request.AudioPath))
+        // After a check the editor plays this timing's song; any song opened since is the one to time.
+        if (_session != null && _request != null && manager?.LastSongRequest?.AudioPath == _request.AudioPath)
         {
             ShowAgain();
             return;
@@ -54,6 +56,13 @@ public sealed partial class LyricSyncScreen
         {
             Log.Error($"Timing: {song.LyricsPath} could not be read: {e.Message}");
             Dialogs.Toast(Manager.LyricsFailedMessage, longDuration: true);
+            return;
+        }
+        // The timing in progress is written after every change; a file of more lines than any song is not timed here.
+        if (lines.Count > PlainLyrics.MaxLines)
+        {
+            Dialogs.Toast(string.Format(System.Globalization.CultureInfo.InvariantCulture, TooManyLinesMessage,
+                                        Path.GetFileName(song.LyricsPath), PlainLyrics.MaxLines), longDuration: true);
             return;
         }
         Open(new TimingRequest(song.Folder, song.AudioPath, lines, FromEditor: true));

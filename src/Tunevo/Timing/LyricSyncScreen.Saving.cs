@@ -102,6 +102,7 @@ public sealed partial class LyricSyncScreen
         syncAudioSource?.Pause();
         GameObject.SetActive(false);
         manager.setNewAudioLyrics(path, _request.AudioPath);
+        if (manager.songTitle != null) manager.songTitle.Value = SongName;
         Dialogs.Toast(CheckingMessage, longDuration: true);
     }
 

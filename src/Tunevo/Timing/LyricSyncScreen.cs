@@ -25,7 +25,6 @@ namespace Tunevo.Timing;
 public sealed partial class LyricSyncScreen : Component
 {
     public const string LoadingText = "Loading the song…";
-    public const string ReplayLeadSeconds = "2";
     public const string LeaveTitle = "Leave timing?";
     public const string LeaveMessage = "Your stamps are not saved yet. They stay beside the song and are offered again when you open it.";
     public const string DraftTitle = "Timing in progress";
@@ -52,6 +51,7 @@ public sealed partial class LyricSyncScreen : Component
     public Text? nextLineText;
     public Text? offsetText;
     public Text? stampLabel;
+    public Text? songName;
     public Text? wordsLabel;
     public GameObject? playIcon;
     public GameObject? pauseIcon;
@@ -75,6 +75,9 @@ public sealed partial class LyricSyncScreen : Component
 
     public double Position => syncAudioSource?.TimeAsDouble ?? 0;
 
+    /// <summary>The song's name for titles: its folder's, as the editor names a song from a folder.</summary>
+    public string SongName => _request == null ? "" : Path.GetFileName(_request.Folder.TrimEnd(Path.DirectorySeparatorChar));
+
     /// <summary>Opens the screen on <paramref name="request"/>; a song whose audio does not load leaves it at once.</summary>
     public void Open(TimingRequest request)
     {
@@ -88,6 +91,7 @@ public sealed partial class LyricSyncScreen : Component
         if (manager?.videoEditingScreen is { } editor) editor.SetActive(false);
         if (manager?.mainScreen is { } main) main.SetActive(false);
         SetStatus(LoadingText);
+        if (songName != null) songName.Value = SongName;
         StartCoroutine(Load(request));
     }
 

@@ -149,6 +149,36 @@ public class TimingAppRunTests
     }
 
     [Fact]
+    public void A_mark_dragged_on_the_waveform_moves_its_stamp_and_a_save_with_lines_left_to_time_asks_first()
+    {
+        using var app = new AppProcess();
+        var song = SongFolder(app);
+        var t = Path.Combine(app.Home, "t");
+        // Paused a frame after the tap, the first line's mark lies in the middle of the waveform, where a drag begins;
+        // 84 canvas units at 80 a second move it 1.05 s later.
+        var script = app.Write("drag.script", $"""
+            wait-for "Next: First line here" 900
+            key Space
+            wait {Gap(1.0)}
+            key Enter
+            key Space
+            drag {Screen}/WaveCard/waveform/Peaks 84 0
+            tree {t}dragged.json
+            click {Screen}/TopBar/syncSaveBtn
+            wait-for "2 of 3 lines have no time yet and are left out of the file. Save anyway?" 10
+            click "Save"
+            wait-for "First line here" 900
+            quit
+            """);
+        var (code, output) = app.Run(null, "--headless", "--fixed-step", "--song", song, "--script", script);
+        Assert.True(code == 0, output);
+        using (var dragged = TreeDump.Load($"{t}dragged.json"))
+            Assert.Equal("00:02.07", dragged.TextAt($"{Screen}/syncLines/row[0]/Time"));
+        var line = Assert.Single(ReadLrc(Path.Combine(song, "song.lrc")));
+        Assert.Equal(1.0 + Frame + 84 / 80.0, line.StartSeconds, 0.01);
+    }
+
+    [Fact]
     public void Stamps_of_a_session_that_ended_unsaved_are_offered_back_when_the_song_opens_again()
     {
         using var app = new AppProcess();

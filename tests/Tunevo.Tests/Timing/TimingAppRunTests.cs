@@ -164,6 +164,9 @@ public class TimingAppRunTests
             key Space
             drag {Screen}/WaveCard/waveform/Peaks 84 0
             tree {t}dragged.json
+            key R
+            tree {t}replay.json
+            key Space
             click {Screen}/TopBar/syncSaveBtn
             wait-for "2 of 3 lines have no time yet and are left out of the file. Save anyway?" 10
             click "Save"
@@ -174,8 +177,51 @@ public class TimingAppRunTests
         Assert.True(code == 0, output);
         using (var dragged = TreeDump.Load($"{t}dragged.json"))
             Assert.Equal("00:02.07", dragged.TextAt($"{Screen}/syncLines/row[0]/Time"));
+        // The dragged mark's line is the selected one: R plays it from 2 s before its stamp.
+        using (var replay = TreeDump.Load($"{t}replay.json"))
+            Assert.Equal("0:00.0 / 0:06.0", replay.TextAt($"{Screen}/Transport/Time"));
         var line = Assert.Single(ReadLrc(Path.Combine(song, "song.lrc")));
         Assert.Equal(1.0 + Frame + 84 / 80.0, line.StartSeconds, 0.01);
+    }
+
+    [Fact]
+    public void Check_plays_the_timing_so_far_in_the_editors_preview_and_the_Timing_tool_goes_back_to_it_unchanged()
+    {
+        using var app = new AppProcess();
+        var song = SongFolder(app);
+        var t = Path.Combine(app.Home, "t");
+        var script = app.Write("check.script", $"""
+            wait-for "Next: First line here" 900
+            key Space
+            wait {Gap(0.5)}
+            key Enter
+            wait {Gap(1.0)}
+            key Enter
+            click {Screen}/Tools/syncCheckBtn
+            wait-for "First line here" 900
+            wait 0.9
+            tree {t}editor.json
+            click Canvas/videoEditingScreen/videoEditing/Tools/TimingBtn
+            wait 0.1
+            tree {t}again.json
+            quit
+            """);
+        var (code, output) = app.Run(null, "--headless", "--fixed-step", "--song", song, "--script", script);
+        Assert.True(code == 0, output);
+        using (var editor = TreeDump.Load($"{t}editor.json"))
+        {
+            Assert.False(editor.IsActive(Screen));
+            Assert.Equal("My Song", editor.TextAt("Canvas/videoEditingScreen/TopBar/Title"));
+            // Song time 1.4 s: the second line, stamped at 1.5 s, is not on yet; a moment later it is.
+            Assert.Contains(Enumerable.Range(0, 3), i => editor.TextAt($"{Slots}{i}/Line") == "First line here");
+            Assert.DoesNotContain(Enumerable.Range(0, 3), i => editor.TextAt($"{Slots}{i}/Line") == "Second line follows");
+        }
+        using var again = TreeDump.Load($"{t}again.json");
+        Assert.True(again.IsActive(Screen));
+        Assert.Equal("00:00.50", again.TextAt($"{Screen}/syncLines/row[0]/Time"));
+        Assert.Equal("00:01.50", again.TextAt($"{Screen}/syncLines/row[1]/Time"));
+        Assert.Equal("2 of 3 lines timed · not saved", again.TextAt($"{Screen}/Offset/syncStatus"));
+        Assert.False(File.Exists(Path.Combine(song, "song.lrc")), "a check saves nothing beside the song");
     }
 
     [Fact]

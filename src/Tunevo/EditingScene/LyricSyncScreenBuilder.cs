@@ -149,11 +149,14 @@ internal static class LyricSyncScreenBuilder
 
     private static void BuildList(GameObject screen, LyricSyncScreen sync)
     {
+        sync.rowColor = Palette.SurfaceRaised;
+        sync.selectedRowColor = Color.Lerp(Palette.SurfaceRaised, Palette.Accent, 0.22f);
+        sync.nextRowColor = Palette.SurfaceHover;
         var list = Ui.At(screen, "syncLines", Vector2.Zero, new Vector2(Margin, ListTop), new Vector2(Width, Rows * (RowHeight + RowGap)));
         for (int i = 0; i < Rows; i++)
         {
             var go = Ui.At(list, "row", Vector2.Zero, new Vector2(0, i * (RowHeight + RowGap)), new Vector2(Width, RowHeight));
-            var back = Ui.Fill(go, LyricSyncScreen.RowColor, Palette.RadiusSmall);
+            var back = Ui.Fill(go, Palette.SurfaceRaised, Palette.RadiusSmall);
             var time = Ui.Label(go, "Time", "", Fonts.Bold, 22, Palette.AccentWarm);
             time.Rect.Stretch(18, 0, Width - 170, 0);
             time.RaycastTarget = false;

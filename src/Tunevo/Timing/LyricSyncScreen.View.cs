@@ -6,9 +6,8 @@ namespace Tunevo.Timing;
 /// <summary>What the timing screen shows each frame: the waveform at the song's position, the line under it, the list.</summary>
 public sealed partial class LyricSyncScreen
 {
-    public static readonly Color RowColor = Color.Hex("#20243A");
-    public static readonly Color SelectedRowColor = Color.Hex("#3A2440");
-    public static readonly Color NextRowColor = Color.Hex("#2A2F4A");
+    /// <summary>A row's backdrop: plain, the selected line's, the next line to stamp's.</summary>
+    public Color rowColor = Color.Black, selectedRowColor = Color.Black, nextRowColor = Color.Black;
 
     private void UpdateView()
     {
@@ -64,7 +63,7 @@ public sealed partial class LyricSyncScreen
             var line = s.Lines[i];
             row.time.Value = line.Start is { } t ? Stamp(t) + (line.HasWordStamps ? " ·w" : "") : "--:--.--";
             row.text.Value = line.Text;
-            row.backdrop.Color = i == s.Selected ? SelectedRowColor : i == s.Next && !s.WordMode ? NextRowColor : RowColor;
+            row.backdrop.Color = i == s.Selected ? selectedRowColor : i == s.Next && !s.WordMode ? nextRowColor : rowColor;
         }
     }
 

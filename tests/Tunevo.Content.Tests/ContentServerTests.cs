@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Tunevo.Content.Authoring;
 using Tunevo.Formats.Cipher;
+using Tunevo.Formats.Published;
 
 namespace Tunevo.Content.Tests;
 

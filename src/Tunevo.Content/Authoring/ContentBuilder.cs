@@ -3,6 +3,7 @@ using Tunevo.Content.Synth;
 using Tunevo.Formats.Audio;
 using Tunevo.Formats.Files;
 using Tunevo.Formats.Lyrics;
+using Tunevo.Formats.Published;
 
 namespace Tunevo.Content.Authoring;
 

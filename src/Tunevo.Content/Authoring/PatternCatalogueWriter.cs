@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tunevo.Formats.Published;
 using Tunevo.Formats;
 
 namespace Tunevo.Content.Authoring;

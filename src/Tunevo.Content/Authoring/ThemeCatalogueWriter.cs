@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Tunevo.Formats.Published;
 using Tunevo.Formats;
 using Tunevo.Formats.Cipher;
 

@@ -2,7 +2,6 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json.Nodes;
-using Tunevo.Content.Authoring;
 using Tunevo.Formats.Cipher;
 using Tunevo.Formats.Published;
 

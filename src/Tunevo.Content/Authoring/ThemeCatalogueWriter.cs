@@ -1,8 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Tunevo.Formats.Published;
 using Tunevo.Formats;
 using Tunevo.Formats.Cipher;
+using Tunevo.Formats.Published;
 
 namespace Tunevo.Content.Authoring;
 

@@ -33,6 +33,23 @@ public sealed class LooksStepTests : IDisposable
     }
 
     [Fact]
+    public void A_step_that_ends_without_its_looks_fails_the_build_with_what_it_said()
+    {
+        var source = _folder.Combine("src");
+        Directory.CreateDirectory(source);
+        File.Copy(Path.Combine(BuiltLooks.Source, "patterns.json"), Path.Combine(source, "patterns.json"));
+        var tree = _folder.Combine("not-a-folder");
+        File.WriteAllText(tree, "a file where the tree should go");
+
+        var result = LooksStep.Build(source, tree, new CollectingReporter());
+
+        var error = Assert.Single(result.Errors);
+        Assert.StartsWith("the looks step ended with exit code ", error, StringComparison.Ordinal);
+        Assert.Contains("DirectoryNotFoundException", error, StringComparison.Ordinal); // the step's own words
+        Assert.Empty(result.Patterns);
+    }
+
+    [Fact]
     public void The_step_s_lines_carry_its_steps_skips_warnings_and_looks_and_leave_other_output_alone()
     {
         var looks = new LookResult();

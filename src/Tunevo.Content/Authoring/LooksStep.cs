@@ -37,6 +37,7 @@ public static class LooksStep
         process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data == null) return;
+            Console.Error.WriteLine(e.Data); // the engine's log lines, shown as they come as when it ran in the tool
             lock (errors)
             {
                 errors.AppendLine(e.Data);

@@ -1,3 +1,4 @@
+using Tunevo.Content.Authoring;
 using Tunevo.Content.Cli;
 using Tunevo.Formats.Settings;
 
@@ -12,6 +13,8 @@ public static class Program
         {
             var (settings, rest) = TakeSettings(argv);
             AppSettings.Initialize(settings, Console.Error.WriteLine);
+            // The looks step runs as a process of its own and reads the same settings through the variable.
+            if (settings != null) Environment.SetEnvironmentVariable(AppSettings.EnvironmentVariable, Path.GetFullPath(settings));
             if (rest.Count == 0 || rest[0] is "help" or "--help" or "-h")
             {
                 PrintUsage();
@@ -24,8 +27,7 @@ public static class Program
                 "build" => BuildCommand.Run(args),
                 "synth" => SynthCommand.Run(args),
                 "cipher" => CipherCommand.Run(args),
-                "check" => CheckCommand.Run(args, Console.Out),
-                "preview" => PreviewCommand.Run(args, Console.Out),
+                "check" or "preview" => LooksStep.Run(rest),
                 "requests" => RequestsCommand.Run(args),
                 _ => throw new UsageException($"unknown command \"{rest[0]}\""),
             };
@@ -55,7 +57,7 @@ public static class Program
     private static void PrintUsage()
     {
         Console.Out.WriteLine("Tunevo.Content [--settings FILE] COMMAND");
-        foreach (var u in new[] { ServeCommand.Usage, BuildCommand.Usage, SynthCommand.Usage, CipherCommand.Usage, CheckCommand.Usage, PreviewCommand.Usage, RequestsCommand.Usage })
+        foreach (var u in new[] { ServeCommand.Usage, BuildCommand.Usage, SynthCommand.Usage, CipherCommand.Usage, LookCommandUsage.Check, LookCommandUsage.Preview, RequestsCommand.Usage })
             Console.Out.WriteLine("  " + u);
     }
 }

@@ -91,6 +91,25 @@ public class CliTests
     }
 
     [Fact]
+    public void Check_and_preview_answer_as_before_from_the_looks_step()
+    {
+        using var t = new TempFolder();
+        var good = Path.Combine(Tests.Looks.BuiltLooks.Source, "templates", "karaoke_bar.json");
+        var bad = t.Combine("broken_one.json");
+        File.WriteAllText(bad, """{"title": "Broken"}""");
+
+        var check = Run("check", good, bad, "--src", Tests.Looks.BuiltLooks.Source);
+        Assert.Equal(1, check.Code);
+        var lines = check.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal($"{good}: ok (Karaoke Bar)", lines[0]);
+        Assert.StartsWith($"{bad}: ", lines[1], StringComparison.Ordinal);
+
+        var preview = Run("preview", good, "--out", t.Path, "--at", "soon");
+        Assert.Equal(2, preview.Code);
+        Assert.Contains("--at: \"soon\"", preview.Err);
+    }
+
+    [Fact]
     public void Requests_shows_a_requester_s_control_characters_escaped_rather_than_sending_them_to_the_terminal()
     {
         using var t = new TempFolder();

@@ -4,6 +4,7 @@ using Tunevo.Content.Authoring;
 using Tunevo.Formats.Audio;
 using Tunevo.Formats.Cipher;
 using Tunevo.Formats.Lyrics;
+using Tunevo.Formats.Published;
 
 namespace Tunevo.Content.Tests;
 

@@ -2,8 +2,8 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json.Nodes;
-using Tunevo.Content.Authoring;
 using Tunevo.Formats.Cipher;
+using Tunevo.Formats.Published;
 
 namespace Tunevo.Content.Tests;
 

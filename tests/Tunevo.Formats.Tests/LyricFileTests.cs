@@ -31,4 +31,24 @@ public class LyricFileTests
     {
         Assert.Throws<FormatException>(() => LyricFile.Read(json));
     }
+
+    [Fact]
+    public void Parse_keeps_each_time_as_written_and_the_entries_after_one_that_is_no_time()
+    {
+        var file = LyricFile.Parse("""{"Language":"ko","_LyricalContent":[{"Lyrics":"a","LyricsTime":1.50},{"Lyrics":"b","LyricsTime":"soon"},7,{"Lyrics":null}]}""");
+        Assert.Equal("ko", file.Language);
+        Assert.Equal(
+            [new LyricEntry("a", "1.50", true), new LyricEntry("b", "soon", true), new LyricEntry("", "", false), new LyricEntry("", "", true)],
+            file.Entries);
+    }
+
+    [Theory]
+    [InlineData("""{"lines":[]}""")]
+    [InlineData("""[1,2]""")]
+    [InlineData("""{"_LyricalContent":{}}""")]
+    [InlineData("""not json""")]
+    public void Parse_refuses_text_that_holds_no_list_of_lines(string json)
+    {
+        Assert.Throws<FormatException>(() => LyricFile.Parse(json));
+    }
 }

@@ -3,6 +3,7 @@ using Tunevo.Content.Synth;
 using Tunevo.Formats.Audio;
 using Tunevo.Formats.Files;
 using Tunevo.Formats.Lyrics;
+using Tunevo.Formats.Published;
 
 namespace Tunevo.Content.Authoring;
 
@@ -70,7 +71,7 @@ public sealed class ContentBuilder
             return result;
         }
 
-        result.Looks = new LookBuilder(reporter).Build(sourceRoot, staging);
+        result.Looks = LooksStep.Build(sourceRoot, staging, reporter);
         if (result.Looks.Errors.Count > 0)
         {
             Directory.Delete(staging, recursive: true);

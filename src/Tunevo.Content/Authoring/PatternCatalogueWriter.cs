@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Tunevo.Formats;
+using Tunevo.Formats.Published;
 
 namespace Tunevo.Content.Authoring;
 

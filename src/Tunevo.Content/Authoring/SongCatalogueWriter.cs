@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Tunevo.Formats;
 using Tunevo.Formats.Cipher;
+using Tunevo.Formats.Published;
 
 namespace Tunevo.Content.Authoring;
 

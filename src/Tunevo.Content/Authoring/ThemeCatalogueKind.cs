@@ -1,3 +1,5 @@
+using Tunevo.Formats.Published;
+
 namespace Tunevo.Content.Authoring;
 
 /// <summary>One theme or effect catalogue: its source file, where it is published, its list key, its entry keys and its password.</summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Spectre.Console;
 using Tunevo.Content.Authoring;
+using Tunevo.Formats.Published;
 
 namespace Tunevo.Content.Cli;
 

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Runtime.InteropServices;
 using Tunevo.Content.Server;
+using Tunevo.Formats.Published;
 using Tunevo.Formats.Settings;
 
 namespace Tunevo.Content.Cli;
@@ -50,7 +51,7 @@ public static class ServeCommand
         }
         await using var servers = started;
         Console.Out.WriteLine($"content server:        {servers.Main.BaseUrl}  ({root})");
-        var secondFolder = Path.Combine(root, Authoring.TreeLayout.SecondServerFolder);
+        var secondFolder = Path.Combine(root, TreeLayout.SecondServerFolder);
         // A tree built for one server has no second folder; the second server then answers every request with 404.
         var secondNote = Directory.Exists(secondFolder) ? secondFolder : $"{secondFolder} is missing: it serves nothing";
         Console.Out.WriteLine($"second content server: {servers.Second.BaseUrl}  ({secondNote})");

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
-using Tunevo.Content.Authoring;
+using Tunevo.Formats.Published;
 
 namespace Tunevo.Content.Server;
 

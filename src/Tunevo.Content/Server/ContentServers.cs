@@ -1,5 +1,5 @@
 using System.Net;
-using Tunevo.Content.Authoring;
+using Tunevo.Formats.Published;
 
 namespace Tunevo.Content.Server;
 

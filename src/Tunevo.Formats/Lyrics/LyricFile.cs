@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -35,40 +34,62 @@ public static class LyricFile
             && v.GetString() is { Length: > 0 and <= MaxLanguageChars } tag && tag.All(c => char.IsAsciiLetterOrDigit(c) || c == '-')
             ? tag : null;
 
+    /// <summary>
+    /// The lines as the file writes them, each time still as its text: the lyric player turns each into its own
+    /// number and keeps the lines before one that is no time, so the reading of the list itself is shared here.
+    /// </summary>
+    /// <exception cref="FormatException">The text is not JSON, or its root holds no "_LyricalContent" list.</exception>
+    public static LyricDocument Parse(string json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(ContentKey, out var content) || content.ValueKind != JsonValueKind.Array)
+                throw new FormatException($"holds no \"{ContentKey}\" list of lines");
+            var entries = new List<LyricEntry>(content.GetArrayLength());
+            foreach (var entry in content.EnumerateArray())
+            {
+                if (entry.ValueKind != JsonValueKind.Object)
+                {
+                    entries.Add(new LyricEntry("", "", IsObject: false));
+                    continue;
+                }
+                var text = entry.TryGetProperty(TextKey, out var l) && l.ValueKind != JsonValueKind.Null ? LyricTime.TextOf(l) : "";
+                var time = entry.TryGetProperty(TimeKey, out var t) ? LyricTime.TextOf(t) : "";
+                entries.Add(new LyricEntry(text, time, IsObject: true));
+            }
+            return new LyricDocument(entries, LanguageOf(root));
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException("not valid JSON: " + e.Message, e);
+        }
+    }
+
     /// <summary>Reads a lyric file whose times are JSON numbers or texts of decimal numbers.</summary>
     /// <exception cref="FormatException">The file is not a lyric file, or a time is not a number.</exception>
     public static List<LyricLine> Read(string json)
     {
-        JsonNode? root;
-        try
+        var entries = Parse(json).Entries;
+        var result = new List<LyricLine>(entries.Count);
+        for (var i = 0; i < entries.Count; i++)
         {
-            root = JsonNode.Parse(json);
-        }
-        catch (JsonException e)
-        {
-            throw new FormatException("not valid JSON: " + e.Message);
-        }
-        if (root is not JsonObject obj || obj[ContentKey] is not JsonArray array)
-            throw new FormatException($"no \"{ContentKey}\" list");
-        var result = new List<LyricLine>();
-        for (var i = 0; i < array.Count; i++)
-        {
-            if (array[i] is not JsonObject entry) throw new FormatException($"line {i + 1} is not an object");
-            var text = entry[TextKey] is JsonValue t && t.GetValueKind() == JsonValueKind.String ? t.GetValue<string>() : entry[TextKey]?.ToJsonString() ?? "";
-            result.Add(new LyricLine(text, ReadTime(entry[TimeKey], i)));
+            if (!entries[i].IsObject) throw new FormatException($"line {i + 1} is not an object");
+            result.Add(new LyricLine(entries[i].Text, ReadTime(entries[i].TimeText, i)));
         }
         return result;
     }
 
-    private static double ReadTime(JsonNode? node, int index)
+    private static double ReadTime(string text, int index)
     {
-        if (node is JsonValue v)
+        try
         {
-            if (v.GetValueKind() == JsonValueKind.Number) return v.GetValue<double>();
-            // NaN or infinity would freeze or skip the app's line timing.
-            if (v.GetValueKind() == JsonValueKind.String &&
-                double.TryParse(v.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d)) return d;
+            return LyricTime.Seconds(text);
         }
-        throw new FormatException($"line {index + 1} has no number in \"{TimeKey}\"");
+        catch (FormatException)
+        {
+            throw new FormatException($"line {index + 1} has no number in \"{TimeKey}\"");
+        }
     }
 }

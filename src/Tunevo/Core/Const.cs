@@ -1,4 +1,5 @@
 using Tunevo.Formats.Packages;
+using Tunevo.Formats.Published;
 using Tunevo.Formats.Settings;
 
 namespace Tunevo.Core;
@@ -26,25 +27,26 @@ public static class Const
         }
     }
 
-    // Paths are appended to the base addresses as they stand: the bases end with "/", the paths do not begin with one.
-    public static string audio_cat_icon_json => V.Server + "uploads/json/audiocategory.json";
-    public static string audio_content_data_json => V.Server + "uploads/json/audiocontents.json";
-    public static string audio_zip_path => V.Server + "uploads/audio_files/";
-    public static string font_effect_data_json => V.Second + "uploads/json/fontcontents.json";
-    public static string magic_image_path => V.Second + "images/font_contents/";
-    public static string magic_unity_path => V.Second + "uploads/android/font_contents/";
-    public static string font_animation_data_json => V.Server + "uploads/json/fontcontents.json";
-    public static string font_animation_data_image_path => V.Server + "images/font_contents/";
-    public static string font_animation_data_path => V.Server + "uploads/android/font_contents/";
-    public static string magic_effect_data_json => V.Server + "uploads/json/magiccontents.json";
-    public static string beat_effect_data_json => V.Server + "uploads/json/beatcontents.json";
-    public static string beats_image_path => V.Server + "images/beats_contents/";
-    public static string beats_unity_path => V.Server + "uploads/android/beats_contents/";
+    // The paths are the published tree's, the one layout the content tool writes; they are appended to the base
+    // addresses as they stand: the bases end with "/", the paths do not begin with one.
+    public static string audio_cat_icon_json => V.Server + TreeLayout.CategoryCatalogue;
+    public static string audio_content_data_json => V.Server + TreeLayout.SongCatalogue;
+    public static string audio_zip_path => V.Server + TreeLayout.AudioFolder + "/";
+    public static string font_effect_data_json => V.Second + TreeLayout.FontCatalogue;
+    public static string magic_image_path => V.Second + TreeLayout.ThemeImageFolder + "/";
+    public static string magic_unity_path => V.Second + TreeLayout.ThemePackageFolder + "/";
+    public static string font_animation_data_json => V.Server + TreeLayout.FontCatalogue;
+    public static string font_animation_data_image_path => V.Server + TreeLayout.ThemeImageFolder + "/";
+    public static string font_animation_data_path => V.Server + TreeLayout.ThemePackageFolder + "/";
+    public static string magic_effect_data_json => V.Server + TreeLayout.MagicCatalogue;
+    public static string beat_effect_data_json => V.Server + TreeLayout.BeatCatalogue;
+    public static string beats_image_path => V.Server + TreeLayout.BeatImageFolder + "/";
+    public static string beats_unity_path => V.Server + TreeLayout.BeatPackageFolder + "/";
     // Magic effects have folders of their own on the server, so their names never meet a font's or a template's.
-    public static string magic_effect_image_path => V.Server + "images/magic_contents/";
-    public static string magic_effect_unity_path => V.Server + "uploads/android/magic_contents/";
-    public static string pattern_json => V.Server + "api.php?pattern_img";
-    public static string pattern_image_path => V.Server + "images/pattern_images/";
+    public static string magic_effect_image_path => V.Server + TreeLayout.MagicImageFolder + "/";
+    public static string magic_effect_unity_path => V.Server + TreeLayout.MagicPackageFolder + "/";
+    public static string pattern_json => V.Server + TreeLayout.PatternQuery;
+    public static string pattern_image_path => V.Server + TreeLayout.PatternImageFolder + "/";
 
     public const string video_data_allJson = SongPackageDescriptionFile.FileName;
 

@@ -64,7 +64,7 @@ internal static class RecordingLayoutBuilder
         record.renderCam = camera;
         record._listner = listener;
         ApplyVideoSettings(record, AppSettings.Current);
-        record.RecordingFailed += m.recordingFailed;
+        record.RecordingEnded += m.recordingEnded;
 
         m.videoRendering = rendering;
         m.infoArea = info;

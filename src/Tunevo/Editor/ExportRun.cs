@@ -52,8 +52,11 @@ public sealed class ExportRun : Component
         _readyLimit = double.IsFinite(limit) && limit is >= 1 and <= 3600 ? limit : LoadLimitSeconds;
         if (manager == null || recorder == null) { End(1, "the editing scene has no editor or recorder"); return; }
         recorder.OutputOverride = outputFile;
-        recorder.RecordingSaved += path => End(0, null, $"Saved {path}");
-        recorder.RecordingFailed += reason => End(1, reason);
+        recorder.RecordingEnded += o =>
+        {
+            if (o.VideoPath is { } path) End(0, null, $"Saved {path}");
+            else End(1, o.FailureReason);
+        };
         output.WriteLine($"Exporting {songFolder} to {outputFile} at {recorder.videoWidth}x{recorder.videoHeight}, {recorder.videoFrameRate} fps");
         manager.LyricsWithoutTimedLines += WarnNoTimedLines;
         if (!manager.openLocalSong(songFolder)) { End(1, $"{songFolder} holds no song (an MP3 with its lyric file)"); return; }

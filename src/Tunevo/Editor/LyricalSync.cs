@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.Json;
 using Tunevo.Engine.Animation;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Particles;
@@ -72,25 +71,19 @@ public sealed class LyricalSync : Component
         lyricals.Clear();
         // The file may come from any folder: only a regular file of bounded size is read, and lines are cut.
         var limits = SongFileLimits.FromSettings();
-        using var doc = JsonDocument.Parse(LyricFileText.Read(path, limits.MaxLyricFileBytes));
-        if (doc.RootElement.ValueKind != JsonValueKind.Object
-            || !doc.RootElement.TryGetProperty("_LyricalContent", out var content)
-            || content.ValueKind != JsonValueKind.Array)
-            throw new InvalidDataException($"{Path.GetFileName(path)} holds no \"_LyricalContent\" list of lines");
+        LyricDocument file;
+        try { file = LyricFile.Parse(LyricFileText.Read(path, limits.MaxLyricFileBytes)); }
+        catch (FormatException e) { throw new FormatException($"{Path.GetFileName(path)}: {e.Message}", e); }
         // The lines' language picks their letter forms; a file that names none leaves it to the text.
-        Language = LyricFile.LanguageOf(doc.RootElement);
+        Language = file.Language;
         FitSlotTexts();
 
-        totalTheme = content.GetArrayLength();
+        totalTheme = file.Entries.Count;
         float previous = 0f;
-        foreach (var entry in content.EnumerateArray())
+        foreach (var entry in file.Entries)
         {
-            var text = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("Lyrics", out var l)
-                ? (l.ValueKind == JsonValueKind.Null ? "" : LyricTime.TextOf(l)) : "";
-            var timeText = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("LyricsTime", out var t)
-                ? LyricTime.TextOf(t) : "";
-            float end = LyricTime.Parse(timeText);
-            lyricals.Add(new lyricalData_1 { lyrical = LyricText.Cut(text, limits.MaxLyricLineChars), lyricalTime = end - previous, EndTime = LyricTime.Seconds(timeText) });
+            float end = LyricTime.Parse(entry.TimeText);
+            lyricals.Add(new lyricalData_1 { lyrical = LyricText.Cut(entry.Text, limits.MaxLyricLineChars), lyricalTime = end - previous, EndTime = LyricTime.Seconds(entry.TimeText) });
             previous = end;
         }
         callback?.Invoke(true);

@@ -120,6 +120,21 @@ public partial class Manager
         yield return new WaitForSeconds(0.5f);
     }
 
+    /// <summary>
+    /// A recording's outcome, heard from the recorder: a finished video goes to the creations screen and the toast
+    /// says where it is; a failed one brings the editor back and says why.
+    /// </summary>
+    public void recordingEnded(RecordingOutcome outcome)
+    {
+        ArgumentNullException.ThrowIfNull(outcome);
+        if (outcome.VideoPath is { } path)
+        {
+            setPreviewContainer(path);
+            Dialogs.Toast(VideoRecord.StoredToast, longDuration: true);
+        }
+        else recordingFailed(outcome.FailureReason ?? "");
+    }
+
     /// <summary>Shows the finished video in the creations screen and leaves the editor for the song list.</summary>
     public void setPreviewContainer(string videoPath)
     {

@@ -62,11 +62,11 @@ public sealed class VideoRecord : Component
     /// <summary>Where the next recording goes instead of the public video folder (the export command); null for the folder.</summary>
     public string? OutputOverride { get; set; }
 
-    /// <summary>Raised on the main thread when a recording has become a finished file, with its path.</summary>
-    public event Action<string>? RecordingSaved;
-
-    /// <summary>Raised on the main thread when a recording could not be made or finished, with the reason.</summary>
-    public event Action<string>? RecordingFailed;
+    /// <summary>
+    /// Raised on the main thread once a recording has ended, with the finished file's path or the reason there is
+    /// none: the one way its outcome reaches the editor, the creations list, the toast and an export.
+    /// </summary>
+    public event Action<RecordingOutcome>? RecordingEnded;
 
     private IClock? _clockBefore;
     private Task<string>? _finishing;
@@ -187,11 +187,9 @@ public sealed class VideoRecord : Component
             path = saved.Path;
         }
         yield return new WaitForSecondsRealtime(1);
-        Manager._instance?.setPreviewContainer(path);
+        RecordingEnded?.Invoke(RecordingOutcome.Saved(path));
         _listner?.GameObject.SetActive(false);
-        Dialogs.Toast(StoredToast, longDuration: true);
         videoPath = "";
-        RecordingSaved?.Invoke(path);
         yield return WaitForEndOfFrame.Instance;
         Manager._instance?.OnLowMemory();
     }
@@ -212,7 +210,7 @@ public sealed class VideoRecord : Component
     {
         Log.Error($"Recording {videoPath} failed: {reason}");
         videoPath = "";
-        RecordingFailed?.Invoke(reason);
+        RecordingEnded?.Invoke(RecordingOutcome.Failed(reason));
     }
 
     // The names recordings get from FileNameFormat, whatever moment fills it in.

@@ -12,6 +12,7 @@ using Tunevo.Engine.Rendering;
 using Tunevo.Engine.UI;
 using Tunevo.Formats.Cipher;
 using Tunevo.Formats.Packages;
+using Tunevo.Formats.Published;
 using Tunevo.Themes;
 
 namespace Tunevo.Content.Tests.Looks;

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Tunevo.Content.Cli;
 using Tunevo.Content.Looks;
+using Tunevo.Content.Looks.Cli;
 using Tunevo.TestSupport;
 
 namespace Tunevo.Content.Tests.Looks;

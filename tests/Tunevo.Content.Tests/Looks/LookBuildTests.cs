@@ -8,6 +8,7 @@ using Tunevo.Engine.Core;
 using Tunevo.Engine.Rendering;
 using Tunevo.Formats.Cipher;
 using Tunevo.Formats.Packages;
+using Tunevo.Formats.Published;
 using Tunevo.Themes;
 
 namespace Tunevo.Content.Tests.Looks;

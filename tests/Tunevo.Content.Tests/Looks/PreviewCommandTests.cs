@@ -1,4 +1,5 @@
 using Tunevo.Content.Cli;
+using Tunevo.Content.Looks.Cli;
 using Tunevo.Engine.Rendering;
 using Tunevo.TestSupport;
 

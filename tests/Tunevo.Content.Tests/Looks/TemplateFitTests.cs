@@ -1,6 +1,7 @@
 using Tunevo.Content.Authoring;
 using Tunevo.Content.Cli;
 using Tunevo.Content.Looks;
+using Tunevo.Content.Looks.Cli;
 using Tunevo.Engine.Rendering;
 using Tunevo.Formats.Packages;
 

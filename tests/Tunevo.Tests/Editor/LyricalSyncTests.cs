@@ -273,6 +273,20 @@ public class LyricalSyncTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData("""{"_LyricalContent":[{"Lyrics":"a","LyricsTime":1.5},{"Lyrics":"b","LyricsTime":"2.25"}]}""")]
+    [InlineData("""{"_LyricalContent":[{"Lyrics":12,"LyricsTime":1},{"Lyrics":null,"LyricsTime":2},{"LyricsTime":3}]}""")]
+    [InlineData("""{"_LyricalContent":[{"Lyrics":{ "a" : [1, 2] },"LyricsTime":1},{"Lyrics":true,"LyricsTime":" 4 "}]}""")]
+    [InlineData("""{"Language":"ja","_LyricalContent":[{"Lyrics":"光","LyricsTime":1e1,"extra":0}]}""")]
+    public void The_player_reads_a_file_s_lines_as_the_content_build_reads_them(string json)
+    {
+        using var rig = new TemplateRig();
+        rig.Load(json);
+        var built = Tunevo.Formats.Lyrics.LyricFile.Read(json);
+        Assert.Equal(built.Select(l => l.Text), rig.Sync.lyricals.Select(l => l.lyrical));
+        Assert.Equal(built.Select(l => l.EndSeconds), rig.Sync.lyricals.Select(l => l.EndTime));
+    }
+
+    [Theory]
     [InlineData("not json")]
     [InlineData("[1,2]")]
     [InlineData("{\"other\":1}")]

@@ -21,8 +21,11 @@ public sealed class RecordingRig : IDisposable
     public RecordingRig(double songSeconds = 2)
     {
         SongSeconds = songSeconds;
-        Recorder.RecordingSaved += Saved.Add;
-        Recorder.RecordingFailed += Failed.Add;
+        Recorder.RecordingEnded += o =>
+        {
+            if (o.VideoPath is { } path) Saved.Add(path);
+            else Failed.Add(o.FailureReason!);
+        };
         UseProgram(RealFfmpeg);
         ChooseSong();
     }

@@ -136,6 +136,38 @@ public partial class RecordingTests
         AssertEditorLayoutBack(r);
     }
 
+    // The finished video is told by the recorder of this scene to what this scene's builder wired to it, not to
+    // whichever editor holds the shared instance at that moment.
+    [Fact]
+    public void A_finished_recording_reaches_its_own_scene_s_creations_list_and_toast_through_the_recorder_s_outcome()
+    {
+        using var r = new RecordingRig(songSeconds: 1);
+        var o = r.Rig.O;
+        o.myVideosBtn.OnClick.Invoke();
+        r.Rig.Engine.RunFrames(2);
+        o.creationsBackBtn.OnClick.Invoke();
+        r.Rig.Engine.RunFrames(1);
+        r.Rig.M.onSaveVideoBtnClicl();
+        r.Rig.Engine.RunFrames(2);
+        Assert.True(r.Recorder.IsRecording);
+        // The song has ended and the file is being finished: from here on no editor is the shared one.
+        r.Rig.RunUntil(() => !r.Rig.M.isStartRecord, capSeconds: 60);
+        Assert.Empty(r.Saved);
+
+        Manager._instance = null;
+        try
+        {
+            r.RunUntilDone();
+            r.Rig.Engine.RunFrames(2);
+        }
+        finally { Manager._instance = r.Rig.M; }
+
+        Assert.Empty(r.Failed);
+        Assert.True(o.createdVideoPreviewScreen.ActiveSelf);
+        Assert.Equal([r.Saved[0]], CreationsItems(r));
+        Assert.Equal(VideoRecord.StoredToast, o.dialogs.toast!.Message);
+    }
+
     [Fact]
     public void Two_recordings_named_after_the_same_moment_both_stay_whole_under_two_names()
     {

@@ -81,7 +81,7 @@ public class SessionTests
         var recorder = rig.O.videoRecord;
         recorder.RecorderFactory = settings => FfmpegVideoRecorder.Start(settings, RecordingRig.RealFfmpeg, rig.Desktop.Env);
         int stops = 0;
-        recorder.RecordingSaved += _ => stops++;
+        recorder.RecordingEnded += o => { if (o.Succeeded) stops++; };
         rig.M.onSaveVideoBtnClicl();
         rig.Engine.RunFrames(2);
         Assert.True(recorder.IsRecording);

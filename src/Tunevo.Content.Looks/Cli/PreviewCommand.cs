@@ -1,11 +1,11 @@
 using System.Globalization;
-using Tunevo.Content.Looks;
+using Tunevo.Content.Cli;
 using Tunevo.Engine.Audio;
 using Tunevo.Engine.Rendering;
 using Tunevo.Formats.Packages;
 using Tunevo.Themes;
 
-namespace Tunevo.Content.Cli;
+namespace Tunevo.Content.Looks.Cli;
 
 /// <summary>
 /// "preview EFFECT.json --out DIR": films an effect at the preview's size over a pattern at some moments of a
@@ -13,7 +13,7 @@ namespace Tunevo.Content.Cli;
 /// </summary>
 public static class PreviewCommand
 {
-    public const string Usage = "preview EFFECT.json --out DIR [--at S,S...] [--song MP3] [--background PATTERN] [--src content]  # film an effect mid-song";
+    public const string Usage = LookCommandUsage.Preview;
 
     private const int Width = 540;
     private const int Height = 960;

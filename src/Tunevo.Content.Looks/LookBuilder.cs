@@ -5,6 +5,7 @@ using Tunevo.Content.Authoring;
 using Tunevo.Engine.Assets;
 using Tunevo.Engine.Rendering;
 using Tunevo.Formats.Packages;
+using Tunevo.Formats.Published;
 using Tunevo.Themes;
 
 namespace Tunevo.Content.Looks;

@@ -1,9 +1,9 @@
-using Tunevo.Content.Looks;
+using Tunevo.Content.Cli;
 using Tunevo.Engine.Rendering;
 using Tunevo.Formats.Packages;
 using Tunevo.Themes;
 
-namespace Tunevo.Content.Cli;
+namespace Tunevo.Content.Looks.Cli;
 
 /// <summary>
 /// "check FILE... [--src content]": reads each template or effect definition (an effect by its folder, effects/magic
@@ -13,7 +13,7 @@ namespace Tunevo.Content.Cli;
 /// </summary>
 public static class CheckCommand
 {
-    public const string Usage = "check DEFINITION.json... [--src content]         # check template and effect definitions as the app reads them";
+    public const string Usage = LookCommandUsage.Check;
 
     public static int Run(Arguments args, TextWriter output)
     {

@@ -1,6 +1,9 @@
-namespace Tunevo.Content.Authoring;
+namespace Tunevo.Formats.Published;
 
-/// <summary>Where things lie in a published tree. The tree's root is the content server; its "second" folder is the second content server.</summary>
+/// <summary>
+/// Where things lie in a published tree, which is also where the app asks for them below a server's base
+/// address. The tree's root is the content server; its "second" folder is the second content server.
+/// </summary>
 public static class TreeLayout
 {
     public const string SecondServerFolder = "second";
@@ -24,6 +27,9 @@ public static class TreeLayout
     public const string BeatCatalogue = JsonFolder + "/beatcontents.json";
     /// <summary>The pattern catalogue's body, answered by the server to "api.php?pattern_img".</summary>
     public const string PatternCatalogue = "api/pattern_img.json";
+
+    /// <summary>The query the app asks the content server for the pattern catalogue.</summary>
+    public const string PatternQuery = "api.php?pattern_img";
 
     public static string Full(string root, string relative) => Path.Combine(root, relative.Replace('/', Path.DirectorySeparatorChar));
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.IO.Hashing;
 using System.Text.Json.Nodes;
-using Tunevo.Content.Authoring;
+using Tunevo.Formats.Published;
 
 namespace Tunevo.Content.Looks;
 

@@ -26,7 +26,8 @@ internal static class PreviewFrameBench
         if (BenchSong.Find("preview") is not { } found) return;
         var (song, content) = found;
         await using var servers = await BenchServers.StartAsync(content);
-        int width = AppSettings.Current.GetInt("windowWidth", 720), height = AppSettings.Current.GetInt("windowHeight", 1280);
+        // The window at the canvas's own size, so that its pixels are the video's.
+        const int width = VideoWidth, height = VideoHeight;
         Console.WriteLine($"== preview: editing scene after the splash, playing {Path.GetFileName(song)} with the default template and beat effects, 720x1280 canvas");
 
         using (var headless = new AppRunner(new GameEngine(new HeadlessRenderer(), new FixedStepClock(60))))

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Tunevo.Engine.Host;
+using Tunevo.Formats.Settings;
 using Tunevo.Platform.Recording;
 
 namespace Tunevo.Bench;
@@ -20,7 +21,9 @@ internal static class ExportBench
     private const double LongSong = 180;
     private const int FrameRate = 30;
 
-    public static void Run()
+    public static void Run() => RunAsync().GetAwaiter().GetResult();
+
+    private static async Task RunAsync()
     {
         if (!DesktopWindow.HasDisplay)
         {
@@ -42,58 +45,76 @@ internal static class ExportBench
                 ["serverUrl"] = "http://127.0.0.1:9/", ["secondServerUrl"] = "http://127.0.0.1:9/second/", ["probeUrl"] = "http://127.0.0.1:9/ping",
             }.ToJsonString());
             var readerSettings = WithEncoder(home, settings, "reader-settings.json", MakeReaderEncoder(home, "read-only-encoder", "/dev/null"));
+            // The rich look downloads its template and effects from the sample content, served here.
+            await using var servers = await BenchServers.StartAsync(Environment.GetEnvironmentVariable("TUNEVO_BENCH_CONTENT") ?? "content");
+            var richSettings = Path.Combine(home, "rich-settings.json");
+            File.WriteAllText(richSettings, new JsonObject
+            {
+                ["serverUrl"] = AppSettings.Current.GetString(AppSettings.ServerUrl), ["secondServerUrl"] = AppSettings.Current.GetString(AppSettings.SecondServerUrl),
+                ["probeUrl"] = AppSettings.Current.GetString(AppSettings.ProbeUrl),
+            }.ToJsonString());
+            var richReaderSettings = WithEncoder(home, richSettings, "rich-reader-settings.json", MakeReaderEncoder(home, "rich-read-only-encoder", "/dev/null"));
+            var photo = Path.Combine(home, "photo.jpg");
+            Tool("ffmpeg", "-v", "error", "-y", "-f", "lavfi", "-i", "testsrc2=s=1600x1200", "-frames:v", "1", photo);
+            var richLook = RichLookArguments(photo);
+            Console.WriteLine($"rich look: {string.Join(' ', richLook)}");
 
             var sizes = new[] { (720, 1280), (1080, 1920) };
-            var frames = new Dictionary<int, string>();
-            foreach (var (w, h) in sizes)
-            {
-                // The frames the export sends to its encoder, kept for ffmpeg alone (not timed).
-                frames[w] = Path.Combine(home, $"frames-{w}.yuv");
-                var dumpSettings = WithEncoder(home, settings, $"dump-{w}.json", MakeReaderEncoder(home, $"dump-{w}", frames[w]));
-                Export(home, song30, ShortSong, dumpSettings, Size(w, h));
-            }
+            var frames = new Dictionary<(int, bool), string>();
+            foreach (var rich in new[] { false, true })
+                foreach (var (w, h) in sizes)
+                {
+                    // The frames the export sends to its encoder, kept for ffmpeg alone (not timed).
+                    var file = frames[(w, rich)] = Path.Combine(home, $"frames-{w}-{rich}.yuv");
+                    var dumpSettings = WithEncoder(home, rich ? richSettings : settings, $"dump-{w}-{rich}.json", MakeReaderEncoder(home, $"dump-{w}-{rich}", file));
+                    Export(home, song30, ShortSong, dumpSettings, Size(w, h), rich ? richLook : []);
+                }
             var rows = new List<Row>();
-            foreach (var (w, h) in sizes)
-            {
-                rows.Add(new Row($"ours {Size(w, h)}", w, Kind.Ours));
-                rows.Add(new Row($"renderer alone {Size(w, h)} (draw, convert, read back, pipe)", w, Kind.Renderer));
-                rows.Add(new Row($"ffmpeg alone {Size(w, h)} (yuv420p from a pipe)", w, Kind.Encoder));
-            }
+            foreach (var rich in new[] { false, true })
+                foreach (var (w, h) in sizes)
+                {
+                    var look = rich ? "rich" : "plain";
+                    rows.Add(new Row($"ours {look} {Size(w, h)}", w, Kind.Ours, rich));
+                    rows.Add(new Row($"renderer alone {look} {Size(w, h)} (draw, convert, read back)", w, Kind.Renderer, rich));
+                    rows.Add(new Row($"ffmpeg alone {look} {Size(w, h)} (yuv420p from a pipe)", w, Kind.Encoder, rich));
+                }
             for (int i = 0; i < repeat; i++)
                 foreach (var row in rows)
                 {
                     int h = sizes.First(s => s.Item1 == row.Width).Item2;
+                    string[] look = row.Rich ? richLook : [];
                     row.Loads.Add(LoadNow());
                     row.Runs.Add(row.Kind switch
                     {
-                        Kind.Ours => Export(home, song30, ShortSong, settings, Size(row.Width, h)),
-                        Kind.Renderer => Export(home, song30, ShortSong, readerSettings, Size(row.Width, h)),
-                        _ => EncoderAlone(home, frames[row.Width], row.Width, h),
+                        Kind.Ours => Export(home, song30, ShortSong, row.Rich ? richSettings : settings, Size(row.Width, h), look),
+                        Kind.Renderer => Export(home, song30, ShortSong, row.Rich ? richReaderSettings : readerSettings, Size(row.Width, h), look),
+                        _ => EncoderAlone(home, frames[(row.Width, row.Rich)], row.Width, h),
                     });
                 }
             foreach (var f in frames.Values) File.Delete(f);
-            var longRuns = new Row($"ours 720x1280, {LongSong:0} s song", 720, Kind.Ours);
+            var longRuns = new Row($"ours plain 720x1280, {LongSong:0} s song", 720, Kind.Ours, false);
             for (int i = 0; i < Math.Min(repeat, 2); i++)
             {
                 longRuns.Loads.Add(LoadNow());
-                longRuns.Runs.Add(Export(home, song180, LongSong, settings, "720x1280"));
+                longRuns.Runs.Add(Export(home, song180, LongSong, settings, "720x1280", []));
             }
 
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-58} {1,8} {2,15} {3,9} {4,10} {5,9} {6,13} {7}",
-                "", "fps", "(min-max)", "real time", "1st frame", "peak app", "peak with enc", "load"));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-58} {1,8} {2,15} {3,9} {4,10} {5,9} {6,13} {7,11} {8}",
+                "", "fps", "(min-max)", "real time", "1st frame", "peak app", "peak with enc", "CPU s/song s", "load"));
             foreach (var row in rows.Append(longRuns)) Print(row);
-            foreach (var (w, h) in sizes)
-            {
-                var ours = rows.First(x => x.Width == w && x.Kind == Kind.Ours);
-                var renderer = rows.First(x => x.Width == w && x.Kind == Kind.Renderer);
-                var encoder = rows.First(x => x.Width == w && x.Kind == Kind.Encoder);
-                double slower = Math.Min(renderer.Fps, encoder.Fps);
-                var slowerName = renderer.Fps <= encoder.Fps ? "renderer" : "encoder";
-                Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                    "{0,-10} ours {1,6:0.0} fps = {2:0.00}x real time; slower part alone ({3}) {4,6:0.0} fps; ours takes {5:0.00}x its time; first frame {6:0.00} s after the export started",
-                    Size(w, h), ours.Fps, ours.Fps / FrameRate, slowerName, slower, slower / ours.Fps, ours.Median(x => x.FirstFrame)));
-            }
-            var short720 = rows.First(x => x.Width == 720 && x.Kind == Kind.Ours);
+            foreach (var rich in new[] { false, true })
+                foreach (var (w, h) in sizes)
+                {
+                    var ours = rows.First(x => x.Width == w && x.Kind == Kind.Ours && x.Rich == rich);
+                    var renderer = rows.First(x => x.Width == w && x.Kind == Kind.Renderer && x.Rich == rich);
+                    var encoder = rows.First(x => x.Width == w && x.Kind == Kind.Encoder && x.Rich == rich);
+                    double slower = Math.Min(renderer.Fps, encoder.Fps);
+                    var slowerName = renderer.Fps <= encoder.Fps ? "renderer" : "encoder";
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                        (rich ? "rich  " : "plain ") + "{0,-10} ours {1,6:0.0} fps = {2:0.00}x real time; slower part alone ({3}) {4,6:0.0} fps; ours takes {5:0.00}x its time; first frame {6:0.00} s after the export started",
+                        Size(w, h), ours.Fps, ours.Fps / FrameRate, slowerName, slower, slower / ours.Fps, ours.Median(x => x.FirstFrame)));
+                }
+            var short720 = rows.First(x => x.Width == 720 && x.Kind == Kind.Ours && !x.Rich);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "peak memory of the app (without the encoder): {0:0} MB for a {1:0} s song, {2:0} MB for a {3:0} s song",
                 short720.Median(x => x.PeakMb), ShortSong, longRuns.Median(x => x.PeakMb), LongSong));
         }
@@ -105,7 +126,7 @@ internal static class ExportBench
 
     private enum Kind { Ours, Renderer, Encoder }
 
-    private sealed record Row(string Label, int Width, Kind Kind)
+    private sealed record Row(string Label, int Width, Kind Kind, bool Rich)
     {
         public List<Result> Runs { get; } = [];
         public List<double> Loads { get; } = [];
@@ -121,12 +142,13 @@ internal static class ExportBench
     private static void Print(Row row)
     {
         bool app = row.Kind != Kind.Encoder;
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-58} {1,8:0.0} {2,15} {3,8:0.00}x {4,10} {5,9} {6,13} {7}",
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-58} {1,8:0.0} {2,15} {3,8:0.00}x {4,10} {5,9} {6,13} {7,11:0.00} {8}",
             row.Label, row.Fps, string.Format(CultureInfo.InvariantCulture, "({0:0.0}-{1:0.0})", row.Runs.Min(x => x.Fps), row.Runs.Max(x => x.Fps)),
             row.Fps / FrameRate,
             app ? string.Format(CultureInfo.InvariantCulture, "{0:0.00} s", row.Median(x => x.FirstFrame)) : "",
             app ? string.Format(CultureInfo.InvariantCulture, "{0:0} MB", row.Median(x => x.PeakMb)) : "",
             string.Format(CultureInfo.InvariantCulture, "{0:0} MB", row.Median(x => x.TreePeakMb)),
+            row.Median(x => x.CpuPerSongSecond),
             string.Join(' ', row.Loads.Select(l => l.ToString("0.0", CultureInfo.InvariantCulture)))));
     }
 
@@ -152,7 +174,23 @@ internal static class ExportBench
         return path;
     }
 
-    private sealed record Result(double Fps, double FirstFrame, double PeakMb, double TreePeakMb);
+    /// <param name="CpuPerSongSecond">CPU seconds (user and system, of the process and the encoder it ran) per second of song.</param>
+    private sealed record Result(double Fps, double FirstFrame, double PeakMb, double TreePeakMb, double CpuPerSongSecond);
+
+    /// <summary>The rich look's export options; the magic and beat effects where the export takes them.</summary>
+    private static string[] RichLookArguments(string photo)
+    {
+        var look = new List<string> { "--photo", photo, "--template", RichLook.Template };
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tunevo.dll"));
+        psi.ArgumentList.Add("--help");
+        using var p = Process.Start(psi)!;
+        var help = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (help.Contains("--magic", StringComparison.Ordinal)) look.AddRange(["--magic", RichLook.Magic]);
+        if (help.Contains("--beat", StringComparison.Ordinal)) look.AddRange(["--beat", RichLook.Beat]);
+        return [.. look];
+    }
 
     private static string MakeSong(string home, string name, double seconds)
     {
@@ -189,12 +227,12 @@ internal static class ExportBench
         return path;
     }
 
-    private static Result Export(string home, string song, double seconds, string settings, string size)
+    private static Result Export(string home, string song, double seconds, string settings, string size, string[] look)
     {
         var output = Path.Combine(home, $"{Path.GetFileName(song)}-{size}-{Guid.NewGuid():N}.mp4");
         var dll = Path.Combine(AppContext.BaseDirectory, "tunevo.dll");
         var psi = new ProcessStartInfo("/usr/bin/time") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-f", "peak-kb %M", "dotnet", dll, "export", "--settings", settings, "--song", song, "--out", output, "--size", size })
+        foreach (var a in new[] { "-f", "peak-kb %M cpu %U %S", "dotnet", dll, "export", "--settings", settings, "--song", song, "--out", output, "--size", size }.Concat(look))
             psi.ArgumentList.Add(a);
         psi.Environment["HOME"] = home;
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
@@ -221,8 +259,8 @@ internal static class ExportBench
         double fps = seconds * FrameRate / (total - firstFrameAt);
         var peakLine = err.Split('\n').Last(l => l.StartsWith("peak-kb ", StringComparison.Ordinal));
         // The largest of the app and the encoder it ran (what the system reports for the app's process tree).
-        double treePeakMb = double.Parse(peakLine[8..], CultureInfo.InvariantCulture) / 1024;
-        return new Result(fps, firstFrameAt, ownPeakMb, treePeakMb);
+        var (treePeakMb, cpu) = TimeLine(peakLine);
+        return new Result(fps, firstFrameAt, ownPeakMb, treePeakMb, cpu / seconds);
     }
 
     /// <summary>ffmpeg alone: the frames our export sent its encoder, piped into ffmpeg encoding them as the recorder does (no sound).</summary>
@@ -230,7 +268,7 @@ internal static class ExportBench
     {
         long frameCount = new FileInfo(frames).Length / (width * height * 3 / 2);
         var settings = Settings(Path.Combine(home, $"alone-{width}.mp4"), width, height);
-        var args = new List<string> { "-f", "peak-kb %M", "ffmpeg",
+        var args = new List<string> { "-f", "peak-kb %M cpu %U %S", "ffmpeg",
             "-hide_banner", "-loglevel", "error", "-y",
             "-f", "rawvideo", "-pix_fmt", "yuv420p", "-video_size", Size(width, height), "-framerate", "30", "-i", "pipe:0",
         };
@@ -250,7 +288,16 @@ internal static class ExportBench
         File.Delete(settings.OutputPath);
         if (p.ExitCode != 0) throw new InvalidOperationException($"ffmpeg alone failed: {err.Result}");
         var peakLine = err.Result.Split('\n').Last(l => l.StartsWith("peak-kb ", StringComparison.Ordinal));
-        return new Result(frameCount / seconds, double.NaN, double.NaN, double.Parse(peakLine[8..], CultureInfo.InvariantCulture) / 1024);
+        var (peakMb, cpu) = TimeLine(peakLine);
+        return new Result(frameCount / seconds, double.NaN, double.NaN, peakMb, cpu / (frameCount / (double)FrameRate));
+    }
+
+    /// <summary>The peak memory in MB and the CPU seconds from the line /usr/bin/time writes.</summary>
+    private static (double PeakMb, double CpuSeconds) TimeLine(string line)
+    {
+        var f = line.Split(' ');
+        return (double.Parse(f[1], CultureInfo.InvariantCulture) / 1024,
+                double.Parse(f[3], CultureInfo.InvariantCulture) + double.Parse(f[4], CultureInfo.InvariantCulture));
     }
 
     private static void Tool(string program, params string[] args)

@@ -26,7 +26,8 @@ internal static class PreviewFrameBench
         if (BenchSong.Find("preview") is not { } found) return;
         var (song, content) = found;
         await using var servers = await BenchServers.StartAsync(content);
-        int width = AppSettings.Current.GetInt("windowWidth", 540), height = AppSettings.Current.GetInt("windowHeight", 960);
+        // The window at the canvas's own size, so that its pixels are the video's.
+        const int width = VideoWidth, height = VideoHeight;
         Console.WriteLine($"== preview: editing scene after the splash, playing {Path.GetFileName(song)} with the default template and beat effects, 720x1280 canvas");
 
         using (var headless = new AppRunner(new GameEngine(new HeadlessRenderer(), new FixedStepClock(60))))
@@ -40,11 +41,48 @@ internal static class PreviewFrameBench
             Console.WriteLine("window: skipped (no DISPLAY; run under Xvfb)");
             return;
         }
+        // Raylib opens one window a process: the plain look, then the rich look on the same window, then the
+        // stopped editor with the rich look on.
         using var window = new PacedWindow(width, height);
         var runner = window.Runner;
         Prepare(runner, song);
-        FrameStats.Measure(60, MeasuredFrames, () => runner.Step(), window.TakeSlept, () => runner.Engine.LastFrameDrawn)
-            .Print($"app window {width}x{height}, wall clock at 60 fps (work without waits; shown = between frames on screen)");
+        Measure(window, $"app window {width}x{height}, default template, wall clock at 60 fps (work without waits; shown = between frames on screen)");
+        RichLook.PutOn(runner, VideoWidth, VideoHeight);
+        Manager._instance!.playMusicPlayer();
+        Measure(window, $"app window {width}x{height}, {RichLook.Describe}, wall clock at 60 fps");
+        Manager._instance.stopAllVideoActivity();
+        Idle(runner, $"stopped editor with {RichLook.Describe}, the first 5 s after the stop");
+        Idle(runner, $"stopped editor with {RichLook.Describe}, the next 5 s");
+    }
+
+    private const int VideoWidth = 720;
+    private const int VideoHeight = 1280;
+
+    private static void Measure(PacedWindow window, string label)
+    {
+        var runner = window.Runner;
+        var cpu = ProcessCpu.Now();
+        var wall = System.Diagnostics.Stopwatch.GetTimestamp();
+        var stats = FrameStats.Measure(60, MeasuredFrames, () => runner.Step(), window.TakeSlept, () => runner.Engine.LastFrameDrawn);
+        double cores = (ProcessCpu.Now() - cpu) / System.Diagnostics.Stopwatch.GetElapsedTime(wall).TotalSeconds;
+        stats.Print(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{label}; {cores:0.00} cores busy, load {ProcessCpu.Load()}"));
+    }
+
+    /// <summary>The stopped editor for five seconds of the wall clock: the frames it drew and the cores it kept busy.</summary>
+    private static void Idle(AppRunner runner, string label)
+    {
+        long drawn = runner.Engine.FramesDrawn;
+        var cpu = ProcessCpu.Now();
+        var wall = System.Diagnostics.Stopwatch.GetTimestamp();
+        int frames = 0;
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(wall).TotalSeconds < 5)
+        {
+            runner.Step();
+            frames++;
+        }
+        double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(wall).TotalSeconds;
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{label}: {runner.Engine.FramesDrawn - drawn} of {frames} frames drawn in {seconds:0.0} s, {(ProcessCpu.Now() - cpu) / seconds:0.00} cores busy, load {ProcessCpu.Load()}"));
     }
 
     internal static void Prepare(AppRunner runner, string song)

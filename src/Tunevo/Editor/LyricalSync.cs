@@ -45,6 +45,9 @@ public sealed class LyricalSync : Component
 
     private double _playedAt;
 
+    // The template's particle systems that a stop froze, to be let go by the next play.
+    private readonly List<ParticleSystem> _heldWithSong = new();
+
     // The mixer moves the song on by unscaled time, so the lines follow that clock too: scaled time is
     // capped after a long frame (a stall, a dialog) and would leave every later line behind the song.
     private double SceneTime => GameObject.Scene?.Time.UnscaledTimeAsDouble ?? 0;
@@ -107,6 +110,9 @@ public sealed class LyricalSync : Component
     public void playLyrics()
     {
         if (anim != null) anim.Enabled = true;
+        foreach (var ps in _heldWithSong)
+            if (!ps.IsDestroyed && ps.IsPaused) ps.Play(withChildren: false);
+        _heldWithSong.Clear();
         textCounter = 0;
         // Two countdowns would write into the same slots on two schedules: the new play replaces the old one.
         if (countdownHandle != null) StopCoroutine(countdownHandle);
@@ -168,6 +174,7 @@ public sealed class LyricalSync : Component
             anim.Play(FinalOutState);
             anim.Enabled = false;
         }
+        HoldParticles();
         textCounter = 0;
         if (countdownHandle != null) StopCoroutine(countdownHandle);
     }
@@ -175,6 +182,23 @@ public sealed class LyricalSync : Component
     protected override void OnDisable()
     {
         if (countdownHandle != null) StopCoroutine(countdownHandle);
+    }
+
+    /// <summary>
+    /// A stopped template stands still, as a stopped effect does: a looping emitter (sparks that fly all the
+    /// time) would otherwise change the picture every frame and keep a stopped editor drawing. Its particles
+    /// stay where they are and go on from there with the next play.
+    /// </summary>
+    private void HoldParticles()
+    {
+        foreach (var ps in GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        {
+            // Only emitters: a system that only shows the last of a burst lets it run out, and Play would start
+            // it emitting.
+            if (!ps.IsPlaying) continue;
+            ps.Pause(withChildren: false);
+            _heldWithSong.Add(ps);
+        }
     }
 
     private static void SetStartColor(ParticleSystem emitter, Color color)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tunevo.Platform.Recording;
 
 namespace Tunevo;
 
@@ -24,6 +25,9 @@ public sealed record AppOptions
     public int? VideoHeight { get; init; }
     public int? VideoFrameRate { get; init; }
 
+    /// <summary>The export's rate control when <c>--crf</c> or <c>--bitrate</c> asks for one; null for Save's.</summary>
+    public VideoRateControl? VideoRateControl { get; init; }
+
     /// <summary>The export's background photo, and the template and font theme it puts on, by their names in the lists.</summary>
     public string? ExportPhoto { get; init; }
     public string? ExportTemplate { get; init; }
@@ -46,6 +50,9 @@ public sealed record AppOptions
           makes the video of the song in DIR into the MP4 file FILE, without showing a window
           --size WxH        video size in pixels, such as 1080x1920 (default 720x1280)
           --fps N           frames a second (default 30)
+          --crf N           constant quality instead of the bit rate, 1 (best, largest) to 51; 23 to 28 make
+                            small files of a still photo behind lyrics
+          --bitrate RATE    average video bit rate in bits a second, such as 2500k or 2.5M (default 5909760)
           --settings FILE   as above
           --photo FILE      the background photo (cut to the video's shape about its middle)
           --template NAME   the lyric-animation template of the Templates list called NAME (such as kinetic_type)
@@ -106,6 +113,22 @@ public sealed record AppOptions
                         throw new AppOptionsException($"--fps wants a whole number of frames a second from 1 to 120, not '{fpsText}'");
                     o = o with { VideoFrameRate = fps };
                     break;
+                case "--crf" when o.Export:
+                    var crfText = Value();
+                    if (o.VideoRateControl is { BitRate: not null }) throw new AppOptionsException(RateControlsExclusive);
+                    if (!int.TryParse(crfText, NumberStyles.None, CultureInfo.InvariantCulture, out var crf)
+                        || crf is < VideoRateControl.LowestCrf or > VideoRateControl.HighestCrf)
+                        throw new AppOptionsException($"--crf wants a whole number from {VideoRateControl.LowestCrf} to {VideoRateControl.HighestCrf}, not '{crfText}'");
+                    o = o with { VideoRateControl = VideoRateControl.ConstantQuality(crf) };
+                    break;
+                case "--bitrate" when o.Export:
+                    var rateText = Value();
+                    if (o.VideoRateControl is { Crf: not null }) throw new AppOptionsException(RateControlsExclusive);
+                    if (VideoRateControl.ParseBitRate(rateText) is not { } rate
+                        || rate is < VideoRateControl.LowestBitRate or > VideoRateControl.HighestBitRate)
+                        throw new AppOptionsException($"--bitrate wants bits a second from 100k to 50M (such as 2500k or 2.5M), not '{rateText}'");
+                    o = o with { VideoRateControl = VideoRateControl.AverageBitRate((int)rate) };
+                    break;
                 case "--photo" when o.Export: o = o with { ExportPhoto = Value() }; break;
                 case "--template" when o.Export: o = o with { ExportTemplate = Value() }; break;
                 case "--font" when o.Export: o = o with { ExportFont = Value() }; break;
@@ -123,6 +146,8 @@ public sealed record AppOptions
         if (o.Export && o.ScriptPath != null) throw new AppOptionsException("export runs on its own; it takes no --script");
         return o;
     }
+
+    private const string RateControlsExclusive = "--crf and --bitrate exclude each other: a video has either a quality or a bit rate";
 
     private static (int, int) ParseSize(string text, string option, string example)
     {

@@ -87,6 +87,7 @@ public static class Program
         runner.Engine.CanvasesUnseen = true;
         if (options.VideoWidth is { } w && options.VideoHeight is { } h) (record.videoWidth, record.videoHeight) = (w, h);
         if (options.VideoFrameRate is { } fps) record.videoFrameRate = fps;
+        record.videoRateControl = options.VideoRateControl;
         var run = runner.Engine.Scene.CreateRoot("export").AddComponent<Editor.ExportRun>();
         run.manager = Editor.Manager._instance;
         if (run.manager != null) prefetch?.HandTo(run.manager);

@@ -33,6 +33,10 @@ public sealed record AppOptions
     public string? ExportTemplate { get; init; }
     public string? ExportFont { get; init; }
 
+    /// <summary>The export's magic effect and beat effect, by their names in the effect lists.</summary>
+    public string? ExportMagic { get; init; }
+    public string? ExportBeat { get; init; }
+
     public const string Usage =
         """
         Usage: tunevo [options]
@@ -57,7 +61,9 @@ public sealed record AppOptions
           --photo FILE      the background photo (cut to the video's shape about its middle)
           --template NAME   the lyric-animation template of the Templates list called NAME (such as kinetic_type)
           --font NAME       the font theme of the Fonts list called NAME (such as font_lobster)
-                            (templates and fonts come from the content server and are downloaded when missing)
+          --magic NAME      the magic effect of the Effects sheet called NAME (such as sparkles)
+          --beat NAME       the beat effect of the Effects sheet called NAME (such as ring_pulse)
+                            (templates, fonts and effects come from the content server and are downloaded when missing)
         """;
 
     /// <summary>Reads the arguments; throws <see cref="AppOptionsException"/> with a message for the user when they make no sense.</summary>
@@ -132,6 +138,8 @@ public sealed record AppOptions
                 case "--photo" when o.Export: o = o with { ExportPhoto = Value() }; break;
                 case "--template" when o.Export: o = o with { ExportTemplate = Value() }; break;
                 case "--font" when o.Export: o = o with { ExportFont = Value() }; break;
+                case "--magic" when o.Export: o = o with { ExportMagic = Value() }; break;
+                case "--beat" when o.Export: o = o with { ExportBeat = Value() }; break;
                 case "--headless" when o.Export:
                     throw new AppOptionsException("export draws the video, so it cannot run with --headless");
                 case "--fixed-step": NoValue(); o = o with { FixedStep = true }; break;

@@ -97,6 +97,8 @@ public static class Program
         run.photoFile = options.ExportPhoto is { } photo ? Path.GetFullPath(photo) : null;
         run.templateName = options.ExportTemplate;
         run.fontName = options.ExportFont;
+        run.magicName = options.ExportMagic;
+        run.beatName = options.ExportBeat;
         run.output = Console.Out;
         run.errors = Console.Error;
         runner.Run();

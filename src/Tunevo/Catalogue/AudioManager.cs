@@ -38,6 +38,14 @@ public sealed partial class AudioManager : Component
     /// </summary>
     public bool IsSettled { get; private set; }
 
+    /// <summary>
+    /// True once the effect catalogues, which the chain fetches after the song lists are built, are stored or given
+    /// up on, or once the chain has ended without reaching them.
+    /// </summary>
+    public bool AreEffectCataloguesSettled => IsSettled && !_fetchingEffects;
+
+    private bool _fetchingEffects;
+
     private NetDeadline? _chainDeadline;
     private WebRequest? _inFlight;
 
@@ -106,6 +114,7 @@ public sealed partial class AudioManager : Component
         FetchAndStore(url, StorageLayout.Beats, new CatalogueExpectation("HOME_CONTENT", Const.magiceEffect_json_DecriptPass), () =>
         {
             EndChainDeadline();
+            _fetchingEffects = true;
             IsSettled = true;
             setData();
             StartCoroutine(downloadMagicContentsJSON(Const.magic_effect_data_json));
@@ -118,8 +127,11 @@ public sealed partial class AudioManager : Component
                       () => StartCoroutine(downloadBeatContentsJSON(Const.beat_effect_data_json)), optional: true);
 
     public IEnumerator downloadBeatContentsJSON(string url) =>
-        FetchAndStore(url, StorageLayout.BeatEffects, new CatalogueExpectation("BEATS_CONTENT", Const.beatEffect_json_DecriptPass),
-                      EndChainDeadline, optional: true);
+        FetchAndStore(url, StorageLayout.BeatEffects, new CatalogueExpectation("BEATS_CONTENT", Const.beatEffect_json_DecriptPass), () =>
+        {
+            EndChainDeadline();
+            _fetchingEffects = false;
+        }, optional: true);
 
     /// <summary>The cached file's name: the text after the URL's last "/".</summary>
     public static string FileNameOf(string url) => url[(url.LastIndexOf('/') + 1)..];

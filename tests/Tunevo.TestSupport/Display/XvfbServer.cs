@@ -25,8 +25,11 @@ public sealed class XvfbServer : IDisposable
 
     private const int SigTerm = 15;
 
-    /// <summary>Starts Xvfb on a free display number; with <paramref name="export"/>, this process's DISPLAY points at it.</summary>
-    public static XvfbServer Start(bool export)
+    /// <summary>
+    /// Starts Xvfb on a free display number; with <paramref name="export"/>, this process's DISPLAY points at it.
+    /// <paramref name="options"/> go to Xvfb as well, such as "-extension GLX" for a server without OpenGL.
+    /// </summary>
+    public static XvfbServer Start(bool export, string options = "")
     {
         string? exe = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         if (exe == null) throw new InvalidOperationException("DISPLAY is unset and Xvfb is not installed: install the 'xvfb' package to run these tests.");
@@ -35,7 +38,7 @@ public sealed class XvfbServer : IDisposable
         foreach (int n in Enumerable.Range(90 + Environment.ProcessId % 50, 60))
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = TryStart(exe, n, out var why);
+            var p = TryStart(exe, n, options, out var why);
             if (p == null) { tried.Add($":{n} {why}"); if (tried.Count >= 5) break; continue; }
             if (export)
             {
@@ -48,10 +51,10 @@ public sealed class XvfbServer : IDisposable
         throw new InvalidOperationException("Xvfb did not start: " + string.Join("; ", tried));
     }
 
-    private static Process? TryStart(string exe, int n, out string why)
+    private static Process? TryStart(string exe, int n, string options, out string why)
     {
         why = "";
-        var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1280x1440x24 -nolisten tcp")
+        var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1280x1440x24 -nolisten tcp {options}")
         {
             RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
         });

@@ -32,6 +32,12 @@ foreach (var name in chosen)
         Console.Error.WriteLine($"unknown benchmark '{name}'; known: {string.Join(", ", all.Keys)}");
         return 2;
     }
-    run();
+    try { run(); }
+    catch (BenchPrecondition e)
+    {
+        Console.Out.Flush();
+        Console.Error.WriteLine($"benchmark '{name}' measured nothing it could vouch for: {e.Message}");
+        return 1;
+    }
 }
 return 0;

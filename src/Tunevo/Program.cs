@@ -82,6 +82,12 @@ public static class Program
             Console.Error.WriteLine("tunevo export: the editing scene could not be built");
             return 1;
         }
+        // Nobody sees the lists: the run fetches the catalogues of the looks it was given, and no more.
+        var use = ContentUse.ForExport(options.ExportFont != null, options.ExportTemplate != null, options.ExportMagic != null, options.ExportBeat != null);
+        objects.audioManager.contentUse = use;
+        objects.lyricsThemeManager.contentUse = use;
+        objects.lyricsAnimManager.contentUse = use;
+        objects.magicEffectManager.contentUse = use;
         var record = objects.videoRecord;
         // Nobody sees the hidden window: it is never drawn, so that all the time goes into the video.
         runner.Engine.CanvasesUnseen = true;

@@ -15,6 +15,9 @@ internal static partial class X11DisplayCheck
     {
         try
         {
+            // Xlib's threads must be set up before its first call, and the window toolkit asks for them when it
+            // starts: asked later, after this connection, Xlib refuses the toolkit's next start in this process.
+            _ = XInitThreads();
             nint dpy = XOpenDisplay(display);
             if (dpy == 0)
                 return $"No display: no X server answers on DISPLAY '{display}' (it is not running, it has stopped, or this user may not use it).";
@@ -35,6 +38,9 @@ internal static partial class X11DisplayCheck
             return $"The X library (libX11.so.6, Debian package libx11-6) cannot be loaded, so no window can be opened: {e.Message}";
         }
     }
+
+    [LibraryImport(LibX11)]
+    private static partial int XInitThreads();
 
     [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string? name);

@@ -14,11 +14,17 @@ public sealed class XvfbServer : IDisposable
         Display = display;
     }
 
+    // What DISPLAY was before Start pointed this process at the server, put back when it stops; null when not exported.
+    private (string? Before, bool Exported) _displayBefore;
+
     /// <summary>Like ":93".</summary>
     public string Display { get; }
 
     [DllImport("libc", SetLastError = true)]
     private static extern int setenv(string name, string value, int overwrite);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int unsetenv(string name);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
@@ -40,13 +46,9 @@ public sealed class XvfbServer : IDisposable
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var p = TryStart(exe, n, options, out var why);
             if (p == null) { tried.Add($":{n} {why}"); if (tried.Count >= 5) break; continue; }
-            if (export)
-            {
-                // GLFW reads the native environment, which Environment.SetEnvironmentVariable does not change.
-                _ = setenv("DISPLAY", $":{n}", 1);
-                Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-            }
-            return new XvfbServer(p, $":{n}");
+            var before = Environment.GetEnvironmentVariable("DISPLAY");
+            if (export) SetDisplay($":{n}");
+            return new XvfbServer(p, $":{n}") { _displayBefore = (before, export) };
         }
         throw new InvalidOperationException("Xvfb did not start: " + string.Join("; ", tried));
     }
@@ -73,8 +75,17 @@ public sealed class XvfbServer : IDisposable
         return p;
     }
 
+    // GLFW reads the native environment, which Environment.SetEnvironmentVariable does not change.
+    private static void SetDisplay(string? display)
+    {
+        _ = display == null ? unsetenv("DISPLAY") : setenv("DISPLAY", display, 1);
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+    }
+
     public void Dispose()
     {
+        // A later window of this process must not look for a server that is gone.
+        if (_displayBefore.Exported) SetDisplay(_displayBefore.Before);
         if (!_process.HasExited)
         {
             _ = kill(_process.Id, SigTerm);

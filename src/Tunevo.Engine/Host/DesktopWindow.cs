@@ -33,7 +33,6 @@ public sealed class DesktopWindow : IDisposable
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
         if (!Rl.IsWindowReady()) throw new DisplayUnavailableException($"The window could not be opened on display '{Display}'.");
-        _opened = true;
         if (Options.Resizable) Rl.SetWindowMinSize(Options.MinWidth, Options.MinHeight);
         // Escape belongs to the app (back, close a dialog), not to raylib's quit shortcut.
         Rl.SetExitKey(KeyboardKey.Null);
@@ -59,11 +58,8 @@ public sealed class DesktopWindow : IDisposable
         if (!HasDisplay)
             throw new DisplayUnavailableException(
                 "No display: DISPLAY is not set. Run under a desktop session, start Xvfb (e.g. 'Xvfb :99 &' and DISPLAY=:99), or use the headless mode.");
-        // Once a window has opened, the toolkit owns the process's Xlib; asking again would unsettle it.
-        if (!_opened && X11DisplayCheck.Problem(Display!) is { } problem) throw new DisplayUnavailableException(problem);
+        if (X11DisplayCheck.Problem(Display!) is { } problem) throw new DisplayUnavailableException(problem);
     }
-
-    private static bool _opened;
 
     /// <summary>Whether showing a frame waits for the display's refresh. Off for runs that must go as fast as they can.</summary>
     public bool VSync

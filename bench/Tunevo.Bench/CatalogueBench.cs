@@ -78,23 +78,25 @@ internal static class CatalogueBench
         var keystrokes = Keystrokes();
         var field = o.searchExistingVideoNameInput;
         var times = new List<double>();
-        var slowest = new List<(double Ms, string Text, int Results)>();
+        var slowest = new List<(double Ms, string Text, int Results, bool Collected)>();
         var bytes = new List<long>();
         for (int round = 0; round <= Rounds; round++)
             foreach (var text in keystrokes)
             {
                 field.SetTextWithoutNotify(text);
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                int collections = GC.CollectionCount(0);
                 sw.Restart();
                 o.audioManager.searchVideoSong();
                 double ms = sw.Elapsed.TotalMilliseconds;
+                bool collected = GC.CollectionCount(0) != collections;
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (round == 0) continue; // warm-up
                 // A keystroke that searched nothing would be timed as a fast one.
                 BenchPrecondition.Check(text.Length == 0 ? !o.audioManager.searchCateHome_Content!.ActiveSelf : o.audioManager.searchCateHome_Content!.ActiveSelf,
                                         $"the search for \"{text}\" did not switch the browser between its lists and its results");
                 times.Add(ms);
-                slowest.Add((ms, text, o.audioManager.filter_audio_Name.Count));
+                slowest.Add((ms, text, o.audioManager.filter_audio_Name.Count, collected));
                 bytes.Add(allocated);
             }
         BenchPrecondition.Check(slowest.Any(k => k.Results > 0), "no keystroke found a song");
@@ -103,7 +105,7 @@ internal static class CatalogueBench
         double p99 = times[(int)Math.Min(times.Count - 1, Math.Ceiling(times.Count * 0.99) - 1)];
         Console.WriteLine($"search keystroke ({times.Count} = {Rounds} x {keystrokes.Count})      median {times[times.Count / 2],6:0.00} ms   p99 {p99,6:0.00} ms   max {times[^1],6:0.00} ms");
         Console.WriteLine($"allocated per keystroke                    mean {bytes.Average() / 1024,8:0.0} KB   max {bytes[^1] / 1024.0,8:0.0} KB");
-        var worst = slowest.OrderByDescending(k => k.Ms).Take(3).Select(k => $"\"{k.Text}\" {k.Ms:0.00} ms ({k.Results} results)");
+        var worst = slowest.OrderByDescending(k => k.Ms).Take(3).Select(k => $"\"{k.Text}\" {k.Ms:0.00} ms ({k.Results} results{(k.Collected ? ", a collection ran" : "")})");
         Console.WriteLine($"slowest keystrokes                         {string.Join(", ", worst)}");
         try { Directory.Delete(home, true); } catch (IOException) { }
     }

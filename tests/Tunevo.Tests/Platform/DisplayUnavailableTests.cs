@@ -65,19 +65,20 @@ public sealed class DisplayUnavailableTests
         File.WriteAllText(failing, "#!/bin/sh\necho '(EE) Fatal server error: (EE) Cannot establish any listening sockets' >&2\nexit 1\n");
         File.SetUnixFileMode(failing, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
 
-        var (code, output) = EnsureDisplay(bin.Path + ":" + Environment.GetEnvironmentVariable("PATH"));
+        var (code, output) = EnsureDisplay(bin.Path + ":" + Environment.GetEnvironmentVariable("PATH"), bin.Path);
         Assert.Equal(1, code);
         Assert.Contains("Xvfb did not start on :", output, StringComparison.Ordinal);
         Assert.Contains("Cannot establish any listening sockets", output, StringComparison.Ordinal);
         Assert.DoesNotContain("DISPLAY=", output, StringComparison.Ordinal);
 
-        (code, output) = EnsureDisplay(Environment.GetEnvironmentVariable("PATH")!);
+        (code, output) = EnsureDisplay(Environment.GetEnvironmentVariable("PATH")!, bin.Path);
         Assert.True(code == 0, output);
         Assert.Matches(@"DISPLAY=:\d+ answers", output);
     }
 
     // The script's own function, run as ./run runs it, then asked whether the display it exported answers.
-    private static (int code, string output) EnsureDisplay(string path)
+    // The script keeps Xvfb's output of a failed start in TMPDIR: the test's own folder, so none is left behind.
+    private static (int code, string output) EnsureDisplay(string path, string temp)
     {
         var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add("-c");
@@ -90,6 +91,7 @@ public sealed class DisplayUnavailableTests
         psi.WorkingDirectory = SourceTree.Root;
         psi.Environment.Remove("DISPLAY");
         psi.Environment["PATH"] = path;
+        psi.Environment["TMPDIR"] = temp;
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();

@@ -43,17 +43,29 @@ build_solution() {
   dotnet build Tunevo.slnx -c Release -nologo -v quiet -clp:ErrorsOnly || die "the build failed"
 }
 
-# Starts Xvfb on a free display when there is no display, and exports DISPLAY.
+# Starts Xvfb on a free display when there is no display, and exports DISPLAY; ends with the reason when Xvfb
+# does not come up, since the app cannot open its window on a display that is not there.
 ensure_display() {
   [ -n "${DISPLAY:-}" ] && return 0
   command -v Xvfb >/dev/null || die "no display and no Xvfb: install xvfb or run inside a desktop session"
-  local n
+  local n log
   for n in $(seq 90 140); do
     [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ] || break
   done
-  Xvfb ":$n" -screen 0 1280x1440x24 -nolisten tcp >/dev/null 2>&1 &
+  log=$(mktemp "${TMPDIR:-/tmp}/tunevo-xvfb.XXXXXX")
+  Xvfb ":$n" -screen 0 1280x1440x24 -nolisten tcp >"$log" 2>&1 &
   XVFB_PID=$!
+  for _ in $(seq 50); do
+    [ -e "/tmp/.X11-unix/X$n" ] && break
+    kill -0 "$XVFB_PID" 2>/dev/null || break
+    sleep 0.1
+  done
+  if ! kill -0 "$XVFB_PID" 2>/dev/null || [ ! -e "/tmp/.X11-unix/X$n" ]; then
+    kill "$XVFB_PID" 2>/dev/null
+    XVFB_PID=
+    die "no display, and Xvfb did not start on :$n within 5 s: $(tail -n 3 "$log" | tr '\n' ' ')(its output is in $log)"
+  fi
+  rm -f "$log"
   export DISPLAY=":$n"
-  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
   say "no display: started Xvfb on $DISPLAY"
 }

@@ -33,6 +33,9 @@ internal static class AudioBench
         Console.WriteLine($"== audio: {seconds} s of stereo 44.1 kHz in 60 fps steps (735 frames a step)");
         var mixOnly = Time(seconds, () => mixer.Mix(735));
         var spectrumOnly = Time(seconds, () => mixer.GetSpectrumData(bins, 0, FftWindow.Hamming));
+        // A mixer that mixed silence, or a spectrum of nothing, would be timed all the same.
+        BenchPrecondition.Check(src.IsPlaying, "the looping source stopped while it was mixed");
+        BenchPrecondition.Check(bins.Any(b => b > 0), "the spectrum of the mixed song is all zero");
         Console.WriteLine($"mix, one source                              {mixOnly * 1000 / seconds,8:0.000} ms CPU per second of audio");
         Console.WriteLine($"spectrum (128 bins, Hamming), once a frame   {spectrumOnly * 1000 / seconds,8:0.000} ms CPU per second of audio");
 
@@ -52,8 +55,8 @@ internal static class AudioBench
     private static void MixSong(int seconds)
     {
         var mp3 = Mp3DecodeMemoryBench.Song("tagged", "");
-        if (mp3 == null) return;
-        var bytes = File.ReadAllBytes(mp3);
+        BenchPrecondition.Check(mp3 != null, "the long MP3 to mix could not be made (ffmpeg is needed)");
+        var bytes = File.ReadAllBytes(mp3!);
         foreach (var (what, clip) in new[]
         {
             ("mix, one MP3 song held whole               ", Mp3Decoder.Decode(bytes, "held", Tunevo.Formats.Audio.Mp3Limits.Default)),
@@ -70,6 +73,7 @@ internal static class AudioBench
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             var cpu = Time(seconds, () => mixer.Mix(735));
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            BenchPrecondition.Check(src.IsPlaying, $"{what.Trim()}: the song ended before the {seconds} s that were mixed");
             Console.WriteLine($"{what} {cpu * 1000 / seconds,8:0.000} ms CPU per second of audio, {allocated / 1e6:0.0} MB allocated on the mixing thread");
             clip.Destroy();
         }

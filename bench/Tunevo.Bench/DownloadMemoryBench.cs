@@ -49,6 +49,7 @@ internal static class DownloadMemoryBench
         }
         sw.Stop();
         var ok = !request.IsNetworkError && !request.IsHttpError && new FileInfo(target).Length == Size;
+        BenchPrecondition.Check(ok, $"the download did not complete ({request.Error ?? new FileInfo(target).Length + " bytes written"}), so its memory is not that of {Size} bytes");
         Console.WriteLine($"== download: {Size / (1024 * 1024)} MB from 127.0.0.1 to a file through the streaming handler ({(ok ? "complete" : "FAILED: " + request.Error)})");
         Console.WriteLine($"time {sw.Elapsed.TotalSeconds:0.00} s ({Size / sw.Elapsed.TotalSeconds / 1e6:0} MB/s, {frames} frames)");
         Console.WriteLine($"working set: idle {idle / 1e6:0.0} MB, peak {peak / 1e6:0.0} MB (+{(peak - idle) / 1e6:0.0} MB)");

@@ -253,6 +253,9 @@ internal static class ExportBench
         p.WaitForExit();
         var err = errors.Result;
         if (p.ExitCode != 0) throw new InvalidOperationException($"export failed ({p.ExitCode}): {err}");
+        // A run that never reached its first frame made no video to time.
+        BenchPrecondition.Check(!double.IsNaN(firstFrameAt), $"the export of {Path.GetFileName(song)} at {size} did not say when its first frame came");
+        BenchPrecondition.Check(File.Exists(output), $"the export of {Path.GetFileName(song)} at {size} left no video");
         double total = Stopwatch.GetElapsedTime(started).TotalSeconds;
         File.Delete(output);
         // Frames a second of the recording itself: from its first frame to the finished file.
@@ -267,6 +270,9 @@ internal static class ExportBench
     private static Result EncoderAlone(string home, string frames, int width, int height)
     {
         long frameCount = new FileInfo(frames).Length / (width * height * 3 / 2);
+        // The frames are those an export of the short song handed its encoder: all of them, or the figure is of fewer.
+        BenchPrecondition.Check(Math.Abs(frameCount - ShortSong * FrameRate) <= 1,
+                                $"{frameCount} frames dumped at {Size(width, height)} where the song has {ShortSong * FrameRate}");
         var settings = Settings(Path.Combine(home, $"alone-{width}.mp4"), width, height);
         var args = new List<string> { "-f", "peak-kb %M cpu %U %S", "ffmpeg",
             "-hide_banner", "-loglevel", "error", "-y",

@@ -52,10 +52,13 @@ internal static class GlyphBench
     {
         using var renderer = new RaylibRenderer(720, 1280);
         int count = GlyphCount(font);
+        // New ids each frame: ids past the font's last glyph draw nothing, and would be timed as new glyphs.
+        int needed = (NewFrames + 1) * NewPerFrame;
+        BenchPrecondition.Check(needed < count, $"{script}: {Path.GetFileName(font.Path)} has {count} glyphs, fewer than the {needed} new ones the row draws");
         var fresh = new List<double>();
         var again = new List<double>();
         // Ids from the middle of the font: real letters, not the first few control glyphs.
-        uint next = (uint)Math.Max(1, count / 4);
+        uint next = (uint)Math.Max(1, Math.Min(count / 4, count - needed));
         for (int f = 0; f < NewFrames + 1; f++)
         {
             var run = Grid(font, next, NewPerFrame);
@@ -80,6 +83,8 @@ internal static class GlyphBench
 
     private static void CachedFrame(int n)
     {
+        BenchPrecondition.Check(File.Exists(Fonts[0].path) && File.Exists(Fonts[2].path),
+                                $"the cached frames draw Latin and CJK glyphs: {Fonts[0].path} or {Fonts[2].path} is not installed");
         var latin = new FontAsset(Fonts[0].path);
         var cjk = new FontAsset(Fonts[2].path);
         // Lines of 40 glyphs, half Latin letters and half CJK, the ids a shaper would give for such text.

@@ -21,18 +21,18 @@ internal static class HostileCatalogueBench
     {
         long cap = CatalogueLimits.DefaultMaxBytes;
         Console.WriteLine($"== hostile catalogues, each at most {cap} bytes (the default cap)");
-        Measure("tiny categories", (folder, password) =>
+        Measure("tiny categories", CatalogueCounts.MaxCategories, 0, (folder, password) =>
         {
             Fill(folder, "audiocategory.json", "AUDIO_CATEGORY", cap, i => $"{{\"name\":\"{i}\"}}");
             File.WriteAllText(Path.Combine(folder, "audiocontents.json"), "{\"MUSIC_CONTENT\":[]}");
         });
-        Measure("tiny songs, no category", (folder, password) =>
+        Measure("tiny songs, no category", 0, CatalogueCounts.MaxSongs, (folder, password) =>
         {
             File.WriteAllText(Path.Combine(folder, "audiocategory.json"), "{\"AUDIO_CATEGORY\":[]}");
             var one = CryptoHelper.EncryptWithPassword("a", password);
             Fill(folder, "audiocontents.json", "MUSIC_CONTENT", cap, _ => $"{{\"name\":\"{one}\",\"zip\":\"{one}\"}}");
         });
-        Measure("songs named with 100,000 characters", (folder, password) =>
+        Measure("songs named with 100,000 characters", 1, -1, (folder, password) =>
         {
             File.WriteAllText(Path.Combine(folder, "audiocategory.json"), "{\"AUDIO_CATEGORY\":[{\"name\":\"Long\"}]}");
             var name = CryptoHelper.EncryptWithPassword(new string('x', 100_000), password);
@@ -57,7 +57,9 @@ internal static class HostileCatalogueBench
         File.WriteAllText(Path.Combine(folder, file), text.ToString());
     }
 
-    private static void Measure(string what, Action<string, string> write)
+    /// <param name="tabs">The tabs the catalogue must give, so that the row is of that many.</param>
+    /// <param name="songs">The songs it must give; -1 for as many as fit.</param>
+    private static void Measure(string what, int tabs, int songs, Action<string, string> write)
     {
         var home = Directory.CreateTempSubdirectory("tunevo-bench-").FullName;
         AppSettings.Current.Set(AppSettings.PrivateRoot, Path.Combine(home, "private"));
@@ -85,6 +87,10 @@ internal static class HostileCatalogueBench
         long memoryAfter = GC.GetTotalMemory(true);
         var m = o.audioManager;
         int longest = m.homeContent_videoName.Count == 0 ? 0 : m.homeContent_videoName.Max(n => n.Length);
+        // A catalogue over the cap, or one that stops early, would be timed as an empty build.
+        BenchPrecondition.Count(m.homeContentScrollingObject.Count, tabs, $"{what}: tabs");
+        if (songs >= 0) BenchPrecondition.Count(m.homeContent_videoName.Count, songs, $"{what}: songs");
+        else BenchPrecondition.Check(m.homeContent_videoName.Count > 1, $"{what}: {m.homeContent_videoName.Count} songs were listed from {bytes} bytes");
         Console.WriteLine($"{what,-38} file {bytes / 1024.0 / 1024,5:0.00} MiB  setData {build.TotalMilliseconds,8:0.0} ms  " +
                           $"two frames {frames.TotalMilliseconds,7:0.0} ms  tabs {m.homeContentScrollingObject.Count,4}  " +
                           $"songs {m.homeContent_videoName.Count,6}  longest name {longest,4}  held {(memoryAfter - memoryBefore) / 1024.0 / 1024,6:0.0} MiB");

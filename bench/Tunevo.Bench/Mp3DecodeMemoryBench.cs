@@ -23,15 +23,16 @@ internal static class Mp3DecodeMemoryBench
         foreach (var (name, options) in new[] { ("tagged", ""), ("untagged", "-write_xing 0") })
         {
             var mp3 = Song(name, options);
-            if (mp3 == null) return;
+            BenchPrecondition.Check(mp3 != null, $"the {Minutes}-minute {name} MP3 could not be made (ffmpeg is needed)");
             var psi = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
             // Run through the dotnet host, the process needs the bench's own assembly as its first argument.
             if (Path.GetFileNameWithoutExtension(psi.FileName) == "dotnet") psi.ArgumentList.Add(typeof(Mp3DecodeMemoryBench).Assembly.Location);
             psi.ArgumentList.Add(OneFileArgument);
             psi.ArgumentList.Add(name);
-            psi.ArgumentList.Add(mp3);
+            psi.ArgumentList.Add(mp3!);
             using var p = Process.Start(psi)!;
             p.WaitForExit();
+            BenchPrecondition.Check(p.ExitCode == 0, $"the {name} decode measured nothing (exit code {p.ExitCode})");
         }
     }
 
@@ -49,7 +50,7 @@ internal static class Mp3DecodeMemoryBench
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        if (!ResetPeak()) { Console.WriteLine("peak resident size cannot be reset here (/proc/self/clear_refs)"); return; }
+        BenchPrecondition.Check(ResetPeak(), "the peak resident size cannot be reset here (/proc/self/clear_refs)");
         long before = ReadStatus("VmRSS");
         long allocated = GC.GetTotalAllocatedBytes(true);
         var sw = Stopwatch.StartNew();
@@ -58,6 +59,7 @@ internal static class Mp3DecodeMemoryBench
         long peak = ReadStatus("VmHWM");
         allocated = GC.GetTotalAllocatedBytes(true) - allocated;
         var clip = request.Clip;
+        BenchPrecondition.Check(clip != null && clip.Length >= Minutes * 60 - 1, $"{name}: the decode gave {(clip == null ? "no clip: " + request.Error : $"{clip.Length:0} s")}, not {Minutes} min");
         double clipMb = clip == null ? 0 : clip.Samples * (double)clip.Channels * sizeof(float) / 1e6;
         string what = clip == null ? "FAILED: " + request.Error : $"{clip.Length / 60:0.0} min, " + (clip.IsStreamed ? $"streamed ({clipMb:0} MB if held)" : $"clip {clipMb:0} MB held");
         Console.WriteLine($"{name,-9} file {new FileInfo(mp3).Length / 1e6:0.0} MB, {what}: peak +{(peak - before) / 1e6:0} MB resident, {allocated / 1e6:0} MB allocated, {sw.Elapsed.TotalSeconds:0.0} s");

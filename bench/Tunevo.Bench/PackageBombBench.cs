@@ -18,8 +18,8 @@ internal static class PackageBombBench
         var dir = Directory.CreateTempSubdirectory("tunevo-bench-unpack-").FullName;
         try
         {
-            Measure(dir, "4 GiB of zeros", Zip(dir, "bomb.zip", 4 * GiB, zeros: true));
-            Measure(dir, "8 MiB of noise", Zip(dir, "song.zip", 8 << 20, zeros: false));
+            Measure(dir, "4 GiB of zeros", Zip(dir, "bomb.zip", 4 * GiB, zeros: true), UnpackOutcome.TooLarge);
+            Measure(dir, "8 MiB of noise", Zip(dir, "song.zip", 8 << 20, zeros: false), UnpackOutcome.Damaged);
         }
         finally
         {
@@ -43,12 +43,14 @@ internal static class PackageBombBench
         return path;
     }
 
-    private static void Measure(string dir, string what, string zip)
+    private static void Measure(string dir, string what, string zip, UnpackOutcome expected)
     {
         var unpacker = new SongPackageUnpacker(SongPackageLimits.Default);
         var sw = Stopwatch.StartNew();
         var result = unpacker.Unpack(zip, Path.Combine(dir, "package"), "bench", CancellationToken.None);
         sw.Stop();
+        // The time is that of the refusal the row names only if the package was refused for that reason.
+        BenchPrecondition.Check(result.Outcome == expected, $"{what}: {result.Outcome} ({result.Problem}) where the row times {expected}");
         // Without a description the noise package is refused too, but only after all of it is written.
         Console.WriteLine($"{what} in a zip of {new FileInfo(zip).Length / 1024} KiB: {result.Outcome} after {sw.Elapsed.TotalMilliseconds:F0} ms ({result.Problem})");
     }

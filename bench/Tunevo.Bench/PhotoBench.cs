@@ -36,6 +36,8 @@ internal static class PhotoBench
         };
         foreach (var (name, bytes) in files)
         {
+            // A decode that fails fast would be timed as a fast one.
+            BenchPrecondition.Check(PhotoLoader.Decode(bytes, PhotoLoader.MaxTextureSide, out var problem) != null, $"the {name} photo does not decode: {problem}");
             var skia = Times(() => PhotoLoader.Decode(bytes, PhotoLoader.MaxTextureSide, out _));
             string stb = name == "webp" ? "cannot read it" : Spread(Times(() => ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha)));
             Console.WriteLine($"  {name,-4} {bytes.Length / 1024,6} KiB   Skia (app) {Spread(skia)}   stb {stb}");

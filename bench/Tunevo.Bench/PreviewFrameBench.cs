@@ -34,6 +34,7 @@ internal static class PreviewFrameBench
         {
             Prepare(headless, song);
             FrameStats.Measure(60, MeasuredFrames, () => headless.Step()).Print("headless, fixed step (layout and logic, nothing drawn)");
+            CheckPlaying("headless");
             headless.Engine.Dispose();
         }
         if (!DesktopWindow.HasDisplay)
@@ -47,9 +48,11 @@ internal static class PreviewFrameBench
         var runner = window.Runner;
         Prepare(runner, song);
         Measure(window, $"app window {width}x{height}, default template, wall clock at 60 fps (work without waits; shown = between frames on screen)");
+        CheckPlaying("window");
         RichLook.PutOn(runner, VideoWidth, VideoHeight);
         Manager._instance!.playMusicPlayer();
         Measure(window, $"app window {width}x{height}, {RichLook.Describe}, wall clock at 60 fps");
+        CheckPlaying("window, rich look");
         Manager._instance.stopAllVideoActivity();
         Idle(runner, $"stopped editor with {RichLook.Describe}, the first 5 s after the stop");
         Idle(runner, $"stopped editor with {RichLook.Describe}, the next 5 s");
@@ -93,6 +96,14 @@ internal static class PreviewFrameBench
         RunUntil(runner, () => engine.Scene.Find(nameof(SplaceScreen)) == null, "the splash did not go");
         if (!Manager._instance!.openLocalSong(Path.GetFullPath(song))) throw new InvalidOperationException($"{song} did not open");
         RunUntil(runner, () => Manager._instance.video_audioSource is { IsPlaying: true }, "the song did not start");
+    }
+
+    // Frames of a song that ended, or of no lyrics, would be timed as the preview's.
+    private static void CheckPlaying(string run)
+    {
+        var m = Manager._instance;
+        BenchPrecondition.Check(m?.video_audioSource is { IsPlaying: true }, $"{run}: the song was no longer playing at the end of the measured frames");
+        BenchPrecondition.Check(m!._lyrics != null, $"{run}: no lyric template was playing");
     }
 
     private static void RunUntil(AppRunner runner, Func<bool> done, string failure)

@@ -22,7 +22,12 @@ var all = new Dictionary<string, Action>
 };
 if (args.Length == 3 && args[0] == Mp3DecodeMemoryBench.OneFileArgument)
 {
-    Mp3DecodeMemoryBench.Measure(args[1], args[2]);
+    try { Mp3DecodeMemoryBench.Measure(args[1], args[2]); }
+    catch (BenchPrecondition e)
+    {
+        Console.Error.WriteLine($"benchmark 'audio' measured nothing it could vouch for: {e.Message}");
+        return 1;
+    }
     return 0;
 }
 var chosen = args.Length == 0 ? all.Keys.ToArray() : args;
@@ -33,6 +38,12 @@ foreach (var name in chosen)
         Console.Error.WriteLine($"unknown benchmark '{name}'; known: {string.Join(", ", all.Keys)}");
         return 2;
     }
-    run();
+    try { run(); }
+    catch (BenchPrecondition e)
+    {
+        Console.Out.Flush();
+        Console.Error.WriteLine($"benchmark '{name}' measured nothing it could vouch for: {e.Message}");
+        return 1;
+    }
 }
 return 0;

@@ -25,7 +25,9 @@ internal static class TemplatePackageBench
         MedianTime.Print(Rounds, "read and check the zip", () => AssetPackageReader.Read(new MemoryStream(bytes)));
         var data = AssetPackageReader.Read(new MemoryStream(bytes));
         MedianTime.Print(Rounds, "bring its assets to life", () => AssetPackage.FromData("default", data, registry));
-        var template = AssetPackage.FromData("default", data, registry).LoadAsset<GameObject>(DefaultTemplateBuilder.ObjectName)!;
+        var template = AssetPackage.FromData("default", data, registry).LoadAsset<GameObject>(DefaultTemplateBuilder.ObjectName);
+        BenchPrecondition.Check(template != null, $"the built-in package holds no template \"{DefaultTemplateBuilder.ObjectName}\"");
+        BenchPrecondition.Check(template!.Children.Count > 0, "the built-in template has no parts to copy");
         using var engine = new GameEngine(new HeadlessRenderer(), new FixedStepClock(60));
         GameObject canvas = null!;
         engine.LoadScene("Bench", s => { canvas = s.CreateRoot("Canvas"); canvas.AddComponent<Canvas>(); });

@@ -49,6 +49,7 @@ internal static class TextWrapBench
                         ? TextLayout.Wrap(r, font, text, FontSize, Width, true).Count
                         : TextLayout.Ellipsize(r, font, text, FontSize, Width).Length;
                     double s = sw.Elapsed.TotalSeconds;
+                    BenchPrecondition.Check(lines > 0, $"{op} of {n:N0} {kind} characters gave nothing");
                     Console.WriteLine($"{label,-9} {op,-9} {kind,-8} {n,9:N0} chars  {s * 1000,10:0.0} ms  ({(op == "wrap" ? "lines" : "kept chars")} {lines:N0})");
                     // Guarded as if the cost grew with the square of the length, so a slow layout cannot hold the run.
                     double next = i + 1 < Lengths.Length ? s * Math.Pow((double)Lengths[i + 1] / n, 2) : 0;

@@ -33,11 +33,8 @@ internal static class ThemeEffectsBench
         var beats = Load(Path.Combine(servers.Tree, "uploads", "android", "beats_contents"));
         var template = Load(Path.Combine(servers.Tree, "uploads", "android", "font_contents"))
             .Where(t => t.Effect.GetComponent<LyricalSync>() != null).MaxBy(t => t.Bytes);
-        if (magic.Count == 0 || beats.Count == 0 || template == default)
-        {
-            Console.WriteLine("theme-effects: skipped (the sample content has no magic effects, beat effects or templates)");
-            return;
-        }
+        BenchPrecondition.Check(magic.Count > 0 && beats.Count > 0 && template != default,
+                                $"theme-effects compares effects over a template: the published content has {magic.Count} magic effects, {beats.Count} beat effects and {(template == default ? "no" : "a")} lyric template");
         Console.WriteLine($"== theme-effects: {Path.GetFileName(song)} playing, 720x1280 canvas, {magic.Count} magic and {beats.Count} beat effects tried");
 
         using (var headless = new AppRunner(new GameEngine(new HeadlessRenderer(), new FixedStepClock(60))))
@@ -83,8 +80,10 @@ internal static class ThemeEffectsBench
             MagicEffectManager._instance.Remove(EffectSlot.Beat);
             WaitForSong(runner);
             var a = FrameStats.Measure(60, MeasuredFrames, () => runner.Step(), waited, shown);
+            CheckPlaying(null, null);
             Install(runner, template, heaviestMagic, heaviestBeat);
             var b = FrameStats.Measure(60, MeasuredFrames, () => runner.Step(), waited, shown);
+            CheckPlaying(heaviestMagic.Name, heaviestBeat.Name);
             if (round == Rounds - 1)
             {
                 a.Print("built-in template, no effect (last round)");
@@ -122,11 +121,25 @@ internal static class ThemeEffectsBench
             manager.Apply(slot, e.Effect, e.Name);
             WaitForSong(runner);
             var stats = FrameStats.Measure(30, TrialFrames, () => runner.Step(), waited, shown);
+            CheckPlaying(slot == EffectSlot.Magic ? e.Name : null, slot == EffectSlot.Beat ? e.Name : null);
             Console.WriteLine($"  {slot,-5} {e.Name,-20} median {stats.MedianWork,7:0.000} ms");
             costs.Add((stats.MedianWork, e));
         }
         manager.Remove(slot);
         return costs.MaxBy(c => c.Ms).Effect;
+    }
+
+    // The frames are of the song with the effects the row names in their holders, or of nothing worth a figure.
+    private static void CheckPlaying(string? magic, string? beat)
+    {
+        BenchPrecondition.Check(Manager._instance?.video_audioSource is { IsPlaying: true }, "the song was not playing through the measured frames");
+        var effects = MagicEffectManager._instance!;
+        foreach (var (slot, name) in new[] { (EffectSlot.Magic, magic), (EffectSlot.Beat, beat) })
+        {
+            var active = effects.ActiveEffect(slot);
+            if (name == null) BenchPrecondition.Check(active == null, $"a {slot} effect ({active?.Name}) played in frames measured without one");
+            else BenchPrecondition.Check(active?.Name == name, $"the {slot} effect {name} was not playing in the frames measured with it");
+        }
     }
 
     private static void Install(AppRunner runner, (string Name, GameObject Effect, long Bytes) template,

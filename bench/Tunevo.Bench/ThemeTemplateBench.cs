@@ -64,6 +64,9 @@ internal static class ThemeTemplateBench
         var start = DateTime.UtcNow;
         while (Manager._instance!.video_audioSource is not { IsPlaying: true } && DateTime.UtcNow - start < TimeSpan.FromSeconds(30)) runner.Step();
         FrameStats.Measure(60, MeasuredFrames, () => runner.Step()).Print("heaviest template playing (headless, fixed step)");
+        // The second figure is of the heaviest template with the song playing, or of nothing.
+        BenchPrecondition.Check(Manager._instance!.video_audioSource is { IsPlaying: true }, "the song was not playing through the heaviest template's frames");
+        BenchPrecondition.Check(Manager._instance._lyrics?.GameObject.Name == asset, $"the template in force was {Manager._instance._lyrics?.GameObject.Name}, not {asset}");
         runner.Engine.Dispose();
     }
 

@@ -23,6 +23,7 @@ internal static class UiFrameBench
         {
             Build(engine);
             FrameStats.Measure(60, 600, engine.Frame).Print("headless (layout, logic, draw walk)");
+            CheckRows(engine);
         }
         if (!DesktopWindow.HasDisplay)
         {
@@ -35,8 +36,17 @@ internal static class UiFrameBench
         using (var engine = new GameEngine(new RaylibRenderer(720, 1280), new FixedStepClock(60)))
         {
             Build(engine);
+            CheckRows(engine);
             FrameStats.Measure(60, 600, engine.Frame).Print($"window {width}x{height} (raylib renderer, present)");
         }
+    }
+
+    // The rows the label counts are in the scene and under the canvas that is drawn.
+    private static void CheckRows(GameEngine engine)
+    {
+        var content = engine.Scene.Find("Content");
+        BenchPrecondition.Check(content is { ActiveInHierarchy: true }, "the rows' content is not in the scene");
+        BenchPrecondition.Count(content!.Children.Count(r => r.ActiveInHierarchy), Rows, "rows");
     }
 
     private static void Build(GameEngine engine)

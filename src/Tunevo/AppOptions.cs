@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tunevo.Platform.Recording;
 
 namespace Tunevo;
 
@@ -24,10 +25,17 @@ public sealed record AppOptions
     public int? VideoHeight { get; init; }
     public int? VideoFrameRate { get; init; }
 
+    /// <summary>The export's rate control when <c>--crf</c> or <c>--bitrate</c> asks for one; null for Save's.</summary>
+    public VideoRateControl? VideoRateControl { get; init; }
+
     /// <summary>The export's background photo, and the template and font theme it puts on, by their names in the lists.</summary>
     public string? ExportPhoto { get; init; }
     public string? ExportTemplate { get; init; }
     public string? ExportFont { get; init; }
+
+    /// <summary>The export's magic effect and beat effect, by their names in the effect lists.</summary>
+    public string? ExportMagic { get; init; }
+    public string? ExportBeat { get; init; }
 
     public const string Usage =
         """
@@ -46,11 +54,16 @@ public sealed record AppOptions
           makes the video of the song in DIR into the MP4 file FILE, without showing a window
           --size WxH        video size in pixels, such as 1080x1920 (default 720x1280)
           --fps N           frames a second (default 30)
+          --crf N           constant quality instead of the bit rate, 1 (best, largest) to 51; 23 to 28 make
+                            small files of a still photo behind lyrics
+          --bitrate RATE    average video bit rate in bits a second, such as 2500k or 2.5M (default 5909760)
           --settings FILE   as above
           --photo FILE      the background photo (cut to the video's shape about its middle)
           --template NAME   the lyric-animation template of the Templates list called NAME (such as kinetic_type)
           --font NAME       the font theme of the Fonts list called NAME (such as font_lobster)
-                            (templates and fonts come from the content server and are downloaded when missing)
+          --magic NAME      the magic effect of the Effects sheet called NAME (such as sparkles)
+          --beat NAME       the beat effect of the Effects sheet called NAME (such as ring_pulse)
+                            (templates, fonts and effects come from the content server and are downloaded when missing)
         """;
 
     /// <summary>Reads the arguments; throws <see cref="AppOptionsException"/> with a message for the user when they make no sense.</summary>
@@ -106,9 +119,27 @@ public sealed record AppOptions
                         throw new AppOptionsException($"--fps wants a whole number of frames a second from 1 to 120, not '{fpsText}'");
                     o = o with { VideoFrameRate = fps };
                     break;
+                case "--crf" when o.Export:
+                    var crfText = Value();
+                    if (o.VideoRateControl is { BitRate: not null }) throw new AppOptionsException(RateControlsExclusive);
+                    if (!int.TryParse(crfText, NumberStyles.None, CultureInfo.InvariantCulture, out var crf)
+                        || crf is < VideoRateControl.LowestCrf or > VideoRateControl.HighestCrf)
+                        throw new AppOptionsException($"--crf wants a whole number from {VideoRateControl.LowestCrf} to {VideoRateControl.HighestCrf}, not '{crfText}'");
+                    o = o with { VideoRateControl = VideoRateControl.ConstantQuality(crf) };
+                    break;
+                case "--bitrate" when o.Export:
+                    var rateText = Value();
+                    if (o.VideoRateControl is { Crf: not null }) throw new AppOptionsException(RateControlsExclusive);
+                    if (VideoRateControl.ParseBitRate(rateText) is not { } rate
+                        || rate is < VideoRateControl.LowestBitRate or > VideoRateControl.HighestBitRate)
+                        throw new AppOptionsException($"--bitrate wants bits a second from 100k to 50M (such as 2500k or 2.5M), not '{rateText}'");
+                    o = o with { VideoRateControl = VideoRateControl.AverageBitRate((int)rate) };
+                    break;
                 case "--photo" when o.Export: o = o with { ExportPhoto = Value() }; break;
                 case "--template" when o.Export: o = o with { ExportTemplate = Value() }; break;
                 case "--font" when o.Export: o = o with { ExportFont = Value() }; break;
+                case "--magic" when o.Export: o = o with { ExportMagic = Value() }; break;
+                case "--beat" when o.Export: o = o with { ExportBeat = Value() }; break;
                 case "--headless" when o.Export:
                     throw new AppOptionsException("export draws the video, so it cannot run with --headless");
                 case "--fixed-step": NoValue(); o = o with { FixedStep = true }; break;
@@ -123,6 +154,8 @@ public sealed record AppOptions
         if (o.Export && o.ScriptPath != null) throw new AppOptionsException("export runs on its own; it takes no --script");
         return o;
     }
+
+    private const string RateControlsExclusive = "--crf and --bitrate exclude each other: a video has either a quality or a bit rate";
 
     private static (int, int) ParseSize(string text, string option, string example)
     {

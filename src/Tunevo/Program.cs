@@ -82,11 +82,18 @@ public static class Program
             Console.Error.WriteLine("tunevo export: the editing scene could not be built");
             return 1;
         }
+        // Nobody sees the lists: the run fetches the catalogues of the looks it was given, and no more.
+        var use = ContentUse.ForExport(options.ExportFont != null, options.ExportTemplate != null, options.ExportMagic != null, options.ExportBeat != null);
+        objects.audioManager.contentUse = use;
+        objects.lyricsThemeManager.contentUse = use;
+        objects.lyricsAnimManager.contentUse = use;
+        objects.magicEffectManager.contentUse = use;
         var record = objects.videoRecord;
         // Nobody sees the hidden window: it is never drawn, so that all the time goes into the video.
         runner.Engine.CanvasesUnseen = true;
         if (options.VideoWidth is { } w && options.VideoHeight is { } h) (record.videoWidth, record.videoHeight) = (w, h);
         if (options.VideoFrameRate is { } fps) record.videoFrameRate = fps;
+        record.videoRateControl = options.VideoRateControl;
         var run = runner.Engine.Scene.CreateRoot("export").AddComponent<Editor.ExportRun>();
         run.manager = Editor.Manager._instance;
         if (run.manager != null) prefetch?.HandTo(run.manager);
@@ -96,6 +103,8 @@ public static class Program
         run.photoFile = options.ExportPhoto is { } photo ? Path.GetFullPath(photo) : null;
         run.templateName = options.ExportTemplate;
         run.fontName = options.ExportFont;
+        run.magicName = options.ExportMagic;
+        run.beatName = options.ExportBeat;
         run.output = Console.Out;
         run.errors = Console.Error;
         runner.Run();

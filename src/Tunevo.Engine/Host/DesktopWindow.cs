@@ -58,6 +58,7 @@ public sealed class DesktopWindow : IDisposable
         if (!HasDisplay)
             throw new DisplayUnavailableException(
                 "No display: DISPLAY is not set. Run under a desktop session, start Xvfb (e.g. 'Xvfb :99 &' and DISPLAY=:99), or use the headless mode.");
+        if (X11DisplayCheck.Problem(Display!) is { } problem) throw new DisplayUnavailableException(problem);
     }
 
     /// <summary>Whether showing a frame waits for the display's refresh. Off for runs that must go as fast as they can.</summary>

@@ -1,10 +1,12 @@
 using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using Tunevo.Core;
 using Tunevo.Engine;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.UI;
 using Tunevo.Formats.Cipher;
+using Tunevo.Formats.Files;
 
 namespace Tunevo.Catalogue;
 
@@ -117,13 +119,18 @@ public sealed partial class AudioManager
         return names;
     }
 
-    /// <summary>A stored catalogue's text; one larger than a fetched body may be is not read.</summary>
-    private static string ReadStored(string path)
+    /// <summary>
+    /// A stored catalogue's bytes, without a byte-order mark; one larger than a fetched body may be is not read.
+    /// Parsed as they are: a text of them would take twice their size again.
+    /// </summary>
+    private static ReadOnlyMemory<byte> ReadStored(string path)
     {
         long max = Limits.MaxBytes;
         long length = new FileInfo(path).Length;
         if (length > max) throw new IOException($"{Path.GetFileName(path)} is {length} bytes, more than the {max} a catalogue may have");
-        return File.ReadAllText(path);
+        var bytes = RegularFile.ReadAllBytes(path, max);
+        var bom = Encoding.UTF8.Preamble;
+        return bytes.AsSpan().StartsWith(bom) ? bytes.AsMemory(bom.Length) : bytes;
     }
 
     private void BuildSearchContainer(GameObject holder, out GameObject container, out GameObject grid, out MultipleCellTypesDemo demo,

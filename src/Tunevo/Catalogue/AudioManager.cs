@@ -38,6 +38,17 @@ public sealed partial class AudioManager : Component
     /// </summary>
     public bool IsSettled { get; private set; }
 
+    /// <summary>
+    /// True once the effect catalogues, which the chain fetches after the song lists are built, are stored or given
+    /// up on, or once the chain has ended without reaching them.
+    /// </summary>
+    public bool AreEffectCataloguesSettled => IsSettled && !_fetchingEffects;
+
+    private bool _fetchingEffects;
+
+    /// <summary>Which catalogues the chain fetches and whether it builds the song lists; an export sets its own before the first frame.</summary>
+    public ContentUse contentUse = ContentUse.Everything;
+
     private NetDeadline? _chainDeadline;
     private WebRequest? _inFlight;
 
@@ -78,6 +89,13 @@ public sealed partial class AudioManager : Component
     /// <summary>Starts the catalogue chain, or builds from the cache when the device is offline.</summary>
     public void downLoadAudioJSON()
     {
+        if (!contentUse.AnyCatalogue)
+        {
+            // Nothing of the servers' is used: not even the probe is asked.
+            IsSettled = true;
+            ShowLoading(false);
+            return;
+        }
         StartCoroutine(checkInternetConnection(online =>
         {
             if (online)
@@ -92,34 +110,39 @@ public sealed partial class AudioManager : Component
 
     public IEnumerator GetWebLinkText(string url) =>
         FetchAndStore(url, StorageLayout.SongCatalogueCache, new CatalogueExpectation("AUDIO_CATEGORY"),
-                      () => StartCoroutine(GetContentWebLinkText(Const.audio_content_data_json)));
+                      () => StartCoroutine(GetContentWebLinkText(Const.audio_content_data_json)), used: contentUse.SongLists);
 
     public IEnumerator GetContentWebLinkText(string url) =>
         FetchAndStore(url, StorageLayout.SongCatalogueCache, new CatalogueExpectation("MUSIC_CONTENT"),
-                      () => StartCoroutine(downloadMagicEffectJSON(Const.font_effect_data_json)));
+                      () => StartCoroutine(downloadMagicEffectJSON(Const.font_effect_data_json)), used: contentUse.SongLists);
 
     public IEnumerator downloadMagicEffectJSON(string url) =>
         FetchAndStore(url, StorageLayout.FontStyle, new CatalogueExpectation("FONT_CONTENT", Const.magiceEffect_json_DecriptPass),
-                      () => StartCoroutine(downloadFontAnimEffectJSON(Const.font_animation_data_json)));
+                      () => StartCoroutine(downloadFontAnimEffectJSON(Const.font_animation_data_json)), used: contentUse.FontThemes);
 
     public IEnumerator downloadFontAnimEffectJSON(string url) =>
         FetchAndStore(url, StorageLayout.Beats, new CatalogueExpectation("HOME_CONTENT", Const.magiceEffect_json_DecriptPass), () =>
         {
             EndChainDeadline();
+            _fetchingEffects = true;
             IsSettled = true;
-            setData();
+            if (contentUse.SongLists) setData();
+            else ShowLoading(false);
             StartCoroutine(downloadMagicContentsJSON(Const.magic_effect_data_json));
-        });
+        }, used: contentUse.Templates);
 
     // The effect catalogues come after the song lists are built, so the lists never wait for them; a failure
     // keeps the stored copy and goes on, since the songs do not depend on effects.
     public IEnumerator downloadMagicContentsJSON(string url) =>
         FetchAndStore(url, StorageLayout.FontStyle, new CatalogueExpectation("FONT_CONTENT", Const.magiceEffect_json_DecriptPass),
-                      () => StartCoroutine(downloadBeatContentsJSON(Const.beat_effect_data_json)), optional: true);
+                      () => StartCoroutine(downloadBeatContentsJSON(Const.beat_effect_data_json)), optional: true, used: contentUse.MagicEffects);
 
     public IEnumerator downloadBeatContentsJSON(string url) =>
-        FetchAndStore(url, StorageLayout.BeatEffects, new CatalogueExpectation("BEATS_CONTENT", Const.beatEffect_json_DecriptPass),
-                      EndChainDeadline, optional: true);
+        FetchAndStore(url, StorageLayout.BeatEffects, new CatalogueExpectation("BEATS_CONTENT", Const.beatEffect_json_DecriptPass), () =>
+        {
+            EndChainDeadline();
+            _fetchingEffects = false;
+        }, optional: true, used: contentUse.BeatEffects);
 
     /// <summary>The cached file's name: the text after the URL's last "/".</summary>
     public static string FileNameOf(string url) => url[(url.LastIndexOf('/') + 1)..];
@@ -144,10 +167,16 @@ public sealed partial class AudioManager : Component
     /// <summary>
     /// One step of the chain: GET with the body capped, check that it is what the step expects, store it unchanged,
     /// go on. Past the chain's deadline the lists are built from the stored copies, as when offline. An
-    /// <paramref name="optional"/> step that fails only says so in the log, keeps its stored copy and goes on.
+    /// <paramref name="optional"/> step that fails only says so in the log, keeps its stored copy and goes on. A
+    /// step whose catalogue the run does not <paramref name="used">use</paramref> asks nothing and goes on.
     /// </summary>
-    private IEnumerator FetchAndStore(string url, string folder, CatalogueExpectation expected, Action next, bool optional = false)
+    private IEnumerator FetchAndStore(string url, string folder, CatalogueExpectation expected, Action next, bool optional = false, bool used = true)
     {
+        if (!used)
+        {
+            next();
+            yield break;
+        }
         if (_chainDeadline == null) StartChainDeadline();
         var limits = Limits;
         var body = new CatalogueBodyBuffer(limits.MaxBytes);
@@ -224,6 +253,11 @@ public sealed partial class AudioManager : Component
     private void BuildFromStored(bool offline, string reasonWhenNothingStored)
     {
         IsSettled = true;
+        if (!contentUse.SongLists)
+        {
+            ShowLoading(false);
+            return;
+        }
         if (File.Exists(StoredCategoryFile))
         {
             IsOffline = offline;

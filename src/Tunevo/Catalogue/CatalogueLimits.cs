@@ -11,8 +11,12 @@ public sealed record CatalogueLimits(long MaxBytes, double DeadlineSeconds)
     public const string MaxBytesKey = "catalogueMaxBytes";
     public const string DeadlineKey = "catalogueDeadlineSeconds";
 
-    /// <summary>8 MiB: tens of thousands of songs, far above any catalogue the servers publish.</summary>
-    public const long DefaultMaxBytes = 8L * 1024 * 1024;
+    /// <summary>
+    /// 32 MiB: the most songs the lists take (100,000) with names of 60 letters come to about 19 MB enciphered one
+    /// by one, so the largest catalogue the lists can show fits with room to spare, and what it costs to read one
+    /// stays bounded.
+    /// </summary>
+    public const long DefaultMaxBytes = 32L * 1024 * 1024;
 
     public const double DefaultDeadlineSeconds = 60;
 

@@ -9,8 +9,8 @@ using Tunevo.Themes;
 namespace Tunevo.Editor;
 
 /// <summary>
-/// The export command inside the scene: opens the song as the editor would, puts on the photo, template and font
-/// theme it was given, saves once the song plays with them, prints the progress, and ends the app with the outcome.
+/// The export command inside the scene: opens the song as the editor would, puts on the photo, template, font
+/// theme and effects it was given, saves once the song plays with them, prints the progress, and ends the app with the outcome.
 /// The recording is the one Save makes.
 /// </summary>
 public sealed class ExportRun : Component
@@ -27,6 +27,8 @@ public sealed class ExportRun : Component
     public string? photoFile;
     public string? templateName;
     public string? fontName;
+    public string? magicName;
+    public string? beatName;
     public TextWriter output = TextWriter.Null;
     public TextWriter errors = TextWriter.Null;
 
@@ -64,16 +66,24 @@ public sealed class ExportRun : Component
         if (templateName != null)
         {
             if (LyricsAnimManager._instance is not { } templates) { End(1, "the editing scene has no template list"); return; }
-            _looks.Add(new ExportThemeStep(templates, "template", templateName, isTemplate: true, CatalogueSettled));
+            _looks.Add(new ExportThemeStep(ExportLookList.Templates(templates, CatalogueSettled), templateName));
         }
         if (fontName != null)
         {
             if (LyricsThemeManager._instance is not { } fonts) { End(1, "the editing scene has no font list"); return; }
-            _looks.Add(new ExportThemeStep(fonts, "font", fontName, isTemplate: false, CatalogueSettled));
+            _looks.Add(new ExportThemeStep(ExportLookList.Fonts(fonts, CatalogueSettled), fontName));
+        }
+        foreach (var (slot, effectName) in new[] { (EffectSlot.Magic, magicName), (EffectSlot.Beat, beatName) })
+        {
+            if (effectName == null) continue;
+            if (MagicEffectManager._instance is not { } effects) { End(1, "the editing scene has no effect lists"); return; }
+            _looks.Add(new ExportThemeStep(ExportLookList.Effects(effects, slot, EffectCataloguesSettled), effectName));
         }
     }
 
     private static bool CatalogueSettled() => Catalogue.AudioManager._instance is not { IsSettled: false };
+
+    private static bool EffectCataloguesSettled() => Catalogue.AudioManager._instance is not { AreEffectCataloguesSettled: false };
 
     private void OpenPhoto(string path)
     {

@@ -3,20 +3,22 @@ using Tunevo.Themes;
 namespace Tunevo.Editor;
 
 /// <summary>
-/// A template or font theme the export puts on before it records: the item of that name in its list, tapped as a
-/// user would tap it (downloaded first when missing), then waited for until it is in force or has failed.
+/// A template, font theme or effect the export puts on before it records: the item of that name in its list,
+/// tapped as a user would tap it (downloaded first when missing), then waited for until it is in force or has
+/// failed.
 /// </summary>
-/// <param name="catalogueSettled">
-/// True once the catalogue chain has stored the theme catalogues or given up on them. The lists are built a few
-/// seconds of the app's time after start, and an export runs that time far faster than the network answers: a
-/// list built before its catalogue arrived is built again from it.
-/// </param>
-internal sealed class ExportThemeStep(ThemeListController list, string what, string name, bool isTemplate, Func<bool> catalogueSettled)
+/// <remarks>
+/// The lists are built a few seconds of the app's time after start, and an export runs that time far faster than
+/// the network answers: a list built before its catalogue arrived is built again from it, once the catalogue chain
+/// has stored it or given up on it.
+/// </remarks>
+internal sealed class ExportThemeStep(ExportLookList list, string name)
 {
+    private readonly string _what = list.What;
     private SetThemeDetailsOnButton? _item;
 
     public string? Failure { get; private set; }
-    public string Description => $"The {what} {name}";
+    public string Description => $"The {_what} {name}";
     public bool IsDone { get; private set; }
 
     private enum Stage { Catalogue, List, Download, PutOn }
@@ -29,10 +31,10 @@ internal sealed class ExportThemeStep(ThemeListController list, string what, str
     /// </summary>
     public string Waiting => _stage switch
     {
-        Stage.Catalogue => $"the {what} {name} was not found: the content server has not sent the {what} catalogue yet",
-        Stage.List => $"the {what} {name} was not found: the {what} list is not built yet",
-        Stage.Download => $"the {what} {name} is still downloading ({BytesSoFar(_item?.localPath)} bytes so far)",
-        _ => $"the {what} {name} has not been put on yet",
+        Stage.Catalogue => $"the {_what} {name} was not found: the content server has not sent the {_what} catalogue yet",
+        Stage.List => $"the {_what} {name} was not found: the {_what} list is not built yet",
+        Stage.Download => $"the {_what} {name} is still downloading ({BytesSoFar(_item?.localPath)} bytes so far)",
+        _ => $"the {_what} {name} has not been put on yet",
     };
 
     /// <summary>Called once a frame until done or failed.</summary>
@@ -41,36 +43,32 @@ internal sealed class ExportThemeStep(ThemeListController list, string what, str
         if (IsDone || Failure != null) return;
         if (_item == null)
         {
-            if (!catalogueSettled()) return;
+            if (!list.CatalogueSettled()) return;
             _stage = Stage.List;
-            if (!list.IsListBuilt) return;
-            var items = Items();
+            if (!list.IsBuilt) return;
+            var items = list.Items();
             if (items.Count == 0)
             {
-                list.resetFontButton();
-                items = Items();
+                list.Rebuild();
+                items = list.Items();
             }
             _item = items.FirstOrDefault(i => string.Equals(i.assetBundleURL, name, StringComparison.Ordinal));
             if (_item == null)
             {
                 Failure = items.Count == 0
-                    ? $"the {what} list is empty (the content server did not answer and nothing is cached), so there is no {what} '{name}'"
-                    : $"there is no {what} '{name}'; the list has {string.Join(", ", items.Select(i => i.assetBundleURL))}";
+                    ? $"the {_what} list is empty (the content server did not answer and nothing is cached), so there is no {_what} '{name}'"
+                    : $"there is no {_what} '{name}'; the list has {string.Join(", ", items.Select(i => i.assetBundleURL))}";
                 return;
             }
             _item.setThemeNewWay();
             return;
         }
-        if (_item.IsDestroyed) { Failure = $"the {what} '{name}' went from its list"; return; }
-        if (_item.errorBadge is { ActiveSelf: true }) { Failure = $"the {what} '{name}' could not be downloaded or loaded (see the log)"; return; }
-        bool downloading = list.IsDownloading(_item.localPath);
-        bool arrived = isTemplate ? _item.themeObject != null : _item.theme != null;
-        IsDone = arrived && !downloading && _item.downloadPopup is not { ActiveSelf: true };
+        if (_item.IsDestroyed) { Failure = $"the {_what} '{name}' went from its list"; return; }
+        if (_item.errorBadge is { ActiveSelf: true }) { Failure = $"the {_what} '{name}' could not be downloaded or loaded (see the log)"; return; }
+        bool downloading = list.Controller.IsDownloading(_item.localPath);
+        IsDone = list.IsInForce(_item) && !downloading && _item.downloadPopup is not { ActiveSelf: true };
         _stage = downloading ? Stage.Download : Stage.PutOn;
     }
-
-    private List<SetThemeDetailsOnButton> Items() => list.setThemeParentButton.Children
-        .Select(c => c.GetComponent<SetThemeDetailsOnButton>()).OfType<SetThemeDetailsOnButton>().ToList();
 
     // The download is written to its file as it arrives.
     private static long BytesSoFar(string? path)

@@ -37,6 +37,9 @@ public sealed class VideoRecord : Component
     public int videoWidth = 1280;
     public int videoHeight = 720;
     public int videoFrameRate = FrameRate;
+
+    /// <summary>How the export command asked the encoder to spend bits; null for Save's <see cref="VideoBitRate"/>.</summary>
+    public VideoRateControl? videoRateControl;
     public IVideoRecorder? videoRecorder;
     public CameraInput? cameraInput;
     public AudioInput? audioInput;
@@ -114,7 +117,7 @@ public sealed class VideoRecord : Component
         // A path given for the video is the user's to replace; a name made from the time never replaces a video.
         var settings = new VideoRecorderSettings(videoPath, videoWidth, videoHeight, videoFrameRate, mixer.SampleRate,
                                                  mixer.Channels, VideoBitRate, KeyFrameIntervalSeconds, ReplaceExisting: OutputOverride != null)
-        { Title = Manager._instance?.songTitle?.Value };
+        { Title = Manager._instance?.songTitle?.Value, RateControl = videoRateControl };
         if (OutputOverride == null) PartialVideoFile.RemoveStale(recordingDirectory, IsRecordingName);
         try { videoRecorder = RecorderFactory(settings); }
         catch (RecorderException e)

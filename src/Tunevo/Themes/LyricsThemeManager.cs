@@ -25,7 +25,7 @@ public sealed partial class LyricsThemeManager : ThemeListController
     {
         // Only the in-memory copies go; the package files stay.
         PackageCache?.ClearCache();
-        downLoadPatternJSON();
+        if (contentUse.Patterns) downLoadPatternJSON();
         Invoke(setDetailsButtons, BuildDelaySeconds);
     }
 

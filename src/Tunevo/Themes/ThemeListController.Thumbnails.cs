@@ -32,6 +32,12 @@ public abstract partial class ThemeListController
     /// <summary>The thumbnail routine for a cache folder and server base of the caller's choosing.</summary>
     protected IEnumerator FetchThumbnail(string folder, string serverBase, string fileName, RawImage image, GameObject item)
     {
+        if (!contentUse.Thumbnails)
+        {
+            // Nobody sees the lists: the item is there to be found by its name, without a picture.
+            if (!item.IsDestroyed) item.SetActive(true);
+            yield break;
+        }
         yield return Thumbnails.Fetch(Root + folder + fileName, serverBase + fileName, texture =>
         {
             if (texture == null) return;

@@ -21,6 +21,9 @@ public abstract partial class ThemeListController : Component
     public ToggleGroup magicToggleGrp = null!;
     public GameObject setThemeParentButton = null!;
 
+    /// <summary>Whether thumbnails (and, for the font list, patterns) are fetched; an export sets its own before the first frame.</summary>
+    public ContentUse contentUse = ContentUse.Everything;
+
     /// <summary>Size announced for the package download started last; 0 until known.</summary>
     public ulong totalData;
 

@@ -14,6 +14,9 @@ public sealed class XvfbServer : IDisposable
         Display = display;
     }
 
+    // What DISPLAY was before Start pointed this process at the server, put back when it stops; null when not exported.
+    private (string? Before, bool Exported) _displayBefore;
+
     /// <summary>Like ":93".</summary>
     public string Display { get; }
 
@@ -21,12 +24,18 @@ public sealed class XvfbServer : IDisposable
     private static extern int setenv(string name, string value, int overwrite);
 
     [DllImport("libc", SetLastError = true)]
+    private static extern int unsetenv(string name);
+
+    [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
     private const int SigTerm = 15;
 
-    /// <summary>Starts Xvfb on a free display number; with <paramref name="export"/>, this process's DISPLAY points at it.</summary>
-    public static XvfbServer Start(bool export)
+    /// <summary>
+    /// Starts Xvfb on a free display number; with <paramref name="export"/>, this process's DISPLAY points at it.
+    /// <paramref name="options"/> go to Xvfb as well, such as "-extension GLX" for a server without OpenGL.
+    /// </summary>
+    public static XvfbServer Start(bool export, string options = "")
     {
         string? exe = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         if (exe == null) throw new InvalidOperationException("DISPLAY is unset and Xvfb is not installed: install the 'xvfb' package to run these tests.");
@@ -35,23 +44,19 @@ public sealed class XvfbServer : IDisposable
         foreach (int n in Enumerable.Range(90 + Environment.ProcessId % 50, 60))
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = TryStart(exe, n, out var why);
+            var p = TryStart(exe, n, options, out var why);
             if (p == null) { tried.Add($":{n} {why}"); if (tried.Count >= 5) break; continue; }
-            if (export)
-            {
-                // GLFW reads the native environment, which Environment.SetEnvironmentVariable does not change.
-                _ = setenv("DISPLAY", $":{n}", 1);
-                Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-            }
-            return new XvfbServer(p, $":{n}");
+            var before = Environment.GetEnvironmentVariable("DISPLAY");
+            if (export) SetDisplay($":{n}");
+            return new XvfbServer(p, $":{n}") { _displayBefore = (before, export) };
         }
         throw new InvalidOperationException("Xvfb did not start: " + string.Join("; ", tried));
     }
 
-    private static Process? TryStart(string exe, int n, out string why)
+    private static Process? TryStart(string exe, int n, string options, out string why)
     {
         why = "";
-        var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1280x1440x24 -nolisten tcp")
+        var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1280x1440x24 -nolisten tcp {options}")
         {
             RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
         });
@@ -70,8 +75,17 @@ public sealed class XvfbServer : IDisposable
         return p;
     }
 
+    // GLFW reads the native environment, which Environment.SetEnvironmentVariable does not change.
+    private static void SetDisplay(string? display)
+    {
+        _ = display == null ? unsetenv("DISPLAY") : setenv("DISPLAY", display, 1);
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+    }
+
     public void Dispose()
     {
+        // A later window of this process must not look for a server that is gone.
+        if (_displayBefore.Exported) SetDisplay(_displayBefore.Before);
         if (!_process.HasExited)
         {
             _ = kill(_process.Id, SigTerm);

@@ -39,6 +39,11 @@ public sealed class SlowTreeServer : IDisposable
     /// <summary>Paths asked for so far on either server, HEAD and GET.</summary>
     public int RequestCount => _main.Seen.Count + _second.Seen.Count;
 
+    /// <summary>Every request so far as "METHOD /path" (the second server's as "METHOD second /path"), sorted.</summary>
+    public IReadOnlyList<string> Requests =>
+        _main.Seen.Select(r => $"{r.Method} {r.Path}").Concat(_second.Seen.Select(r => $"{r.Method} second {r.Path}"))
+            .Order(StringComparer.Ordinal).ToList();
+
     private void MapFolder(TestHttpServer server, string root, string? skip)
     {
         foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))

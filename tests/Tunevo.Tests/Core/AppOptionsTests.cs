@@ -1,4 +1,5 @@
 using Tunevo.Core;
+using Tunevo.Platform.Recording;
 
 namespace Tunevo.Tests.Core;
 
@@ -21,6 +22,14 @@ public class AppOptionsTests
             { Export = true, FixedStep = true, SongFolder = "s", ExportOut = "v.mp4", VideoWidth = 1080, VideoHeight = 1920, VideoFrameRate = 25, SettingsPath = "a.json" } },
         { "export --song s --out v.mp4 --photo p.jpg --template neon_glow --font=font_lobster", new AppOptions
             { Export = true, FixedStep = true, SongFolder = "s", ExportOut = "v.mp4", ExportPhoto = "p.jpg", ExportTemplate = "neon_glow", ExportFont = "font_lobster" } },
+        { "export --song s --out v.mp4 --crf 23", new AppOptions
+            { Export = true, FixedStep = true, SongFolder = "s", ExportOut = "v.mp4", VideoRateControl = VideoRateControl.ConstantQuality(23) } },
+        { "export --song s --out v.mp4 --bitrate=2.5M", new AppOptions
+            { Export = true, FixedStep = true, SongFolder = "s", ExportOut = "v.mp4", VideoRateControl = VideoRateControl.AverageBitRate(2_500_000) } },
+        { "export --song s --out v.mp4 --bitrate 800k", new AppOptions
+            { Export = true, FixedStep = true, SongFolder = "s", ExportOut = "v.mp4", VideoRateControl = VideoRateControl.AverageBitRate(800_000) } },
+        { "export --song s --out v.mp4 --bitrate 3000000", new AppOptions
+            { Export = true, FixedStep = true, SongFolder = "s", ExportOut = "v.mp4", VideoRateControl = VideoRateControl.AverageBitRate(3_000_000) } },
     };
 
     [Theory]
@@ -49,6 +58,17 @@ public class AppOptionsTests
     [InlineData("export --song s --out v.mp4 --size 720", "--size wants WIDTHxHEIGHT")]
     [InlineData("export --song s --out v.mp4 --fps 0", "--fps wants a whole number")]
     [InlineData("export --song s --out v.mp4 --headless", "cannot run with --headless")]
+    [InlineData("export --song s --out v.mp4 --crf 0", "--crf wants a whole number from 1 to 51")]
+    [InlineData("export --song s --out v.mp4 --crf 52", "--crf wants a whole number from 1 to 51")]
+    [InlineData("export --song s --out v.mp4 --crf 23.5", "--crf wants a whole number from 1 to 51")]
+    [InlineData("export --song s --out v.mp4 --bitrate 50k", "--bitrate wants bits a second from 100k to 50M")]
+    [InlineData("export --song s --out v.mp4 --bitrate 51M", "--bitrate wants bits a second from 100k to 50M")]
+    [InlineData("export --song s --out v.mp4 --bitrate 1.0000005k", "--bitrate wants bits a second")]
+    [InlineData("export --song s --out v.mp4 --bitrate fast", "--bitrate wants bits a second")]
+    [InlineData("export --song s --out v.mp4 --bitrate -1M", "--bitrate wants bits a second")]
+    [InlineData("export --song s --out v.mp4 --crf 23 --bitrate 2M", "--crf and --bitrate exclude each other")]
+    [InlineData("export --song s --out v.mp4 --bitrate 2M --crf 23", "--crf and --bitrate exclude each other")]
+    [InlineData("--crf 23", "unknown option --crf")]
     public void Refused_CommandLines(string line, string message)
     {
         var e = Assert.Throws<AppOptionsException>(() => AppOptions.Parse(Split(line)));

@@ -60,6 +60,32 @@ public sealed class ExportLookTests : IClassFixture<SampleContent>, IDisposable
         }
     }
 
+    [Fact]
+    public void The_magic_and_the_beat_effect_named_are_filmed_and_a_second_export_with_them_present_gives_the_same_frames()
+    {
+        using var app = new AppProcess();
+        var song = Song(app);
+        var settings = Settings(app);
+        string[] Export(string name, params string[] looks)
+        {
+            var file = Path.Combine(app.Home, name);
+            var (code, output) = app.Run(_display.Display, ["export", "--song", song, "--out", file, "--settings", settings, .. looks]);
+            Assert.True(code == 0, output);
+            return VideoProbe.FrameHashes(file);
+        }
+        var plain = Export("plain.mp4");
+        var first = Export("effects.mp4", "--magic", "sparkles", "--beat", "ring_pulse");
+        var packages = new[] { "sparkles", "ring_pulse" }.Select(n => Assert.Single(Directory.GetFiles(app.PrivateRoot, n, SearchOption.AllDirectories))).ToList();
+        var written = packages.Select(File.GetLastWriteTimeUtc).ToList();
+        var second = Export("again.mp4", "--magic", "sparkles", "--beat", "ring_pulse");
+
+        Assert.Equal(plain.Length, first.Length);
+        int changed = plain.Zip(first).Count(p => p.First != p.Second);
+        Assert.True(changed > plain.Length / 2, $"the effects show in {changed} of {plain.Length} frames");
+        Assert.Equal(first, second);
+        Assert.Equal(written, packages.Select(File.GetLastWriteTimeUtc)); // found present, not fetched again
+    }
+
     // Red at full strength is about 80 in video luma; the bare background stays far below it.
     private const double PhotoCornerAtLeast = 50;
 
@@ -67,6 +93,8 @@ public sealed class ExportLookTests : IClassFixture<SampleContent>, IDisposable
     [InlineData("--template", "no_such_look", "there is no template 'no_such_look'; the list has")]
     [InlineData("--font", "no_such_font", "there is no font 'no_such_font'; the list has")]
     [InlineData("--photo", "missing.jpg", "missing.jpg")]
+    [InlineData("--magic", "no_such_magic", "there is no magic effect 'no_such_magic'; the list has bokeh, burn_reveal,")]
+    [InlineData("--beat", "no_such_beat", "there is no beat effect 'no_such_beat'; the list has beat_flash, confetti_kicks,")]
     public void A_look_that_is_not_there_ends_the_export_with_the_reason_and_no_video(string option, string value, string reason)
     {
         using var app = new AppProcess();

@@ -8,7 +8,7 @@ using Tunevo.TestSupport;
 namespace Tunevo.Tests.Editor;
 
 /// <summary>
-/// The export command with its template and font theme on a slow content server: an ordinary threaded HTTP server
+/// The export command with its template, font theme and effects on a slow content server: an ordinary threaded HTTP server
 /// on loopback serving the published tree, each answer held back a while. An export runs the app's time far faster
 /// than such a server answers, so the song ends, and lists are built, long before the looks arrive.
 /// </summary>
@@ -48,20 +48,30 @@ public sealed class ExportSlowServerTests : IClassFixture<SampleContent>, IDispo
         return app.Write("settings.json", server.PointAt(settings).ToJsonString());
     }
 
-    private (string output, IReadOnlyList<string> frames) Export(AppProcess app, SlowTreeServer server, string name)
+    private (string output, IReadOnlyList<string> frames) Export(AppProcess app, SlowTreeServer server, string name, bool effects)
     {
         var file = Path.Combine(app.Home, name);
-        var (code, output) = app.Run(_display.Display, "export", "--song", Song(app.Home), "--out", file, "--settings", Settings(app, server),
-            "--template", "kinetic_type", "--font", "font_lobster");
+        string[] looks = effects
+            ? ["--template", "kinetic_type", "--font", "font_lobster", "--magic", "sparkles", "--beat", "ring_pulse"]
+            : ["--template", "kinetic_type", "--font", "font_lobster"];
+        var (code, output) = app.Run(_display.Display, ["export", "--song", Song(app.Home), "--out", file, "--settings", Settings(app, server), .. looks]);
         Assert.True(code == 0, output);
         Assert.Contains("The template kinetic_type is on", output, StringComparison.Ordinal);
         Assert.Contains("The font font_lobster is on", output, StringComparison.Ordinal);
+        if (effects)
+        {
+            Assert.Contains("The magic effect sparkles is on", output, StringComparison.Ordinal);
+            Assert.Contains("The beat effect ring_pulse is on", output, StringComparison.Ordinal);
+            Assert.True(output.IndexOf("The beat effect ring_pulse is on", StringComparison.Ordinal) < output.IndexOf("First frame", StringComparison.Ordinal), output);
+        }
         Assert.Contains("Saved " + file, output, StringComparison.Ordinal);
         return (output, VideoProbe.FrameHashes(file));
     }
 
-    [Fact]
-    public void Looks_downloaded_from_a_slow_server_at_any_pace_give_the_frames_of_looks_found_present()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the effects' catalogues come last in the chain, after the song lists are built
+    public void Looks_downloaded_from_a_slow_server_at_any_pace_give_the_frames_of_looks_found_present(bool effects)
     {
         IReadOnlyList<string>? reference = null;
         // Each pace into a home of its own, so each downloads the looks; the last home then exports again with them present.
@@ -73,17 +83,19 @@ public sealed class ExportSlowServerTests : IClassFixture<SampleContent>, IDispo
                 last?.Dispose();
                 last = new AppProcess();
                 using var server = new SlowTreeServer(_content.Tree, TimeSpan.FromSeconds(seconds));
-                var (output, frames) = Export(last, server, "downloaded.mp4");
+                var (output, frames) = Export(last, server, "downloaded.mp4", effects);
                 Assert.True(server.RequestCount > 0);
                 reference ??= frames;
                 Assert.True(reference.SequenceEqual(frames), $"the export with answers {seconds} s late made other frames\n{output}");
             }
             using (var server = new SlowTreeServer(_content.Tree, TimeSpan.FromSeconds(0.3)))
             {
-                var packages = Directory.GetFiles(last!.PrivateRoot, "kinetic_type", SearchOption.AllDirectories);
-                var written = File.GetLastWriteTimeUtc(Assert.Single(packages));
-                var (output, frames) = Export(last, server, "present.mp4");
-                Assert.Equal(written, File.GetLastWriteTimeUtc(packages[0])); // not fetched again
+                var packages = Directory.GetFiles(last!.PrivateRoot, "kinetic_type", SearchOption.AllDirectories)
+                    .Concat(effects ? Directory.GetFiles(last.PrivateRoot, "ring_pulse", SearchOption.AllDirectories) : []).ToList();
+                Assert.Equal(effects ? 2 : 1, packages.Count);
+                var written = packages.Select(File.GetLastWriteTimeUtc).ToList();
+                var (output, frames) = Export(last, server, "present.mp4", effects);
+                Assert.Equal(written, packages.Select(File.GetLastWriteTimeUtc)); // not fetched again
                 Assert.True(reference!.SequenceEqual(frames), $"the export with the looks present made other frames\n{output}");
             }
         }

@@ -105,7 +105,8 @@ public sealed class ThemeListTests
                 Assert.True(name.FontSize >= 18, "the name is too small to read");
 
                 // The name shown is the one the export finds the item by.
-                var step = new Tunevo.Editor.ExportThemeStep(list, templates ? "template" : "font", name.Value, templates, () => true);
+                var step = new Tunevo.Editor.ExportThemeStep(templates ? Tunevo.Editor.ExportLookList.Templates(rig.Anim, () => true)
+                    : Tunevo.Editor.ExportLookList.Fonts(rig.Fonts, () => true), name.Value);
                 step.Update();
                 Assert.Null(step.Failure);
             }

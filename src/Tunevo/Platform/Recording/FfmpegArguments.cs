@@ -15,7 +15,7 @@ public static class FfmpegArguments
     public const int AudioBitRate = 192_000;
     public const int EncoderThreads = 4;
 
-    /// <summary>How the frames are encoded: H.264 at the recording's bit rate, key frames at exact intervals.</summary>
+    /// <summary>How the frames are encoded: H.264 at the recording's rate control, key frames at exact intervals.</summary>
     public static IReadOnlyList<string> VideoEncoding(VideoRecorderSettings s)
     {
         ArgumentNullException.ThrowIfNull(s);
@@ -27,8 +27,9 @@ public static class FfmpegArguments
             // choice (1.5 a core) crowds out the renderer's threads for no gain at these sizes. Four encode
             // 720 x 1280 and 1080 x 1920 as fast as eight alone, and leave the renderer more of the machine.
             "-threads", N(EncoderThreads),
-            // An average bit rate without a buffer model: with one, x264's threads make each run's bits differ.
-            "-b:v", N(s.VideoBitRate),
+            // An average bit rate or a quality factor, without a buffer model: with one, x264's threads make each
+            // run's bits differ.
+            .. s.RateControl?.EncoderArguments() ?? ["-b:v", N(s.VideoBitRate)],
             // Key frames at exact intervals only, none at scene cuts.
             "-g", N(s.KeyFrameInterval), "-keyint_min", N(s.KeyFrameInterval), "-sc_threshold", "0",
             // The frames were converted with BT.601 in video range: say so, so players convert them back alike.

@@ -19,6 +19,9 @@ public sealed record VideoRecorderSettings(
     /// <summary>The song's name, written into the file as its title (what the creations list shows); null for none.</summary>
     public string? Title { get; init; }
 
+    /// <summary>How the encoder spends bits; null for the average <see cref="VideoBitRate"/>.</summary>
+    public VideoRateControl? RateControl { get; init; }
+
     /// <summary>Bytes of one planar 4:2:0 frame.</summary>
     public int FrameBytes => Width * Height * 3 / 2;
 

@@ -60,4 +60,30 @@ public class EntryCountTests
         Assert.Equal("Last kept", scene.Audio.homeContent_videoName[^1]);
         Assert.Single(scene.LogLines, l => l.Contains($"more than {CatalogueCounts.MaxSongs} songs", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void As_many_songs_as_the_lists_take_with_long_names_are_within_the_cap_and_all_listed()
+    {
+        using var scene = CatalogueScene.Offline();
+        string Cipher(string text) => CryptoHelper.EncryptWithPassword(text, ServedCatalogue.Passwords.Song);
+        // Title and artist of 60 letters, a package name and a category: what a large real catalogue holds.
+        var entry = $"{{\"name\":\"{Cipher(new string('n', 40) + " - " + new string('a', 17))}\",\"zip\":\"{Cipher("artist-and-song-title-0000.zip")}\",\"category\":\"{Cipher("Pop")}\"}}";
+        var text = Catalogue("MUSIC_CONTENT", [], entry, CatalogueCounts.MaxSongs);
+        Assert.InRange(text.Length, 16L * 1024 * 1024, CatalogueLimits.DefaultMaxBytes * 2 / 3); // well inside the cap
+        scene.WriteCategories("Pop");
+        scene.WriteCache(StorageLayout.SongCatalogueCache, "audiocontents.json", text);
+
+        scene.StartAndSettle();
+
+        Assert.True(scene.Audio.IsBuilt);
+        Assert.Equal(CatalogueCounts.MaxSongs, scene.Audio.homeContent_videoName.Count);
+        Assert.DoesNotContain(scene.LogLines, l => l.Contains("cannot be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_built_in_settings_give_the_cap_the_code_names()
+    {
+        var settings = new Tunevo.Formats.Settings.SettingsStore(Tunevo.Formats.Settings.AppSettings.Defaults());
+        Assert.Equal(CatalogueLimits.DefaultMaxBytes, CatalogueLimits.From(settings).MaxBytes);
+    }
 }

@@ -30,7 +30,7 @@ public partial class Manager
     private string _songStage = "";
 
     /// <summary>Starts decoding a song; tests wrap it to hold the clips a replacement loads and later drops.</summary>
-    internal Func<string, AudioClipRequest> ClipLoader { get; set; } = url => AudioClipLoader.LoadAsync(url, SongFileLimits.FromSettings().Audio);
+    internal Func<string, AudioClipRequest> ClipLoader { get; set; } = SongAudioLoad.Start;
 
     /// <summary>Number of the song replacement started last.</summary>
     public int SongRequest => _songRequest;

@@ -67,14 +67,14 @@ public static class FfmpegAudioDecoder
             var song = WavPipeReader.Read(process.StandardOutput.BaseStream, limits.MaxSeconds, kind == AudioFileKind.Mp4 ? stated : null);
             if (!process.WaitForExit(decoder.Timeout)) { timedOut = true; End(process); }
             if (timedOut) throw Late(decoder.Timeout);
-            if (process.ExitCode != 0) throw new InvalidDataException($"ffmpeg could not decode it as {kindName}: {LastLine(errors)}");
+            if (process.ExitCode != 0) throw Undecodable(kindName, LastLine(errors, full));
             if (song.Frames == 0) throw new InvalidDataException($"The {kindName} file holds no audio.");
             if (stated is { } whole && song.Frames + song.SampleRate / 100 < whole.Frames(song.SampleRate))
                 throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture,
                     "The {0} file is cut short (truncated): only {1:0.##} of its {2:0.##} seconds are there.", kindName, song.Seconds,
                     whole.Frames(song.SampleRate) / (double)song.SampleRate));
             if (errors.Wait(TimeSpan.FromSeconds(2)) && errors.Result.Trim().Length > 0)
-                Log.Warning($"{full}: ffmpeg decoded it with errors: {LastLine(errors)}");
+                Log.Warning($"{full}: ffmpeg decoded it with errors: {LastLine(errors, full)}");
             return song;
         }
         catch (InvalidDataException e)
@@ -83,7 +83,7 @@ public static class FfmpegAudioDecoder
             if (timedOut) throw Late(decoder.Timeout);
             // The reader's own complaint says little; what ffmpeg said says why.
             if (process.WaitForExit(1000) && process.ExitCode != 0)
-                throw new InvalidDataException($"ffmpeg could not decode it as {kindName}: {LastLine(errors)}", e);
+                throw Undecodable(kindName, LastLine(errors, full), e);
             throw;
         }
         catch
@@ -126,10 +126,18 @@ public static class FfmpegAudioDecoder
         return kept.ToString();
     });
 
-    private static string LastLine(Task<string> errors)
+    private static InvalidDataException Undecodable(string kindName, string reason, Exception? inner = null) =>
+        // ffmpeg's word for a file whose data stops before the file says it does.
+        reason.Equals("End of file", StringComparison.Ordinal)
+            ? new InvalidDataException($"The {kindName} file is cut short (truncated): its data ends early.", inner)
+            : new InvalidDataException($"ffmpeg could not decode it as {kindName}: {reason}", inner);
+
+    private static string LastLine(Task<string> errors, string fullPath)
     {
         string text = errors.Wait(TimeSpan.FromSeconds(2)) ? errors.Result : "";
         var line = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault() ?? "";
+        // The message names the file already.
+        if (line.StartsWith("file:" + fullPath + ": ", StringComparison.Ordinal)) line = line[("file:" + fullPath + ": ").Length..];
         // What ffmpeg repeats of the file is the file's, so only plain characters go on into messages.
         var clean = new string(line.Where(c => !char.IsControl(c) && c is not ('\u202a' or '\u202b' or '\u202c' or '\u202d' or '\u202e' or '\u2066' or '\u2067' or '\u2068' or '\u2069')).Take(300).ToArray());
         return clean.Length > 0 ? clean : "it gave no reason";

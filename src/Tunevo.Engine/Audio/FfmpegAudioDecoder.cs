@@ -55,35 +55,21 @@ public static class FfmpegAudioDecoder
         using var process = Process.Start(psi) ?? throw new IOException("ffmpeg could not be started.");
         process.StandardInput.Close();
         var errors = ReadBounded(process.StandardError);
-        bool timedOut = false;
-        using var deadline = new Timer(_ =>
-        {
-            timedOut = true;
-            End(process);
-        }, null, decoder.Timeout, Timeout.InfiniteTimeSpan);
+        using var deadline = new CancellationTokenSource(decoder.Timeout);
+        using var stop = deadline.Token.Register(() => End(process));
+        Pcm16Song song;
         try
         {
             // ffmpeg keeps the padding of an M4A's last frame, which its edit list leaves out.
-            var song = WavPipeReader.Read(process.StandardOutput.BaseStream, limits.MaxSeconds, kind == AudioFileKind.Mp4 ? stated : null);
-            if (!process.WaitForExit(decoder.Timeout)) { timedOut = true; End(process); }
-            if (timedOut) throw Late(decoder.Timeout);
-            if (process.ExitCode != 0) throw Undecodable(kindName, LastLine(errors, full));
-            if (song.Frames == 0) throw new InvalidDataException($"The {kindName} file holds no audio.");
-            if (stated is { } whole && song.Frames + song.SampleRate / 100 < whole.Frames(song.SampleRate))
-                throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture,
-                    "The {0} file is cut short (truncated): only {1:0.##} of its {2:0.##} seconds are there.", kindName, song.Seconds,
-                    whole.Frames(song.SampleRate) / (double)song.SampleRate));
-            if (errors.Wait(TimeSpan.FromSeconds(2)) && errors.Result.Trim().Length > 0)
-                Log.Warning($"{full}: ffmpeg decoded it with errors: {LastLine(errors, full)}");
-            return song;
+            song = WavPipeReader.Read(process.StandardOutput.BaseStream, limits.MaxSeconds, kind == AudioFileKind.Mp4 ? stated : null);
+            process.WaitForExit();
         }
         catch (InvalidDataException e)
         {
-            End(process);
-            if (timedOut) throw Late(decoder.Timeout);
-            // The reader's own complaint says little; what ffmpeg said says why.
-            if (process.WaitForExit(1000) && process.ExitCode != 0)
-                throw Undecodable(kindName, LastLine(errors, full), e);
+            // The reader's own complaint says little; what ffmpeg said as it gave up says why.
+            if (!process.WaitForExit(1000)) End(process);
+            if (deadline.IsCancellationRequested) throw Late(decoder.Timeout);
+            if (process.HasExited && process.ExitCode != 0) throw Undecodable(kindName, LastLine(errors, full), e);
             throw;
         }
         catch
@@ -91,6 +77,16 @@ public static class FfmpegAudioDecoder
             End(process);
             throw;
         }
+        if (deadline.IsCancellationRequested) throw Late(decoder.Timeout);
+        if (process.ExitCode != 0) throw Undecodable(kindName, LastLine(errors, full));
+        if (song.Frames == 0) throw new InvalidDataException($"The {kindName} file holds no audio.");
+        if (stated is { } whole && song.Frames + song.SampleRate / 100 < whole.Frames(song.SampleRate))
+            throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture,
+                "The {0} file is cut short (truncated): only {1:0.##} of its {2:0.##} seconds are there.", kindName, song.Seconds,
+                whole.Frames(song.SampleRate) / (double)song.SampleRate));
+        if (errors.Wait(TimeSpan.FromSeconds(2)) && errors.Result.Trim().Length > 0)
+            Log.Warning($"{full}: ffmpeg decoded it with errors: {LastLine(errors, full)}");
+        return song;
     }
 
     /// <summary>ffmpeg's arguments: an absolute path, as "file:", so no name is taken for an option or another protocol.</summary>

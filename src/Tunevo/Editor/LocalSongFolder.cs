@@ -21,7 +21,7 @@ public sealed record LocalSongFolder(string Folder, string AudioPath, string Lyr
     /// <summary>The audio files an author's folder may hold, by their endings, and what messages call each.</summary>
     public static readonly IReadOnlyDictionary<string, string> AudioKinds = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
     {
-        [".mp3"] = "MP3", [".m4a"] = "M4A", [".flac"] = "FLAC", [".wav"] = "WAV", [".ogg"] = "OGG", [".oga"] = "OGG", [".opus"] = "Opus",
+        [".mp3"] = "MP3", [".m4a"] = "M4A", [".flac"] = "FLAC", [".wav"] = "WAV", [".ogg"] = "Ogg", [".oga"] = "Ogg", [".opus"] = "Opus",
     };
 
     /// <summary>The timed-word files an author's folder may hold, by their endings, and what messages call each.</summary>

@@ -66,6 +66,35 @@ public sealed class AudioFormatDecodeTests : IDisposable
         Assert.Equal(2.5 * 48000, second.Clip!.Samples);
     }
 
+    [Fact]
+    public void An_m4a_with_its_header_first_is_cut_to_its_edit_list_too()
+    {
+        var moovLast = ClickSong("m4a");
+        var moovFirst = Path.Combine(_folder.Path, "first.m4a");
+        RunFfmpeg(["-i", moovLast, "-c", "copy", "-movflags", "+faststart", moovFirst]);
+
+        var load = AudioClipLoader.Load(moovFirst, Mp3Limits.Default, Ffmpeg);
+
+        Assert.True(load.Succeeded, load.Error);
+        Assert.Equal((long)(Seconds * 44100), load.Clip!.Samples);
+    }
+
+    [Theory]
+    [InlineData("-i pipe:0 -f lavfi")]
+    [InlineData("concat:a.flac|b")]
+    [InlineData("http:,,127.0.0.1,x")]
+    public void A_song_whose_name_reads_like_an_option_or_a_protocol_is_read_as_its_own_file(string name)
+    {
+        var path = Path.Combine(_folder.Path, "odd", name + ".flac");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.Copy(ClickSong("flac"), path);
+
+        var load = AudioClipLoader.Load(path, Mp3Limits.Default, Ffmpeg);
+
+        Assert.True(load.Succeeded, load.Error);
+        Assert.Equal(44100, AudioFormatFixtures.FirstClick(Left(load.Clip!)));
+    }
+
     public static TheoryData<string, string> Broken => new()
     {
         // the kind, how it is broken
@@ -129,7 +158,7 @@ public sealed class AudioFormatDecodeTests : IDisposable
     {
         var path = Path.Combine(_folder.Path, "song.aac");
         var m4a = ClickSong("m4a");
-        AdtsCopy(m4a, path);
+        RunFfmpeg(["-i", m4a, "-c:a", "copy", "-f", "adts", path]);
 
         var load = AudioClipLoader.Load(path, Mp3Limits.Default, Ffmpeg);
 
@@ -137,11 +166,10 @@ public sealed class AudioFormatDecodeTests : IDisposable
         Assert.Equal(AudioClipLoader.AdtsMessage, load.Error);
     }
 
-    /// <summary>Copies an M4A's AAC into raw ADTS frames.</summary>
-    private static void AdtsCopy(string from, string to)
+    private static void RunFfmpeg(string[] args)
     {
         var psi = new System.Diagnostics.ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in (string[])["-nostdin", "-loglevel", "error", "-y", "-i", from, "-c:a", "copy", "-f", "adts", to]) psi.ArgumentList.Add(a);
+        foreach (var a in (string[])["-nostdin", "-loglevel", "error", "-y", .. args]) psi.ArgumentList.Add(a);
         using var p = System.Diagnostics.Process.Start(psi)!;
         var err = p.StandardError.ReadToEnd();
         p.WaitForExit();

@@ -84,6 +84,21 @@ public class OtherAudioSongTests
     }
 
     [Fact]
+    public void A_decode_past_the_audioDecodeSeconds_setting_is_stopped_and_its_toast_says_so()
+    {
+        using var rig = new EditorRig();
+        // A stand-in that starts its answer and then says nothing: no real ffmpeg hangs on demand.
+        rig.Desktop.Settings.Set("ffmpegPath", rig.Desktop.AddProgram("ffmpeg", "printf 'RIFF\\377\\377\\377\\377WAVE'\nexec sleep 60"));
+        rig.Desktop.Settings.Set(SongFileLimits.AudioDecodeSecondsKey, 1.0);
+        Song(rig, "slow", "flac", 2, 1.0);
+        rig.File("slow/song.lrc", "[00:00.00]x\n");
+
+        Assert.True(rig.M.openLocalSong(Path.Combine(rig.Songs, "slow")));
+        Assert.True(Tunevo.TestSupport.Bounded.Completes(30, () => rig.RunUntil(() => rig.O.dialogs.toast!.Message != null, 60)), "the decode was not stopped");
+        Assert.EndsWith("song.flac: ffmpeg did not finish decoding it within 1 s, so it was stopped.", rig.O.dialogs.toast!.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_folder_browser_marks_a_folder_of_wav_as_a_song_and_opens_it()
     {
         using var rig = Rig();

@@ -49,6 +49,7 @@ internal static class AudioBench
             Console.WriteLine($"decode {Path.GetFileName(mp3)} ({req.Clip?.Length:0.0} s of audio)      {sw.Elapsed.TotalMilliseconds,8:0.0} ms");
         }
         Mp3DecodeMemoryBench.Run();
+        FfmpegDecodeBench.Run();
     }
 
     /// <summary>A decoded song mixed from its whole array and the same song streamed from its MP3, playing through.</summary>

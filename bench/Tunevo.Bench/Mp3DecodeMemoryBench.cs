@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tunevo.Engine.Audio;
+using Tunevo.Formats.Audio;
 
 namespace Tunevo.Bench;
 
@@ -54,14 +55,17 @@ internal static class Mp3DecodeMemoryBench
         long before = ReadStatus("VmRSS");
         long allocated = GC.GetTotalAllocatedBytes(true);
         var sw = Stopwatch.StartNew();
-        var request = AudioClipLoader.Load(mp3);
+        var request = AudioClipLoader.Load(mp3, Mp3Limits.Default, new SongDecoder(() => "ffmpeg", SongDecoder.DefaultTimeout));
         sw.Stop();
         long peak = ReadStatus("VmHWM");
         allocated = GC.GetTotalAllocatedBytes(true) - allocated;
         var clip = request.Clip;
         BenchPrecondition.Check(clip != null && clip.Length >= Minutes * 60 - 1, $"{name}: the decode gave {(clip == null ? "no clip: " + request.Error : $"{clip.Length:0} s")}, not {Minutes} min");
         double clipMb = clip == null ? 0 : clip.Samples * (double)clip.Channels * sizeof(float) / 1e6;
-        string what = clip == null ? "FAILED: " + request.Error : $"{clip.Length / 60:0.0} min, " + (clip.IsStreamed ? $"streamed ({clipMb:0} MB if held)" : $"clip {clipMb:0} MB held");
+        // A song of another kind than MP3 is held as 16-bit samples, half of what floats would take.
+        bool mp3Named = mp3.EndsWith(".mp3", StringComparison.OrdinalIgnoreCase);
+        string what = clip == null ? "FAILED: " + request.Error : $"{clip.Length / 60:0.0} min, " + (clip.IsStreamed ? $"streamed ({clipMb:0} MB if held)"
+                      : mp3Named ? $"clip {clipMb:0} MB held" : $"clip {clipMb / 2:0} MB held as 16-bit");
         Console.WriteLine($"{name,-9} file {new FileInfo(mp3).Length / 1e6:0.0} MB, {what}: peak +{(peak - before) / 1e6:0} MB resident, {allocated / 1e6:0} MB allocated, {sw.Elapsed.TotalSeconds:0.0} s");
         GC.KeepAlive(clip);
     }

@@ -3,8 +3,9 @@ using Tunevo.Formats.Audio;
 namespace Tunevo.Engine.Audio;
 
 /// <summary>
-/// Audio as interleaved float samples in [-1, 1]: held whole for clips made from arrays, or, for a song, decoded
-/// from its MP3 a run at a time as it is read, so a long song holds no more memory than a short one.
+/// Audio as interleaved float samples in [-1, 1]: held whole for clips made from arrays; for a song, decoded
+/// from its MP3 a run at a time as it is read, so a long song holds no more memory than a short one, or, for a song
+/// of another kind, held decoded as 16-bit samples.
 /// </summary>
 public sealed class AudioClip
 {
@@ -43,6 +44,18 @@ public sealed class AudioClip
         IsStreamed = true;
     }
 
+    /// <summary>A song decoded ahead into 16-bit samples.</summary>
+    public AudioClip(string name, Pcm16Song song)
+    {
+        ArgumentNullException.ThrowIfNull(song);
+        if (song.Frames > int.MaxValue) throw new ArgumentException("The song is too long for a clip.", nameof(song));
+        Name = name;
+        _frames = song.Frames;
+        _samples = new Pcm16ClipSamples(song);
+        Channels = song.Channels;
+        Frequency = song.SampleRate;
+    }
+
     public string Name { get; set; }
     public int Channels { get; }
 
@@ -67,7 +80,7 @@ public sealed class AudioClip
         get
         {
             if (IsDestroyed) return ReadOnlySpan<float>.Empty;
-            if (!IsStreamed) return _samples.ChunkAt(0) is { } all ? all.Samples.AsSpan(0, all.Frames * Channels) : ReadOnlySpan<float>.Empty;
+            if (_samples is WholeClipSamples) return _samples.ChunkAt(0) is { } all ? all.Samples.AsSpan(0, all.Frames * Channels) : ReadOnlySpan<float>.Empty;
             var whole = new float[_frames * Channels];
             return whole.AsSpan(0, GetData(whole, 0));
         }

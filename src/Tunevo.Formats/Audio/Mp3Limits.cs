@@ -1,9 +1,10 @@
 namespace Tunevo.Formats.Audio;
 
 /// <summary>
-/// The largest MP3 file, and the longest song, that is read at all: a streamed song keeps its file in memory,
-/// and one decoded whole is held as floats (about 10 MB a stereo minute), so a file from outside must not be
-/// able to ask for more.
+/// The largest song file, and the longest song, that is read at all, whatever its kind: a streamed MP3 keeps its
+/// file in memory, one decoded whole is held as floats (about 10 MB a stereo minute) and a song of another kind as
+/// 16-bit samples (about 5 to 11 MB a stereo minute, by its rate), so a file from outside must not be able to ask
+/// for more.
 /// </summary>
 public sealed record Mp3Limits(long MaxBytes, double MaxSeconds)
 {

@@ -74,6 +74,25 @@ public static class RegularFile
         return bytes;
     }
 
+    /// <summary>
+    /// The first <paramref name="count"/> bytes (fewer when the file is shorter), under the checks of
+    /// <see cref="ReadAllBytes"/>: enough to tell what a file holds before it is handed on whole.
+    /// </summary>
+    public static byte[] ReadStart(string path, int count, long maxBytes)
+    {
+        var facts = Stat(path);
+        switch (facts.Type)
+        {
+            case FileType.Missing: throw new FileNotFoundException($"File not found: {path}", path);
+            case FileType.Directory or FileType.Special: throw new IOException($"{path} is not a regular file.");
+        }
+        if (facts.Length > maxBytes) throw new IOException($"{path} has {facts.Length} bytes, more than the limit of {maxBytes}.");
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        var bytes = new byte[(int)Math.Min(count, facts.Length)];
+        int read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+        return read == bytes.Length ? bytes : bytes[..read];
+    }
+
     /// <summary>As <see cref="ReadAllBytes"/>, as text: UTF-8 unless a byte order mark says otherwise.</summary>
     public static string ReadAllText(string path, long maxBytes)
     {

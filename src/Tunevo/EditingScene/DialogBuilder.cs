@@ -43,7 +43,8 @@ internal static class DialogBuilder
         toastCard.OutlineColor = Palette.Outline;
         var toastText = Ui.Label(toastLayer, "Message", "", Fonts.Bold, 25, Palette.TextPrimary, TextAnchor.MiddleCenter);
         toastText.Rect.Stretch(ToastOverlay.TextInset, 0, ToastOverlay.TextInset, 0);
-        toastText.MaxLines = 2;
+        // Most toasts take one or two lines; a failure that names its file and reason takes up to four.
+        toastText.MaxLines = 4;
         // The action sits at the toast's right end in the accent colour, as a text button on the card.
         var action = Ui.PillButton(toastLayer, "actionBtn", "Undo", null, new Vector2(1, 0.5f), new Vector2(-14, 0),
                                    ToastActionSize, Palette.Accent with { A = 0.16f }, Palette.Accent, 25);

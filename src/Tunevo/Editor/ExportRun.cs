@@ -61,7 +61,7 @@ public sealed class ExportRun : Component
         };
         output.WriteLine($"Exporting {songFolder} to {outputFile} at {recorder.videoWidth}x{recorder.videoHeight}, {recorder.videoFrameRate} fps");
         manager.LyricsWithoutTimedLines += WarnNoTimedLines;
-        if (!manager.openLocalSong(songFolder)) { End(1, $"{songFolder} holds no song (an MP3 with its lyric file)"); return; }
+        if (!manager.openLocalSong(songFolder)) { End(1, $"{songFolder} holds no song (an audio file with its lyric file)"); return; }
         if (photoFile != null) OpenPhoto(photoFile);
         if (templateName != null)
         {

@@ -23,7 +23,7 @@ public sealed class ExportSongPrefetch
         var limits = SongFileLimits.FromSettings();
         if (LocalSongFolder.Open(folder, limits, out _) is not { } song) return null;
         var url = "file://" + song.AudioPath;
-        return new ExportSongPrefetch(url, AudioClipLoader.LoadAsync(url, limits.Audio));
+        return new ExportSongPrefetch(url, SongAudioLoad.Start(url));
     }
 
     /// <summary>Has <paramref name="manager"/> take the decoded song once, when it asks for that file; other loads go as before.</summary>

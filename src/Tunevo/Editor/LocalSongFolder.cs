@@ -8,14 +8,15 @@ namespace Tunevo.Editor;
 
 /// <summary>
 /// A song on disk that the editor can open: an unpacked song package (its "system_log.json" names the audio
-/// and lyric files, enciphered) or an author's folder with an MP3 file and an LRC lyric file. Every file
+/// and lyric files, enciphered) or an author's folder with an audio file (MP3, M4A, FLAC, WAV, OGG or Opus) and
+/// its timed words as an LRC file or SRT subtitles. Every file
 /// name taken from the folder's description must stay inside the folder, and every file must be a regular
 /// file within its size limit: a named pipe, a socket or a device would stop the app when read.
 /// </summary>
 public sealed record LocalSongFolder(string Folder, string AudioPath, string LyricsPath, bool LyricsAreLrc)
 {
     public const string NotASongMessage =
-        "This folder holds no song. Choose an unpacked song package (with system_log.json), or a folder with an MP3 file and its LRC lyric file or a text file of its words.";
+        "This folder holds no song. Choose an unpacked song package (with system_log.json), or a folder with an audio file (MP3, M4A, FLAC, WAV, OGG or Opus) and its LRC or SRT lyric file or a text file of its words.";
 
     /// <summary>The words file looked for first in a folder with no LRC file.</summary>
     public const string WordsFileName = "lyrics.txt";
@@ -25,6 +26,24 @@ public sealed record LocalSongFolder(string Folder, string AudioPath, string Lyr
     /// file: it opens on the timing screen.
     /// </summary>
     public bool NeedsTiming { get; init; }
+
+    /// <summary>The audio files an author's folder may hold, by their endings, and what messages call each.</summary>
+    public static readonly IReadOnlyDictionary<string, string> AudioKinds = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
+    {
+        [".mp3"] = "MP3", [".m4a"] = "M4A", [".flac"] = "FLAC", [".wav"] = "WAV", [".ogg"] = "Ogg", [".oga"] = "Ogg", [".opus"] = "Opus",
+    };
+
+    /// <summary>The timed-word files an author's folder may hold, by their endings, and what messages call each.</summary>
+    public static readonly IReadOnlyDictionary<string, string> TimedWordKinds = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
+    {
+        [".lrc"] = "LRC", [".srt"] = "SRT",
+    };
+
+    /// <summary>Whether <paramref name="path"/> is named like an audio file an author's folder may hold.</summary>
+    public static bool IsAudioFileName(string path) => AudioKinds.ContainsKey(Path.GetExtension(path));
+
+    /// <summary>Whether the words are SubRip subtitles rather than LRC.</summary>
+    public bool LyricsAreSrt => LyricsAreLrc && Path.GetExtension(LyricsPath).Equals(".srt", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>A description names two files; anything near this size is no description.</summary>
     public const long MaxDescriptionBytes = 64 * 1024;
@@ -91,27 +110,31 @@ public sealed record LocalSongFolder(string Folder, string AudioPath, string Lyr
         problem = null;
         // Only regular files count: a pipe or a device named like a song is no song.
         var files = Directory.GetFiles(folder).Where(f => RegularFile.Stat(f).IsRegular).Order(StringComparer.Ordinal).ToList();
-        var mp3s = files.Where(f => f.EndsWith(".mp3", StringComparison.OrdinalIgnoreCase)).ToList();
-        var lrcs = files.Where(f => f.EndsWith(".lrc", StringComparison.OrdinalIgnoreCase)).ToList();
-        if (mp3s.Count > 0 && lrcs.Count == 0) return WithWords(folder, files, mp3s, limits, out problem);
-        if (mp3s.Count == 0 || lrcs.Count == 0) { problem = NotASongMessage; return null; }
-        // With several songs in one folder, an MP3 and an LRC of the same name belong together.
-        var mp3 = mp3s.FirstOrDefault(m => lrcs.Any(l => SameName(l, m))) ?? mp3s[0];
-        var lrc = lrcs.FirstOrDefault(l => SameName(l, mp3)) ?? lrcs[0];
-        problem = Refusal("The MP3 file", mp3, limits.MaxAudioBytes) ?? Refusal("The LRC file", lrc, limits.MaxLyricFileBytes);
-        return problem == null ? new LocalSongFolder(folder, mp3, lrc, true) : null;
+        // With several songs in one folder, an audio file and a lyric file of the same name belong together;
+        // an MP3 comes first among audio files of one name, and an LRC file before subtitles.
+        static int Rank(string f, IReadOnlyDictionary<string, string> kinds) => kinds.Keys.ToList().IndexOf(Path.GetExtension(f).ToLowerInvariant());
+        var audios = files.Where(IsAudioFileName).OrderBy(f => Rank(f, AudioKinds)).ToList();
+        var lrcs = files.Where(f => TimedWordKinds.ContainsKey(Path.GetExtension(f))).OrderBy(f => Rank(f, TimedWordKinds)).ToList();
+        if (audios.Count > 0 && lrcs.Count == 0) return WithWords(folder, files, audios, limits, out problem);
+        if (audios.Count == 0 || lrcs.Count == 0) { problem = NotASongMessage; return null; }
+        var audio = audios.FirstOrDefault(m => lrcs.Any(l => SameName(l, m))) ?? audios[0];
+        var lrc = lrcs.FirstOrDefault(l => SameName(l, audio)) ?? lrcs[0];
+        problem = Refusal($"The {AudioKinds[Path.GetExtension(audio)]} file", audio, limits.MaxAudioBytes)
+                  ?? Refusal($"The {TimedWordKinds[Path.GetExtension(lrc)]} file", lrc, limits.MaxLyricFileBytes);
+        return problem == null ? new LocalSongFolder(folder, audio, lrc, true) : null;
     }
 
-    /// <summary>An MP3 with words to time: "lyrics.txt", else a text file named like an MP3, else the first text file.</summary>
-    private static LocalSongFolder? WithWords(string folder, List<string> files, List<string> mp3s, SongFileLimits limits, out string? problem)
+    /// <summary>A song with words to time: "lyrics.txt", else a text file named like the song, else the first text file.</summary>
+    private static LocalSongFolder? WithWords(string folder, List<string> files, List<string> audios, SongFileLimits limits, out string? problem)
     {
         var txts = files.Where(f => f.EndsWith(".txt", StringComparison.OrdinalIgnoreCase)).ToList();
         if (txts.Count == 0) { problem = NotASongMessage; return null; }
         var words = txts.FirstOrDefault(t => Path.GetFileName(t).Equals(WordsFileName, StringComparison.OrdinalIgnoreCase))
-                    ?? txts.FirstOrDefault(t => mp3s.Any(m => SameName(t, m))) ?? txts[0];
-        var mp3 = mp3s.FirstOrDefault(m => SameName(words, m)) ?? mp3s[0];
-        problem = Refusal("The MP3 file", mp3, limits.MaxAudioBytes) ?? Refusal("The text file", words, limits.MaxLyricFileBytes);
-        return problem == null ? new LocalSongFolder(folder, mp3, words, false) { NeedsTiming = true } : null;
+                    ?? txts.FirstOrDefault(t => audios.Any(m => SameName(t, m))) ?? txts[0];
+        var audio = audios.FirstOrDefault(m => SameName(words, m)) ?? audios[0];
+        problem = Refusal($"The {AudioKinds[Path.GetExtension(audio)]} file", audio, limits.MaxAudioBytes)
+                  ?? Refusal("The text file", words, limits.MaxLyricFileBytes);
+        return problem == null ? new LocalSongFolder(folder, audio, words, false) { NeedsTiming = true } : null;
     }
 
     private static bool SameName(string a, string b) => Path.GetFileNameWithoutExtension(a) == Path.GetFileNameWithoutExtension(b);

@@ -11,7 +11,7 @@ using Tunevo.Platform;
 
 namespace Tunevo.Editor;
 
-/// <summary>Opening a song that lies in a folder on disk: a song package, or an author's MP3 with its LRC file.</summary>
+/// <summary>Opening a song that lies in a folder on disk: a song package, or an author's audio file with its LRC or SRT file.</summary>
 public partial class Manager
 {
     public const string NotASongTitle = "Not a song";
@@ -96,15 +96,16 @@ public partial class Manager
         }
         videoEditing?.SetActive(true);
         stopAllVideoActivity();
-        StartCoroutine(ReplaceSong(song.LyricsPath, song.AudioPath, clip => WriteLrcAsLyricFile(song.LyricsPath, clip.Length)));
+        StartCoroutine(ReplaceSong(song.LyricsPath, song.AudioPath, clip => WriteLrcAsLyricFile(song.LyricsPath, clip.Length, song.LyricsAreSrt)));
         return true;
     }
 
-    /// <summary>Converts the LRC file for a song of <paramref name="songSeconds"/> and returns the lyric file's path.</summary>
-    internal static string WriteLrcAsLyricFile(string lrcPath, float songSeconds)
+    /// <summary>Converts the LRC file (or SRT subtitles) for a song of <paramref name="songSeconds"/> and returns the lyric file's path.</summary>
+    internal static string WriteLrcAsLyricFile(string lrcPath, float songSeconds, bool subtitles = false)
     {
         var lrc = LyricFileText.Read(lrcPath, SongFileLimits.FromSettings().MaxLyricFileBytes);
-        var json = LyricFile.Write(LrcParser.Convert(lrc, songSeconds), LrcParser.Language(lrc));
+        var json = subtitles ? LyricFile.Write(SrtParser.Convert(lrc, songSeconds))
+                             : LyricFile.Write(LrcParser.Convert(lrc, songSeconds), LrcParser.Language(lrc));
         var folder = Const.appDataStorePath + LocalLyricsFolder;
         Directory.CreateDirectory(folder);
         // One file per LRC file, named after its path, so that opening the song again reuses the name.

@@ -5,6 +5,7 @@ using Tunevo.Engine.Audio;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Rendering;
 using Tunevo.Engine.Routines;
+using Tunevo.Formats.Lyrics;
 using Tunevo.Platform;
 
 namespace Tunevo.Editor;
@@ -13,6 +14,17 @@ namespace Tunevo.Editor;
 public partial class Manager
 {
     public const string AudioFailedMessage = "This song's audio could not be loaded. The editor keeps the song it had.";
+    /// <summary>The toast of a song whose audio failed: <see cref="AudioFailedMessage"/>, then the file's name and why.</summary>
+    public static string AudioFailedFor(string audioPath, string reason)
+    {
+        // A reason that names the file by its full path says it once, by its name.
+        var name = Path.GetFileName(audioPath);
+        var why = reason.Replace(audioPath, name, StringComparison.Ordinal);
+        return $"{AudioFailedMessage}\n{name}: {LyricText.Cut(why, MaxReasonChars)}";
+    }
+
+    private const int MaxReasonChars = 300;
+
     public const string LyricsFailedMessage = "This song's lyrics could not be loaded.";
     public static readonly string LyricsNotSavedMessage = DiskFullMessage.For("the song's lyrics");
 
@@ -30,7 +42,7 @@ public partial class Manager
     private string _songStage = "";
 
     /// <summary>Starts decoding a song; tests wrap it to hold the clips a replacement loads and later drops.</summary>
-    internal Func<string, AudioClipRequest> ClipLoader { get; set; } = url => AudioClipLoader.LoadAsync(url, SongFileLimits.FromSettings().Audio);
+    internal Func<string, AudioClipRequest> ClipLoader { get; set; } = SongAudioLoad.Start;
 
     /// <summary>Number of the song replacement started last.</summary>
     public int SongRequest => _songRequest;
@@ -171,8 +183,9 @@ public partial class Manager
         }
         else
         {
-            Fail(request, $"{audioDirectoryPath}: {load.Error ?? "the audio could not be decoded"}");
-            Dialogs.Toast(AudioFailedMessage, longDuration: true);
+            var reason = load.Error ?? "the audio could not be decoded";
+            Fail(request, $"{audioDirectoryPath}: {reason}");
+            Dialogs.Toast(AudioFailedFor(audioDirectoryPath, reason), longDuration: true);
         }
     }
 

@@ -1,3 +1,4 @@
+using Tunevo.Engine.Audio;
 using Tunevo.Formats.Audio;
 using Tunevo.Formats.Lyrics;
 using Tunevo.Formats.Settings;
@@ -5,11 +6,17 @@ using Tunevo.Formats.Settings;
 namespace Tunevo.Editor;
 
 /// <summary>
-/// How large the files of a song from outside may be: the audio file by size and playing time, the lyric,
-/// LRC and description files by size, and a lyric line by length. Taken from the settings in force.
+/// How large the files of a song from outside may be: the audio file by size and playing time (and how long
+/// ffmpeg may take to decode it), the lyric, LRC and description files by size, and a lyric line by length. Taken
+/// from the settings in force.
 /// </summary>
 public sealed record SongFileLimits(long MaxAudioBytes, double MaxAudioSeconds, long MaxLyricFileBytes, int MaxLyricLineChars)
 {
+    public const string AudioDecodeSecondsKey = "audioDecodeSeconds";
+
+    /// <summary>How long ffmpeg may take to decode a song other than MP3, in real seconds.</summary>
+    public TimeSpan AudioDecodeTime { get; init; } = SongDecoder.DefaultTimeout;
+
     public const string MaxAudioBytesKey = "maxAudioFileBytes";
     public const string MaxAudioSecondsKey = "maxAudioSeconds";
     public const string MaxLyricFileBytesKey = "maxLyricFileBytes";
@@ -35,6 +42,10 @@ public sealed record SongFileLimits(long MaxAudioBytes, double MaxAudioSeconds, 
             (long)Positive(settings.GetNumber(MaxAudioBytesKey, audio.MaxBytes), audio.MaxBytes),
             Positive(settings.GetNumber(MaxAudioSecondsKey, audio.MaxSeconds), audio.MaxSeconds),
             (long)Positive(settings.GetNumber(MaxLyricFileBytesKey, DefaultLyricFileBytes), DefaultLyricFileBytes),
-            (int)Math.Min(int.MaxValue, Positive(settings.GetNumber(MaxLyricLineCharsKey, DefaultLyricLineChars), DefaultLyricLineChars)));
+            (int)Math.Min(int.MaxValue, Positive(settings.GetNumber(MaxLyricLineCharsKey, DefaultLyricLineChars), DefaultLyricLineChars)))
+        {
+            AudioDecodeTime = TimeSpan.FromSeconds(Math.Min(24 * 3600,
+                Positive(settings.GetNumber(AudioDecodeSecondsKey, SongDecoder.DefaultTimeout.TotalSeconds), SongDecoder.DefaultTimeout.TotalSeconds))),
+        };
     }
 }

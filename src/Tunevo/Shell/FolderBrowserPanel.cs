@@ -139,7 +139,7 @@ public sealed class FolderBrowserPanel : Component, IFolderBrowser
         try
         {
             return File.Exists(Path.Combine(dir, Core.Const.video_data_allJson))
-                   || Directory.EnumerateFiles(dir, "*.mp3").Any();
+                   || Directory.EnumerateFiles(dir).Take(MaxEntries).Any(Editor.LocalSongFolder.IsAudioFileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }

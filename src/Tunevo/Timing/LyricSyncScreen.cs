@@ -107,13 +107,13 @@ public sealed partial class LyricSyncScreen : Component
     private IEnumerator Load(TimingRequest request)
     {
         ReleaseClip();
-        var load = AudioClipLoader.LoadAsync(request.AudioPath, SongFileLimits.FromSettings().Audio);
+        var load = SongAudioLoad.Start(request.AudioPath);
         yield return load;
         if (!ReferenceEquals(request, _request)) { load.Clip?.Destroy(); yield break; }
         if (!load.Succeeded || load.Clip == null)
         {
             Log.Error($"Timing: {request.AudioPath} could not be loaded: {load.Error}");
-            Dialogs.Toast(Manager.AudioFailedMessage, longDuration: true);
+            Dialogs.Toast(Manager.AudioFailedFor(request.AudioPath, load.Error ?? "it could not be decoded"), longDuration: true);
             Close();
             yield break;
         }

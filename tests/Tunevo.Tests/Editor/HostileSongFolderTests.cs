@@ -110,7 +110,7 @@ public class HostileSongFolderTests
             rig.M.setNewAudioLyrics(lyrics, audio);
             rig.RunUntil(() => rig.O.dialogs.toast!.Message != null);
         }), "the song change still waits");
-        Assert.Equal(role == "lyric file" ? Manager.LyricsFailedMessage : Manager.AudioFailedMessage, rig.O.dialogs.toast!.Message);
+        Assert.StartsWith(role == "lyric file" ? Manager.LyricsFailedMessage : Manager.AudioFailedMessage, rig.O.dialogs.toast!.Message, StringComparison.Ordinal);
         Assert.False(rig.M.video_audioSource!.IsPlaying);
 
         AGoodSongStillOpens(rig);
@@ -135,7 +135,7 @@ public class HostileSongFolderTests
 
         Assert.True(rig.M.openLocalSong(folder));
         rig.RunUntil(() => rig.O.dialogs.toast!.Message != null);
-        Assert.Equal(Manager.AudioFailedMessage, rig.O.dialogs.toast!.Message);
+        Assert.StartsWith(Manager.AudioFailedMessage, rig.O.dialogs.toast!.Message, StringComparison.Ordinal);
         rig.Engine.RunFrames(10);
         Assert.Null(rig.M.videoAudioClip);
         Assert.False(rig.M.video_audioSource!.IsPlaying);
@@ -187,7 +187,7 @@ public class HostileSongFolderTests
             return;
         }
         rig.RunUntil(() => rig.O.dialogs.toast!.Message != null, 60);
-        Assert.Equal(expected, rig.O.dialogs.toast!.Message);
+        Assert.StartsWith(expected, rig.O.dialogs.toast!.Message, StringComparison.Ordinal);
         Assert.False(rig.M.video_audioSource!.IsPlaying);
     }
 

@@ -102,7 +102,7 @@ public class PreviewPlaybackTests
         // Back on the song list the clip is destroyed; a song that then fails to load opens an editor without a bar.
         rig.M.backBtnClickToEditScreen();
         rig.M.setNewAudioLyrics(rig.File("b/l.json", TemplateRig.Lines(("x", "1"))), rig.File("b/broken.mp3", "no mp3"));
-        rig.RunUntil(() => rig.O.dialogs.toast!.Message == Manager.AudioFailedMessage);
+        rig.RunUntil(() => rig.O.dialogs.toast!.Message?.StartsWith(Manager.AudioFailedMessage, StringComparison.Ordinal) == true);
         Assert.True(rig.O.videoEditingScreen.ActiveSelf);
         Assert.False(bar.bar.ActiveSelf);
     }
@@ -124,7 +124,7 @@ public class PreviewPlaybackTests
         using var rig = new EditorRig();
         var lyrics = rig.File("a/l.json", TemplateRig.Lines(("x", "1")));
         rig.M.setNewAudioLyrics(lyrics, rig.File("a/broken.mp3", "this is no mp3"));
-        rig.RunUntil(() => rig.O.dialogs.toast!.Message == Manager.AudioFailedMessage);
+        rig.RunUntil(() => rig.O.dialogs.toast!.Message?.StartsWith(Manager.AudioFailedMessage, StringComparison.Ordinal) == true);
         Assert.True(rig.O.playBtn.ActiveSelf);
 
         for (int press = 0; press < 2; press++)

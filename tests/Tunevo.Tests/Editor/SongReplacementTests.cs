@@ -78,7 +78,7 @@ public class SongReplacementTests
         var broken = rig.File("b/broken.mp3", "this is no mp3");
         rig.M.setNewAudioLyrics(lyrics, broken);
         rig.RunUntil(() => rig.O.dialogs.toast!.Message != null);
-        Assert.Equal(Manager.AudioFailedMessage, rig.O.dialogs.toast!.Message);
+        Assert.StartsWith(Manager.AudioFailedMessage, rig.O.dialogs.toast!.Message, StringComparison.Ordinal);
         rig.Engine.RunFrames(10);
         Assert.False(rig.M.video_audioSource!.IsPlaying);
         Assert.Same(had, rig.M.video_audioSource.Clip);
@@ -98,7 +98,7 @@ public class SongReplacementTests
         var lyrics = rig.File("a/l.json", TemplateRig.Lines(("x", "1")));
         rig.M.setNewAudioLyrics(lyrics, Path.Combine(rig.Songs, "a", "missing.mp3"));
         rig.RunUntil(() => rig.O.dialogs.toast!.Message != null);
-        Assert.Equal(Manager.AudioFailedMessage, rig.O.dialogs.toast!.Message);
+        Assert.StartsWith(Manager.AudioFailedMessage, rig.O.dialogs.toast!.Message, StringComparison.Ordinal);
         Assert.Null(rig.M.videoAudioClip);
     }
 

@@ -288,4 +288,33 @@ public class TimingAppRunTests
         Assert.InRange(lines[1].StartSeconds - lines[0].StartSeconds, 1.4, 1.75);
         Assert.InRange(lines[2].StartSeconds - lines[1].StartSeconds, 1.9, 2.25);
     }
+
+    [Theory]
+    [InlineData("flac")]
+    [InlineData("opus")]
+    public void A_song_of_another_kind_with_its_words_is_timed_and_saved_beside_it(string format)
+    {
+        using var app = new AppProcess();
+        var song = Path.Combine(app.Home, "Other Song");
+        AudioFormatFixtures.Encode(Path.Combine(song, "song." + format), AudioFormatFixtures.ClickTrack(6, 44100, 1.0), 44100, 2);
+        File.WriteAllText(Path.Combine(song, "lyrics.txt"), "First line here\nSecond line follows\n");
+        var script = app.Write("other.script", $"""
+            wait-for "Next: First line here" 900
+            key Space
+            wait {Gap(1.0)}
+            key Enter
+            wait {Gap(1.5)}
+            key Enter
+            key Space
+            click {Screen}/TopBar/syncSaveBtn
+            wait-for "First line here" 900
+            quit
+            """);
+        var (code, output) = app.Run(null, "--headless", "--fixed-step", "--song", song, "--script", script);
+        Assert.True(code == 0, output);
+        var lines = ReadLrc(Path.Combine(song, "song.lrc"));
+        Assert.Equal(2, lines.Count);
+        Assert.Equal(1.00, lines[0].StartSeconds, 0.005);
+        Assert.Equal(2.50, lines[1].StartSeconds, 0.005);
+    }
 }

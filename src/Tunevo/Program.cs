@@ -86,6 +86,7 @@ public static class Program
         // Nobody sees the hidden window: it is never drawn, so that all the time goes into the video.
         runner.Engine.CanvasesUnseen = true;
         if (options.VideoWidth is { } w && options.VideoHeight is { } h) (record.videoWidth, record.videoHeight) = (w, h);
+        else if (options.VideoShape is { } shape) (record.videoWidth, record.videoHeight) = shape.SizeFrom(record.videoWidth, record.videoHeight);
         if (options.VideoFrameRate is { } fps) record.videoFrameRate = fps;
         var run = runner.Engine.Scene.CreateRoot("export").AddComponent<Editor.ExportRun>();
         run.manager = Editor.Manager._instance;

@@ -17,6 +17,10 @@ internal static class EditingScreenBuilder
     public const float ToolBar = 196;
     public static readonly Vector2 PreviewSize = new(540, 960);
 
+    /// <summary>The room the preview has: a portrait video fills its height, a wider one takes more of the width.</summary>
+    public static readonly Vector2 PreviewBox = new(680, PreviewSize.Y * 0.95f);
+    public const float PreviewTop = TopBar + 8;
+
     // Six tools share the 672 points between the bar's margins.
     private const float ToolWidth = 104;
     private const float ToolSpacing = 9;
@@ -56,8 +60,8 @@ internal static class EditingScreenBuilder
 
     private static void BuildPreview(GameObject screen, SceneObjects o)
     {
-        // The preview keeps the video's 9:16 shape; the window scales the whole canvas.
-        var area = o.VideoArea = Ui.At(screen, "VideoArea", new Vector2(0.5f, 0), new Vector2(0, TopBar + 8), PreviewSize * 0.95f);
+        // The preview keeps the video's shape (laid out for it by PreviewShape); the window scales the whole canvas.
+        var area = o.VideoArea = Ui.At(screen, "VideoArea", new Vector2(0.5f, 0), new Vector2(0, PreviewTop), PreviewSize * 0.95f);
         area.AddComponent<RectMask>();
         var frame = Ui.Fill(area, Palette.Surface, 28);
         frame.RaycastTarget = true;
@@ -68,6 +72,8 @@ internal static class EditingScreenBuilder
         o.colorPhoto = Ui.Node(bg, "colorPhoto").AddComponent<UIGradient>();
         var photo = Ui.Node(bg, "userSelectedPhoto");
         o.userSelectedPhoto = photo.AddComponent<RawImage>();
+        // A photo or pattern covers the frame of any shape, cut about its middle, never stretched.
+        o.userSelectedPhoto.CropToFill = true;
         photo.AddComponent<ImageEffect>();
         o.overlayImg = Ui.Fill(Ui.Node(photo, "overlayImg"), Color.Black with { A = 0.5f });
         o.overlayImg.RaycastTarget = false;

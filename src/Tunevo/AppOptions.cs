@@ -106,8 +106,11 @@ public sealed record AppOptions
                     break;
                 case "--shape" when o.Export:
                     var shapeText = Value();
-                    o = o with { VideoShape = Editor.VideoShape.Named(shapeText)
-                        ?? throw new AppOptionsException($"--shape wants portrait, landscape, square or 4:5, not '{shapeText}'") };
+                    o = o with
+                    {
+                        VideoShape = Editor.VideoShape.Named(shapeText)
+                        ?? throw new AppOptionsException($"--shape wants portrait, landscape, square or 4:5, not '{shapeText}'")
+                    };
                     break;
                 case "--fps" when o.Export:
                     var fpsText = Value();

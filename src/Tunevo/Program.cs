@@ -83,6 +83,7 @@ public static class Program
             return 1;
         }
         var record = objects.videoRecord;
+        objects.shapeControl.useRemembered = false; // the same command makes the same video, whatever the editor chose last
         // Nobody sees the hidden window: it is never drawn, so that all the time goes into the video.
         runner.Engine.CanvasesUnseen = true;
         if (options.VideoWidth is { } w && options.VideoHeight is { } h) (record.videoWidth, record.videoHeight) = (w, h);

@@ -94,6 +94,8 @@ public static class EditingSceneBuilder
         shape.fitted = o.editorHint.Rect;
         shape.box = EditingScreenBuilder.PreviewBox;
         shape.top = EditingScreenBuilder.PreviewTop;
+        o.shapeControl.recorder = o.videoRecord;
+        o.shapeControl.manager = m;
         var room = o.previewMakesRoom = o.videoEditingScreen.AddComponent<PreviewMakesRoom>();
         room.shape = shape;
         room.preview = o.VideoArea.Rect;

@@ -38,6 +38,7 @@ internal static class EditingScreenBuilder
         BuildTopBar(screen, o);
         BuildPreview(screen, o);
         BuildTools(screen, o);
+        ShapeControlBuilder.Build(screen, screen.Find("TopBar")!, o);
         // Centred in the gap between the preview and the tool bar.
         float previewBottom = TopBar + 8 + PreviewSize.Y * 0.95f;
         SongProgressBuilder.Build(screen, o.videoAudioSource, (previewBottom + 1280 - ToolBar) / 2, PreviewSize.X * 0.95f);
@@ -51,7 +52,7 @@ internal static class EditingScreenBuilder
         bar.Rect.SetInsets(0, 0, 0, -TopBar);
         o.backBtn = Ui.IconButton(bar, "backBtn", IconKind.Back, new Vector2(0, 0.5f), new Vector2(24, 0), 64, Palette.SurfaceRaised, Palette.TextPrimary);
         o.editorTitle = Ui.Label(bar, "Title", "New video", Fonts.Bold, 32, Palette.TextPrimary, TextAnchor.MiddleCenter);
-        o.editorTitle.Rect.Stretch(120, 0, 200, 0);
+        o.editorTitle.Rect.Stretch(104, 0, ShapeControlBuilder.PillRight + ShapeControlBuilder.PillSize.X + 8, 0);
         o.editorTitle.Overflow = TextOverflow.Ellipsis;
         o.editorTitle.Wrap = false;
         o.saveBtn = Ui.PillButton(bar, "saveBtn", "Save", IconKind.Save, new Vector2(1, 0.5f), new Vector2(-24, 0),
@@ -63,6 +64,7 @@ internal static class EditingScreenBuilder
         // The preview keeps the video's shape (laid out for it by PreviewShape); the window scales the whole canvas.
         var area = o.VideoArea = Ui.At(screen, "VideoArea", new Vector2(0.5f, 0), new Vector2(0, PreviewTop), PreviewSize * 0.95f);
         area.AddComponent<RectMask>();
+        area.AddComponent<PictureFrame>();
         var frame = Ui.Fill(area, Palette.Surface, 28);
         frame.RaycastTarget = true;
 

@@ -17,6 +17,7 @@ public sealed class SceneObjects
     public GameObject outerVideoBlack = null!;
     public PreviewMakesRoom previewMakesRoom = null!;
     public PreviewShape previewShape = null!;
+    public VideoShapeControl shapeControl = null!;
     public Tunevo.Editor.VideoRecord videoRecord = null!;
     public GameObject playBtn = null!;
     public GameObject loadingScreen = null!;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tunevo.Formats.Packages;
 
 namespace Tunevo.Editor;
 
@@ -12,10 +13,10 @@ public sealed record VideoShape(string Name, string Label, string Ratio, int Wid
     /// <summary>The short side of the frame that the video's picture is laid out on, in canvas units.</summary>
     public const float FrameShortSide = 513;
 
-    public static readonly VideoShape Portrait = new("portrait", "Portrait", "9:16", 720, 1280);
-    public static readonly VideoShape Landscape = new("landscape", "Landscape", "16:9", 1280, 720);
-    public static readonly VideoShape Square = new("square", "Square", "1:1", 1080, 1080);
-    public static readonly VideoShape FourByFive = new("4:5", "Feed", "4:5", 1080, 1350);
+    public static readonly VideoShape Portrait = new(PictureShapes.Portrait, "Portrait", "9:16", 720, 1280);
+    public static readonly VideoShape Landscape = new(PictureShapes.Landscape, "Landscape", "16:9", 1280, 720);
+    public static readonly VideoShape Square = new(PictureShapes.Square, "Square", "1:1", 1080, 1080);
+    public static readonly VideoShape FourByFive = new(PictureShapes.FourByFive, "Feed", "4:5", 1080, 1350);
 
     /// <summary>Every shape, in the order the editor offers them.</summary>
     public static readonly IReadOnlyList<VideoShape> All = Array.AsReadOnly([Portrait, Landscape, Square, FourByFive]);
@@ -35,9 +36,8 @@ public sealed record VideoShape(string Name, string Label, string Ratio, int Wid
     /// <summary>The shape nearest to a picture of <paramref name="width"/> by <paramref name="height"/> (ratios compared on a log scale).</summary>
     public static VideoShape Of(int width, int height)
     {
-        if (width <= 0 || height <= 0) return Portrait;
-        double aspect = Math.Log(width / (double)height);
-        return All.MinBy(s => Math.Abs(Math.Log(s.Aspect) - aspect))!;
+        var name = PictureShapes.Nearest(width, height);
+        return All.First(s => s.Name == name);
     }
 
     /// <summary>The frame a picture of this size is laid out on, in canvas units: its short side is <see cref="FrameShortSide"/>.</summary>

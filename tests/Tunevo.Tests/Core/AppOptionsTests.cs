@@ -21,6 +21,10 @@ public class AppOptionsTests
             { Export = true, FixedStep = true, SongFolder = "s", ExportOut = "v.mp4", VideoWidth = 1080, VideoHeight = 1920, VideoFrameRate = 25, SettingsPath = "a.json" } },
         { "export --song s --out v.mp4 --photo p.jpg --template neon_glow --font=font_lobster", new AppOptions
             { Export = true, FixedStep = true, SongFolder = "s", ExportOut = "v.mp4", ExportPhoto = "p.jpg", ExportTemplate = "neon_glow", ExportFont = "font_lobster" } },
+        { "export --song s --out v.mp4 --shape Landscape", new AppOptions
+            { Export = true, FixedStep = true, SongFolder = "s", ExportOut = "v.mp4", VideoShape = Tunevo.Editor.VideoShape.Landscape } },
+        { "export --song s --out v.mp4 --shape 4:5 --size 1024x1280", new AppOptions
+            { Export = true, FixedStep = true, SongFolder = "s", ExportOut = "v.mp4", VideoShape = Tunevo.Editor.VideoShape.FourByFive, VideoWidth = 1024, VideoHeight = 1280 } },
     };
 
     [Theory]
@@ -48,6 +52,9 @@ public class AppOptionsTests
     [InlineData("export --song s --out v.mp4 --size 722x1280", "--size 722x1280 cannot be encoded")]
     [InlineData("export --song s --out v.mp4 --size 720", "--size wants WIDTHxHEIGHT")]
     [InlineData("export --song s --out v.mp4 --fps 0", "--fps wants a whole number")]
+    [InlineData("export --song s --out v.mp4 --shape wide", "--shape wants portrait, landscape, square or 4:5, not 'wide'")]
+    [InlineData("export --song s --out v.mp4 --shape square --size 1280x720", "--size 1280x720 is landscape, not square")]
+    [InlineData("--shape square", "unknown option --shape")]
     [InlineData("export --song s --out v.mp4 --headless", "cannot run with --headless")]
     public void Refused_CommandLines(string line, string message)
     {

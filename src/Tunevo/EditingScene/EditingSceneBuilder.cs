@@ -96,6 +96,9 @@ public static class EditingSceneBuilder
         shape.top = EditingScreenBuilder.PreviewTop;
         o.shapeControl.recorder = o.videoRecord;
         o.shapeControl.manager = m;
+        o.cropFrameShape.recorder = o.videoRecord;
+        m.cropFrame = o.cropFrameShape;
+        o.panZoom.cropFrame = o.cropFrameShape;
         var room = o.previewMakesRoom = o.videoEditingScreen.AddComponent<PreviewMakesRoom>();
         room.shape = shape;
         room.preview = o.VideoArea.Rect;

@@ -18,6 +18,7 @@ public sealed class SceneObjects
     public PreviewMakesRoom previewMakesRoom = null!;
     public PreviewShape previewShape = null!;
     public VideoShapeControl shapeControl = null!;
+    public CropFrameShape cropFrameShape = null!;
     public Tunevo.Editor.VideoRecord videoRecord = null!;
     public GameObject playBtn = null!;
     public GameObject loadingScreen = null!;

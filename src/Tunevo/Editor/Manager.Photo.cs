@@ -24,6 +24,9 @@ public partial class Manager
 
     public BackOpacityChecker? OpacityController;
 
+    /// <summary>Gives the crop screen's frame the video's shape before a photo is fitted to it.</summary>
+    public CropFrameShape? cropFrame;
+
     /// <summary>The fit height the last <see cref="setTransform"/> used.</summary>
     public float height;
 
@@ -64,12 +67,17 @@ public partial class Manager
         });
     }
 
-    /// <summary>Sizes the crop screen's photo so that it fills the reference height and keeps its shape.</summary>
+    /// <summary>
+    /// Sizes the crop screen's photo so that it fills the reference height and keeps its shape; in a frame wider
+    /// than the photo, it fills the frame's width instead, so that a crop never holds an empty band.
+    /// </summary>
     public void setTransform(float ImgHight, float ImgWidth)
     {
         if (refrenceImg == null || imageToZoom == null) return;
-        height = refrenceImg.Rect.Size.Y;
-        imageToZoom.Rect.SizeDelta = new System.Numerics.Vector2(height * ImgWidth / ImgHight, height);
+        cropFrame?.Apply();
+        var size = CropFrameShape.Cover(refrenceImg.Rect.Size, ImgWidth, ImgHight);
+        height = size.Y;
+        imageToZoom.Rect.SizeDelta = size;
         cropScreen?.SetActive(true);
     }
 

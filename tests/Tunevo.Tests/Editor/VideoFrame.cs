@@ -70,4 +70,25 @@ public sealed class VideoFrame
         }
         return best;
     }
+
+    /// <summary>The edge (top, bottom, left or right) with the most pixels brighter than <paramref name="level"/> within <paramref name="band"/> pixels of it, and their count.</summary>
+    public (string Edge, int Count) BrightAtEdge(int level, int band)
+    {
+        int Count(int x0, int y0, int x1, int y1)
+        {
+            int n = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                    if (_grey[y * Width + x] > level) n++;
+            return n;
+        }
+        (string, int)[] edges =
+        [
+            ("top", Count(0, 0, Width, band)),
+            ("bottom", Count(0, Height - band, Width, Height)),
+            ("left", Count(0, 0, band, Height)),
+            ("right", Count(Width - band, 0, Width, Height)),
+        ];
+        return edges.MaxBy(e => e.Item2);
+    }
 }

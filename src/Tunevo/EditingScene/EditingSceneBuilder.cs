@@ -96,6 +96,7 @@ public static class EditingSceneBuilder
         shape.top = EditingScreenBuilder.PreviewTop;
         o.shapeControl.recorder = o.videoRecord;
         o.shapeControl.manager = m;
+        m.shapeControl = o.shapeControl;
         o.cropFrameShape.recorder = o.videoRecord;
         m.cropFrame = o.cropFrameShape;
         o.panZoom.cropFrame = o.cropFrameShape;

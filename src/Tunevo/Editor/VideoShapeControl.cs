@@ -50,6 +50,8 @@ public sealed class VideoShapeControl : Component
 
     public void CloseMenu() => menu?.SetActive(false);
 
+    public bool IsMenuOpen => menu is { ActiveSelf: true };
+
     /// <summary>Makes the video in the shape called <paramref name="name"/>, and remembers it.</summary>
     public void Choose(string name)
     {

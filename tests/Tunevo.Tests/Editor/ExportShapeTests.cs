@@ -71,7 +71,12 @@ public sealed class ExportShapeTests : IDisposable
         string Save(string name, string? shape)
         {
             // On the ordinary clock: the recording runs on its own fixed clock whatever the preview's did.
+            // Escape closes the open menu and leaves the editor where it is.
             var choose = shape == null ? "" : $"""
+                click Canvas/videoEditingScreen/TopBar/shapeBtn
+                wait 0.3
+                key Escape
+                wait 0.3
                 click Canvas/videoEditingScreen/TopBar/shapeBtn
                 wait 0.3
                 click Canvas/videoEditingScreen/shapeMenu/Card/shape_{shape}

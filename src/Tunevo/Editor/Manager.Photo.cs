@@ -68,14 +68,14 @@ public partial class Manager
     }
 
     /// <summary>
-    /// Sizes the crop screen's photo so that it fills the reference height and keeps its shape; in a frame wider
-    /// than the photo, it fills the frame's width instead, so that a crop never holds an empty band.
+    /// Sizes the crop screen's photo so that it fills the reference height and keeps its shape; a frame wider than
+    /// the portrait one is covered instead (<see cref="CropFrameShape.Fit"/>).
     /// </summary>
     public void setTransform(float ImgHight, float ImgWidth)
     {
         if (refrenceImg == null || imageToZoom == null) return;
         cropFrame?.Apply();
-        var size = CropFrameShape.Cover(refrenceImg.Rect.Size, ImgWidth, ImgHight);
+        var size = CropFrameShape.Fit(refrenceImg.Rect.Size, ImgWidth, ImgHight, cropFrame?.Covers == true);
         height = size.Y;
         imageToZoom.Rect.SizeDelta = size;
         cropScreen?.SetActive(true);

@@ -135,7 +135,7 @@ public sealed class PanZoom : Component, IScrollHandler
             imageToZoom.Texture = new Texture2D(image);
             old?.Destroy();
             cropFrame?.Apply();
-            imageToZoom.Rect.SizeDelta = CropFrameShape.Cover(refrenceImg.Rect.Size, image.Width, image.Height);
+            imageToZoom.Rect.SizeDelta = CropFrameShape.Fit(refrenceImg.Rect.Size, image.Width, image.Height, cropFrame?.Covers == true);
         });
     }
 }

@@ -78,6 +78,9 @@ public partial class Manager
         var size = CropFrameShape.Fit(refrenceImg.Rect.Size, ImgWidth, ImgHight, cropFrame?.Covers == true);
         height = size.Y;
         imageToZoom.Rect.SizeDelta = size;
+        // A new photo opens with its middle in the frame, where a video's shape cuts it when nothing is moved.
+        var frame = refrenceImg.Rect;
+        imageToZoom.Rect.AnchoredPosition = frame.AnchoredPosition + (frame.Size - size * imageToZoom.Rect.LocalScale.X) / 2;
         cropScreen?.SetActive(true);
     }
 

@@ -22,6 +22,9 @@ public class CropShapeTests
         var photo = p.O.imageToZoom.Rect.Size;
         Assert.True(photo.X >= frameW - 0.01f && photo.Y >= frameH - 0.01f, $"the photo {photo} leaves part of the frame {frame.Size} empty");
         Assert.Equal(1200 / 1600f, photo.X / photo.Y, 3);
+        // The photo opens with its middle in the frame's.
+        Assert.True(Vector2.Distance(p.O.imageToZoom.Rect.WorldRect.Center, frame.WorldRect.Center) < 0.5f,
+                    $"the photo's middle {p.O.imageToZoom.Rect.WorldRect.Center} is not the frame's {frame.WorldRect.Center}");
         // The mask's bands meet the frame's edges.
         Assert.Equal(frame.AnchoredPosition.Y, p.O.cropScreen.Find("cropAreaMask/Top")!.Rect.Size.Y, 2);
         Assert.Equal(frame.AnchoredPosition.X + frame.Size.X, p.O.cropScreen.Find("cropAreaMask/Right")!.Rect.AnchoredPosition.X, 2);

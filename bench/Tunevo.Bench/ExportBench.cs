@@ -9,7 +9,7 @@ namespace Tunevo.Bench;
 
 /// <summary>
 /// The export command as creators run it, side by side with its two parts alone: the app's export of a 30 s song
-/// at 720x1280 and 1080x1920 (and of a 3-minute song, for memory), ffmpeg alone encoding the very frames the
+/// at 720x1280, 1280x720, 1080x1920 and 1920x1080 (and of a 3-minute song, for memory), ffmpeg alone encoding the very frames the
 /// export made (yuv420p from a pipe, the recorder's encoder settings), and our renderer alone drawing, converting
 /// and reading back the same frames (an encoder that only reads). Each run is its own process with its own home
 /// and settings; figures are wall-clock frames a second. The machine may be shared: every measurement is repeated
@@ -59,7 +59,8 @@ internal static class ExportBench
             var richLook = RichLookArguments(photo);
             Console.WriteLine($"rich look: {string.Join(' ', richLook)}");
 
-            var sizes = new[] { (720, 1280), (1080, 1920) };
+            // Each portrait size beside the landscape one of the same pixels: a shape costs what its pixels cost.
+            var sizes = new[] { (720, 1280), (1280, 720), (1080, 1920), (1920, 1080) };
             var frames = new Dictionary<(int, bool), string>();
             foreach (var rich in new[] { false, true })
                 foreach (var (w, h) in sizes)
@@ -114,6 +115,12 @@ internal static class ExportBench
                         (rich ? "rich  " : "plain ") + "{0,-10} ours {1,6:0.0} fps = {2:0.00}x real time; slower part alone ({3}) {4,6:0.0} fps; ours takes {5:0.00}x its time; first frame {6:0.00} s after the export started",
                         Size(w, h), ours.Fps, ours.Fps / FrameRate, slowerName, slower, slower / ours.Fps, ours.Median(x => x.FirstFrame)));
                 }
+            foreach (var ((pw, ph), (lw, lh)) in new[] { ((720, 1280), (1280, 720)), ((1080, 1920), (1920, 1080)) })
+            {
+                double portrait = rows.First(x => x.Width == pw && x.Kind == Kind.Ours && !x.Rich).Fps, landscape = rows.First(x => x.Width == lw && x.Kind == Kind.Ours && !x.Rich).Fps;
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} ours {1:0.0} fps, {2} ours {3:0.0} fps: landscape at {4:0.00}x the portrait speed",
+                    Size(lw, lh), landscape, Size(pw, ph), portrait, landscape / portrait));
+            }
             var short720 = rows.First(x => x.Width == 720 && x.Kind == Kind.Ours && !x.Rich);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "peak memory of the app (without the encoder): {0:0} MB for a {1:0} s song, {2:0} MB for a {3:0} s song",
                 short720.Median(x => x.PeakMb), ShortSong, longRuns.Median(x => x.PeakMb), LongSong));

@@ -27,6 +27,8 @@ public sealed record AppOptions
 
     /// <summary>The export's rate control when <c>--crf</c> or <c>--bitrate</c> asks for one; null for Save's.</summary>
     public VideoRateControl? VideoRateControl { get; init; }
+    /// <summary>The video's shape by name (portrait, landscape, square, 4:5); its size is the shape's own unless --size gives one.</summary>
+    public Editor.VideoShape? VideoShape { get; init; }
 
     /// <summary>The export's background photo, and the template and font theme it puts on, by their names in the lists.</summary>
     public string? ExportPhoto { get; init; }
@@ -52,7 +54,8 @@ public sealed record AppOptions
         Usage: tunevo export --song DIR --out FILE [options]
 
           makes the video of the song in DIR into the MP4 file FILE, without showing a window
-          --size WxH        video size in pixels, such as 1080x1920 (default 720x1280)
+          --size WxH        video size in pixels, such as 1080x1920 (default 720x1280); its shape follows
+          --shape NAME      portrait, landscape, square or 4:5, at 720x1280, 1280x720, 1080x1080 or 1080x1350
           --fps N           frames a second (default 30)
           --crf N           constant quality instead of the bit rate, 1 (best, largest) to 51; 23 to 28 make
                             small files of a still photo behind lyrics
@@ -113,6 +116,14 @@ public sealed record AppOptions
                         throw new AppOptionsException($"--size {vw}x{vh} cannot be encoded: each side 16 to 4096 pixels, the width a multiple of 4, the height even");
                     o = o with { VideoWidth = vw, VideoHeight = vh };
                     break;
+                case "--shape" when o.Export:
+                    var shapeText = Value();
+                    o = o with
+                    {
+                        VideoShape = Editor.VideoShape.Named(shapeText)
+                        ?? throw new AppOptionsException($"--shape wants portrait, landscape, square or 4:5, not '{shapeText}'")
+                    };
+                    break;
                 case "--fps" when o.Export:
                     var fpsText = Value();
                     if (!int.TryParse(fpsText, NumberStyles.None, CultureInfo.InvariantCulture, out var fps) || fps is < 1 or > 120)
@@ -151,6 +162,8 @@ public sealed record AppOptions
         }
         if (o.Export && (o.SongFolder == null || o.ExportOut == null))
             throw new AppOptionsException("export needs --song DIR and --out FILE");
+        if (o is { VideoShape: { } shape, VideoWidth: { } sw, VideoHeight: { } sh } && Editor.VideoShape.Of(sw, sh) != shape)
+            throw new AppOptionsException($"--size {sw}x{sh} is {Editor.VideoShape.Of(sw, sh).Name}, not {shape.Name}: give one of the two, or a size of that shape");
         if (o.Export && o.ScriptPath != null) throw new AppOptionsException("export runs on its own; it takes no --script");
         return o;
     }

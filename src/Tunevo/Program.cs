@@ -89,9 +89,11 @@ public static class Program
         objects.lyricsAnimManager.contentUse = use;
         objects.magicEffectManager.contentUse = use;
         var record = objects.videoRecord;
+        objects.shapeControl.useRemembered = false; // the same command makes the same video, whatever the editor chose last
         // Nobody sees the hidden window: it is never drawn, so that all the time goes into the video.
         runner.Engine.CanvasesUnseen = true;
         if (options.VideoWidth is { } w && options.VideoHeight is { } h) (record.videoWidth, record.videoHeight) = (w, h);
+        else if (options.VideoShape is { } shape) (record.videoWidth, record.videoHeight) = shape.SizeFrom(record.videoWidth, record.videoHeight);
         if (options.VideoFrameRate is { } fps) record.videoFrameRate = fps;
         record.videoRateControl = options.VideoRateControl;
         var run = runner.Engine.Scene.CreateRoot("export").AddComponent<Editor.ExportRun>();

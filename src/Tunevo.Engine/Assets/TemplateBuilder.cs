@@ -1,4 +1,5 @@
 using Tunevo.Engine.Core;
+using Tunevo.Engine.UI;
 using Tunevo.Formats.Packages;
 
 namespace Tunevo.Engine.Assets;
@@ -40,14 +41,13 @@ internal static class TemplateBuilder
     private static GameObject MakeObject(TemplateObject d, GameObject? parent, List<(TemplateObject, GameObject)> made)
     {
         var o = parent == null ? new GameObject(d.Name) : new GameObject(d.Name, parent);
-        var r = o.Rect;
-        r.AnchorMin = d.Rect.AnchorMin;
-        r.AnchorMax = d.Rect.AnchorMax;
-        r.Pivot = d.Rect.Pivot;
-        r.AnchoredPosition = d.Rect.Position;
-        r.SizeDelta = d.Rect.Size;
-        r.LocalScale = d.Rect.Scale;
-        r.LocalRotation = d.Rect.Rotation;
+        ShapedRect.Place(o.Rect, d.Rect);
+        if (d.ShapeRects.Count > 0)
+        {
+            var shaped = o.AddComponent<ShapedRect>();
+            shaped.own = d.Rect;
+            foreach (var (shape, rect) in d.ShapeRects) shaped.shapes[shape] = rect;
+        }
         if (!d.Active) o.SetActive(false);
         made.Add((d, o));
         foreach (var child in d.Children) MakeObject(child, o, made);

@@ -4,7 +4,9 @@ namespace Tunevo.Formats.Packages;
 
 /// <summary>
 /// An object template's file: the root object, each object as
-/// {"name", "active", "rect", "components": [{"type", "enabled", "fields"}], "children": [...]}.
+/// {"name", "active", "rect", "shapes", "components": [{"type", "enabled", "fields"}], "children": [...]}.
+/// "shapes" is optional: {"landscape": RECT, "square": RECT, ...} gives the object's rectangle in a picture of
+/// that shape; packages without it lay every shape out by the object's anchors.
 /// </summary>
 public static class TemplateJson
 {
@@ -26,6 +28,13 @@ public static class TemplateJson
             Active = o.OptionalBool("active", true),
             Rect = o.OptionalObject("rect") is { } r ? ReadRect(r) : new TemplateRect(),
         };
+        if (o.OptionalObject("shapes") is { } shapes)
+            foreach (var (shape, rect) in shapes.Fields())
+            {
+                if (!PictureShapes.IsKnown(shape))
+                    throw new AssetPackageException($"{place}.shapes: \"{StrictObject.Shorten(shape)}\" is not a shape (portrait, landscape, square, 4:5)");
+                obj.ShapeRects[shape] = ReadRect(new StrictObject(rect, $"{place}.shapes.{shape}", limits));
+            }
         var components = o.Array("components");
         if (components.Count > limits.MaxComponentsPerObject)
             throw new AssetPackageException($"{place}: {components.Count} components, more than {limits.MaxComponentsPerObject}");
@@ -83,15 +92,13 @@ public static class TemplateJson
         w.WriteStartObject();
         w.WriteString("name", o.Name);
         if (!o.Active) w.WriteBoolean("active", false);
-        w.WriteStartObject("rect");
-        PackageJsonWriter.Vector(w, "anchorMin", o.Rect.AnchorMin);
-        PackageJsonWriter.Vector(w, "anchorMax", o.Rect.AnchorMax);
-        PackageJsonWriter.Vector(w, "pivot", o.Rect.Pivot);
-        PackageJsonWriter.Vector(w, "position", o.Rect.Position);
-        PackageJsonWriter.Vector(w, "size", o.Rect.Size);
-        PackageJsonWriter.Vector(w, "scale", o.Rect.Scale);
-        w.WriteNumber("rotation", o.Rect.Rotation);
-        w.WriteEndObject();
+        WriteRect(w, "rect", o.Rect);
+        if (o.ShapeRects.Count > 0)
+        {
+            w.WriteStartObject("shapes");
+            foreach (var (shape, rect) in o.ShapeRects) WriteRect(w, shape, rect);
+            w.WriteEndObject();
+        }
         if (o.Components.Count > 0)
         {
             w.WriteStartArray("components");
@@ -117,6 +124,19 @@ public static class TemplateJson
             foreach (var c in o.Children) WriteObject(w, c);
             w.WriteEndArray();
         }
+        w.WriteEndObject();
+    }
+
+    private static void WriteRect(Utf8JsonWriter w, string name, TemplateRect r)
+    {
+        w.WriteStartObject(name);
+        PackageJsonWriter.Vector(w, "anchorMin", r.AnchorMin);
+        PackageJsonWriter.Vector(w, "anchorMax", r.AnchorMax);
+        PackageJsonWriter.Vector(w, "pivot", r.Pivot);
+        PackageJsonWriter.Vector(w, "position", r.Position);
+        PackageJsonWriter.Vector(w, "size", r.Size);
+        PackageJsonWriter.Vector(w, "scale", r.Scale);
+        w.WriteNumber("rotation", r.Rotation);
         w.WriteEndObject();
     }
 }

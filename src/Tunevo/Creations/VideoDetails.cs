@@ -76,8 +76,20 @@ public sealed class VideoDetails : Component
             videoThumbnail.Texture?.Destroy();
             videoThumbnail.Texture = texture;
             videoThumbnail.GameObject.SetActive(texture != null);
+            if (texture != null) FitInBox(videoThumbnail.Rect, texture.Width, texture.Height);
         }
         thumbnailPlaceholder?.SetActive(texture == null);
+    }
+
+    /// <summary>Shows the thumbnail whole in its box at the video's own shape, in the middle of the box.</summary>
+    public static void FitInBox(RectTransform thumbnail, int width, int height)
+    {
+        var box = thumbnail.ParentSize;
+        if (width <= 0 || height <= 0 || box.X <= 0 || box.Y <= 0) return;
+        float scale = MathF.Min(box.X / width, box.Y / height);
+        thumbnail.AnchorMin = thumbnail.AnchorMax = thumbnail.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+        thumbnail.AnchoredPosition = System.Numerics.Vector2.Zero;
+        thumbnail.SizeDelta = new System.Numerics.Vector2(width * scale, height * scale);
     }
 
     // The name takes the lines it needs (at most two), so whatever follows it sits right under it. Measured again

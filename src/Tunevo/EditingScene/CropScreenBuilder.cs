@@ -9,7 +9,7 @@ using Image = Tunevo.Engine.UI.Image;
 namespace Tunevo.EditingScene;
 
 /// <summary>
-/// The crop screen: the picked photo under a fixed 9:16 crop frame, dimmed outside it, with a hint on how to
+/// The crop screen: the picked photo under a crop frame of the video's shape, dimmed outside it, with a hint on how to
 /// move and zoom, "Cancel", "Change photo" and "Crop".
 /// </summary>
 internal static class CropScreenBuilder
@@ -49,6 +49,12 @@ internal static class CropScreenBuilder
         camera.bottomLeftMarker = Marker(frame, "bottomLeftMarker", new Vector2(0, 1));
         var placeholder = BuildPlaceholder(screen, frame.Rect);
         camera.cropAreaMask = BuildMask(screen, frame.Rect);
+        var shape = o.cropFrameShape = screen.AddComponent<CropFrameShape>();
+        shape.frame = frame.Rect;
+        shape.placeholder = placeholder.Rect;
+        shape.mask = camera.cropAreaMask;
+        shape.box = FrameSize;
+        shape.top = FrameTop;
 
         BuildBars(screen, o);
         var opener = o.photoOpener = screen.AddComponent<PhotoOpener>();
@@ -92,27 +98,19 @@ internal static class CropScreenBuilder
         var mask = Ui.Node(screen, "cropAreaMask");
         var f = new RectF(frame.AnchoredPosition.X, frame.AnchoredPosition.Y, FrameSize.X, FrameSize.Y);
         var dim = Palette.Background with { A = 0.72f };
-        Piece(mask, "Top", new RectF(0, 0, 720, f.Y), dim);
-        Piece(mask, "Bottom", new RectF(0, f.Bottom, 720, 1280 - f.Bottom), dim);
-        Piece(mask, "Left", new RectF(0, f.Y, f.X, f.Height), dim);
-        Piece(mask, "Right", new RectF(f.Right, f.Y, 720 - f.Right, f.Height), dim);
-        // The outline lies just outside the frame, so it never shows in a crop even if it were drawn.
-        var outline = Piece(mask, "Outline", new RectF(f.X - 3, f.Y - 3, f.Width + 6, f.Height + 6), Color.Clear);
-        outline.OutlineColor = Palette.TextPrimary with { A = 0.9f };
-        outline.OutlineWidth = 2;
         var guide = Palette.TextPrimary with { A = 0.22f };
-        for (int i = 1; i < 3; i++)
+        foreach (var (name, r) in CropMaskLayout.Pieces(f, Canvas.DefaultReferenceResolution))
         {
-            Piece(mask, "ThirdV" + i, new RectF(f.X + f.Width * i / 3f, f.Y, 1, f.Height), guide);
-            Piece(mask, "ThirdH" + i, new RectF(f.X, f.Y + f.Height * i / 3f, f.Width, 1), guide);
-        }
-        // Corner brackets, outside the frame as well.
-        foreach (var (cx, cy) in new[] { (0, 0), (1, 0), (0, 1), (1, 1) })
-        {
-            float hx = cx == 0 ? f.X - 6 : f.Right + 6 - 40, hy = cy == 0 ? f.Y - 6 : f.Bottom;
-            float vx = cx == 0 ? f.X - 6 : f.Right, vy = cy == 0 ? f.Y - 6 : f.Bottom + 6 - 40;
-            Piece(mask, $"Corner{cx}{cy}H", new RectF(hx, hy, 40, 6), Palette.Accent);
-            Piece(mask, $"Corner{cx}{cy}V", new RectF(vx, vy, 6, 40), Palette.Accent);
+            var piece = Piece(mask, name, r, name switch
+            {
+                "Outline" => Color.Clear,
+                _ when name.StartsWith("Third", StringComparison.Ordinal) => guide,
+                _ when name.StartsWith("Corner", StringComparison.Ordinal) => Palette.Accent,
+                _ => dim,
+            });
+            if (name != "Outline") continue;
+            piece.OutlineColor = Palette.TextPrimary with { A = 0.9f };
+            piece.OutlineWidth = 2;
         }
         return mask;
     }

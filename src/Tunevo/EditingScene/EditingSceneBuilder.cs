@@ -89,7 +89,21 @@ public static class EditingSceneBuilder
     /// <summary>The sheets over the tool bar make the preview shrink above them while they are open.</summary>
     private static void WirePreviewRoom(SceneObjects o, Manager m)
     {
+        var shape = o.previewShape = o.videoEditingScreen.AddComponent<PreviewShape>();
+        shape.recorder = o.videoRecord;
+        shape.frames.AddRange([o.VideoArea.Rect, o.outerVideoBlack.Rect]);
+        shape.steady.AddRange([o.playBtn.Rect, o.VideoArea.Find("stopHint")!.Rect]);
+        shape.fitted = o.editorHint.Rect;
+        shape.box = EditingScreenBuilder.PreviewBox;
+        shape.top = EditingScreenBuilder.PreviewTop;
+        o.shapeControl.recorder = o.videoRecord;
+        o.shapeControl.manager = m;
+        m.shapeControl = o.shapeControl;
+        o.cropFrameShape.recorder = o.videoRecord;
+        m.cropFrame = o.cropFrameShape;
+        o.panZoom.cropFrame = o.cropFrameShape;
         var room = o.previewMakesRoom = o.videoEditingScreen.AddComponent<PreviewMakesRoom>();
+        room.shape = shape;
         room.preview = o.VideoArea.Rect;
         room.scaled.Add(o.VideoArea.Rect);
         room.scaled.Add(o.outerVideoBlack.Rect);

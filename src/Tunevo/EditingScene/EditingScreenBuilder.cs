@@ -17,6 +17,10 @@ internal static class EditingScreenBuilder
     public const float ToolBar = 196;
     public static readonly Vector2 PreviewSize = new(540, 960);
 
+    /// <summary>The room the preview has: a portrait video fills its height, a wider one takes more of the width.</summary>
+    public static readonly Vector2 PreviewBox = new(680, PreviewSize.Y * 0.95f);
+    public const float PreviewTop = TopBar + 8;
+
     // Seven tools share the 672 points between the bar's margins.
     private const float ToolWidth = 88;
     private const float ToolSpacing = 9;
@@ -34,6 +38,7 @@ internal static class EditingScreenBuilder
         BuildTopBar(screen, o);
         BuildPreview(screen, o);
         BuildTools(screen, o);
+        ShapeControlBuilder.Build(screen, screen.Find("TopBar")!, o);
         // Centred in the gap between the preview and the tool bar.
         float previewBottom = TopBar + 8 + PreviewSize.Y * 0.95f;
         SongProgressBuilder.Build(screen, o.videoAudioSource, (previewBottom + 1280 - ToolBar) / 2, PreviewSize.X * 0.95f);
@@ -47,7 +52,7 @@ internal static class EditingScreenBuilder
         bar.Rect.SetInsets(0, 0, 0, -TopBar);
         o.backBtn = Ui.IconButton(bar, "backBtn", IconKind.Back, new Vector2(0, 0.5f), new Vector2(24, 0), 64, Palette.SurfaceRaised, Palette.TextPrimary);
         o.editorTitle = Ui.Label(bar, "Title", "New video", Fonts.Bold, 32, Palette.TextPrimary, TextAnchor.MiddleCenter);
-        o.editorTitle.Rect.Stretch(120, 0, 200, 0);
+        o.editorTitle.Rect.Stretch(104, 0, ShapeControlBuilder.PillRight + ShapeControlBuilder.PillSize.X + 8, 0);
         o.editorTitle.Overflow = TextOverflow.Ellipsis;
         o.editorTitle.Wrap = false;
         o.saveBtn = Ui.PillButton(bar, "saveBtn", "Save", IconKind.Save, new Vector2(1, 0.5f), new Vector2(-24, 0),
@@ -56,9 +61,10 @@ internal static class EditingScreenBuilder
 
     private static void BuildPreview(GameObject screen, SceneObjects o)
     {
-        // The preview keeps the video's 9:16 shape; the window scales the whole canvas.
-        var area = o.VideoArea = Ui.At(screen, "VideoArea", new Vector2(0.5f, 0), new Vector2(0, TopBar + 8), PreviewSize * 0.95f);
+        // The preview keeps the video's shape (laid out for it by PreviewShape); the window scales the whole canvas.
+        var area = o.VideoArea = Ui.At(screen, "VideoArea", new Vector2(0.5f, 0), new Vector2(0, PreviewTop), PreviewSize * 0.95f);
         area.AddComponent<RectMask>();
+        area.AddComponent<PictureFrame>();
         var frame = Ui.Fill(area, Palette.Surface, 28);
         frame.RaycastTarget = true;
 
@@ -68,6 +74,8 @@ internal static class EditingScreenBuilder
         o.colorPhoto = Ui.Node(bg, "colorPhoto").AddComponent<UIGradient>();
         var photo = Ui.Node(bg, "userSelectedPhoto");
         o.userSelectedPhoto = photo.AddComponent<RawImage>();
+        // A photo or pattern covers the frame of any shape, cut about its middle, never stretched.
+        o.userSelectedPhoto.CropToFill = true;
         photo.AddComponent<ImageEffect>();
         o.overlayImg = Ui.Fill(Ui.Node(photo, "overlayImg"), Color.Black with { A = 0.5f });
         o.overlayImg.RaycastTarget = false;

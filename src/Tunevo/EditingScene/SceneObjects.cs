@@ -16,6 +16,9 @@ public sealed class SceneObjects
     public GameObject VideoArea = null!;
     public GameObject outerVideoBlack = null!;
     public PreviewMakesRoom previewMakesRoom = null!;
+    public PreviewShape previewShape = null!;
+    public VideoShapeControl shapeControl = null!;
+    public CropFrameShape cropFrameShape = null!;
     public Tunevo.Editor.VideoRecord videoRecord = null!;
     public GameObject playBtn = null!;
     public GameObject loadingScreen = null!;

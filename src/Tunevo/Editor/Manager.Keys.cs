@@ -8,6 +8,9 @@ namespace Tunevo.Editor;
 /// <summary>The editor's keys (Space plays or stops, Escape goes back) and folders dropped on the window.</summary>
 public partial class Manager
 {
+    /// <summary>The shape control beside Save: while its menu is open, Escape closes the menu and nothing else.</summary>
+    public VideoShapeControl? shapeControl;
+
     protected override void Update()
     {
         if (GameEngine.Current is not { } engine) return;
@@ -28,6 +31,11 @@ public partial class Manager
         if (PhotoScreensHoldKeys) return;
         if (videoEditingScreen is not { ActiveInHierarchy: true } || isStartRecord) return;
         if (EventSystem.Current?.Focused is InputField) return;
+        if (shapeControl is { IsMenuOpen: true })
+        {
+            if (input.WasPressed(Key.Escape)) shapeControl.CloseMenu();
+            return;
+        }
         if (input.WasPressed(Key.Space)) TogglePlayback();
         else if (input.WasPressed(Key.Escape)) backToMainActivity();
     }

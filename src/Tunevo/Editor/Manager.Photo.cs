@@ -24,6 +24,9 @@ public partial class Manager
 
     public BackOpacityChecker? OpacityController;
 
+    /// <summary>Gives the crop screen's frame the video's shape before a photo is fitted to it.</summary>
+    public CropFrameShape? cropFrame;
+
     /// <summary>The fit height the last <see cref="setTransform"/> used.</summary>
     public float height;
 
@@ -64,12 +67,20 @@ public partial class Manager
         });
     }
 
-    /// <summary>Sizes the crop screen's photo so that it fills the reference height and keeps its shape.</summary>
+    /// <summary>
+    /// Sizes the crop screen's photo so that it fills the reference height and keeps its shape; a frame wider than
+    /// the portrait one is covered instead (<see cref="CropFrameShape.Fit"/>).
+    /// </summary>
     public void setTransform(float ImgHight, float ImgWidth)
     {
         if (refrenceImg == null || imageToZoom == null) return;
-        height = refrenceImg.Rect.Size.Y;
-        imageToZoom.Rect.SizeDelta = new System.Numerics.Vector2(height * ImgWidth / ImgHight, height);
+        cropFrame?.Apply();
+        var size = CropFrameShape.Fit(refrenceImg.Rect.Size, ImgWidth, ImgHight, cropFrame?.Covers == true);
+        height = size.Y;
+        imageToZoom.Rect.SizeDelta = size;
+        // A new photo opens with its middle in the frame, where a video's shape cuts it when nothing is moved.
+        var frame = refrenceImg.Rect;
+        imageToZoom.Rect.AnchoredPosition = frame.AnchoredPosition + (frame.Size - size * imageToZoom.Rect.LocalScale.X) / 2;
         cropScreen?.SetActive(true);
     }
 

@@ -27,32 +27,41 @@ public sealed class PreviewMakesRoom : Component
     public RectTransform? preview;
     public Manager? manager;
 
-    private float _from = 1, _to = 1, _elapsed = EaseSeconds;
+    /// <summary>The preview's shape, which scales it to fit its box; the room's scale multiplies that.</summary>
+    public PreviewShape? shape;
+
+    private float Fit => shape?.FitScale ?? 1;
+
+    private float _from = 1, _to = 1, _elapsed = EaseSeconds, _room = 1;
 
     /// <summary>The scale the preview is going to: 1 unless a sheet is open.</summary>
     public float TargetScale => _to;
 
     /// <summary>The scale it has now.</summary>
-    public float CurrentScale => scaled.Count > 0 ? scaled[0].LocalScale.Y : 1;
+    public float CurrentScale => scaled.Count > 0 ? scaled[0].LocalScale.Y / Fit : 1;
 
     protected override void Update()
     {
         if (manager is { isStartRecord: true })
         {
             // The recording films the preview as it is: at its full size from the first frame on.
-            _from = _to = 1;
+            _from = _to = _room = 1;
             _elapsed = EaseSeconds;
-            Apply(1);
+            Set(Vector2.One);
             return;
         }
         float target = Target();
         if (MathF.Abs(target - _to) > 1e-4f)
         {
-            _from = CurrentScale;
+            _from = _room;
             _to = target;
             _elapsed = 0;
         }
-        if (_elapsed >= EaseSeconds && MathF.Abs(CurrentScale - _to) < 1e-5f) return;
+        if (_elapsed >= EaseSeconds && MathF.Abs(_room - _to) < 1e-5f)
+        {
+            Apply(_room); // a new shape scales the preview to its box at once
+            return;
+        }
         _elapsed = MathF.Min(EaseSeconds, _elapsed + Time.UnscaledDeltaTime);
         float t = _elapsed / EaseSeconds;
         float u = 1 - t;
@@ -62,7 +71,7 @@ public sealed class PreviewMakesRoom : Component
     private float Target()
     {
         if (preview == null) return 1;
-        float height = preview.Size.Y;
+        float height = preview.Size.Y * Fit;
         if (height <= 0) return 1;
         float top = preview.WorldRect.Y;
         float scale = 1;
@@ -77,7 +86,14 @@ public sealed class PreviewMakesRoom : Component
 
     private void Apply(float s)
     {
-        var v = new Vector2(s, s);
-        foreach (var r in scaled) r.LocalScale = v;
+        _room = s;
+        Set(new Vector2(s * Fit, s * Fit));
+    }
+
+    private void Set(Vector2 v)
+    {
+        // Unchanged scales are left alone: a write lays the whole canvas out again.
+        foreach (var r in scaled)
+            if (r.LocalScale != v) r.LocalScale = v;
     }
 }

@@ -32,6 +32,9 @@ public sealed class PanZoom : Component, IScrollHandler
     /// <summary>The scroll view on this element that pans the photo.</summary>
     public CropScrollView? scrollView;
 
+    /// <summary>The frame's shape: a photo picked again covers it as the first did.</summary>
+    public CropFrameShape? cropFrame;
+
     public ImagePicker? imagePicker;
 
     /// <summary>Decodes the photo off the main thread; the crop screen's own.</summary>
@@ -131,8 +134,8 @@ public sealed class PanZoom : Component, IScrollHandler
             var old = imageToZoom.Texture;
             imageToZoom.Texture = new Texture2D(image);
             old?.Destroy();
-            float h = refrenceImg.Rect.Size.Y;
-            imageToZoom.Rect.SizeDelta = new Vector2(h * image.Width / image.Height, h);
+            cropFrame?.Apply();
+            imageToZoom.Rect.SizeDelta = CropFrameShape.Fit(refrenceImg.Rect.Size, image.Width, image.Height, cropFrame?.Covers == true);
         });
     }
 }

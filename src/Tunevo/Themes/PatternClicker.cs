@@ -10,6 +10,10 @@ public sealed class PatternClicker : Component, IPointerClickHandler
     /// <summary>Width over height of the preview, which a pattern is cut to when it becomes the photo.</summary>
     public const float PhotoShape = 9f / 16f;
 
+    /// <summary>The shape of the video being made (width over height), portrait without a recorder.</summary>
+    private static float VideoShapeNow =>
+        Editor.VideoRecord._instance is { videoWidth: > 0, videoHeight: > 0 } r ? r.videoWidth / (float)r.videoHeight : PhotoShape;
+
     public RawImage? thumbnailImage;
     public string imgPath = "";
     public LyricsThemeManager? _magicEffectManager;
@@ -31,7 +35,7 @@ public sealed class PatternClicker : Component, IPointerClickHandler
     public void ShowAsPhoto()
     {
         _magicEffectManager ??= LyricsThemeManager._instance;
-        var shown = thumbnailImage?.Texture is { IsDestroyed: false } t ? new Texture2D(CutToShape(t.Image, PhotoShape)) { Name = t.Name } : null;
+        var shown = thumbnailImage?.Texture is { IsDestroyed: false } t ? new Texture2D(CutToShape(t.Image, VideoShapeNow)) { Name = t.Name } : null;
         if (_magicEffectManager != null) _magicEffectManager.ShowPattern(shown);
         else shown?.Destroy();
     }

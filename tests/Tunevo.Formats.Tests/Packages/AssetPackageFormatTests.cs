@@ -29,6 +29,7 @@ public class AssetPackageFormatTests
         var root = new TemplateObject("root") { Rect = new TemplateRect { AnchorMin = Vector2.Zero, Position = new Vector2(3, -4), Rotation = 12 } };
         root.Components.Add(new TemplateComponent("Text", false, [new("value", JsonSerializer.SerializeToElement("ünïcode"))]));
         root.Children.Add(new TemplateObject("a") { Active = false });
+        root.Children[0].ShapeRects[PictureShapes.Landscape] = new TemplateRect { AnchorMin = new Vector2(0.5f, 0.2f), Size = new Vector2(700, 90) };
         root.Children[0].Children.Add(new TemplateObject("b"));
         d.Templates["t name with spaces"] = root;
         return d;
@@ -54,6 +55,10 @@ public class AssetPackageFormatTests
         Assert.Equal("ünïcode", root.Components[0].Fields[0].Value.GetString());
         Assert.False(root.Children[0].Active);
         Assert.Equal("b", root.Children[0].Children[0].Name);
+        // A rectangle per shape comes back where one was given; an object without any has none.
+        var landscape = Assert.Single(root.Children[0].ShapeRects);
+        Assert.Equal((PictureShapes.Landscape, new Vector2(700, 90), new Vector2(0.5f, 0.2f)), (landscape.Key, landscape.Value.Size, landscape.Value.AnchorMin));
+        Assert.Empty(root.ShapeRects);
 
         var again = AssetPackageWriter.Files(read);
         Assert.Equal(AssetPackageWriter.Files(Sample()).Select(f => Convert.ToHexString(f.Bytes)), again.Select(f => Convert.ToHexString(f.Bytes)));
@@ -68,6 +73,9 @@ public class AssetPackageFormatTests
     [InlineData("\"components\": [{\"type\": \"../Text\"}]", "is not a component kind")]
     [InlineData("\"components\": [{}]", "field \"type\" is missing")]
     [InlineData("\"children\": [{\"name\": \"\"}]", "is not a usable name")]
+    [InlineData("\"shapes\": {\"wide\": {}}", "\"wide\" is not a shape")]
+    [InlineData("\"shapes\": {\"landscape\": {\"colour\": 1}}", "unknown field \"colour\"")]
+    [InlineData("\"shapes\": [1]", "expected an object")]
     public void A_template_with_anything_unexpected_is_refused_and_the_place_is_named(string extra, string reason)
     {
         var json = $"{{\"name\": \"root\", {extra}}}";

@@ -30,6 +30,10 @@ public class AppOptionsTests
             { Export = true, FixedStep = true, SongFolder = "s", ExportOut = "v.mp4", VideoRateControl = VideoRateControl.AverageBitRate(800_000) } },
         { "export --song s --out v.mp4 --bitrate 3000000", new AppOptions
             { Export = true, FixedStep = true, SongFolder = "s", ExportOut = "v.mp4", VideoRateControl = VideoRateControl.AverageBitRate(3_000_000) } },
+        { "export --song s --out v.mp4 --shape Landscape", new AppOptions
+            { Export = true, FixedStep = true, SongFolder = "s", ExportOut = "v.mp4", VideoShape = Tunevo.Editor.VideoShape.Landscape } },
+        { "export --song s --out v.mp4 --shape 4:5 --size 1024x1280", new AppOptions
+            { Export = true, FixedStep = true, SongFolder = "s", ExportOut = "v.mp4", VideoShape = Tunevo.Editor.VideoShape.FourByFive, VideoWidth = 1024, VideoHeight = 1280 } },
     };
 
     [Theory]
@@ -57,6 +61,9 @@ public class AppOptionsTests
     [InlineData("export --song s --out v.mp4 --size 722x1280", "--size 722x1280 cannot be encoded")]
     [InlineData("export --song s --out v.mp4 --size 720", "--size wants WIDTHxHEIGHT")]
     [InlineData("export --song s --out v.mp4 --fps 0", "--fps wants a whole number")]
+    [InlineData("export --song s --out v.mp4 --shape wide", "--shape wants portrait, landscape, square or 4:5, not 'wide'")]
+    [InlineData("export --song s --out v.mp4 --shape square --size 1280x720", "--size 1280x720 is landscape, not square")]
+    [InlineData("--shape square", "unknown option --shape")]
     [InlineData("export --song s --out v.mp4 --headless", "cannot run with --headless")]
     [InlineData("export --song s --out v.mp4 --crf 0", "--crf wants a whole number from 1 to 51")]
     [InlineData("export --song s --out v.mp4 --crf 52", "--crf wants a whole number from 1 to 51")]

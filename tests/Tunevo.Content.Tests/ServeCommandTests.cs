@@ -87,4 +87,35 @@ public class ServeCommandTests
         }
         finally { p.Kill(entireProcessTree: true); }
     }
+
+    [Fact]
+    public async Task Serve_writes_the_addresses_it_listens_on_to_the_address_file_once_both_answer()
+    {
+        using var tree = new TempFolder();
+        var file = tree.Combine("addresses");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tunevo.Content.dll"));
+        foreach (var a in new[] { "serve", "--root", tree.Path, "--state", tree.Combine("state"), "--port1", "0", "--port2", "0", "--address-file", file })
+            psi.ArgumentList.Add(a);
+        psi.Environment["XDG_CONFIG_HOME"] = tree.Combine("no-config");
+        using var p = Process.Start(psi)!;
+        try
+        {
+            var watch = Stopwatch.StartNew();
+            while (!File.Exists(file))
+            {
+                Assert.False(p.HasExited, "serve ended before it wrote its addresses");
+                Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "serve wrote no address file within 30 s");
+                await Task.Delay(50);
+            }
+            var lines = (await File.ReadAllTextAsync(file)).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(2, lines.Length);
+            using var http = new HttpClient();
+            Assert.Equal("pong", await http.GetStringAsync(lines[0] + "ping"));
+            var second = await http.GetAsync(lines[1] + "ping");
+            Assert.Equal(HttpStatusCode.NotFound, second.StatusCode);
+            Assert.NotEqual(new Uri(lines[0]).Port, new Uri(lines[1]).Port);
+        }
+        finally { p.Kill(entireProcessTree: true); }
+    }
 }

@@ -101,7 +101,8 @@ public sealed class SpectrumTests
         var silence = SpectrumOf(_ => 0f, FftWindow.Hamming);
 
         Assert.True(100 * bass[0] > 1, $"bass level {100 * bass[0]}");
-        Assert.True(100 * treble[0] < 1, $"treble level {100 * treble[0]}");
+        // Only the window's leakage brings the treble to bin 0 (0.05 here): below the threshold, above silence.
+        Assert.InRange(100 * treble[0], 0.01f, 1f);
         Assert.Equal(0f, silence[0]);
         _out.WriteLine($"levels: bass {100 * bass[0]:F2}, treble {100 * treble[0]:F4}");
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tunevo.Content.Server;
 using Tunevo.Formats.Cipher;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Content.Tests;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Content.Tests;
 
@@ -32,7 +33,7 @@ public class ServeCommandTests
     [Theory]
     [InlineData("--port1")]
     [InlineData("--port2")]
-    public async Task ATakenPortEndsServeWithWhatToDoAndNoStackTrace(string option)
+    public async Task A_taken_port_ends_serve_with_what_to_do_and_no_stack_trace(string option)
     {
         using var holder = new TcpListener(IPAddress.Loopback, 0);
         holder.Start();
@@ -54,7 +55,7 @@ public class ServeCommandTests
     [InlineData("--requests-per-client", "-1")]
     [InlineData("--request-window", "0")]
     [InlineData("--max-requests", "lots")]
-    public async Task ALimitThatIsNoCountIsAUsageError(string option, string value)
+    public async Task A_limit_that_is_no_count_is_a_usage_error(string option, string value)
     {
         using var tree = new TempFolder();
         var r = await RunBounded("serve", "--root", tree.Path, option, value);

@@ -61,7 +61,17 @@ public static class ServeCommand
         // Written once both listen, whole or not at all: a starter that asked for ports 0 learns them here, and
         // a file that is there means a server that answers.
         if (addressFile != null)
-            ReplacingWrite.Text(addressFile, servers.Main.BaseUrl + "\n" + servers.Second.BaseUrl + "\n", ".new");
+        {
+            try
+            {
+                ReplacingWrite.Text(addressFile, servers.Main.BaseUrl + "\n" + servers.Second.BaseUrl + "\n", ".new");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"error: the address file {addressFile} cannot be written: {e.Message}");
+                return 1;
+            }
+        }
         Console.Out.WriteLine("Press Ctrl+C to stop.");
 
         var stop = new TaskCompletionSource();

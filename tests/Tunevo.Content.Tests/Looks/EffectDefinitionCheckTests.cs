@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Tunevo.Content.Cli;
 using Tunevo.Content.Looks;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Content.Tests.Looks;
 

@@ -1,6 +1,7 @@
 using Tunevo.Content.Cli;
 using Tunevo.Engine.Rendering;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Content.Tests.Looks;
 

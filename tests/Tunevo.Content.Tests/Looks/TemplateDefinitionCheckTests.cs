@@ -3,6 +3,7 @@ using Tunevo.Content.Cli;
 using Tunevo.Content.Looks;
 using Tunevo.Formats.Packages;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Files;
 using Tunevo.Themes;
 
 namespace Tunevo.Content.Tests.Looks;

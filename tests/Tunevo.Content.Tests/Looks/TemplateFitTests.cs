@@ -3,6 +3,7 @@ using Tunevo.Content.Cli;
 using Tunevo.Content.Looks;
 using Tunevo.Engine.Rendering;
 using Tunevo.Formats.Packages;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Content.Tests.Looks;
 

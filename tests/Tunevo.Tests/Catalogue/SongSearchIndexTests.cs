@@ -49,7 +49,7 @@ public class SongSearchIndexTests
     }
 
     [Fact]
-    public void PreparedSearchFindsWhatTheRulesFind()
+    public void Prepared_search_finds_what_the_rules_find()
     {
         // The app runs with invariant globalization, so the current culture is the one its case rules use.
         var culture = CultureInfo.CurrentCulture;
@@ -75,7 +75,7 @@ public class SongSearchIndexTests
     }
 
     [Fact]
-    public void AnIndexPreparedAgainAnswersForItsNewNames()
+    public void An_index_prepared_again_answers_for_its_new_names()
     {
         var index = new SongSearchIndex();
         index.Prepare(["Alpha", "Beta"], CultureInfo.InvariantCulture);

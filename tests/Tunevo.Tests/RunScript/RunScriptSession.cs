@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
-using Tunevo.Content.Tests;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Tests.RunScript;
 

@@ -1,5 +1,6 @@
-using Tunevo.Engine.Tests.Net;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Display;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.RunScript;
 

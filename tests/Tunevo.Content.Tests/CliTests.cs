@@ -5,6 +5,7 @@ using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Content.Tests;
 
+[Collection("parallel: " + nameof(CliTests))]
 public class CliTests
 {
     private const string Password = "4827159306284715";

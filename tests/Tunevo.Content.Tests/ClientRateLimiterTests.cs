@@ -3,6 +3,7 @@ using Tunevo.Content.Server;
 
 namespace Tunevo.Content.Tests;
 
+[Collection("parallel: " + nameof(ClientRateLimiterTests))]
 public class ClientRateLimiterTests
 {
     private sealed class ManualTime : TimeProvider

@@ -5,6 +5,7 @@ using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Content.Tests;
 
+[Collection("parallel: " + nameof(ServeCommandTests))]
 public class ServeCommandTests
 {
     /// <summary>Runs the tool; a run that has not ended within the bound is killed and fails the test.</summary>

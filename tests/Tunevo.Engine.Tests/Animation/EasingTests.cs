@@ -2,6 +2,7 @@ using Tunevo.Engine.Animation;
 
 namespace Tunevo.Engine.Tests.Animation;
 
+[Collection("parallel: " + nameof(EasingTests))]
 public class EasingTests
 {
     public static IEnumerable<object[]> AllEases() => Enum.GetValues<Ease>().Select(e => new object[] { e });

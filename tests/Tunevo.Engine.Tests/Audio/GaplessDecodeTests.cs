@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 
 namespace Tunevo.Engine.Tests.Audio;
 
+[Collection("parallel: " + nameof(GaplessDecodeTests))]
 public sealed class GaplessDecodeTests : IClassFixture<Mp3Fixtures>
 {
     private readonly Mp3Fixtures _fx;

@@ -4,6 +4,7 @@ using Tunevo.Engine.Input;
 
 namespace Tunevo.Engine.Tests.Automation;
 
+[Collection("parallel: " + nameof(ScriptParserTests))]
 public class ScriptParserTests
 {
     public static IEnumerable<object[]> GoodLines() =>

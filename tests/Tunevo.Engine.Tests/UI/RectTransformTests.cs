@@ -4,6 +4,7 @@ using Tunevo.Engine.UI;
 
 namespace Tunevo.Engine.Tests.UI;
 
+[Collection("parallel: " + nameof(RectTransformTests))]
 public class RectTransformTests
 {
     private static GameObject Parent(float w, float h, Vector2? pivot = null)

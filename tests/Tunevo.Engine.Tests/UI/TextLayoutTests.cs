@@ -4,6 +4,7 @@ using Tunevo.Engine.UI;
 
 namespace Tunevo.Engine.Tests.UI;
 
+[Collection("parallel: " + nameof(TextLayoutTests))]
 public class TextLayoutTests
 {
     private static readonly FontAsset Font = new("none.ttf");

@@ -4,6 +4,7 @@ using Tunevo.Catalogue;
 namespace Tunevo.Tests.Catalogue;
 
 /// <summary>The prepared search gives exactly what the matching rules give, on names chosen to trip a shortcut up.</summary>
+[Collection("parallel: " + nameof(SongSearchIndexTests))]
 public class SongSearchIndexTests
 {
     private static readonly string[] Names =

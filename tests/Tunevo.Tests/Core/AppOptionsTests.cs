@@ -2,6 +2,7 @@ using Tunevo.Core;
 
 namespace Tunevo.Tests.Core;
 
+[Collection("parallel: " + nameof(AppOptionsTests))]
 public class AppOptionsTests
 {
     public static TheoryData<string, AppOptions> Accepted => new()

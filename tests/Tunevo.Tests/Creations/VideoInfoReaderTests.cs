@@ -4,6 +4,7 @@ using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Tests.Creations;
 
+[Collection("parallel: " + nameof(VideoInfoReaderTests))]
 public class VideoInfoReaderTests
 {
     private static readonly string? Ffprobe = ExecutableSearch.Find("ffprobe", Environment.GetEnvironmentVariable);

@@ -3,6 +3,7 @@ using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Tests.Platform;
 
+[Collection("parallel: " + nameof(UserVideosFolderTests))]
 public class UserVideosFolderTests : IDisposable
 {
     private readonly TempFolder _home = new("tunevo-home-");

@@ -3,7 +3,6 @@ using Tunevo.Engine.Rendering;
 namespace Tunevo.Engine.Tests.Rendering;
 
 /// <summary>Single glyphs by id from real fonts, as the shaper hands them over.</summary>
-[Collection("parallel: " + nameof(SkiaGlyphRasterizerTests))]
 public sealed class SkiaGlyphRasterizerTests : IDisposable
 {
     private readonly SkiaGlyphRasterizer _raster = new();

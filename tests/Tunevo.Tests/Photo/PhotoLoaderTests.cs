@@ -8,7 +8,6 @@ using Tunevo.TestSupport.Files;
 namespace Tunevo.Tests.Photo;
 
 /// <summary>Reading photo files within bounds: the formats, a picture too large for a texture, and files that are no photo.</summary>
-[Collection("parallel: " + nameof(PhotoLoaderTests))]
 public class PhotoLoaderTests
 {
     private static PixelImage Quadrants(int w, int h)

@@ -38,9 +38,15 @@ ensure_debs() {
     || die "apt-get install failed; install by hand: $miss"
 }
 
-build_solution() {
+build_solution() { build_projects Tunevo.slnx; }
+
+# Builds only the projects named (with what they reference), so a run leaves the tests and benchmarks unbuilt.
+build_projects() {
   say "building"
-  dotnet build Tunevo.slnx -c Release -nologo -v quiet -clp:ErrorsOnly || die "the build failed"
+  local p
+  for p in "$@"; do
+    dotnet build "$p" -c Release -nologo -v quiet -clp:ErrorsOnly || die "the build of $p failed"
+  done
 }
 
 # Starts Xvfb on a free display when there is no display, and exports DISPLAY; ends with the reason when Xvfb

@@ -1,5 +1,6 @@
 using Tunevo.Content.Authoring;
 using Tunevo.Formats.Audio;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Content.Tests;
 

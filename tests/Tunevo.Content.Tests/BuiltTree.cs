@@ -1,4 +1,5 @@
 using Tunevo.Content.Authoring;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Content.Tests;
 

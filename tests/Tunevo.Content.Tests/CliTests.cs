@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using Tunevo.Content.Server;
 using Tunevo.Formats.Cipher;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Content.Tests;
 
+[Collection("parallel: " + nameof(CliTests))]
 public class CliTests
 {
     private const string Password = "4827159306284715";

@@ -3,6 +3,7 @@ using Tunevo.Content.Server;
 
 namespace Tunevo.Content.Tests;
 
+[Collection("parallel: " + nameof(ClientRateLimiterTests))]
 public class ClientRateLimiterTests
 {
     private sealed class ManualTime : TimeProvider
@@ -17,7 +18,7 @@ public class ClientRateLimiterTests
         Enumerable.Range(0, tries).Count(_ => limiter.TryTake(IPAddress.Parse(address), out bool _));
 
     [Fact]
-    public void AClientGetsItsLimitPerWindowAndAgainInTheNext()
+    public void A_client_gets_its_limit_per_window_and_again_in_the_next()
     {
         var time = new ManualTime();
         var limiter = new ClientRateLimiter(3, Window, 100, time);
@@ -31,7 +32,7 @@ public class ClientRateLimiterTests
     }
 
     [Fact]
-    public void OnlyTheFirstRefusalOfAWindowIsMarked()
+    public void Only_the_first_refusal_of_a_window_is_marked()
     {
         var limiter = new ClientRateLimiter(1, Window, 100, new ManualTime());
         var ip = IPAddress.Loopback;
@@ -49,7 +50,7 @@ public class ClientRateLimiterTests
     [InlineData("2001:db8:1:2::1", "2001:db8:1:3::1", false)]
     [InlineData("192.0.2.7", "::ffff:192.0.2.7", true)]                 // IPv4 mapped into IPv6
     [InlineData("192.0.2.7", "192.0.2.8", false)]
-    public void AddressesCountAsOneClientWhereOneMachineCanUseThemAll(string a, string b, bool shared)
+    public void Addresses_count_as_one_client_where_one_machine_can_use_them_all(string a, string b, bool shared)
     {
         var limiter = new ClientRateLimiter(2, Window, 100, new ManualTime());
 
@@ -59,7 +60,7 @@ public class ClientRateLimiterTests
     }
 
     [Fact]
-    public void AFullTableRefusesNewClientsUntilWindowsEnd()
+    public void A_full_table_refuses_new_clients_until_windows_end()
     {
         var time = new ManualTime();
         var limiter = new ClientRateLimiter(5, Window, 2, time);
@@ -74,7 +75,7 @@ public class ClientRateLimiterTests
     }
 
     [Fact]
-    public void ALimitOfNoneRefusesEveryRequest()
+    public void A_limit_of_none_refuses_every_request()
     {
         var limiter = new ClientRateLimiter(0, Window, 100, new ManualTime());
         Assert.Equal(0, Taken(limiter, "10.0.0.1", 3));

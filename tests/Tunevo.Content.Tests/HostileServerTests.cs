@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using Tunevo.Content.Server;
 using Tunevo.Content.Tests.Hostile;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Content.Tests;
 
@@ -38,7 +39,7 @@ public class HostileServerTests
 
     [Theory]
     [MemberData(nameof(Files))]
-    public async Task OnlyRegularFilesWhoseRealPathIsOnTheServersSideAreServed(string server, string path, HttpStatusCode status, string? body)
+    public async Task Only_regular_files_whose_real_path_is_on_the_servers_side_are_served(string server, string path, HttpStatusCode status, string? body)
     {
         await using var t = await HostileTree.StartAsync();
         var site = server == "main" ? t.Servers.Main : t.Servers.Second;
@@ -59,7 +60,7 @@ public class HostileServerTests
 
     [Theory]
     [MemberData(nameof(SongRequestQueries.All), MemberType = typeof(SongRequestQueries))]
-    public async Task HostileSongRequestsAreRefusedAndNotStored(string name, string query, int status)
+    public async Task Hostile_song_requests_are_refused_and_not_stored(string name, string query, int status)
     {
         await using var t = await HostileTree.StartAsync();
 
@@ -71,7 +72,7 @@ public class HostileServerTests
     }
 
     [Fact]
-    public async Task AHeadStoresNothingAndAGetStoresOnce()
+    public async Task A_head_stores_nothing_and_a_get_stores_once()
     {
         await using var t = await HostileTree.StartAsync();
         var url = Api(t, "song_request&request_song_name=Rain");
@@ -88,7 +89,7 @@ public class HostileServerTests
     }
 
     [Fact]
-    public async Task TheLogHasPathsAndStatusesButNoFieldValues()
+    public async Task The_log_has_paths_and_statuses_but_no_field_values()
     {
         await using var t = await HostileTree.StartAsync();
         const string mail = "someone.private@example.com";
@@ -108,7 +109,7 @@ public class HostileServerTests
     }
 
     [Fact]
-    public async Task AFloodFromOneClientStoresItsLimitAndGets429()
+    public async Task A_flood_from_one_client_stores_its_limit_and_gets_429()
     {
         var limits = new SongRequestLimits { PerClient = 20 };
         await using var t = await HostileTree.StartAsync(limits);
@@ -194,7 +195,7 @@ public class HostileServerTests
     }
 
     [Fact]
-    public async Task AFullStoreRefusesNewRequestsWith503()
+    public async Task A_full_store_refuses_new_requests_with_503()
     {
         await using var t = await HostileTree.StartAsync(new SongRequestLimits { MaxStored = 3 });
 
@@ -213,7 +214,7 @@ public class HostileServerTests
     [Theory]
     [InlineData("main")]
     [InlineData("second")]
-    public async Task ATakenPortFailsWithTheServerAndPortNamed(string taken)
+    public async Task A_taken_port_fails_with_the_server_and_port_named(string taken)
     {
         using var holder = new TcpListener(IPAddress.Loopback, 0);
         holder.Start();

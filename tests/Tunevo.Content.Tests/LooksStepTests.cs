@@ -3,6 +3,7 @@ using Tunevo.Content.Authoring;
 using Tunevo.Content.Looks;
 using Tunevo.Content.Tests.Looks;
 using Tunevo.Formats.Published;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Content.Tests;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Net;
 using Tunevo.Content.Server;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Content.Tests;
 

@@ -1,8 +1,10 @@
 using Tunevo.Content.Synth;
 using Tunevo.Formats.Audio;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Content.Tests;
 
+[Collection("parallel: " + nameof(SynthTests))]
 public class SynthTests
 {
     private static readonly SongRecipe Short = new() { Bpm = 120, Bars = 3, Key = "D", Scale = "dorian", Seed = 5, Hats = "sixteenths", Bass = "octaves" };

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Content.Tests;
 

@@ -3,6 +3,7 @@ using Tunevo.Formats.Cipher;
 
 namespace Tunevo.Formats.Tests;
 
+[Collection("parallel: " + nameof(CryptoHelperTests))]
 public class CryptoHelperTests
 {
     private const string Password = "4827159306284715";

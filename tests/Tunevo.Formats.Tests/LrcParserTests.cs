@@ -2,6 +2,7 @@ using Tunevo.Formats.Lyrics;
 
 namespace Tunevo.Formats.Tests;
 
+[Collection("parallel: " + nameof(LrcParserTests))]
 public class LrcParserTests
 {
     // Each case: LRC text, song end, expected "text@end" lines.

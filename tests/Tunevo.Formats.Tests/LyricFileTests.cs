@@ -2,6 +2,7 @@ using Tunevo.Formats.Lyrics;
 
 namespace Tunevo.Formats.Tests;
 
+[Collection("parallel: " + nameof(LyricFileTests))]
 public class LyricFileTests
 {
     [Fact]

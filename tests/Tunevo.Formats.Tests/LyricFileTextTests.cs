@@ -3,6 +3,7 @@ using Tunevo.Formats.Lyrics;
 
 namespace Tunevo.Formats.Tests;
 
+[Collection("parallel: " + nameof(LyricFileTextTests))]
 public class LyricFileTextTests
 {
     private const string Chinese = "[00:01.00]夜空写下一封信\n[00:09.00]星光落在你窗前\n";

@@ -2,6 +2,7 @@ using Tunevo.Formats.Lyrics;
 
 namespace Tunevo.Formats.Tests;
 
+[Collection("parallel: " + nameof(LyricTextTests))]
 public class LyricTextTests
 {
     private static string A(int n) => new('a', n);

@@ -2,6 +2,7 @@ using Tunevo.Formats.Files;
 
 namespace Tunevo.Formats.Tests;
 
+[Collection("parallel: " + nameof(RegularFileStatTests))]
 public sealed class RegularFileStatTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("tunevo-stat-").FullName;

@@ -3,6 +3,7 @@ using Tunevo.Formats.Settings;
 
 namespace Tunevo.Formats.Tests;
 
+[Collection("parallel: " + nameof(SettingsNumberTests))]
 public class SettingsNumberTests
 {
     public static TheoryData<JsonNode?, double> Values => new()

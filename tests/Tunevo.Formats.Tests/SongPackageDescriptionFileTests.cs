@@ -3,6 +3,7 @@ using Tunevo.Formats.Packages;
 
 namespace Tunevo.Formats.Tests;
 
+[Collection("parallel: " + nameof(SongPackageDescriptionFileTests))]
 public class SongPackageDescriptionFileTests
 {
     private const string Password = "4827159306284715";

@@ -1,16 +1,17 @@
 using System.Net;
 using System.Runtime.InteropServices;
 using Tunevo.Content.Server;
+using Tunevo.Formats.Files;
 using Tunevo.Formats.Published;
 using Tunevo.Formats.Settings;
 
 namespace Tunevo.Content.Cli;
 
-/// <summary>"serve [--root out/content] [--port1 N] [--port2 N] [--host 127.0.0.1] [--state DIR] [limits]": runs both
-/// content servers until interrupted. Ports default to those of the settings' server addresses.</summary>
+/// <summary>"serve [--root out/content] [--port1 N] [--port2 N] [--host 127.0.0.1] [--state DIR] [--address-file FILE] [limits]":
+/// runs both content servers until interrupted. Ports default to those of the settings' server addresses.</summary>
 public static class ServeCommand
 {
-    public const string Usage = "serve [--root out/content] [--port1 N] [--port2 N] [--host 127.0.0.1] [--state DIR] " +
+    public const string Usage = "serve [--root out/content] [--port1 N] [--port2 N] [--host 127.0.0.1] [--state DIR] [--address-file FILE] " +
                                 "[--requests-per-client N] [--request-window SECONDS] [--max-requests N]";
 
     public static async Task<int> Run(Arguments args)
@@ -24,6 +25,7 @@ public static class ServeCommand
         var port1 = args.Port("port1", PortOf(AppSettings.ServerUrl, 8470));
         var port2 = args.Port("port2", PortOf(AppSettings.SecondServerUrl, 8471));
         var state = Path.GetFullPath(args.Get("state", Path.Combine(XdgDirs.StateHome(), "tunevo-content")));
+        var addressFile = args.Get("address-file") is { } a ? Path.GetFullPath(a) : null;
 
         var defaults = new SongRequestLimits();
         var limits = new SongRequestLimits
@@ -57,6 +59,20 @@ public static class ServeCommand
         Console.Out.WriteLine($"second content server: {servers.Second.BaseUrl}  ({secondNote})");
         Console.Out.WriteLine($"song requests:         {Path.Combine(state, SongRequestStore.FileName)}  " +
                               $"(at most {limits.PerClient} per client in {limits.Window.TotalSeconds:0} s, {limits.MaxStored} kept)");
+        // Written once both listen, whole or not at all: a starter that asked for ports 0 learns them here, and
+        // a file that is there means a server that answers.
+        if (addressFile != null)
+        {
+            try
+            {
+                ReplacingWrite.Text(addressFile, servers.Main.BaseUrl + "\n" + servers.Second.BaseUrl + "\n", ".new");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"error: the address file {addressFile} cannot be written: {e.Message}");
+                return 1;
+            }
+        }
         Console.Out.WriteLine("Press Ctrl+C to stop.");
 
         var stop = new TaskCompletionSource();

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Tunevo.Content.Server;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Content.Tests.Hostile;
 

@@ -1,6 +1,7 @@
 using Tunevo.Content.Authoring;
 using Tunevo.Content.Looks;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Content.Tests.Looks;
 

@@ -3,6 +3,7 @@ using Tunevo.Content.Cli;
 using Tunevo.Content.Looks;
 using Tunevo.Content.Looks.Cli;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Content.Tests.Looks;
 

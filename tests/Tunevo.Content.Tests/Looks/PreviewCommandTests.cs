@@ -2,6 +2,7 @@ using Tunevo.Content.Cli;
 using Tunevo.Content.Looks.Cli;
 using Tunevo.Engine.Rendering;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Content.Tests.Looks;
 

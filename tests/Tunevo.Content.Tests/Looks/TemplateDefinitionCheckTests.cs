@@ -4,6 +4,7 @@ using Tunevo.Content.Looks;
 using Tunevo.Content.Looks.Cli;
 using Tunevo.Formats.Packages;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Files;
 using Tunevo.Themes;
 
 namespace Tunevo.Content.Tests.Looks;

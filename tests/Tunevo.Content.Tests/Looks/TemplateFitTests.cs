@@ -4,6 +4,7 @@ using Tunevo.Content.Looks;
 using Tunevo.Content.Looks.Cli;
 using Tunevo.Engine.Rendering;
 using Tunevo.Formats.Packages;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Content.Tests.Looks;
 

@@ -47,7 +47,7 @@ public class AnimationClipTests
 
     [Theory]
     [MemberData(nameof(Properties))]
-    public void SamplesEachPropertyOfADescendantAndTouchesNothingElse(AnimatedProperty property)
+    public void Samples_each_property_of_a_descendant_and_touches_nothing_else(AnimatedProperty property)
     {
         var clip = new AnimationClip("Lyric1").SetCurve("A/B", property, AnimationCurve.Linear(0, 0, 1, 0.8f));
         var (t, root, target, _) = Build(clip);
@@ -67,7 +67,7 @@ public class AnimationClipTests
     [InlineData(0.75f, true)]
     [InlineData(0.5f, false)]
     [InlineData(0.25f, false)]
-    public void ActiveFlagFollowsTheValueAboveOneHalf(float value, bool active)
+    public void Active_flag_follows_the_value_above_one_half(float value, bool active)
     {
         var clip = new AnimationClip("Blink").SetCurve("A", AnimatedProperty.Active, AnimationCurve.Constant(0, 1, value));
         var (t, root, _, _) = Build(clip);
@@ -79,7 +79,7 @@ public class AnimationClipTests
     }
 
     [Fact]
-    public void OwnObjectIsTheEmptyPath()
+    public void Own_object_is_the_empty_path()
     {
         var clip = new AnimationClip("Slide").SetCurve("", AnimatedProperty.AnchoredPositionY, AnimationCurve.Linear(0, 0, 1, -50));
         var (t, root, _, _) = Build(clip);
@@ -89,7 +89,7 @@ public class AnimationClipTests
     }
 
     [Fact]
-    public void LengthComesFromTheLatestKeyUnlessSet()
+    public void Length_comes_from_the_latest_key_unless_set()
     {
         var clip = new AnimationClip("C")
             .SetCurve("", AnimatedProperty.Rotation, AnimationCurve.Linear(0, 0, 1.5f, 90))
@@ -104,7 +104,7 @@ public class AnimationClipTests
     }
 
     [Fact]
-    public void SettingACurveTwiceReplacesTheFirst()
+    public void Setting_a_curve_twice_replaces_the_first()
     {
         var clip = new AnimationClip("C")
             .SetCurve("A", AnimatedProperty.Rotation, AnimationCurve.Constant(0, 1, 10))
@@ -114,7 +114,7 @@ public class AnimationClipTests
     }
 
     [Fact]
-    public void MissingObjectOrComponentSkipsThatBindingOnceAndKeepsTheRest()
+    public void Missing_object_or_component_skips_that_binding_once_and_keeps_the_rest()
     {
         using var log = new LogCapture();
         var clip = new AnimationClip("Lyric2")
@@ -133,7 +133,7 @@ public class AnimationClipTests
     }
 
     [Fact]
-    public void LoopingClipWrapsAndHeldClipStaysAtItsEnd()
+    public void Looping_clip_wraps_and_held_clip_stays_at_its_end()
     {
         var clip = new AnimationClip("Spin") { Loop = true }
             .SetCurve("", AnimatedProperty.Rotation, AnimationCurve.Linear(0, 0, 1, 360));
@@ -150,7 +150,7 @@ public class AnimationClipTests
     }
 
     [Fact]
-    public void TargetDestroyedDuringPlayIsLeftAlone()
+    public void Target_destroyed_during_play_is_left_alone()
     {
         var clip = new AnimationClip("C").SetCurve("A/B", AnimatedProperty.ColorA, AnimationCurve.Linear(0, 0, 1, 1));
         var (t, _, target, animator) = Build(clip);

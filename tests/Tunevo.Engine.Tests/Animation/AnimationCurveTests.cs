@@ -70,7 +70,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void KeyThatIsNotANumberIsSkippedWithALogLine()
+    public void Key_that_is_not_a_number_is_skipped_with_a_log_line()
     {
         using var log = new LogCapture();
         var c = AnimationCurve.Linear(0, 0, 1, 1);

@@ -50,7 +50,7 @@ public class AnimatorTests
     [InlineData(1f, float.PositiveInfinity, 1)]
     [InlineData(1f, 0f, 0)]
     [InlineData(1f, -1f, 0)]
-    public void StateAndAnimatorSpeedsStretchTheClip(float stateSpeed, float animatorSpeed, int framesToEnd)
+    public void State_and_animator_speeds_stretch_the_clip(float stateSpeed, float animatorSpeed, int framesToEnd)
     {
         var c = new AnimatorController();
         c.AddState("Lyric1", Slide(), stateSpeed);
@@ -72,7 +72,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void TriggerFiresOneTransitionAndIsConsumed()
+    public void Trigger_fires_one_transition_and_is_consumed()
     {
         var c = new AnimatorController();
         c.AddState("Idle", null);
@@ -96,7 +96,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void TriggerWaitsForAStateThatListensAndResetClearsIt()
+    public void Trigger_waits_for_a_state_that_listens_and_reset_clears_it()
     {
         var c = new AnimatorController();
         c.AddState("Idle", null);
@@ -124,7 +124,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void UnknownTriggerOrStateIsLoggedOnceAndIgnored()
+    public void Unknown_trigger_or_state_is_logged_once_and_ignored()
     {
         var c = new AnimatorController();
         c.AddState("Idle", Slide());
@@ -143,7 +143,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void ExitTimeMovesOnAtTheClipsEndAndLeavesItsLastPose()
+    public void Exit_time_moves_on_at_the_clips_end_and_leaves_its_last_pose()
     {
         var fadeOut = new AnimationClip("FinalOut").SetCurve("", AnimatedProperty.GroupAlpha, AnimationCurve.Linear(0, 1, 1, 0));
         var c = new AnimatorController();
@@ -166,7 +166,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void ExitTimeCarriesTheFramesOvershootIntoTheNextState()
+    public void Exit_time_carries_the_frames_overshoot_into_the_next_state()
     {
         var c = new AnimatorController();
         c.AddState("Half", new AnimationClip("Half") { Length = 0.5f }, 1f);
@@ -184,7 +184,7 @@ public class AnimatorTests
     [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 50f + 100f / 60f)] // resumes: the frame after enabling moves on by one frame
-    public void DisabledAnimatorLeavesItsTargetsStill(bool keepState, float xAfterReEnable)
+    public void Disabled_animator_leaves_its_targets_still(bool keepState, float xAfterReEnable)
     {
         var c = new AnimatorController();
         c.AddState("Slide", Slide());
@@ -206,7 +206,7 @@ public class AnimatorTests
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.5f, 50f)]
-    public void PlayByNameStartsTheStateOverAtTheGivenPoint(float normalizedTime, float x)
+    public void Play_by_name_starts_the_state_over_at_the_given_point(float normalizedTime, float x)
     {
         var c = new AnimatorController();
         c.AddState("Idle", null);
@@ -225,7 +225,7 @@ public class AnimatorTests
     [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 50f)]
-    public void UnscaledAnimatorIgnoresTheTimeScale(bool unscaled, float x)
+    public void Unscaled_animator_ignores_the_time_scale(bool unscaled, float x)
     {
         var c = new AnimatorController();
         c.AddState("Slide", Slide());
@@ -237,7 +237,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void ClipListHoldsEachClipOnceInStateOrder()
+    public void Clip_list_holds_each_clip_once_in_state_order()
     {
         var l1 = Slide("Lyric1");
         var l2 = Slide("Lyric2");
@@ -253,7 +253,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void EventsReachReceiversOnTheirFrameOncePerPass()
+    public void Events_reach_receivers_on_their_frame_once_per_pass()
     {
         var clip = Slide(loop: true).AddEvent(0f, "Begin").AddEvent(0.5f, "Half");
         var c = new AnimatorController();
@@ -266,7 +266,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void ReceiverThatPlaysAnotherStateEndsThatPass()
+    public void Receiver_that_plays_another_state_ends_that_pass()
     {
         var clip = Slide().AddEvent(0.5f, "Stop").AddEvent(0.5f, "NeverHeard");
         var c = new AnimatorController();
@@ -282,7 +282,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void BrokenControllerEntriesAreSkippedWithALogLine()
+    public void Broken_controller_entries_are_skipped_with_a_log_line()
     {
         using var log = new LogCapture();
         var c = new AnimatorController("Broken");
@@ -304,7 +304,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void CopiedTemplateAnimatesItsOwnChildrenWithASharedController()
+    public void Copied_template_animates_its_own_children_with_a_shared_controller()
     {
         var clip = new AnimationClip("Lyric1").SetCurve("Text", AnimatedProperty.Rotation, AnimationCurve.Linear(0, 0, 1, 90));
         var c = new AnimatorController();
@@ -339,7 +339,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void LineAnimationsStretchToEachLineAndStopShowsTheExitPose()
+    public void Line_animations_stretch_to_each_line_and_stop_shows_the_exit_pose()
     {
         var hide = new AnimationClip("FinalOut").SetCurve("", AnimatedProperty.GroupAlpha, AnimationCurve.Constant(0, 1, 0));
         var c = new AnimatorController("Lines");

@@ -2,13 +2,14 @@ using Tunevo.Engine.Animation;
 
 namespace Tunevo.Engine.Tests.Animation;
 
+[Collection("parallel: " + nameof(EasingTests))]
 public class EasingTests
 {
     public static IEnumerable<object[]> AllEases() => Enum.GetValues<Ease>().Select(e => new object[] { e });
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void EveryEaseStartsAtZeroAndEndsAtOne(Ease ease)
+    public void Every_ease_starts_at_zero_and_ends_at_one(Ease ease)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f));
         Assert.Equal(1f, Easing.Evaluate(ease, 1f));
@@ -43,7 +44,7 @@ public class EasingTests
     [InlineData(Ease.OutBack, false)]
     [InlineData(Ease.InElastic, true)]
     [InlineData(Ease.OutElastic, false)]
-    public void BackAndElasticOvershoot(Ease ease, bool belowZero)
+    public void Back_and_elastic_overshoot(Ease ease, bool belowZero)
     {
         var samples = Enumerable.Range(1, 99).Select(i => Easing.Evaluate(ease, i / 100f)).ToArray();
         if (belowZero) Assert.True(samples.Min() < 0);

@@ -31,7 +31,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void MoveReachesItsEndOnTheFrameAndCompletesOnce()
+    public void Move_reaches_its_end_on_the_frame_and_completes_once()
     {
         var (t, go) = Setup();
         using var _ = t;
@@ -57,7 +57,7 @@ public class TweenTests
     [InlineData(Ease.Linear, 50f)]
     [InlineData(Ease.InQuad, 25f)]
     [InlineData(Ease.OutCubic, 87.5f)]
-    public void EaseShapesTheMove(Ease ease, float middle)
+    public void Ease_shapes_the_move(Ease ease, float middle)
     {
         var (t, go) = Setup();
         using var _ = t;
@@ -67,7 +67,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void DelayWaitsAndTakesTheStartValueWhenItEnds()
+    public void Delay_waits_and_takes_the_start_value_when_it_ends()
     {
         var (t, go) = Setup();
         using var _ = t;
@@ -82,7 +82,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void ChangeEndValueWithRestartGlidesFromWhereItIsNow()
+    public void Change_end_value_with_restart_glides_from_where_it_is_now()
     {
         var (t, go) = Setup();
         using var _ = t;
@@ -128,7 +128,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void ChangeEndValueWithoutRestartKeepsTheClock()
+    public void Change_end_value_without_restart_keeps_the_clock()
     {
         var (t, go) = Setup();
         using var _ = t;
@@ -140,7 +140,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void RestartRunsAgainFromTheFirstStartValue()
+    public void Restart_runs_again_from_the_first_start_value()
     {
         var (t, go) = Setup();
         using var _ = t;
@@ -154,7 +154,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void TweenOnADestroyedTargetEndsQuietly()
+    public void Tween_on_a_destroyed_target_ends_quietly()
     {
         var (t, go) = Setup();
         using var _ = t;
@@ -183,7 +183,7 @@ public class TweenTests
     [InlineData(-1, LoopType.Yoyo, 630, 50f)]
     [InlineData(2, LoopType.Restart, 90, 50f)]
     [InlineData(2, LoopType.Restart, 200, 100f)]
-    public void LoopsRepeatOrSwingBack(int loops, LoopType type, int frames, float x)
+    public void Loops_repeat_or_swing_back(int loops, LoopType type, int frames, float x)
     {
         var (t, go) = Setup();
         using var _ = t;
@@ -193,7 +193,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void PausedTweenHoldsAndResumes()
+    public void Paused_tween_holds_and_resumes()
     {
         var (t, go) = Setup();
         using var _ = t;
@@ -210,7 +210,7 @@ public class TweenTests
     [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 0.5f)]
-    public void UnscaledTweenRunsWhileTimeIsStopped(bool unscaled, float expected)
+    public void Unscaled_tween_runs_while_time_is_stopped(bool unscaled, float expected)
     {
         var (t, go) = Setup();
         using var _ = t;
@@ -223,7 +223,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void FadeKeepsTheColourAndKillWithCompleteJumpsToTheEnd()
+    public void Fade_keeps_the_colour_and_kill_with_complete_jumps_to_the_end()
     {
         var (t, go) = Setup();
         using var _ = t;
@@ -239,7 +239,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void KillByTargetStopsOnlyThatTargetsTweens()
+    public void Kill_by_target_stops_only_that_targets_tweens()
     {
         var (t, go) = Setup();
         using var _ = t;
@@ -256,7 +256,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void ValueTweenThatThrowsIsKilledWithALogLine()
+    public void Value_tween_that_throws_is_killed_with_a_log_line()
     {
         var (t, _) = Setup();
         using var _t = t;
@@ -270,7 +270,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void TweenStartedByACompletionShowsItsStartTheSameFrame()
+    public void Tween_started_by_a_completion_shows_its_start_the_same_frame()
     {
         var (t, go) = Setup();
         using var _ = t;

@@ -5,7 +5,8 @@ using Tunevo.Engine.Rendering;
 using Tunevo.Engine.UI;
 using Tunevo.Formats.Packages;
 using Tunevo.TestSupport;
-using TempFolder = Tunevo.Content.Tests.TempFolder;
+using Tunevo.TestSupport.Files;
+using TempFolder = Tunevo.TestSupport.Files.TempFolder;
 
 namespace Tunevo.Engine.Tests.Assets;
 

@@ -3,7 +3,8 @@ using Tunevo.Engine.Assets;
 using Tunevo.Engine.Rendering;
 using Tunevo.Formats.Packages;
 using Tunevo.TestSupport;
-using TempFolder = Tunevo.Content.Tests.TempFolder;
+using Tunevo.TestSupport.Files;
+using TempFolder = Tunevo.TestSupport.Files.TempFolder;
 
 namespace Tunevo.Engine.Tests.Assets;
 

@@ -35,7 +35,7 @@ public sealed class AudioSourceTests
 
     [Theory]
     [MemberData(nameof(Lengths))]
-    public void StopsByItselfOnTheFrameItsLengthIsReached(int frames, int rate)
+    public void Stops_by_itself_on_the_frame_its_length_is_reached(int frames, int rate)
     {
         using var t = new TestEngine();
         var src = MakeSource(t, Constant(0.1f, frames, 1, rate));
@@ -50,7 +50,7 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void PositionIsFrameCountOverSixtyExactly()
+    public void Position_is_frame_count_over_sixty_exactly()
     {
         using var t = new TestEngine();
         var src = MakeSource(t, Constant(0.1f, Rate * 2));
@@ -64,7 +64,7 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void PlayRestartsStopRewindsSeekMoves()
+    public void Play_restarts_stop_rewinds_seek_moves()
     {
         using var t = new TestEngine();
         var src = MakeSource(t, Constant(0.1f, Rate * 2));
@@ -92,7 +92,7 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void PauseKeepsPositionAndOutputsNothing()
+    public void Pause_keeps_position_and_outputs_nothing()
     {
         using var t = new TestEngine();
         var src = MakeSource(t, Constant(0.25f, Rate * 2));
@@ -113,7 +113,7 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void LoopWrapsAndKeepsPlaying()
+    public void Loop_wraps_and_keeps_playing()
     {
         using var t = new TestEngine();
         int frames = FramesPerTick * 4 + 100;
@@ -138,7 +138,7 @@ public sealed class AudioSourceTests
 
     [Theory]
     [MemberData(nameof(Gains))]
-    public void VolumeMuteAndMasterScaleTheOutput(float volume, bool mute, float master, float expected)
+    public void Volume_mute_and_master_scale_the_output(float volume, bool mute, float master, float expected)
     {
         using var t = new TestEngine();
         var src = MakeSource(t, Constant(0.5f, Rate));
@@ -152,7 +152,7 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void NewClipStopsPlayback()
+    public void New_clip_stops_playback()
     {
         using var t = new TestEngine();
         var src = MakeSource(t, Constant(0.5f, Rate));
@@ -165,7 +165,7 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void DestroyedClipOrDisabledSourceFallsSilent()
+    public void Destroyed_clip_or_disabled_source_falls_silent()
     {
         using var t = new TestEngine();
         var clip = Constant(0.5f, Rate);

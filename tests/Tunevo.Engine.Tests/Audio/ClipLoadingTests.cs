@@ -2,6 +2,8 @@ using System.Collections;
 using Tunevo.Engine.Audio;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Tests.Net;
+using Tunevo.TestSupport.Audio;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Engine.Tests.Audio;
 
@@ -44,7 +46,7 @@ public sealed class ClipLoadingTests : IClassFixture<Mp3Fixtures>
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void BadFileEndsWithAnErrorAndALogLine(string kind)
+    public void Bad_file_ends_with_an_error_and_a_log_line(string kind)
     {
         string path = MakeBad(kind);
         var logged = new List<string>();
@@ -69,7 +71,7 @@ public sealed class ClipLoadingTests : IClassFixture<Mp3Fixtures>
     }
 
     [Fact]
-    public void MissingFileEndsWithAnError()
+    public void Missing_file_ends_with_an_error()
     {
         var r = AudioClipLoader.Load("file://" + Path.Combine(_fx.Folder, "nope.mp3"));
         Assert.True(r.IsDone);
@@ -80,7 +82,7 @@ public sealed class ClipLoadingTests : IClassFixture<Mp3Fixtures>
 
     [Theory]
     [MemberData(nameof(AwkwardNames))]
-    public void FileUrlsLoadEncodedAndRaw(string name)
+    public void File_urls_load_encoded_and_raw(string name)
     {
         string path = Path.Combine(_fx.Folder, name);
         if (!File.Exists(path)) File.Copy(_good, path);
@@ -107,10 +109,10 @@ public sealed class ClipLoadingTests : IClassFixture<Mp3Fixtures>
 
     [Theory]
     [MemberData(nameof(UrlCases))]
-    public void FileUrlDecodesToPath(string url, string expected) => Assert.Equal(expected, FileUrl.Candidates(url)[0]);
+    public void File_url_decodes_to_path(string url, string expected) => Assert.Equal(expected, FileUrl.Candidates(url)[0]);
 
     [Fact]
-    public void RemoteHostIsRefused()
+    public void Remote_host_is_refused()
     {
         Assert.Throws<ArgumentException>(() => FileUrl.Candidates("file://server/share/x.mp3"));
         var r = AudioClipLoader.Load("file://server/share/x.mp3");
@@ -134,7 +136,7 @@ public sealed class ClipLoadingTests : IClassFixture<Mp3Fixtures>
     }
 
     [Fact]
-    public void RoutineWaitsForAsyncLoad()
+    public void Routine_waits_for_async_load()
     {
         using var t = new TestEngine();
         Loader loader = null!;

@@ -1,5 +1,6 @@
 using Tunevo.Engine.Audio;
 using Tunevo.Formats.Audio;
+using Tunevo.TestSupport.Audio;
 
 namespace Tunevo.Engine.Tests.Audio;
 

@@ -1,10 +1,12 @@
 using NLayer;
 using Tunevo.Engine.Audio;
 using Tunevo.Formats.Audio;
+using Tunevo.TestSupport.Audio;
 using Xunit.Abstractions;
 
 namespace Tunevo.Engine.Tests.Audio;
 
+[Collection("parallel: " + nameof(GaplessDecodeTests))]
 public sealed class GaplessDecodeTests : IClassFixture<Mp3Fixtures>
 {
     private readonly Mp3Fixtures _fx;
@@ -26,7 +28,7 @@ public sealed class GaplessDecodeTests : IClassFixture<Mp3Fixtures>
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void ClickStaysOnItsSampleAndLengthMatches(int rate, int channels, int clickAt)
+    public void Click_stays_on_its_sample_and_length_matches(int rate, int channels, int clickAt)
     {
         int frames = rate * 3 / 10 + 123; // not a whole number of MP3 frames, so the padding matters
         int rightAt = clickAt + rate / 10;
@@ -52,7 +54,7 @@ public sealed class GaplessDecodeTests : IClassFixture<Mp3Fixtures>
     [InlineData(44100, 1)]
     [InlineData(48000, 2)]
     [InlineData(22050, 1)]
-    public void DecoderOutputLagsByEncoderDelayPlusDecoderDelay(int rate, int channels)
+    public void Decoder_output_lags_by_encoder_delay_plus_decoder_delay(int rate, int channels)
     {
         // Measures NLayer itself, untrimmed: this is where the decoder-delay constant comes from.
         const int clickAt = 1000;
@@ -75,7 +77,7 @@ public sealed class GaplessDecodeTests : IClassFixture<Mp3Fixtures>
     }
 
     [Fact]
-    public void WithoutInfoTagOnlyTheDecoderDelayIsRemoved()
+    public void Without_info_tag_only_the_decoder_delay_is_removed()
     {
         const int rate = 44100, clickAt = 500;
         var pcm = Mp3Fixtures.Clicks(rate / 4, 1, clickAt);

@@ -1,6 +1,8 @@
 using Tunevo.Engine.Audio;
 using Tunevo.Formats.Audio;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Audio;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Engine.Tests.Audio;
 

@@ -1,4 +1,5 @@
 using Tunevo.Engine.Audio;
+using Tunevo.TestSupport.Audio;
 using static Tunevo.Engine.Tests.Audio.AudioSourceTests;
 
 namespace Tunevo.Engine.Tests.Audio;
@@ -17,7 +18,7 @@ public sealed class MixerTests
 
     [Theory]
     [MemberData(nameof(Pairs))]
-    public void TwoSourcesAddAndClamp(float a, float b)
+    public void Two_sources_add_and_clamp(float a, float b)
     {
         using var t = new TestEngine();
         var first = MakeSource(t, Constant(a, Rate));
@@ -33,7 +34,7 @@ public sealed class MixerTests
     }
 
     [Fact]
-    public void StereoKeepsSidesAndMonoFeedsBoth()
+    public void Stereo_keeps_sides_and_mono_feeds_both()
     {
         using var t = new TestEngine();
         var stereo = new float[Rate * 2];
@@ -60,7 +61,7 @@ public sealed class MixerTests
 
     [Theory]
     [MemberData(nameof(Resampled))]
-    public void ResamplingKeepsDurationAndPitch(int clipRate, double hz)
+    public void Resampling_keeps_duration_and_pitch(int clipRate, double hz)
     {
         var mixer = new AudioMixer(Rate, new OfflineAudioSink());
         var sink = (OfflineAudioSink)mixer.Output;
@@ -82,7 +83,7 @@ public sealed class MixerTests
     }
 
     [Fact]
-    public void MixerAdvancesWithTheClockOnTheNullSink()
+    public void Mixer_advances_with_the_clock_on_the_null_sink()
     {
         using var t = new TestEngine();
         Assert.IsType<NullAudioSink>(t.Engine.Audio.Output);
@@ -98,7 +99,7 @@ public sealed class MixerTests
     }
 
     [Fact]
-    public void TimeScaleDoesNotSlowTheAudio()
+    public void Time_scale_does_not_slow_the_audio()
     {
         using var t = new TestEngine();
         var src = MakeSource(t, Constant(0.1f, Rate * 2));
@@ -109,7 +110,7 @@ public sealed class MixerTests
     }
 
     [Fact]
-    public void OfflineSinkGetsTheSameMixAsAnyOtherSink()
+    public void Offline_sink_gets_the_same_mix_as_any_other_sink()
     {
         var clip = new AudioClip("mix", Mp3Fixtures.Sine(Rate, 2, Rate, 523.25, 0.6f), 2, Rate);
         var slow = new AudioClip("slow", Mp3Fixtures.Sine(22050, 1, 22050, 110, 0.5f), 1, 22050);
@@ -145,7 +146,7 @@ public sealed class MixerTests
     }
 
     [Fact]
-    public void OfflineSinkStreamsLittleEndianFloats()
+    public void Offline_sink_streams_little_endian_floats()
     {
         var memory = new OfflineAudioSink();
         var bytes = new MemoryStream();
@@ -164,7 +165,7 @@ public sealed class MixerTests
     }
 
     [Fact]
-    public void DeviceSinkOpensOrFallsBackToNull()
+    public void Device_sink_opens_or_falls_back_to_null()
     {
         var warnings = new List<string>();
         void OnLog(LogLevel level, string message) { if (level == LogLevel.Warning) warnings.Add(message); }

@@ -1,4 +1,5 @@
 using Tunevo.Engine.Audio;
+using Tunevo.TestSupport.Audio;
 using Xunit.Abstractions;
 using static Tunevo.Engine.Tests.Audio.MixerTests;
 
@@ -34,7 +35,7 @@ public sealed class SpectrumTests
 
     [Theory]
     [MemberData(nameof(Frequencies))]
-    public void SinePeaksAtItsBin(double hz)
+    public void Sine_peaks_at_its_bin(double hz)
     {
         var bins = SpectrumOf(Sine(hz), FftWindow.Hamming);
         Assert.Equal((int)Math.Round(hz / BinWidth), ArgMax(bins));
@@ -45,7 +46,7 @@ public sealed class SpectrumTests
 
     [Theory]
     [MemberData(nameof(Centred))]
-    public void SineOnABinCentreReadsHalfItsAmplitude(int bin, float amplitude)
+    public void Sine_on_a_bin_centre_reads_half_its_amplitude(int bin, float amplitude)
     {
         foreach (var window in new[] { FftWindow.Rectangular, FftWindow.Hamming, FftWindow.Blackman })
         {
@@ -56,7 +57,7 @@ public sealed class SpectrumTests
     }
 
     [Fact]
-    public void MatchesADirectWindowedTransformOfTheLastSamples()
+    public void Matches_a_direct_windowed_transform_of_the_last_samples()
     {
         var rng = new Random(3);
         var noise = Enumerable.Range(0, Rate / 10).Select(_ => (float)(rng.NextDouble() * 1.6 - 0.8)).ToArray();
@@ -81,7 +82,7 @@ public sealed class SpectrumTests
     }
 
     [Fact]
-    public void HammingLeaksLessThanRectangular()
+    public void Hamming_leaks_less_than_rectangular()
     {
         // Halfway between two bins is the worst case for leakage.
         var hz = 20.5 * BinWidth;
@@ -93,7 +94,7 @@ public sealed class SpectrumTests
     }
 
     [Fact]
-    public void LevelOfTheBeatDetectorFollowsTheMix()
+    public void Level_of_the_beat_detector_follows_the_mix()
     {
         // The detector reads 100 × bin 0: a loud bass tone must clear its default threshold of 1, silence must not.
         var bass = SpectrumOf(Sine(60, 0.5f), FftWindow.Hamming);
@@ -101,13 +102,14 @@ public sealed class SpectrumTests
         var silence = SpectrumOf(_ => 0f, FftWindow.Hamming);
 
         Assert.True(100 * bass[0] > 1, $"bass level {100 * bass[0]}");
-        Assert.True(100 * treble[0] < 1, $"treble level {100 * treble[0]}");
+        // Only the window's leakage brings the treble to bin 0 (0.05 here): below the threshold, above silence.
+        Assert.InRange(100 * treble[0], 0.01f, 1f);
         Assert.Equal(0f, silence[0]);
         _out.WriteLine($"levels: bass {100 * bass[0]:F2}, treble {100 * treble[0]:F4}");
     }
 
     [Fact]
-    public void FullScaleHundredHertzLandsInTheLowestBins()
+    public void Full_scale_hundred_hertz_lands_in_the_lowest_bins()
     {
         // 100 Hz is 0.58 of a bin above 0 Hz: its two lobes overlap there, so bin 0 depends on the phase. Sweep it.
         var bin0 = new List<float>();
@@ -123,7 +125,7 @@ public sealed class SpectrumTests
     }
 
     [Fact]
-    public void SpectrumSeesOnlyTheLatestOutput()
+    public void Spectrum_sees_only_the_latest_output()
     {
         using var t = new TestEngine();
         var mixer = new AudioMixer(Rate);
@@ -144,7 +146,7 @@ public sealed class SpectrumTests
 
     [Theory]
     [MemberData(nameof(BadSizes))]
-    public void BinCountMustBeAPowerOfTwoInRange(int size)
+    public void Bin_count_must_be_a_power_of_two_in_range(int size)
     {
         var mixer = new AudioMixer(Rate);
         Assert.Throws<ArgumentException>(() => mixer.GetSpectrumData(new float[size], 0, FftWindow.Hamming));

@@ -1,5 +1,6 @@
 using Tunevo.Engine.Audio;
 using Tunevo.Formats.Audio;
+using Tunevo.TestSupport.Audio;
 using static Tunevo.Engine.Tests.Audio.MixerTests;
 
 namespace Tunevo.Engine.Tests.Audio;

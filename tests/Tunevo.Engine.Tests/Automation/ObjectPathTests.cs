@@ -24,7 +24,7 @@ public class ObjectPathTests
     }
 
     [Fact]
-    public void EveryTreePathResolvesToItsObject()
+    public void Every_tree_path_resolves_to_its_object()
     {
         using var t = new TestEngine();
         t.Load(BuildCrowd);
@@ -71,7 +71,7 @@ public class ObjectPathTests
 
     [Theory]
     [MemberData(nameof(Documented))]
-    public void DocumentedFormsResolve(string path, string name)
+    public void Documented_forms_resolve(string path, string name)
     {
         using var t = new TestEngine();
         t.Load(BuildCrowd);
@@ -82,7 +82,7 @@ public class ObjectPathTests
     }
 
     [Fact]
-    public void IndicesCountInactiveSiblingsAndFollowSiblingOrder()
+    public void Indices_count_inactive_siblings_and_follow_sibling_order()
     {
         using var t = new TestEngine();
         t.Load(BuildCrowd);
@@ -108,7 +108,7 @@ public class ObjectPathTests
 
     [Theory]
     [MemberData(nameof(BadPaths))]
-    public void BadPathsSayWhy(string path, string fragment)
+    public void Bad_paths_say_why(string path, string fragment)
     {
         using var t = new TestEngine();
         t.Load(BuildCrowd);
@@ -117,7 +117,7 @@ public class ObjectPathTests
     }
 
     [Fact]
-    public void DestroyedObjectsLeaveThePaths()
+    public void Destroyed_objects_leave_the_paths()
     {
         using var t = new TestEngine();
         t.Load(BuildCrowd);

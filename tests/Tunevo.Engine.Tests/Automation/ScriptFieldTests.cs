@@ -17,7 +17,7 @@ public class ScriptFieldTests
     [InlineData("hello")]
     [InlineData("Hé😀 !")]
     [InlineData("")]
-    public void TypeFocusesThenDeliversOneCharacterAFrame(string text)
+    public void Type_focuses_then_delivers_one_character_a_frame(string text)
     {
         FakeField field = null!;
         using var rig = new ScriptRig(c => field = AddField(c));
@@ -48,7 +48,7 @@ public class ScriptFieldTests
 
     [Theory]
     [MemberData(nameof(Fields))]
-    public void ClearEmptiesTheField(string text, string? placeholder)
+    public void Clear_empties_the_field(string text, string? placeholder)
     {
         FakeField field = null!;
         using var rig = new ScriptRig(c => field = AddField(c, text, placeholder));
@@ -68,7 +68,7 @@ public class ScriptFieldTests
     [InlineData("type Canvas/Label hi", "type: \"Canvas/Label\" is no input field")]
     [InlineData("clear Canvas/Label", "clear: \"Canvas/Label\" is no input field")]
     [InlineData("type Canvas/Nope hi", "no object named \"Nope\"")]
-    public void TypingIntoWhatIsNoFieldFails(string line, string reason)
+    public void Typing_into_what_is_no_field_fails(string line, string reason)
     {
         using var rig = new ScriptRig(c => Build.Text(c, "Label", "hi", 0, 0));
         var runner = rig.Run(line, 5);

@@ -19,7 +19,7 @@ public sealed class ScriptLifecycleTests : IDisposable
     private string[] Errors() { lock (_log) return _log.Where(l => l.level == LogLevel.Error).Select(l => l.message).ToArray(); }
 
     [Fact]
-    public void SyntaxErrorsStopTheScriptBeforeAnythingRuns()
+    public void Syntax_errors_stop_the_script_before_anything_runs()
     {
         using var rig = new ScriptRig();
         var runner = ScriptRunner.FromText(rig.Engine, "key A\nbogus\n# fine\nwait x\n", "test.script");
@@ -38,7 +38,7 @@ public sealed class ScriptLifecycleTests : IDisposable
     }
 
     [Fact]
-    public void AFailingCommandQuitsAndReportsOnce()
+    public void A_failing_command_quits_and_reports_once()
     {
         using var rig = new ScriptRig();
         int finished = 0;
@@ -54,7 +54,7 @@ public sealed class ScriptLifecycleTests : IDisposable
     }
 
     [Fact]
-    public void QuitEndsTheScriptWithSuccess()
+    public void Quit_ends_the_script_with_success()
     {
         using var rig = new ScriptRig();
         var runner = rig.Run("key A\nquit\nkey C", 10);
@@ -67,7 +67,7 @@ public sealed class ScriptLifecycleTests : IDisposable
     }
 
     [Fact]
-    public void AttachRunsAScriptFile()
+    public void Attach_runs_a_script_file()
     {
         var file = Path.Combine(Path.GetTempPath(), $"tunevo-script-{Guid.NewGuid():N}.txt");
         File.WriteAllText(file, "# from a file\nkey enter\nquit\n");
@@ -85,7 +85,7 @@ public sealed class ScriptLifecycleTests : IDisposable
     }
 
     [Fact]
-    public void AMissingScriptFileFails()
+    public void A_missing_script_file_fails()
     {
         using var rig = new ScriptRig();
         var missing = Path.Combine(Path.GetTempPath(), $"tunevo-missing-{Guid.NewGuid():N}.txt");
@@ -98,7 +98,7 @@ public sealed class ScriptLifecycleTests : IDisposable
     }
 
     [Fact]
-    public void AnEmptyScriptSucceedsOnItsFirstFrame()
+    public void An_empty_script_succeeds_on_its_first_frame()
     {
         using var rig = new ScriptRig();
         var runner = rig.Run("# nothing to do\n", 1);

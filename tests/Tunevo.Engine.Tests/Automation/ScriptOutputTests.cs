@@ -14,7 +14,7 @@ public sealed class ScriptOutputTests : IDisposable
     }
 
     [Fact]
-    public void ScreenshotWritesThePngOfTheDrawnFrame()
+    public void Screenshot_writes_the_png_of_the_drawn_frame()
     {
         var renderer = new FrameStampRenderer(320, 200);
         using var rig = new ScriptRig(renderer: renderer);
@@ -31,7 +31,7 @@ public sealed class ScriptOutputTests : IDisposable
     }
 
     [Fact]
-    public void TreeWritesTheLiveHierarchyAfterTheFrame()
+    public void Tree_writes_the_live_hierarchy_after_the_frame()
     {
         using var rig = new ScriptRig(c => Build.Text(c, "Title", "Hello", 10, 10));
         var file = Path.Combine(_dir, "tree.json");
@@ -49,7 +49,7 @@ public sealed class ScriptOutputTests : IDisposable
     [Theory]
     [InlineData("screenshot")]
     [InlineData("tree")]
-    public void AnUnwritableFileFailsTheScript(string command)
+    public void An_unwritable_file_fails_the_script(string command)
     {
         Directory.CreateDirectory(_dir);
         var blocker = Path.Combine(_dir, "a-file");

@@ -4,6 +4,7 @@ using Tunevo.Engine.Input;
 
 namespace Tunevo.Engine.Tests.Automation;
 
+[Collection("parallel: " + nameof(ScriptParserTests))]
 public class ScriptParserTests
 {
     public static IEnumerable<object[]> GoodLines() =>
@@ -35,7 +36,7 @@ public class ScriptParserTests
 
     [Theory]
     [MemberData(nameof(GoodLines))]
-    public void GoodLinesParse(string line, ScriptCommand expected)
+    public void Good_lines_parse(string line, ScriptCommand expected)
     {
         var result = ScriptParser.Parse(line);
         Assert.Empty(result.Errors);
@@ -75,7 +76,7 @@ public class ScriptParserTests
 
     [Theory]
     [MemberData(nameof(BadLines))]
-    public void BadLinesAreReportedWithTheirLine(string line, string fragment)
+    public void Bad_lines_are_reported_with_their_line(string line, string fragment)
     {
         // The bad line sits on line 3 behind a comment and a good command.
         var result = ScriptParser.Parse($"# set up\nwait 1\n{line}\nquit\n");
@@ -86,7 +87,7 @@ public class ScriptParserTests
     }
 
     [Fact]
-    public void EveryErrorIsFoundAndLinesCountBlankAndCommentLines()
+    public void Every_error_is_found_and_lines_count_blank_and_comment_lines()
     {
         var result = ScriptParser.Parse("\r\n# comment\r\n   # indented comment\r\nkey A\r\nbogus\r\n\r\nwait x\r\nquit\r\n");
         Assert.Equal(new[] { 5, 7 }, result.Errors.Select(e => e.Line));
@@ -109,5 +110,5 @@ public class ScriptParserTests
 
     [Theory]
     [MemberData(nameof(Words))]
-    public void WordsSplitLikeAShell(string line, string[] expected) => Assert.Equal(expected, ShellWords.Split(line));
+    public void Words_split_like_a_shell(string line, string[] expected) => Assert.Equal(expected, ShellWords.Split(line));
 }

@@ -42,7 +42,7 @@ public class ScriptPointerTests
 
     [Theory]
     [MemberData(nameof(Clicks))]
-    public void ClickPressesThenReleasesAtTheCentre(string named, string targetPath)
+    public void Click_presses_then_releases_at_the_centre(string named, string targetPath)
     {
         using var rig = new ScriptRig(BuildScreen);
         var centre = rig.At(targetPath).Rect.WorldRect.Center;
@@ -75,7 +75,7 @@ public class ScriptPointerTests
 
     [Theory]
     [MemberData(nameof(Misses))]
-    public void ClickFailsClearlyWhenNothingCanBeClicked(string named, string reason)
+    public void Click_fails_clearly_when_nothing_can_be_clicked(string named, string reason)
     {
         using var rig = new ScriptRig(c => { BuildScreen(c); BuildLoose(c.Scene!); });
         var runner = rig.Run($"wait 0\nclick \"{named}\"\nkey A", 5);
@@ -88,7 +88,7 @@ public class ScriptPointerTests
     }
 
     [Fact]
-    public void DragPressesMovesInStepsAndReleasesAtTheOffset()
+    public void Drag_presses_moves_in_steps_and_releases_at_the_offset()
     {
         using var rig = new ScriptRig(BuildScreen);
         var start = rig.At("Canvas/Handle").Rect.WorldRect.Center;
@@ -117,7 +117,7 @@ public class ScriptPointerTests
     }
 
     [Fact]
-    public void TheScriptOwnsThePointerOnlyWhileItRuns()
+    public void The_script_owns_the_pointer_only_while_it_runs()
     {
         using var rig = new ScriptRig(BuildScreen);
         rig.Engine.InputSources.Add(new WindowPointer());

@@ -17,7 +17,7 @@ public class ScriptTimingTests
 
     [Theory]
     [MemberData(nameof(Waits))]
-    public void WaitsLastExactlyTheirFrames(string waits, int frames)
+    public void Waits_last_exactly_their_frames(string waits, int frames)
     {
         using var rig = new ScriptRig();
         var runner = rig.Run($"{waits}\nkey A", frames + 5);
@@ -35,7 +35,7 @@ public class ScriptTimingTests
 
     [Theory]
     [MemberData(nameof(Appearances))]
-    public void WaitForEndsOnTheFrameTheTextAppears(int after, string shown, string wanted)
+    public void Wait_for_ends_on_the_frame_the_text_appears(int after, string shown, string wanted)
     {
         using var rig = new ScriptRig(c =>
         {
@@ -50,7 +50,7 @@ public class ScriptTimingTests
     }
 
     [Fact]
-    public void WaitForTimesOutAfterItsSecondsAndQuits()
+    public void Wait_for_times_out_after_its_seconds_and_quits()
     {
         using var rig = new ScriptRig(c => Build.Text(c, "Hidden", "Never", 0, 0).SetActive(false));
         var runner = rig.Run("wait-for Never 0.5\nkey A", 100);
@@ -64,7 +64,7 @@ public class ScriptTimingTests
     }
 
     [Fact]
-    public void AKeyIsPressedAndHeldForOneFrame()
+    public void A_key_is_pressed_and_held_for_one_frame()
     {
         using var rig = new ScriptRig();
         var runner = rig.Run("key escape\nkey ESCAPE\nwait 0.05\nkey enter", 12);

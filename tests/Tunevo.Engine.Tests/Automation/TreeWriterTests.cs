@@ -2,13 +2,14 @@ using System.Text.Json;
 using Tunevo.Engine.Automation;
 using Tunevo.Engine.Core;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Automation;
 
 namespace Tunevo.Engine.Tests.Automation;
 
 public class TreeWriterTests
 {
     [Fact]
-    public void NodesCarryActivityTextAndRectangle()
+    public void Nodes_carry_activity_text_and_rectangle()
     {
         using var t = new TestEngine();
         GameObject panel = null!, hidden = null!, label = null!, inner = null!;
@@ -59,7 +60,7 @@ public class TreeWriterTests
     }
 
     [Fact]
-    public void ADisabledTextComponentShowsNothing()
+    public void A_disabled_text_component_shows_nothing()
     {
         using var t = new TestEngine();
         GameObject go = null!;

@@ -24,7 +24,7 @@ public class CopyTests
     }
 
     [Fact]
-    public void CopyRemapsReferencesInsideKeepsThoseOutside_AndNamesTheRootAsACopy()
+    public void Copy_remaps_references_inside_keeps_those_outside_and_names_the_root_as_a_copy()
     {
         using var t = new TestEngine();
         GameObject template = null!, outside = null!, list = null!;
@@ -63,7 +63,7 @@ public class CopyTests
     }
 
     [Fact]
-    public void CopyIsWokenOnceWithItsReferencesAlreadyRemapped_AndAnInactiveTemplateGivesAnInactiveCopy()
+    public void Copy_is_woken_once_with_its_references_already_remapped_and_an_inactive_template_gives_an_inactive_copy()
     {
         using var t = new TestEngine();
         GameObject template = null!, hidden = null!;

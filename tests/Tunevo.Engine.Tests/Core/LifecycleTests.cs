@@ -5,7 +5,7 @@ namespace Tunevo.Engine.Tests.Core;
 public class LifecycleTests
 {
     [Fact]
-    public void EveryComponentOfALoadIsCreatedBeforeAnyStarts_AndStartsBeforeItsFirstUpdate()
+    public void Every_component_of_a_load_is_created_before_any_starts_and_starts_before_its_first_update()
     {
         using var t = new TestEngine();
         var journal = new List<string>();
@@ -23,7 +23,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void InactiveObjectsWakeWhenFirstActivated()
+    public void Inactive_objects_wake_when_first_activated()
     {
         using var t = new TestEngine();
         Probe p = null!;
@@ -43,7 +43,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DisabledComponentIsAwokenButNotStartedUntilEnabled()
+    public void Disabled_component_is_awoken_but_not_started_until_enabled()
     {
         using var t = new TestEngine();
         Probe p = null!;
@@ -56,7 +56,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyTakesEffectAtTheEndOfTheFrame()
+    public void Destroy_takes_effect_at_the_end_of_the_frame()
     {
         using var t = new TestEngine();
         Probe p = null!;
@@ -73,7 +73,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyImmediateActsAtOnce_AndTimedDestroyWaitsItsSeconds()
+    public void Destroy_immediate_acts_at_once_and_timed_destroy_waits_its_seconds()
     {
         using var t = new TestEngine();
         GameObject a = null!, b = null!;
@@ -88,7 +88,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DeactivatingAParentDisablesTheWholeSubtree()
+    public void Deactivating_a_parent_disables_the_whole_subtree()
     {
         using var t = new TestEngine();
         Probe child = null!;
@@ -106,7 +106,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ReloadRebuildsTheSceneFromScratchAtTheEndOfTheFrame()
+    public void Reload_rebuilds_the_scene_from_scratch_at_the_end_of_the_frame()
     {
         using var t = new TestEngine();
         int builds = 0;
@@ -121,7 +121,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void FindsByNamePathAndType()
+    public void Finds_by_name_path_and_type()
     {
         using var t = new TestEngine();
         t.Load(s =>

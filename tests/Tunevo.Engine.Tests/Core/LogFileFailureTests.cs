@@ -1,4 +1,4 @@
-using Tunevo.Content.Tests;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Engine.Tests.Core;
 

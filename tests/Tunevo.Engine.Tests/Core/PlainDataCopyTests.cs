@@ -175,14 +175,14 @@ public class PlainDataCopyTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void ACopiedComponentHoldsItsOwnPlainData(string shape)
+    public void A_copied_component_holds_its_own_plain_data(string shape)
     {
         using var f = new Fixture();
         Checks[shape](f);
     }
 
     [Fact]
-    public void ChangingTheCopysPlainData_LeavesTheOriginalAlone_AndASecondCopyIsFreshToo()
+    public void Changing_the_copys_plain_data_leaves_the_original_alone_and_a_second_copy_is_fresh_too()
     {
         using var f = new Fixture();
         f.C.Slots[0].Items.Clear();

@@ -37,7 +37,7 @@ public class RoutineTests
 
     [Theory]
     [MemberData(nameof(Waits))]
-    public void EachWaitResumesOnItsFrame(object? wait, long expectedFrame)
+    public void Each_wait_resumes_on_its_frame(object? wait, long expectedFrame)
     {
         var (t, h) = Setup();
         using var _ = t;
@@ -48,7 +48,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ScaledWaitFollowsTheTimeScaleButRealtimeWaitDoesNot()
+    public void Scaled_wait_follows_the_time_scale_but_realtime_wait_does_not()
     {
         var (t, h) = Setup();
         using var _ = t;
@@ -63,7 +63,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void RunsAtOnceUpToTheFirstWait()
+    public void Runs_at_once_up_to_the_first_wait()
     {
         var (t, h) = Setup();
         using var _ = t;
@@ -76,7 +76,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void WaitUntilResumesOnTheFirstFrameTheConditionHolds()
+    public void Wait_until_resumes_on_the_first_frame_the_condition_holds()
     {
         var (t, h) = Setup();
         using var _ = t;
@@ -91,7 +91,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void EndOfFrameResumesAfterRendering_OfTheSameFrame()
+    public void End_of_frame_resumes_after_rendering_of_the_same_frame()
     {
         var (t, h) = Setup();
         using var _ = t;
@@ -112,7 +112,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void NestedRoutineRunsToItsEndBeforeTheParentContinues_AndHandlesCanBeAwaited()
+    public void Nested_routine_runs_to_its_end_before_the_parent_continues_and_handles_can_be_awaited()
     {
         var (t, h) = Setup();
         using var _ = t;
@@ -134,7 +134,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StopByHandle_AndDisablingTheOwnerStopsItsRoutines()
+    public void Stop_by_handle_and_disabling_the_owner_stops_its_routines()
     {
         var (t, h) = Setup();
         using var _ = t;
@@ -158,7 +158,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ARoutineThatThrowsEndsAlone()
+    public void A_routine_that_throws_ends_alone()
     {
         var (t, h) = Setup();
         using var _ = t;
@@ -177,7 +177,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void DelayedCallsRunOnceOrRepeat_AndCanBeCancelled()
+    public void Delayed_calls_run_once_or_repeat_and_can_be_cancelled()
     {
         var (t, h) = Setup();
         using var _ = t;

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net.Sockets;
 using System.Text;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Engine.Tests.Net;
 

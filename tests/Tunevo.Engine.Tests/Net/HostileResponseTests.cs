@@ -1,4 +1,6 @@
 using Tunevo.Engine.Net;
+using Tunevo.TestSupport.Files;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Engine.Tests.Net;
 
@@ -40,7 +42,7 @@ public sealed class HostileResponseTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Heads))]
-    public void AHostileResponseEndsAsANetworkErrorAndTheNextRequestWorks(string path, string raw, bool reset, bool headBroken)
+    public void A_hostile_response_ends_as_a_network_error_and_the_next_request_works(string path, string raw, bool reset, bool headBroken)
     {
         _server.Map(path, raw, reset);
         var streamed = new RecordingHandler(new byte[WebRequest.ChunkSize]);
@@ -64,7 +66,7 @@ public sealed class HostileResponseTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FailingStages))]
-    public void AReceiverThatThrowsEndsItsRequestAsANetworkError(string stage)
+    public void A_receiver_that_throws_ends_its_request_as_a_network_error(string stage)
     {
         var handler = new ThrowingHandler(stage);
         using var r = Bounded(WebRequest.Get(_server.Url("ok")));
@@ -80,7 +82,7 @@ public sealed class HostileResponseTests : IDisposable
     }
 
     [Fact]
-    public void ALengthPast2GiBReachesTheReceiverAndTheProgressWhole()
+    public void A_length_past_2_GiB_reaches_the_receiver_and_the_progress_whole()
     {
         const long announced = 3L << 30;
         using var server = new CuttingServer(TestHttpServer.Bytes(100_000), announced);

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Tunevo.Engine.Net;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Engine.Tests.Net;
 
@@ -17,7 +18,7 @@ public class StreamingTests : IDisposable
     [Theory]
     [InlineData(5_000_000, false)]
     [InlineData(3_333_333, true)] // no length announced
-    public void PartsArriveOnTheMainThreadInOrderAndWhole(int length, bool chunked)
+    public void Parts_arrive_on_the_main_thread_in_order_and_whole(int length, bool chunked)
     {
         var body = TestHttpServer.Bytes(length);
         _server.Map("song.zip", async ctx =>
@@ -52,7 +53,7 @@ public class StreamingTests : IDisposable
     }
 
     [Fact]
-    public void ABodyNobodyTakesStaysInABoundedQueue()
+    public void A_body_nobody_takes_stays_in_a_bounded_queue()
     {
         var body = TestHttpServer.Bytes(8_000_000);
         _server.MapBytes("big", body);

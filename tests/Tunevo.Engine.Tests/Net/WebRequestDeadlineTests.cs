@@ -1,4 +1,5 @@
 using Tunevo.Engine.Net;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Engine.Tests.Net;
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Tunevo.Engine.Net;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Engine.Tests.Net;
 
@@ -10,7 +11,7 @@ public class WebRequestFailureTests : WebRequestRig
     [InlineData(404, "Not Found")]
     [InlineData(500, "Internal Server Error")]
     [InlineData(503, "Service Unavailable")]
-    public void AnErrorStatusIsAnHttpErrorWithItsCode(int status, string reason)
+    public void An_error_status_is_an_http_error_with_its_code(int status, string reason)
     {
         _server.MapBytes("e", Encoding.UTF8.GetBytes("error page"), "text/plain", status);
         var handler = new RecordingHandler(new byte[WebRequest.ChunkSize]);
@@ -31,7 +32,7 @@ public class WebRequestFailureTests : WebRequestRig
     }
 
     [Fact]
-    public void AnUnmappedPathIs404()
+    public void An_unmapped_path_is_404()
     {
         using var r = Run(WebRequest.Head(_server.Url("nothing-here")));
         Assert.True(r.IsHttpError);
@@ -39,7 +40,7 @@ public class WebRequestFailureTests : WebRequestRig
     }
 
     [Fact]
-    public void ARefusedConnectionIsANetworkError()
+    public void A_refused_connection_is_a_network_error()
     {
         using var r = Run(WebRequest.Get($"http://127.0.0.1:{TestHttpServer.FreePort()}/x"));
 
@@ -51,7 +52,7 @@ public class WebRequestFailureTests : WebRequestRig
     }
 
     [Fact]
-    public void AnUnknownHostIsANetworkError()
+    public void An_unknown_host_is_a_network_error()
     {
         using var r = Run(WebRequest.Get("http://no-such-host.invalid/x"));
         Assert.True(r.IsNetworkError);
@@ -64,7 +65,7 @@ public class WebRequestFailureTests : WebRequestRig
     [InlineData("ftp://127.0.0.1/x", "Unsupported URL scheme")]
     [InlineData("uploads/relative.json", "Malformed URL")]
     [InlineData("", "Malformed URL")]
-    public void OnlyHttpAddressesAreFetched(string url, string error)
+    public void Only_http_addresses_are_fetched(string url, string error)
     {
         using var r = Run(WebRequest.Get(url));
         Assert.True(r.IsNetworkError);
@@ -74,7 +75,7 @@ public class WebRequestFailureTests : WebRequestRig
     }
 
     [Fact]
-    public void NoAnswerWithinTheTimeoutIsANetworkError()
+    public void No_answer_within_the_timeout_is_a_network_error()
     {
         var release = new TaskCompletionSource();
         _server.Map("hang", async ctx =>
@@ -93,7 +94,7 @@ public class WebRequestFailureTests : WebRequestRig
     }
 
     [Fact]
-    public void TheTimeoutLimitsSilenceNotTheWholeTransfer()
+    public void The_timeout_limits_silence_not_the_whole_transfer()
     {
         const int parts = 8;
         _server.Map("drip", async ctx =>
@@ -117,7 +118,7 @@ public class WebRequestFailureTests : WebRequestRig
     }
 
     [Fact]
-    public void AbortMidTransferEndsAsAbortedAndTellsTheReceiver()
+    public void Abort_mid_transfer_ends_as_aborted_and_tells_the_receiver()
     {
         var release = new TaskCompletionSource();
         _server.Map("half", async ctx =>
@@ -152,7 +153,7 @@ public class WebRequestFailureTests : WebRequestRig
     [Theory]
     [InlineData(true)]
     [InlineData(false)] // chunked: only the missing last chunk tells
-    public void AConnectionCutHalfwayIsANetworkErrorAndNeverComplete(bool announceLength)
+    public void A_connection_cut_halfway_is_a_network_error_and_never_complete(bool announceLength)
     {
         var part = TestHttpServer.Bytes(200_000);
         using var server = new CuttingServer(part, announceLength ? 400_000 : null);
@@ -175,7 +176,7 @@ public class WebRequestFailureTests : WebRequestRig
     [Theory]
     [InlineData(0)] // refuses the first part
     [InlineData(3)] // takes three parts, then refuses
-    public void AReceiverThatRefusesStopsTheTransfer(int acceptedParts)
+    public void A_receiver_that_refuses_stops_the_transfer(int acceptedParts)
     {
         _server.MapBytes("big", TestHttpServer.Bytes(2_000_000));
         var handler = new RecordingHandler(new byte[WebRequest.ChunkSize], part => part < acceptedParts);
@@ -193,7 +194,7 @@ public class WebRequestFailureTests : WebRequestRig
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AReceiverWithoutABufferIsCalledWithItAndTheRequestFails(bool empty)
+    public void A_receiver_without_a_buffer_is_called_with_it_and_the_request_fails(bool empty)
     {
         _server.MapBytes("x", TestHttpServer.Bytes(1000));
         var handler = new RecordingHandler(empty ? [] : null);
@@ -208,7 +209,7 @@ public class WebRequestFailureTests : WebRequestRig
     }
 
     [Fact]
-    public void StoppingTheEngineDropsTheConnectionOfARequestThatNobodyReads()
+    public void Stopping_the_engine_drops_the_connection_of_a_request_that_nobody_reads()
     {
         var dropped = new TaskCompletionSource();
         _server.Map("endless", async ctx =>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Net;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Engine.Tests.Net;
 
@@ -11,7 +12,7 @@ public class WebRequestTests : WebRequestRig
     [InlineData("text/plain; charset=utf-8", "Grüße, 世界 — ok")]
     [InlineData("application/json", "{\"a\":[1,2,3]}")]
     [InlineData("text/plain; charset=utf-16", "wide text ü")]
-    public void GetReadsTheBodyAsText(string contentType, string text)
+    public void Get_reads_the_body_as_text(string contentType, string text)
     {
         var enc = contentType.Contains("utf-16") ? Encoding.Unicode : Encoding.UTF8;
         _server.MapBytes("t", enc.GetBytes(text), contentType);
@@ -32,7 +33,7 @@ public class WebRequestTests : WebRequestRig
     [InlineData(65536)]
     [InlineData(65537)]
     [InlineData(300_001)]
-    public void GetReadsBinaryBodiesExactly(int length)
+    public void Get_reads_binary_bodies_exactly(int length)
     {
         var body = TestHttpServer.Bytes(length);
         _server.MapBytes("b", body);
@@ -46,7 +47,7 @@ public class WebRequestTests : WebRequestRig
     }
 
     [Fact]
-    public void HeadGivesTheLengthWithoutABody()
+    public void Head_gives_the_length_without_a_body()
     {
         var body = TestHttpServer.Bytes(123_457);
         _server.MapBytes("pkg.zip", body);
@@ -62,7 +63,7 @@ public class WebRequestTests : WebRequestRig
     }
 
     [Fact]
-    public void RequestHeadersAreSentAndResponseHeadersRead()
+    public void Request_headers_are_sent_and_response_headers_read()
     {
         _server.Map("echo", ctx =>
         {
@@ -87,7 +88,7 @@ public class WebRequestTests : WebRequestRig
     }
 
     [Fact]
-    public void HeadersCannotChangeAfterSending()
+    public void Headers_cannot_change_after_sending()
     {
         _server.MapBytes("x", [1]);
         using var r = WebRequest.Get(_server.Url("x"));
@@ -111,7 +112,7 @@ public class WebRequestTests : WebRequestRig
     }
 
     [Fact]
-    public void ARoutineWaitsOnTheSendAndResumesWhenDone()
+    public void A_routine_waits_on_the_send_and_resumes_when_done()
     {
         var asked = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var answer = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -146,7 +147,7 @@ public class WebRequestTests : WebRequestRig
     }
 
     [Fact]
-    public void CompletedIsRaisedOnceOnTheMainThread()
+    public void Completed_is_raised_once_on_the_main_thread()
     {
         _server.MapBytes("c", [1, 2, 3]);
         using var r = WebRequest.Get(_server.Url("c"));

@@ -5,6 +5,7 @@ using Tunevo.Engine.Typography;
 namespace Tunevo.Engine.Tests.Rendering;
 
 /// <summary>A recorded frame of shaped glyphs is drawn again only when something about the glyphs changed.</summary>
+[Collection("parallel: " + nameof(DrawListGlyphTests))]
 public sealed class DrawListGlyphTests
 {
     private static readonly FontAsset Font = new("/fonts/Lyric.ttf");

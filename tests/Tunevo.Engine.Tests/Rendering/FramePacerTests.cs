@@ -2,6 +2,7 @@ using Tunevo.Engine.Host;
 
 namespace Tunevo.Engine.Tests.Rendering;
 
+[Collection("parallel: " + nameof(FramePacerTests))]
 public sealed class FramePacerTests
 {
     /// <summary>A clock that moves only by the frames' work and the pacer's own sleeps.</summary>

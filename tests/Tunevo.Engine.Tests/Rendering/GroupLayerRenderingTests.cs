@@ -22,7 +22,7 @@ public sealed class GroupLayerRenderingTests(RaylibFixture fixture) : IDisposabl
     [InlineData(true, 0.5f, 0.5f, 0.85f)] // 0.25 * 1 + 0.75 * 0.8
     // Opaque groups need no picture of their own and look the same either way.
     [InlineData(true, 1f, 1f, 1f)]
-    public void AGroupFadesItsLayersTogether_OnlyWhenItDrawsAsOne(bool asOne, float topAlpha, float groupAlpha, float expected)
+    public void A_group_fades_its_layers_together_only_when_it_draws_as_one(bool asOne, float topAlpha, float groupAlpha, float expected)
     {
         using var engine = new GameEngine(_renderer, new FixedStepClock(60));
         CanvasGroup group = null!;

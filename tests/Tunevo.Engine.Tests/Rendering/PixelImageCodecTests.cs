@@ -22,7 +22,7 @@ public class PixelImageCodecTests
     [Theory]
     [InlineData("png", 0f)]
     [InlineData("jpeg", 0.06f)] // lossy: each quadrant's centre stays close to its colour
-    public void EncodedImagesDecodeToTheSamePicture_TheRightWayUp(string format, float tolerance)
+    public void Encoded_images_decode_to_the_same_picture_the_right_way_up(string format, float tolerance)
     {
         var img = Quadrants();
         var bytes = format == "png" ? img.EncodePng() : img.EncodeJpeg(95);
@@ -37,7 +37,7 @@ public class PixelImageCodecTests
     }
 
     [Fact]
-    public void BytesThatAreNoImageDecodeToNothing_AndATextureKeepsItsPixels()
+    public void Bytes_that_are_no_image_decode_to_nothing_and_a_texture_keeps_its_pixels()
     {
         Log.Quiet = true;
         try

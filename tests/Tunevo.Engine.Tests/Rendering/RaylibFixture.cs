@@ -1,6 +1,7 @@
 using Tunevo.Engine.Host;
 using Tunevo.Engine.Rendering;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Display;
 
 namespace Tunevo.Engine.Tests.Rendering;
 
@@ -30,7 +31,8 @@ public sealed class RaylibFixture : IDisposable
     }
 }
 
-[CollectionDefinition(Name)]
+// One window and one GL context for the whole process, and DISPLAY set for it: nothing else runs meanwhile.
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class RaylibCollection : ICollectionFixture<RaylibFixture>
 {
     public const string Name = "Raylib window";

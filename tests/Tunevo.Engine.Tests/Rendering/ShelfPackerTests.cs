@@ -2,6 +2,7 @@ using Tunevo.Engine.Rendering;
 
 namespace Tunevo.Engine.Tests.Rendering;
 
+[Collection("parallel: " + nameof(ShelfPackerTests))]
 public sealed class ShelfPackerTests
 {
     [Fact]

@@ -1,5 +1,6 @@
 using Tunevo.Engine.Host;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Display;
 
 namespace Tunevo.Engine.Tests.Rendering;
 

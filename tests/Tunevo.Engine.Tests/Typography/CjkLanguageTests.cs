@@ -4,6 +4,7 @@ using static Tunevo.Engine.Tests.Typography.TypographyFonts;
 
 namespace Tunevo.Engine.Tests.Typography;
 
+[Collection("parallel: " + nameof(CjkLanguageTests))]
 public sealed class CjkLanguageTests : IDisposable
 {
     private readonly TextShaper _shaper = NewShaper();

@@ -3,6 +3,7 @@ using Tunevo.Engine.Typography;
 namespace Tunevo.Engine.Tests.Typography;
 
 /// <summary>The rules text falls back to when ICU cannot be loaded.</summary>
+[Collection("parallel: " + nameof(PlainRulesTests))]
 public sealed class PlainRulesTests
 {
     public static TheoryData<string, TextDirection, string> RunCases => new()

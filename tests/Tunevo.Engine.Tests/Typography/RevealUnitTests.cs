@@ -3,6 +3,7 @@ using static Tunevo.Engine.Tests.Typography.TypographyFonts;
 
 namespace Tunevo.Engine.Tests.Typography;
 
+[Collection("parallel: " + nameof(RevealUnitTests))]
 public sealed class RevealUnitTests : IDisposable
 {
     private readonly TextShaper _shaper = NewShaper();

@@ -5,6 +5,7 @@ using static Tunevo.Engine.Tests.Typography.TypographyFonts;
 
 namespace Tunevo.Engine.Tests.Typography;
 
+[Collection("parallel: " + nameof(ShapingTests))]
 public sealed class ShapingTests : IDisposable
 {
     private readonly TextShaper _shaper = NewShaper();

@@ -15,7 +15,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void ClickReachesTheTopmostButtonOnly_AndTextOnTopDoesNotBlockIt()
+    public void Click_reaches_the_topmost_button_only_and_text_on_top_does_not_block_it()
     {
         Button below = null!, above = null!;
         using var h = new UiHarness(c =>
@@ -34,7 +34,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void ClickIsBlockedByANonInteractableGroup_AndPressThenReleaseElsewhereIsNoClick()
+    public void Click_is_blocked_by_a_non_interactable_group_and_press_then_release_elsewhere_is_no_click()
     {
         Button btn = null!;
         CanvasGroup group = null!;
@@ -68,7 +68,7 @@ public class ControlTests
 
     [Theory]
     [MemberData(nameof(GroupCases))]
-    public void ToggleGroupKeepsAtMostOneOn(bool allowOff, int[] clicks, bool[] expected)
+    public void Toggle_group_keeps_at_most_one_on(bool allowOff, int[] clicks, bool[] expected)
     {
         var toggles = new Toggle[3];
         ToggleGroup group = null!;
@@ -95,7 +95,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void SwitchingOneOnInCodeSwitchesTheOthersOffAndNotifiesThem()
+    public void Switching_one_on_in_code_switches_the_others_off_and_notifies_them()
     {
         var toggles = new Toggle[2];
         using var h = new UiHarness(c =>
@@ -112,7 +112,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void SliderFollowsPressAndDrag_AndPlacesItsFill()
+    public void Slider_follows_press_and_drag_and_places_its_fill()
     {
         Slider s = null!;
         GameObject fill = null!;
@@ -139,7 +139,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void InputFieldTypesDeletesMovesTheCaretAndKeepsItsLimit()
+    public void Input_field_types_deletes_moves_the_caret_and_keeps_its_limit()
     {
         InputField f = null!;
         using var h = new UiHarness(c =>
@@ -175,7 +175,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void TextWrapsAtWordsAndSplitsAWordLongerThanTheLine()
+    public void Text_wraps_at_words_and_splits_a_word_longer_than_the_line()
     {
         var r = new Tunevo.Engine.Rendering.HeadlessRenderer();
         var font = new Tunevo.Engine.Rendering.FontAsset("none.ttf");
@@ -187,7 +187,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void LayoutGroupStacksActiveChildrenWithPaddingAndSpacing_AndFitsItsHeight()
+    public void Layout_group_stacks_active_children_with_padding_and_spacing_and_fits_its_height()
     {
         GameObject col = null!;
         var kids = new GameObject[3];
@@ -206,7 +206,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void ACopiedControlGetsItsOwnEmptyEvents()
+    public void A_copied_control_gets_its_own_empty_events()
     {
         Button button = null!;
         Slider slider = null!;
@@ -228,7 +228,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void AHigherSortOrderPutsACanvasOnTop_EqualOrdersKeepRootOrder()
+    public void A_higher_sort_order_puts_a_canvas_on_top_equal_orders_keep_root_order()
     {
         using var t = new TestEngine();
         Image Panel(GameObject root) { var go = UiHarness.Box(root, "P", 0, 0, 100, 100); return go.AddComponent<Image>(); }

@@ -3,6 +3,7 @@ using Tunevo.Engine.UI;
 
 namespace Tunevo.Engine.Tests.UI;
 
+[Collection("parallel: " + nameof(GraphemeClustersTests))]
 public class GraphemeClustersTests
 {
     private static string[] Split(string text)

@@ -4,6 +4,7 @@ using Tunevo.Engine.UI;
 
 namespace Tunevo.Engine.Tests.UI;
 
+[Collection("parallel: " + nameof(RectTransformTests))]
 public class RectTransformTests
 {
     private static GameObject Parent(float w, float h, Vector2? pivot = null)
@@ -28,7 +29,7 @@ public class RectTransformTests
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void AnchorsPivotAndOffsetsGiveTheRectangle(Vector2 min, Vector2 max, Vector2 pivot, Vector2 pos, Vector2 size, RectF expected)
+    public void Anchors_pivot_and_offsets_give_the_rectangle(Vector2 min, Vector2 max, Vector2 pivot, Vector2 pos, Vector2 size, RectF expected)
     {
         var parent = Parent(200, 100);
         var child = new GameObject("C", parent);
@@ -38,7 +39,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void StretchInsetsLeaveTheGivenMargins_AndFollowTheParentsSize()
+    public void Stretch_insets_leave_the_given_margins_and_follow_the_parents_size()
     {
         var parent = Parent(300, 200);
         var child = new GameObject("C", parent);
@@ -49,7 +50,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void ScaleAndRotationComposeThroughTheHierarchy()
+    public void Scale_and_rotation_compose_through_the_hierarchy()
     {
         var parent = Parent(100, 100, pivot: new Vector2(0.5f, 0.5f));
         parent.Rect.AnchoredPosition = new Vector2(50, 50); // centred on (50,50) of the canvas
@@ -68,7 +69,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void WorldPositionRoundTripsThroughTheParentsTransform()
+    public void World_position_round_trips_through_the_parents_transform()
     {
         var parent = Parent(100, 100, pivot: new Vector2(0.5f, 0.5f));
         parent.Rect.AnchoredPosition = new Vector2(200, 300);
@@ -80,7 +81,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void ReparentingUnderADescendantIsRefused()
+    public void Reparenting_under_a_descendant_is_refused()
     {
         var a = new GameObject("A");
         var b = new GameObject("B", a);

@@ -80,7 +80,7 @@ public class RecyclingListReloadTests
     [InlineData(20, 20, false)]
     [InlineData(20, 3, true)]
     [InlineData(3, 20, false)]
-    public void AListReloadedWhileHiddenShowsTheNewDataFromItsFirstRow(int before, int after, bool hideSelf)
+    public void A_list_reloaded_while_hidden_shows_the_new_data_from_its_first_row(int before, int after, bool hideSelf)
     {
         GameObject list = null!, holder = null!;
         using var h = new UiHarness(c =>
@@ -114,7 +114,7 @@ public class RecyclingListReloadTests
     }
 
     [Fact]
-    public void CopiesOfOneListTemplateKeepTheirOwnRowsWhenTheyTakeTurnsShowing()
+    public void Copies_of_one_list_template_keep_their_own_rows_when_they_take_turns_showing()
     {
         GameObject template = null!, holder = null!;
         using var h = new UiHarness(c =>
@@ -154,7 +154,7 @@ public class RecyclingListReloadTests
     }
 
     [Fact]
-    public void AViewportThatGetsItsSizeAfterTheLoadGetsRowsForThatSize()
+    public void A_viewport_that_gets_its_size_after_the_load_gets_rows_for_that_size()
     {
         GameObject list = null!;
         using var h = new UiHarness(c => list = MakeList(c, "List"));

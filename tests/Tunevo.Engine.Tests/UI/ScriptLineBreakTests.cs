@@ -4,6 +4,7 @@ using Tunevo.Engine.UI;
 
 namespace Tunevo.Engine.Tests.UI;
 
+[Collection("parallel: " + nameof(ScriptLineBreakTests))]
 public sealed class ScriptLineBreakTests
 {
     private static readonly FontAsset Font = new("none.ttf");

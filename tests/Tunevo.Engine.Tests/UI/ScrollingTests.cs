@@ -58,7 +58,7 @@ public class ScrollingTests
     }
 
     [Fact]
-    public void OnlyRowsInSightHaveViews_AndScrollingReusesThemForTheRightRows()
+    public void Only_rows_in_sight_have_views_and_scrolling_reuses_them_for_the_right_rows()
     {
         var (h, list, rows, scroll) = Build();
         using var _ = h;
@@ -81,7 +81,7 @@ public class ScrollingTests
     }
 
     [Fact]
-    public void RowsScrolledOutOfTheViewportCannotBeClicked()
+    public void Rows_scrolled_out_of_the_viewport_cannot_be_clicked()
     {
         var (h, list, rows, scroll) = Build();
         using var _ = h;
@@ -94,7 +94,7 @@ public class ScrollingTests
     }
 
     [Fact]
-    public void DragScrollsWithinTheContentAndReloadStartsAtTheTop()
+    public void Drag_scrolls_within_the_content_and_reload_starts_at_the_top()
     {
         var (h, list, rows, scroll) = Build();
         using var _ = h;

@@ -4,6 +4,7 @@ using Tunevo.Engine.UI;
 
 namespace Tunevo.Engine.Tests.UI;
 
+[Collection("parallel: " + nameof(TextLayoutTests))]
 public class TextLayoutTests
 {
     private static readonly FontAsset Font = new("none.ttf");
@@ -34,7 +35,7 @@ public class TextLayoutTests
 
     [Theory]
     [MemberData(nameof(WrapCases))]
-    public void TrickyInputsWrapAsTheyAlwaysDid(string text, float width, string expected)
+    public void Tricky_inputs_wrap_as_they_always_did(string text, float width, string expected)
     {
         Assert.Equal(expected.Split('|'), TextLayout.Wrap(new HeadlessRenderer(), Font, text, 20, width, true));
     }
@@ -51,7 +52,7 @@ public class TextLayoutTests
 
     [Theory]
     [MemberData(nameof(EllipsisCases))]
-    public void TrickyInputsShortenAsTheyAlwaysDid(string line, float width, string expected)
+    public void Tricky_inputs_shorten_as_they_always_did(string line, float width, string expected)
     {
         Assert.Equal(expected, TextLayout.Ellipsize(new HeadlessRenderer(), Font, line, 20, width));
     }
@@ -65,7 +66,7 @@ public class TextLayoutTests
     [InlineData(2, true)]
     [InlineData(3, false)]
     [InlineData(4, true)]
-    public void LayoutEqualsThePlainDefinitionOnGeneratedTexts(int seed, bool uneven)
+    public void Layout_equals_the_plain_definition_on_generated_texts(int seed, bool uneven)
     {
         var random = new Random(seed);
         IRenderer r = uneven ? new GlyphMetricsRenderer() : new HeadlessRenderer();
@@ -87,7 +88,7 @@ public class TextLayoutTests
 
     [Theory]
     [MemberData(nameof(LongKinds))]
-    public void AMillionCharacterLineIsLaidOutInLinearWork(string kind)
+    public void A_million_character_line_is_laid_out_in_linear_work(string kind)
     {
         const int n = 1_000_000;
         const float width = 500, size = 28;
@@ -109,7 +110,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void ATextOfOneHugeLineShowsItShortenedAtItsWidth()
+    public void A_text_of_one_huge_line_shows_it_shortened_at_its_width()
     {
         var r = new GlyphMetricsRenderer();
         var go = new Tunevo.Engine.Core.GameObject("T");

@@ -7,6 +7,7 @@ using Tunevo.Formats.Packages;
 namespace Tunevo.Formats.Tests.Packages;
 
 /// <summary>The package format as data: what the writer puts down, the reader reads back, and what the reader refuses.</summary>
+[Collection("parallel: " + nameof(AssetPackageFormatTests))]
 public class AssetPackageFormatTests
 {
     private static AssetPackageData Sample()

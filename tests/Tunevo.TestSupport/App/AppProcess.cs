@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
-using Tunevo.Content.Tests;
-using Tunevo.Engine.Tests.Net;
+using Tunevo.TestSupport.Files;
+using Tunevo.TestSupport.Net;
 
-namespace Tunevo.Tests.EditingScene;
+namespace Tunevo.TestSupport.App;
 
 /// <summary>
 /// Runs the real app binary in a separate process with its own home and XDG folders, and its own user settings

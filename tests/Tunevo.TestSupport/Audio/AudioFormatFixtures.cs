@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Tunevo.Engine.Tests.Audio;
+namespace Tunevo.TestSupport.Audio;
 
 /// <summary>
 /// Song files in the kinds besides MP3 that a song folder may hold, encoded by ffmpeg from PCM made here: each

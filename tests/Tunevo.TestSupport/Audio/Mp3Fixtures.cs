@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Tunevo.Content.Tests;
+using Tunevo.TestSupport.Files;
 
-namespace Tunevo.Engine.Tests.Audio;
+namespace Tunevo.TestSupport.Audio;
 
 /// <summary>Encodes synthesised PCM to real MP3 files with ffmpeg's LAME encoder, in a temp folder removed afterwards.</summary>
 public sealed class Mp3Fixtures : IDisposable

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Tunevo.TestSupport;
+namespace Tunevo.TestSupport.Automation;
 
 /// <summary>
 /// Reads the live hierarchy a script's <c>tree FILE</c> wrote: nodes by path, their texts and active flags.

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Tunevo.Content.Tests;
+using Tunevo.TestSupport.Files;
 
-namespace Tunevo.TestSupport;
+namespace Tunevo.TestSupport.Bus;
 
 /// <summary>
 /// A session bus of the test's own: dbus-daemon with a minimal configuration that allows everything and

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Tunevo.TestSupport;
+namespace Tunevo.TestSupport.Display;
 
 /// <summary>A private Xvfb display for tests that need a real window; stopped gently so it removes its lock.</summary>
 public sealed class XvfbServer : IDisposable

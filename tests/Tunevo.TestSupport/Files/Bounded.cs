@@ -1,6 +1,6 @@
 using System.Runtime.ExceptionServices;
 
-namespace Tunevo.TestSupport;
+namespace Tunevo.TestSupport.Files;
 
 /// <summary>
 /// Runs code that a fault would make wait for ever (reading a named pipe) on a thread of its own, so the test

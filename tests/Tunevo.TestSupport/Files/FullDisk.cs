@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tunevo.TestSupport;
+namespace Tunevo.TestSupport.Files;
 
 /// <summary>
 /// A small file system of its own (tmpfs) mounted on a folder, which a test fills to its last byte: every write

@@ -5,7 +5,7 @@ using System.Text.Json;
 using Tunevo.Engine.Rendering;
 using Tunevo.Formats.Packages;
 
-namespace Tunevo.TestSupport;
+namespace Tunevo.TestSupport.Files;
 
 /// <summary>Small real asset packages for tests, and the raw zips that hostile ones are made of.</summary>
 public static class PackageFixtures

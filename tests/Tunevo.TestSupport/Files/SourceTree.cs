@@ -1,4 +1,4 @@
-namespace Tunevo.TestSupport;
+namespace Tunevo.TestSupport.Files;
 
 /// <summary>The repository the tests were built from, found by walking up from the test binaries.</summary>
 public static class SourceTree

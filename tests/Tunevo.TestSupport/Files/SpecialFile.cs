@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net.Sockets;
 
-namespace Tunevo.TestSupport;
+namespace Tunevo.TestSupport.Files;
 
 /// <summary>
 /// Things on disk that bear a file's name without being a regular file: a named pipe no one writes to, a

@@ -1,4 +1,4 @@
-namespace Tunevo.Content.Tests;
+namespace Tunevo.TestSupport.Files;
 
 /// <summary>A fresh folder under the system's temporary folder, removed when disposed.</summary>
 public sealed class TempFolder : IDisposable

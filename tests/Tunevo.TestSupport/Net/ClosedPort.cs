@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Tunevo.TestSupport;
+namespace Tunevo.TestSupport.Net;
 
 /// <summary>
 /// A loopback port held bound but never listening for the whole test run: a connection to it is refused at

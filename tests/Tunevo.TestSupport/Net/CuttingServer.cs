@@ -1,7 +1,7 @@
 using System.Net.Sockets;
 using System.Text;
 
-namespace Tunevo.Engine.Tests.Net;
+namespace Tunevo.TestSupport.Net;
 
 /// <summary>
 /// A bare TCP server that answers every request with a head and part of a body, then drops the connection,

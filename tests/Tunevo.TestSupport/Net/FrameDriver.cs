@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Tunevo.Engine;
 
-namespace Tunevo.Engine.Tests.Net;
+namespace Tunevo.TestSupport.Net;
 
 /// <summary>Runs an engine frame by frame while a transfer goes on in real time, up to a real-time cap.</summary>
 public static class FrameDriver

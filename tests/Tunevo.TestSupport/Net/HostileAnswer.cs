@@ -1,4 +1,4 @@
-namespace Tunevo.Engine.Tests.Net;
+namespace Tunevo.TestSupport.Net;
 
 /// <summary>What one hostile answer did: the bytes it sent, and when it ended (the client left, or its bound).</summary>
 public sealed class HostileAnswer

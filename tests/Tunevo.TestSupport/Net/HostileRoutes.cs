@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tunevo.Engine.Tests.Net;
+namespace Tunevo.TestSupport.Net;
 
 /// <summary>
 /// Answers of servers that mean harm or are badly broken, for a <see cref="TestHttpServer"/>: a body sent a byte at a

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Tunevo.Engine.Tests.Net;
+namespace Tunevo.TestSupport.Net;
 
 /// <summary>
 /// A bare TCP listener on 127.0.0.1 that hands each connection to a handler, for answers and cuts that an HTTP

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Tunevo.Engine.Tests.Net;
+namespace Tunevo.TestSupport.Net;
 
 /// <summary>
 /// A published content tree served slowly: an ordinary threaded HTTP server on 127.0.0.1 (two, like the content

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 
-namespace Tunevo.Engine.Tests.Net;
+namespace Tunevo.TestSupport.Net;
 
 /// <summary>A real HTTP server on 127.0.0.1 at a free port, answering mapped paths; anything else is 404.</summary>
 public sealed class TestHttpServer : IDisposable

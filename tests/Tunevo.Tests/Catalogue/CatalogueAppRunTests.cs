@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Tunevo.Tests.EditingScene;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.App;
+using Tunevo.TestSupport.Automation;
 
 namespace Tunevo.Tests.Catalogue;
 
@@ -9,7 +11,7 @@ namespace Tunevo.Tests.Catalogue;
 public class CatalogueAppRunTests(ServedCatalogue served)
 {
     [Fact]
-    public void TheAppShowsTheServedTabsAndTheDecipheredSongNames()
+    public void The_app_shows_the_served_tabs_and_the_deciphered_song_names()
     {
         using var app = new AppProcess();
         var settings = app.Write("settings.json", new JsonObject

@@ -2,7 +2,7 @@ using System.Net;
 using System.Text;
 using Tunevo.Catalogue;
 using Tunevo.Core;
-using Tunevo.Engine.Tests.Net;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.Catalogue;
 
@@ -10,7 +10,7 @@ namespace Tunevo.Tests.Catalogue;
 public class CatalogueChainTests(ServedCatalogue served)
 {
     [Fact]
-    public void AnOnlineStartStoresTheFourCataloguesUnchangedAndBuildsBothBrowsersFromThem()
+    public void An_online_start_stores_the_four_catalogues_unchanged_and_builds_both_browsers_from_them()
     {
         using var scene = CatalogueScene.Served(served).StartAndSettle();
 
@@ -50,7 +50,7 @@ public class CatalogueChainTests(ServedCatalogue served)
 
     [Theory]
     [MemberData(nameof(FailingSteps))]
-    public void AFailingStepEndsTheChainKeepsEarlierCopiesAndSaysSoWithRetry(string failing, int status, string body, string told)
+    public void A_failing_step_ends_the_chain_keeps_earlier_copies_and_says_so_with_retry(string failing, int status, string body, string told)
     {
         using var server = new TestHttpServer();
         server.MapBytes("ping", "ok"u8.ToArray());
@@ -82,7 +82,7 @@ public class CatalogueChainTests(ServedCatalogue served)
     }
 
     [Fact]
-    public void AnEmptyCatalogueIsStoredAndGivesEmptyListsAndTheEmptyState()
+    public void An_empty_catalogue_is_stored_and_gives_empty_lists_and_the_empty_state()
     {
         using var server = new TestHttpServer();
         server.MapBytes("ping", "ok"u8.ToArray());
@@ -99,7 +99,7 @@ public class CatalogueChainTests(ServedCatalogue served)
     }
 
     [Fact]
-    public void AnOfflineStartBuildsTheListsFromTheCopiesOfAnEarlierRun()
+    public void An_offline_start_builds_the_lists_from_the_copies_of_an_earlier_run()
     {
         byte[] categories, songs;
         using (var online = CatalogueScene.Served(served).StartAndSettle())
@@ -120,7 +120,7 @@ public class CatalogueChainTests(ServedCatalogue served)
     }
 
     [Fact]
-    public void OfflineWithNothingStoredShowsTheFailureAndRetryStartsTheSceneAgain()
+    public void Offline_with_nothing_stored_shows_the_failure_and_retry_starts_the_scene_again()
     {
         using var scene = CatalogueScene.Offline().StartAndSettle();
 

@@ -6,12 +6,12 @@ using Tunevo.Editor;
 using Tunevo.Engine;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Rendering;
-using Tunevo.Engine.Tests.Net;
 using Tunevo.Engine.UI;
 using Tunevo.Formats.Cipher;
 using Tunevo.Formats.Settings;
 using Tunevo.Tests.Core;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Net;
 using FixedStepClock = Tunevo.Engine.FixedStepClock;
 
 namespace Tunevo.Tests.Catalogue;

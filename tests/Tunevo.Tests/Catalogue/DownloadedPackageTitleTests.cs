@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Tunevo.Core;
 using Tunevo.Editor;
 using Tunevo.Tests.EditingScene;
+using Tunevo.TestSupport.App;
 
 namespace Tunevo.Tests.Catalogue;
 
@@ -25,7 +26,7 @@ public class DownloadedPackageTitleTests(ServedCatalogue served)
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void TheTitleIsTheCataloguesNameElseTheFolderName(string[]? stored, string where, string title)
+    public void The_title_is_the_catalogues_name_else_the_folder_name(string[]? stored, string where, string title)
     {
         using var scene = CatalogueScene.Offline();
         if (stored != null)
@@ -47,7 +48,7 @@ public class DownloadedPackageTitleTests(ServedCatalogue served)
     }
 
     [Fact]
-    public void TheSongOptionTitlesADownloadedPackageWithItsCatalogueName()
+    public void The_song_option_titles_a_downloaded_package_with_its_catalogue_name()
     {
         using var app = new AppProcess();
         var cache = app.PrivateRoot + StorageLayout.SongCatalogueCache;

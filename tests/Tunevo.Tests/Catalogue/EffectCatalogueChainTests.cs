@@ -1,7 +1,7 @@
 using System.Text;
 using Tunevo.Core;
-using Tunevo.Engine.Tests.Net;
 using Tunevo.Formats.Cipher;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.Catalogue;
 

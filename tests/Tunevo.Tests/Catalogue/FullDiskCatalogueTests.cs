@@ -2,6 +2,7 @@ using Tunevo.Catalogue;
 using Tunevo.Core;
 using Tunevo.Tests.Core;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Tests.Catalogue;
 

@@ -17,7 +17,7 @@ public class PreviewAndUseTests(ServedCatalogue served)
     }
 
     [Fact]
-    public void APreviewPlaysOnTheSharedSourceAndTheNextRowsPreviewReplacesIt()
+    public void A_preview_plays_on_the_shared_source_and_the_next_rows_preview_replaces_it()
     {
         using var scene = SceneWithInstalled("01-neon", "03-night");
         var first = scene.Row(0, 0, 0);
@@ -44,7 +44,7 @@ public class PreviewAndUseTests(ServedCatalogue served)
     }
 
     [Fact]
-    public void UseStopsThePreviewAndHandsOverTheDecipheredPaths()
+    public void Use_stops_the_preview_and_hands_over_the_deciphered_paths()
     {
         using var scene = SceneWithInstalled("01-neon");
         var row = scene.Row(0, 0, 0);
@@ -65,7 +65,7 @@ public class PreviewAndUseTests(ServedCatalogue served)
     [Theory]
     [InlineData("../../../outside.mp3")]
     [InlineData("/etc/passwd")]
-    public void ADescriptionNamingAFileOutsideThePackageIsRefused(string name)
+    public void A_description_naming_a_file_outside_the_package_is_refused(string name)
     {
         using var scene = CatalogueScene.Served(served);
         var folder = scene.Install(served, "01-neon");
@@ -87,7 +87,7 @@ public class PreviewAndUseTests(ServedCatalogue served)
     }
 
     [Fact]
-    public void APackageWithoutItsDescriptionDoesNothing()
+    public void A_package_without_its_description_does_nothing()
     {
         using var scene = CatalogueScene.Served(served);
         var folder = scene.Install(served, "01-neon");
@@ -105,7 +105,7 @@ public class PreviewAndUseTests(ServedCatalogue served)
     }
 
     [Fact]
-    public void HidingAListSwitchesItsIndicatorsOffWhileTheSongPlaysOn()
+    public void Hiding_a_list_switches_its_indicators_off_while_the_song_plays_on()
     {
         using var scene = SceneWithInstalled("01-neon");
         var row = scene.Row(0, 0, 0);

@@ -3,8 +3,9 @@ using System.Net;
 using System.Text.Json.Nodes;
 using Tunevo.Content.Authoring;
 using Tunevo.Content.Server;
-using Tunevo.Content.Tests;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.App;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Tests.Catalogue;
 
@@ -25,7 +26,7 @@ public sealed class SampleContent : IAsyncLifetime
     public string Tree => _root.Combine("tree");
 
     /// <summary>Settings of an app that reads this content: its two servers and its passwords.</summary>
-    public string WriteSettings(Tunevo.Tests.EditingScene.AppProcess app) => app.Write("settings.json", new JsonObject
+    public string WriteSettings(AppProcess app) => app.Write("settings.json", new JsonObject
     {
         ["serverUrl"] = Servers.Main.BaseUrl, ["secondServerUrl"] = Servers.Second.BaseUrl,
         ["probeUrl"] = Servers.Main.BaseUrl + "ping",

@@ -1,6 +1,8 @@
 using System.Text;
 using Tunevo.Tests.EditingScene;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.App;
+using Tunevo.TestSupport.Automation;
 
 namespace Tunevo.Tests.Catalogue;
 

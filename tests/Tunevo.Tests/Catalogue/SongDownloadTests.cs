@@ -4,10 +4,10 @@ using System.Text;
 using Tunevo.Catalogue;
 using Tunevo.Core;
 using Tunevo.Editor;
-using Tunevo.Engine.Tests.Net;
 using Tunevo.Engine.UI;
 using Tunevo.Platform;
 using Tunevo.Shell;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.Catalogue;
 
@@ -49,7 +49,7 @@ public class SongDownloadTests(ServedCatalogue served)
         Directory.EnumerateFileSystemEntries(s.AudioFolder).Select(Path.GetFileName).ToArray()!;
 
     [Fact]
-    public void ADownloadShowsItsProgressThenLeavesThePackageFolderAndNoZip()
+    public void A_download_shows_its_progress_then_leaves_the_package_folder_and_no_zip()
     {
         var zip = served.Zip("01-neon");
         int half = zip.Length / 2;
@@ -94,7 +94,7 @@ public class SongDownloadTests(ServedCatalogue served)
 
     [Theory]
     [MemberData(nameof(BrokenTransfers))]
-    public void ADownloadThatDoesNotCompleteLeavesTheSongAbsent(string how)
+    public void A_download_that_does_not_complete_leaves_the_song_absent(string how)
     {
         var zip = served.Zip("02-quiet");
         using var cutting = new CuttingServer(zip.AsSpan(0, zip.Length / 2).ToArray(), zip.Length);
@@ -157,7 +157,7 @@ public class SongDownloadTests(ServedCatalogue served)
 
     [Theory]
     [MemberData(nameof(HostileEntries))]
-    public void AHostileZipWritesNothingOutsideItsFolderAndTheSongStaysAbsent(string entry, int unixMode)
+    public void A_hostile_zip_writes_nothing_outside_its_folder_and_the_song_stays_absent(string entry, int unixMode)
     {
         var zip = ZipOf((Const.video_data_allJson, "{}", 0), ("song.mp3", "not really", 0), (entry, "../escaped.txt", unixMode));
         using var server = new TestHttpServer();
@@ -178,7 +178,7 @@ public class SongDownloadTests(ServedCatalogue served)
     }
 
     [Fact]
-    public void NoAnnouncedSizeStillDeliversThePackageWithAShortToastAndTheInitialPercentage()
+    public void No_announced_size_still_delivers_the_package_with_a_short_toast_and_the_initial_percentage()
     {
         var zip = served.Zip("03-night");
         using var server = new TestHttpServer();
@@ -213,7 +213,7 @@ public class SongDownloadTests(ServedCatalogue served)
     }
 
     [Fact]
-    public void OfflineTheTapOpensTheNoConnectionDialogAndChangesNothing()
+    public void Offline_the_tap_opens_the_no_connection_dialog_and_changes_nothing()
     {
         using var server = new TestHttpServer();
         using var scene = SceneOn(server, "01-neon.zip");
@@ -232,7 +232,7 @@ public class SongDownloadTests(ServedCatalogue served)
     [Theory]
     [InlineData("a.zip.b.zip", "a.b")]
     [InlineData("plain.zip", "plain")]
-    public void EveryZipInTheNameIsDroppedFromTheFolderOnBothSides(string zipName, string folder)
+    public void Every_zip_in_the_name_is_dropped_from_the_folder_on_both_sides(string zipName, string folder)
     {
         var zip = HostilePackages.PackageZips.Good();
         using var server = new TestHttpServer();

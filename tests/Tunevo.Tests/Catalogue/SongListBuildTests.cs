@@ -24,7 +24,7 @@ public class SongListBuildTests
 
     [Theory]
     [MemberData(nameof(Catalogues))]
-    public void BothBrowsersGetTheSameTabsAndLists(string[] categories, string[] songs, string[] tabs, string[] lists, string master)
+    public void Both_browsers_get_the_same_tabs_and_lists(string[] categories, string[] songs, string[] tabs, string[] lists, string master)
     {
         using var scene = CatalogueScene.Offline();
         scene.WriteCategories(categories);
@@ -57,7 +57,7 @@ public class SongListBuildTests
     }
 
     [Fact]
-    public void ACategoryFileWithoutASongFileGivesTabsWithEmptyLists()
+    public void A_category_file_without_a_song_file_gives_tabs_with_empty_lists()
     {
         using var scene = CatalogueScene.Offline();
         scene.WriteCategories("Dance", "Chill");
@@ -70,7 +70,7 @@ public class SongListBuildTests
     }
 
     [Fact]
-    public void RowsShowTheirSongsStateAndTabsSwitchTheVisibleList()
+    public void Rows_show_their_songs_state_and_tabs_switch_the_visible_list()
     {
         using var scene = CatalogueScene.Offline();
         scene.WriteCategories("Dance", "Chill");
@@ -105,7 +105,7 @@ public class SongListBuildTests
     }
 
     [Fact]
-    public void ImageModeHalvesTheRowsAndMakesThemTaller()
+    public void Image_mode_halves_the_rows_and_makes_them_taller()
     {
         using var scene = CatalogueScene.Offline();
         scene.WriteCategories("Dance");

@@ -2,8 +2,8 @@ using Tunevo.Catalogue;
 using Tunevo.Core;
 using Tunevo.Editor;
 using Tunevo.Engine.Core;
-using Tunevo.Engine.Tests.Net;
 using Tunevo.Engine.UI;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.Catalogue;
 
@@ -53,7 +53,7 @@ public class SongListSecondLookTests(ServedCatalogue served)
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void ATabShownAgainShowsItsSongsEveryTime(int browser)
+    public void A_tab_shown_again_shows_its_songs_every_time(int browser)
     {
         using var server = new TestHttpServer();
         using var scene = SceneOn(server, browser);
@@ -74,7 +74,7 @@ public class SongListSecondLookTests(ServedCatalogue served)
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void ASearchAfterAnEmptiedFieldShowsAndActsOnItsOwnResult(int browser)
+    public void A_search_after_an_emptied_field_shows_and_acts_on_its_own_result(int browser)
     {
         using var server = new TestHttpServer();
         using var scene = SceneOn(server, browser);

@@ -3,8 +3,8 @@ using System.Numerics;
 using Tunevo.Catalogue;
 using Tunevo.Editor;
 using Tunevo.Engine.Core;
-using Tunevo.Engine.Tests.Net;
 using Tunevo.Engine.UI;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.Catalogue;
 

@@ -4,6 +4,7 @@ using Tunevo.Catalogue;
 namespace Tunevo.Tests.Catalogue;
 
 /// <summary>The prepared search gives exactly what the matching rules give, on names chosen to trip a shortcut up.</summary>
+[Collection("parallel: " + nameof(SongSearchIndexTests))]
 public class SongSearchIndexTests
 {
     private static readonly string[] Names =
@@ -49,7 +50,7 @@ public class SongSearchIndexTests
     }
 
     [Fact]
-    public void PreparedSearchFindsWhatTheRulesFind()
+    public void Prepared_search_finds_what_the_rules_find()
     {
         // The app runs with invariant globalization, so the current culture is the one its case rules use.
         var culture = CultureInfo.CurrentCulture;
@@ -75,7 +76,7 @@ public class SongSearchIndexTests
     }
 
     [Fact]
-    public void AnIndexPreparedAgainAnswersForItsNewNames()
+    public void An_index_prepared_again_answers_for_its_new_names()
     {
         var index = new SongSearchIndex();
         index.Prepare(["Alpha", "Beta"], CultureInfo.InvariantCulture);

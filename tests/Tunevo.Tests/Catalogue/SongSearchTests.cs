@@ -40,7 +40,7 @@ public class SongSearchTests
     [InlineData("A B", "A B", "a-b.zip")]
     [InlineData("Remix]", "Song Remix", "song-remix.zip")]
     [InlineData("zzz", "", "")]
-    public void ResultsFollowTheMatchingRulesInBothBrowsers(string text, string names, string zips)
+    public void Results_follow_the_matching_rules_in_both_browsers(string text, string names, string zips)
     {
         using var scene = Scene();
         for (int b = 0; b < 2; b++)
@@ -62,7 +62,7 @@ public class SongSearchTests
     }
 
     [Fact]
-    public void EmptyingTheFieldBringsTheCategoryListsBackAsTheyWere()
+    public void Emptying_the_field_brings_the_category_lists_back_as_they_were()
     {
         using var scene = Scene();
         scene.TabObjects(0)[1].GetComponent<Audio_cat_button>()!.theToggle.IsOn = true;

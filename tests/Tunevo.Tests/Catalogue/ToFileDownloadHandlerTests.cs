@@ -1,9 +1,9 @@
 using Tunevo.Catalogue;
-using Tunevo.Content.Tests;
 using Tunevo.Engine;
 using Tunevo.Engine.Net;
 using Tunevo.Engine.Rendering;
-using Tunevo.Engine.Tests.Net;
+using Tunevo.TestSupport.Files;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.Catalogue;
 
@@ -54,7 +54,7 @@ public class ToFileDownloadHandlerTests : IDisposable
     }
 
     [Fact]
-    public void TheBodyLandsInTheFileWithProgressAndASizeQuery()
+    public void The_body_lands_in_the_file_with_progress_and_a_size_query()
     {
         var body = TestHttpServer.Bytes(6_000_000);
         _server.MapBytes("song.zip", body);
@@ -82,7 +82,7 @@ public class ToFileDownloadHandlerTests : IDisposable
     }
 
     [Fact]
-    public void WhileArrivingTheBodyIsNotAtTheTargetPath()
+    public void While_arriving_the_body_is_not_at_the_target_path()
     {
         var body = TestHttpServer.Bytes(1_000_000);
         var gate = Serve("song.zip", body, 300_000);
@@ -102,7 +102,7 @@ public class ToFileDownloadHandlerTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)] // no length announced: only the missing end of the chunked body tells
-    public void AConnectionCutHalfwayLeavesNoFile(bool announceLength)
+    public void A_connection_cut_halfway_leaves_no_file(bool announceLength)
     {
         var part = TestHttpServer.Bytes(450_000);
         using var server = new CuttingServer(part, announceLength ? 900_000 : null);
@@ -125,7 +125,7 @@ public class ToFileDownloadHandlerTests : IDisposable
     [Theory]
     [InlineData(404)]
     [InlineData(500)]
-    public void AnHttpErrorLeavesNoFile(int status)
+    public void An_http_error_leaves_no_file(int status)
     {
         _server.MapBytes("song.zip", "<html>not found</html>"u8.ToArray(), "text/html", status);
         var (r, h) = Start("song.zip", Target());
@@ -139,7 +139,7 @@ public class ToFileDownloadHandlerTests : IDisposable
     }
 
     [Fact]
-    public void CancelMidTransferDeletesTheFileAndWritesNoMore()
+    public void Cancel_mid_transfer_deletes_the_file_and_writes_no_more()
     {
         var body = TestHttpServer.Bytes(1_000_000);
         var gate = Serve("song.zip", body, 200_000);
@@ -162,7 +162,7 @@ public class ToFileDownloadHandlerTests : IDisposable
     }
 
     [Fact]
-    public void CancelAfterCompletionDeletesTheFile()
+    public void Cancel_after_completion_deletes_the_file()
     {
         _server.MapBytes("song.zip", TestHttpServer.Bytes(70_000));
         var (r, h) = Start("song.zip", Target());
@@ -176,7 +176,7 @@ public class ToFileDownloadHandlerTests : IDisposable
     }
 
     [Fact]
-    public void AnEarlierCopyIsRemovedAtOnceAndReplacedOnSuccess()
+    public void An_earlier_copy_is_removed_at_once_and_replaced_on_success()
     {
         File.WriteAllBytes(Target(), [9, 9, 9]);
         File.WriteAllBytes(Target() + ToFileDownloadHandler.PartialSuffix, new byte[5000]);
@@ -204,7 +204,7 @@ public class ToFileDownloadHandlerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public void OnlyABodyOfTheAnnouncedLengthCountsAsComplete(long announced, int delivered, bool complete)
+    public void Only_a_body_of_the_announced_length_counts_as_complete(long announced, int delivered, bool complete)
     {
         var buffer = NewBuffer();
         using var h = new ToFileDownloadHandler(buffer, Target());
@@ -223,7 +223,7 @@ public class ToFileDownloadHandlerTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AMissingOrEmptyBufferIsRefused(bool empty)
+    public void A_missing_or_empty_buffer_is_refused(bool empty)
     {
         using var h = new ToFileDownloadHandler(empty ? [] : null, Target());
         Assert.False(h.ReceiveData(empty ? [] : null, 100));
@@ -231,7 +231,7 @@ public class ToFileDownloadHandlerTests : IDisposable
     }
 
     [Fact]
-    public void AReceiverWithoutABufferMakesTheDownloadFailAndLeaveNoFile()
+    public void A_receiver_without_a_buffer_makes_the_download_fail_and_leave_no_file()
     {
         _server.MapBytes("song.zip", TestHttpServer.Bytes(10_000));
         using var r = WebRequest.Get(_server.Url("song.zip"));
@@ -250,7 +250,7 @@ public class ToFileDownloadHandlerTests : IDisposable
     [InlineData(-1L, 500, 0f)]
     [InlineData(200L, 50, 0.25f)]
     [InlineData(200L, 200, 1f)]
-    public void ProgressIsReceivedOverExpected(long announced, int delivered, float progress)
+    public void Progress_is_received_over_expected(long announced, int delivered, float progress)
     {
         var buffer = NewBuffer();
         using var h = new ToFileDownloadHandler(buffer, Target());
@@ -262,7 +262,7 @@ public class ToFileDownloadHandlerTests : IDisposable
     }
 
     [Fact]
-    public void DisposingAnUnfinishedReceiverLeavesNoFile()
+    public void Disposing_an_unfinished_receiver_leaves_no_file()
     {
         var buffer = NewBuffer();
         var h = new ToFileDownloadHandler(buffer, Target());
@@ -275,7 +275,7 @@ public class ToFileDownloadHandlerTests : IDisposable
     }
 
     [Fact]
-    public void ALengthPast2GiBIsKeptAndTheProgressFollowsIt()
+    public void A_length_past_2_GiB_is_kept_and_the_progress_follows_it()
     {
         const long announced = 3L << 30;
         var part = TestHttpServer.Bytes(300_000);
@@ -297,7 +297,7 @@ public class ToFileDownloadHandlerTests : IDisposable
     }
 
     [Fact]
-    public void TheByteCountGoesPast2GiB()
+    public void The_byte_count_goes_past_2_GiB()
     {
         var buffer = NewBuffer();
         using var h = new ToFileDownloadHandler(buffer, Target());

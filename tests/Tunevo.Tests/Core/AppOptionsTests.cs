@@ -3,6 +3,7 @@ using Tunevo.Platform.Recording;
 
 namespace Tunevo.Tests.Core;
 
+[Collection("parallel: " + nameof(AppOptionsTests))]
 public class AppOptionsTests
 {
     public static TheoryData<string, AppOptions> Accepted => new()
@@ -38,7 +39,7 @@ public class AppOptionsTests
 
     [Theory]
     [MemberData(nameof(Accepted))]
-    public void Accepted_CommandLines(string line, AppOptions expected) =>
+    public void Accepted_command_lines(string line, AppOptions expected) =>
         Assert.Equal(expected, AppOptions.Parse(Split(line)));
 
     [Theory]
@@ -85,7 +86,7 @@ public class AppOptionsTests
     [Theory]
     [InlineData("--bogus", 2, "", "unknown option --bogus")]
     [InlineData("--help", 0, "--settings FILE", "")]
-    public void Boot_EndsAtOnceForHelpAndBadCommandLines(string line, int exitCode, string output, string error)
+    public void Boot_ends_at_once_for_help_and_bad_command_lines(string line, int exitCode, string output, string error)
     {
         var (o, e) = (new StringWriter(), new StringWriter());
         Assert.Null(AppBoot.Prepare(Split(line), o, e, out var code));

@@ -3,8 +3,8 @@ using Tunevo.Core;
 using Tunevo.Engine;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Rendering;
-using Tunevo.Engine.Tests.Net;
 using Tunevo.Formats.Settings;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.Core;
 
@@ -72,7 +72,7 @@ public class ConnectivityProbeTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Answers))]
-    public void TheAnswerFollowsTheOutcomeOfTheGet(HttpStatusCode status, string body, string? redirectTo, bool online)
+    public void The_answer_follows_the_outcome_of_the_get(HttpStatusCode status, string body, string? redirectTo, bool online)
     {
         Answer("home", HttpStatusCode.OK, "home");
         Answer("probe", status, body, redirectTo);
@@ -89,14 +89,14 @@ public class ConnectivityProbeTests : IDisposable
     [InlineData("refused")]
     [InlineData("http://no-such-host.invalid/")]
     [InlineData("not an address")]
-    public void AFailedConnectionAnswersFalse(string url)
+    public void A_failed_connection_answers_false(string url)
     {
         UseProbeUrl(url == "refused" ? $"http://127.0.0.1:{TestHttpServer.FreePort()}/" : url);
         Assert.Equal([false], Probe());
     }
 
     [Fact]
-    public void EveryProbeAsksAnew()
+    public void Every_probe_asks_anew()
     {
         var status = HttpStatusCode.OK;
         _server.Map("probe", ctx =>
@@ -117,7 +117,7 @@ public class ConnectivityProbeTests : IDisposable
     }
 
     [Fact]
-    public void ProbesOfDifferentComponentsRunTogetherAndEachAnswersItsOwn()
+    public void Probes_of_different_components_run_together_and_each_answers_its_own()
     {
         var release = new TaskCompletionSource();
         int arrived = 0;
@@ -146,7 +146,7 @@ public class ConnectivityProbeTests : IDisposable
     [InlineData("disable")]
     [InlineData("deactivate")]
     [InlineData("destroy")]
-    public void AProbeOfAComponentThatGoesAwayNeverAnswers(string how)
+    public void A_probe_of_a_component_that_goes_away_never_answers(string how)
     {
         var release = new TaskCompletionSource();
         _server.Map("probe", async ctx =>
@@ -177,7 +177,7 @@ public class ConnectivityProbeTests : IDisposable
     }
 
     [Fact]
-    public void AProbeThatIsNeverAnsweredNeverCallsBack()
+    public void A_probe_that_is_never_answered_never_calls_back()
     {
         var release = new TaskCompletionSource();
         _server.Map("probe", async ctx =>
@@ -225,7 +225,7 @@ public class ConnectivityProbeTests : IDisposable
     }
 
     [Fact]
-    public void AnInactiveComponentStartsNoProbe()
+    public void An_inactive_component_starts_no_probe()
     {
         UseProbeUrl(_server.Url("probe"));
         var asker = NewAsker();

@@ -1,6 +1,6 @@
-using Tunevo.Content.Tests;
 using Tunevo.Core;
 using Tunevo.Formats.Settings;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Tests.Core;
 
@@ -40,7 +40,7 @@ public class ConstTests : IDisposable
     ];
 
     [Fact]
-    public void EveryContentServerMember_IsListed() =>
+    public void Every_content_server_member_is_listed() =>
         Assert.Equal(
             typeof(Const).GetProperties().Where(p => p.Name.EndsWith("_json") || p.Name.EndsWith("_path")).Select(p => p.Name).Order(),
             Addresses.Select(a => a.name).Order());
@@ -49,7 +49,7 @@ public class ConstTests : IDisposable
     [InlineData("https://content.example/", "https://second.example/")]
     [InlineData("https://content.example", "https://second.example")]
     [InlineData("https://content.example/base/", "https://second.example/base")]
-    public void EveryAddress_IsItsBaseOnceAndItsPath_JoinedByOneSlash(string content, string second)
+    public void Every_address_is_its_base_once_and_its_path_joined_by_one_slash(string content, string second)
     {
         var file = Path.Combine(_folder.Path, "settings.json");
         File.WriteAllText(file, $$"""{ "serverUrl": "{{content}}", "secondServerUrl": "{{second}}" }""");
@@ -69,14 +69,14 @@ public class ConstTests : IDisposable
     }
 
     [Fact]
-    public void FontThemeAndTemplateCatalogues_DifferThoughTheirPathsAreEqual()
+    public void Font_theme_and_template_catalogues_differ_though_their_paths_are_equal()
     {
         Assert.NotEqual(Const.font_effect_data_json, Const.font_animation_data_json);
         Assert.Equal(Path.GetFileName(new Uri(Const.font_effect_data_json).LocalPath), Path.GetFileName(new Uri(Const.font_animation_data_json).LocalPath));
     }
 
     [Fact]
-    public void Passwords_ComeFromTheSettings()
+    public void Passwords_come_from_the_settings()
     {
         var store = new SettingsStore(AppSettings.Defaults());
         store.Set(AppSettings.SongPassword, "1111222233334444");

@@ -3,6 +3,9 @@ using Tunevo.Catalogue;
 using Tunevo.Tests.Catalogue;
 using Tunevo.Tests.EditingScene;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.App;
+using Tunevo.TestSupport.Automation;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Tests.Core;
 

@@ -7,7 +7,7 @@ namespace Tunevo.Tests.Core;
 public class LogFileTests
 {
     [Fact]
-    public void LogGoesToTheStateFolder()
+    public void Log_goes_to_the_state_folder()
     {
         using var desk = new TempDesktop();
         var path = AppBoot.SetUpLog(desk.Env);
@@ -18,7 +18,7 @@ public class LogFileTests
     }
 
     [Fact]
-    public void LogThatCannotBeOpened_LeavesTheConsoleLog()
+    public void Log_that_cannot_be_opened_leaves_the_console_log()
     {
         using var desk = new TempDesktop();
         var working = AppBoot.SetUpLog(desk.Env)!;

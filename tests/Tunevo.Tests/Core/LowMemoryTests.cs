@@ -6,7 +6,7 @@ namespace Tunevo.Tests.Core;
 public class LowMemoryTests
 {
     [Fact]
-    public void Notice_ReleasesUnusedAssets_ThenCollectsFully()
+    public void Notice_releases_unused_assets_then_collects_fully()
     {
         using var desk = new TempDesktop();
         using var scene = new EditorScene().Load();
@@ -23,7 +23,7 @@ public class LowMemoryTests
     }
 
     [Fact]
-    public void AReloadedScene_AnswersTheNoticeOnce()
+    public void A_reloaded_scene_answers_the_notice_once()
     {
         using var desk = new TempDesktop();
         using var scene = new EditorScene().Load();
@@ -41,7 +41,7 @@ public class LowMemoryTests
     }
 
     [Fact]
-    public void OneFailingCache_DoesNotKeepTheOthersFromReleasing()
+    public void One_failing_cache_does_not_keep_the_others_from_releasing()
     {
         int released = 0;
         void Fails() => throw new InvalidOperationException("cache broke");

@@ -1,6 +1,7 @@
 using Tunevo.Core;
 using Tunevo.Formats.Settings;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.Core;
 

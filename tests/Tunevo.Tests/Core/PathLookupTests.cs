@@ -9,7 +9,7 @@ namespace Tunevo.Tests.Core;
 public class PathLookupTests
 {
     [Fact]
-    public void PrivateRoot_IsMadeLikeAnActivityFolder_AndStored()
+    public void Private_root_is_made_like_an_activity_folder_and_stored()
     {
         using var desk = new TempDesktop();
         var root = Manager.datPathFolder();
@@ -21,7 +21,7 @@ public class PathLookupTests
     [Theory]
     [InlineData("own-root/")]
     [InlineData("own-root")]
-    public void PrivateRootSetting_IsUsedWithoutTrailingSlash(string setting)
+    public void Private_root_setting_is_used_without_trailing_slash(string setting)
     {
         using var desk = new TempDesktop();
         desk.Settings.Set(AppSettings.PrivateRoot, Path.Combine(desk.Root, setting));
@@ -30,7 +30,7 @@ public class PathLookupTests
     }
 
     [Fact]
-    public void PrivateRootThatCannotBeMade_FallsBackToThePersistentDataPath()
+    public void Private_root_that_cannot_be_made_falls_back_to_the_persistent_data_path()
     {
         using var desk = new TempDesktop();
         var file = Path.Combine(desk.Root, "a-file");
@@ -55,7 +55,7 @@ public class PathLookupTests
 
     [Theory]
     [MemberData(nameof(CameraCases))]
-    public void CameraFolder(string @case, string? setting, string? program, string expected)
+    public void Camera_folder(string @case, string? setting, string? program, string expected)
     {
         using var desk = new TempDesktop();
         if (setting != null) desk.Settings.Set(AppSettings.VideoFolder, Path.Combine(desk.Root, setting));
@@ -65,7 +65,7 @@ public class PathLookupTests
     }
 
     [Fact]
-    public void CameraFolder_IsLookedUpAnewAtEveryCall()
+    public void Camera_folder_is_looked_up_anew_at_every_call()
     {
         using var desk = new TempDesktop();
         var before = Manager.GetAndroidExternalStoragePath();
@@ -75,7 +75,7 @@ public class PathLookupTests
     }
 
     [Fact]
-    public void CameraFolderLookupFailing_GivesThePersistentDataPathUnchanged()
+    public void Camera_folder_lookup_failing_gives_the_persistent_data_path_unchanged()
     {
         using var desk = new TempDesktop();
         PlatformServices.Install(desk.Env, desk.Disk, new CameraFails());
@@ -83,7 +83,7 @@ public class PathLookupTests
     }
 
     [Fact]
-    public void AppDataStorePath_ReadBeforeStartUp_IsEmptyNotNull()
+    public void App_data_store_path_read_before_start_up_is_empty_not_null()
     {
         // A fresh load of the app's assembly shows the value the class starts with, whatever other tests set.
         var context = new System.Runtime.Loader.AssemblyLoadContext("fresh", isCollectible: true);

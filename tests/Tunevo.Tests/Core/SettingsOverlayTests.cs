@@ -1,6 +1,6 @@
-using Tunevo.Content.Tests;
 using Tunevo.Core;
 using Tunevo.Formats.Settings;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Tests.Core;
 
@@ -24,7 +24,7 @@ public class SettingsOverlayTests : IDisposable
     }
 
     [Fact]
-    public void KeysMissingFromTheFile_KeepTheirDefaults()
+    public void Keys_missing_from_the_file_keep_their_defaults()
     {
         var defaults = AppSettings.Defaults();
         var store = new SettingsStore(defaults);
@@ -40,7 +40,7 @@ public class SettingsOverlayTests : IDisposable
     [InlineData("""{ "serverUrl": "https://half.example/" """)]
     [InlineData("""[ "serverUrl" ]""")]
     [InlineData("")]
-    public void ABrokenFile_KeepsEveryDefault(string text)
+    public void A_broken_file_keeps_every_default(string text)
     {
         var warnings = new List<string>();
         var store = new SettingsStore(AppSettings.Defaults(), warnings.Add);
@@ -51,7 +51,7 @@ public class SettingsOverlayTests : IDisposable
     }
 
     [Fact]
-    public void Initialize_LayersExplicitFileOverUserFileOverDefaults()
+    public void Initialize_layers_explicit_file_over_user_file_over_defaults()
     {
         var config = Path.Combine(_folder.Path, "config");
         Write("config/tunevo/settings.json", """{ "serverUrl": "https://user.example/", "storeLink": "https://user.example/store" }""");

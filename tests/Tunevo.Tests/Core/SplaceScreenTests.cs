@@ -24,7 +24,7 @@ public class SplaceScreenTests
     }
 
     [Fact]
-    public void PresentJustBeforeEightSeconds_GoneAtEight()
+    public void Present_just_before_eight_seconds_gone_at_eight()
     {
         var (scene, splash) = Start();
         using (scene)
@@ -43,7 +43,7 @@ public class SplaceScreenTests
     }
 
     [Fact]
-    public void HiddenOrDisabledMeanwhile_StillGoneAtEight()
+    public void Hidden_or_disabled_meanwhile_still_gone_at_eight()
     {
         var (scene, splash) = Start();
         using (scene)

@@ -1,6 +1,6 @@
 using Tunevo.Core;
-using Tunevo.Engine.Tests.Net;
 using Tunevo.Tests.Catalogue;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.Core;
 
@@ -45,7 +45,7 @@ public class SplashDismissTests
 
     [Theory]
     [MemberData(nameof(Inputs))]
-    public void InputIsIgnoredUntilTheListsAreBuilt_ThenEndsTheSplash(string input)
+    public void Input_is_ignored_until_the_lists_are_built_then_ends_the_splash(string input)
     {
         using var probe = new HeldProbe();
         var scene = probe.Scene;
@@ -65,7 +65,7 @@ public class SplashDismissTests
     }
 
     [Fact]
-    public void WithoutInput_TheSplashStillLastsItsEightSeconds()
+    public void Without_input_the_splash_still_lasts_its_eight_seconds()
     {
         using var probe = new HeldProbe();
         var scene = probe.Scene;

@@ -18,10 +18,10 @@ public class StartupLayoutTests
     ];
 
     [Fact]
-    public void ThePublishedLayoutIsTheTable() => Assert.Equal(LayoutTable, StorageLayout.PrivateFolders);
+    public void The_published_layout_is_the_table() => Assert.Equal(LayoutTable, StorageLayout.PrivateFolders);
 
     [Fact]
-    public void FirstStartCreatesExactlyTheLayout_InOrder()
+    public void First_start_creates_exactly_the_layout_in_order()
     {
         using var desk = new TempDesktop();
         using var scene = new EditorScene().Load();
@@ -38,7 +38,7 @@ public class StartupLayoutTests
     }
 
     [Fact]
-    public void SecondStartCreatesNothing_AndKeepsTheRootFoundFirst()
+    public void Second_start_creates_nothing_and_keeps_the_root_found_first()
     {
         using var desk = new TempDesktop();
         using var scene = new EditorScene().Load();
@@ -60,7 +60,7 @@ public class StartupLayoutTests
     }
 
     [Fact]
-    public void FailingBridge_UsesTheAbsolutePersistentDataPath_ForEveryFolder()
+    public void Failing_bridge_uses_the_absolute_persistent_data_path_for_every_folder()
     {
         var warnings = new List<string>();
         void OnLog(LogLevel level, string message) { if (level == LogLevel.Warning) warnings.Add(message); }
@@ -85,7 +85,7 @@ public class StartupLayoutTests
     [Theory]
     [InlineData("/FontStyle_Thumbnail")]
     [InlineData("/BeatEffects_Thumbnail")]
-    public void FolderMadeWithoutSlash_IsTheFolderAReaderAddressesWithOne(string folder)
+    public void Folder_made_without_slash_is_the_folder_a_reader_addresses_with_one(string folder)
     {
         using var desk = new TempDesktop();
         using var scene = new EditorScene().Load();
@@ -96,7 +96,7 @@ public class StartupLayoutTests
     }
 
     [Fact]
-    public void CropFolderLiesDirectlyInsideTheHiddenWorkingFolder()
+    public void Crop_folder_lies_directly_inside_the_hidden_working_folder()
     {
         using var desk = new TempDesktop();
         using var scene = new EditorScene().Load();
@@ -108,7 +108,7 @@ public class StartupLayoutTests
     }
 
     [Fact]
-    public void FolderThatCannotBeMade_IsLogged_AndTheOthersAreStillMade()
+    public void Folder_that_cannot_be_made_is_logged_and_the_others_are_still_made()
     {
         var errors = new List<string>();
         void OnLog(LogLevel level, string message) { if (level == LogLevel.Error) errors.Add(message); }
@@ -133,7 +133,7 @@ public class StartupLayoutTests
     }
 
     [Fact]
-    public void StepsRunInOrder_BeforeAnyComponentStarts()
+    public void Steps_run_in_order_before_any_component_starts()
     {
         var journal = new List<string>();
         using var desk = new TempDesktop(journal: journal);
@@ -157,7 +157,7 @@ public class StartupLayoutTests
     }
 
     [Fact]
-    public void PublicFolderIsLookedUpForTestAndCreation_PrivateRootOnce()
+    public void Public_folder_is_looked_up_for_test_and_creation_private_root_once()
     {
         using var desk = new TempDesktop();
         var counting = new CountingBridge(PlatformServices.Bridge);
@@ -171,7 +171,7 @@ public class StartupLayoutTests
     }
 
     [Fact]
-    public void FirstInstanceWins_TheSecondStaysInTheScene()
+    public void First_instance_wins_the_second_stays_in_the_scene()
     {
         using var desk = new TempDesktop();
         using var scene = new EditorScene().Load(managers: 2);
@@ -183,7 +183,7 @@ public class StartupLayoutTests
     }
 
     [Fact]
-    public void AfterAReload_TheNewControllerIsTheInstance()
+    public void After_a_reload_the_new_controller_is_the_instance()
     {
         using var desk = new TempDesktop();
         using var scene = new EditorScene().Load();

@@ -1,6 +1,6 @@
-using Tunevo.Content.Tests;
 using Tunevo.Core;
 using Tunevo.Tests.Catalogue.HostilePackages;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Tests.Core;
 

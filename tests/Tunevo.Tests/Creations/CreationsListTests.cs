@@ -1,4 +1,5 @@
 using Tunevo.Creations;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.Creations;
 
@@ -209,7 +210,7 @@ public class CreationsListTests
         rig.AddFile("c.mp4", "not a video");
         rig.Show();
         VideoDetails Item(string name) => rig.Library.Items.Single(i => i.Name == name);
-        Tunevo.Engine.Tests.Net.FrameDriver.RunUntil(rig.Engine, () =>
+        FrameDriver.RunUntil(rig.Engine, () =>
             Item("a.mp4").lengthBadge!.ActiveSelf && Item("b.mp4").lengthBadge!.ActiveSelf
             && Item("a.mp4").videoThumbnail!.Texture != null && Item("b.mp4").videoThumbnail!.Texture != null);
 

@@ -1,4 +1,3 @@
-using Tunevo.Content.Tests;
 using Tunevo.Creations;
 using Tunevo.EditingScene;
 using Tunevo.Engine;
@@ -6,6 +5,8 @@ using Tunevo.Engine.Core;
 using Tunevo.Engine.Rendering;
 using Tunevo.Engine.UI;
 using Tunevo.Platform;
+using Tunevo.TestSupport.Files;
+using Tunevo.TestSupport.Input;
 
 namespace Tunevo.Tests.Creations;
 

@@ -1,6 +1,6 @@
-using Tunevo.Content.Tests;
 using Tunevo.Platform;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Tests.Creations;
 

@@ -1,9 +1,10 @@
-using Tunevo.Content.Tests;
 using Tunevo.Engine;
 using Tunevo.Platform;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Tests.Creations;
 
+[Collection("parallel: " + nameof(VideoInfoReaderTests))]
 public class VideoInfoReaderTests
 {
     private static readonly string? Ffprobe = ExecutableSearch.Find("ffprobe", Environment.GetEnvironmentVariable);

@@ -1,7 +1,7 @@
-using Tunevo.Content.Tests;
 using Tunevo.Engine;
 using Tunevo.Engine.Rendering;
 using Tunevo.Platform;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Tests.Creations;
 

@@ -2,6 +2,7 @@ using Tunevo.Creations;
 
 namespace Tunevo.Tests.Creations;
 
+[Collection("parallel: " + nameof(VideoTimeLabelTests))]
 public class VideoTimeLabelTests
 {
     [Theory]

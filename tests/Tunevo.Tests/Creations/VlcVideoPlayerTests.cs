@@ -1,11 +1,11 @@
-using Tunevo.Content.Tests;
 using Tunevo.Creations;
 using Tunevo.Engine;
 using Tunevo.Engine.Audio;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Rendering;
-using Tunevo.Engine.Tests.Net;
 using Tunevo.Platform;
+using Tunevo.TestSupport.Files;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.Creations;
 

@@ -2,6 +2,9 @@ using Tunevo.Catalogue;
 using Tunevo.Core;
 using Tunevo.Engine.Rendering;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.App;
+using Tunevo.TestSupport.Automation;
+using Tunevo.TestSupport.Display;
 
 namespace Tunevo.Tests.EditingScene;
 
@@ -24,7 +27,7 @@ public class AppRunTests
         """;
 
     [Fact]
-    public void SplashGivesWayToTheSongList_TheEditorOpensAndCloses_AndStorageIsLaidOutOnce()
+    public void Splash_gives_way_to_the_song_list_the_editor_opens_and_closes_and_storage_is_laid_out_once()
     {
         using var app = new AppProcess();
         var script = app.Write("run.script", Script.Replace("tree t_", $"tree {app.Home}/t_"));
@@ -67,7 +70,7 @@ public class AppRunTests
     }
 
     [Fact]
-    public void ARunAsksOnlyTheServerItsTestGaveIt_EvenUnderASettingsFileThatNamesNoServer()
+    public void A_run_asks_only_the_server_its_test_gave_it_even_under_a_settings_file_that_names_no_server()
     {
         using var app = new AppProcess();
         var settings = app.Write("own.json", """{ "storeLink": "https://example.invalid/get" }""");
@@ -82,7 +85,7 @@ public class AppRunTests
     }
 
     [Fact]
-    public void AFailingScriptEndsTheRunWithAnError()
+    public void A_failing_script_ends_the_run_with_an_error()
     {
         using var app = new AppProcess();
         var script = app.Write("bad.script", "wait-for \"No such text\" 0.5\nquit\n");
@@ -92,7 +95,7 @@ public class AppRunTests
     }
 
     [Fact]
-    public void InAWindowTheScreenshotShowsTheDesignedSongList()
+    public void In_a_window_the_screenshot_shows_the_designed_song_list()
     {
         using var xvfb = XvfbServer.Start(export: false);
         using var app = new AppProcess();

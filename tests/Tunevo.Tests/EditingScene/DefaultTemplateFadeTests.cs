@@ -48,7 +48,7 @@ public class DefaultTemplateFadeTests
     [Theory]
     [InlineData("2.5")] // the letters have long stood when the line fades
     [InlineData("0.6")] // the line fades while its letters are still coming in
-    public void TheLineItsShadowAndItsGlow_FadeAsOnePicture(string firstLineEnd)
+    public void The_line_its_shadow_and_its_glow_fade_as_one_picture(string firstLineEnd)
     {
         var log = new DrawLog();
         using var engine = new GameEngine(log, new FixedStepClock(60));

@@ -8,6 +8,7 @@ using Tunevo.Engine.Rendering;
 using Tunevo.Engine.UI;
 using Tunevo.Formats.Packages;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Files;
 using Tunevo.Themes;
 using FixedStepClock = Tunevo.Engine.FixedStepClock;
 

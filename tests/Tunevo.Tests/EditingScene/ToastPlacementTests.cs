@@ -1,10 +1,10 @@
 using Tunevo.Editor;
 using Tunevo.Engine.Core;
-using Tunevo.Engine.Tests.Audio;
 using Tunevo.Engine.UI;
 using Tunevo.Platform;
 using Tunevo.Tests.Catalogue;
 using Tunevo.Tests.Core;
+using Tunevo.TestSupport.Audio;
 
 namespace Tunevo.Tests.EditingScene;
 
@@ -89,7 +89,7 @@ public class ToastPlacementTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void AToastCoversNoControlOfTheScreenItShowsOn(string screen)
+    public void A_toast_covers_no_control_of_the_screen_it_shows_on(string screen)
     {
         using var scene = SceneWithSongs();
         Open(scene, screen);
@@ -105,7 +105,7 @@ public class ToastPlacementTests
     [Theory]
     [InlineData("Coming soon")]
     [InlineData(Message)]
-    public void OnTheSongList_AToastOfOneOrTwoLinesHidesTheWholeHeaderTextItCovers(string message)
+    public void On_the_song_list_a_toast_of_one_or_two_lines_hides_the_whole_header_text_it_covers(string message)
     {
         using var scene = SceneWithSongs();
         Dialogs.Toast(message, longDuration: false);
@@ -119,7 +119,7 @@ public class ToastPlacementTests
     }
 
     [Fact]
-    public void AToastOnShowMovesWithTheScreen_AndTheNextToastTakesItsScreensPlaceAgain()
+    public void A_toast_on_show_moves_with_the_screen_and_the_next_toast_takes_its_screens_place_again()
     {
         using var scene = SceneWithSongs();
         Open(scene, "editor stopped");

@@ -1,7 +1,9 @@
 using System.Text.Json;
-using Tunevo.Engine.Tests.Audio;
 using Tunevo.Tests.EditingScene;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.App;
+using Tunevo.TestSupport.Audio;
+using Tunevo.TestSupport.Automation;
 
 namespace Tunevo.Tests.Editor;
 
@@ -9,7 +11,7 @@ namespace Tunevo.Tests.Editor;
 public class EditorAppRunTests
 {
     [Fact]
-    public void SongFolderFromTheCommandLine_ShowsEachLineInItsSlotAtItsTime()
+    public void Song_folder_from_the_command_line_shows_each_line_in_its_slot_at_its_time()
     {
         using var app = new AppProcess();
         var song = Path.Combine(app.Home, "My Song");

@@ -2,9 +2,9 @@ using Tunevo.EditingScene;
 using Tunevo.Editor;
 using Tunevo.Engine;
 using Tunevo.Engine.Rendering;
-using Tunevo.Engine.Tests.Audio;
-using Tunevo.Engine.Tests.Net;
 using Tunevo.Tests.Core;
+using Tunevo.TestSupport.Audio;
+using Tunevo.TestSupport.Net;
 using FixedStepClock = Tunevo.Engine.FixedStepClock;
 
 namespace Tunevo.Tests.Editor;

@@ -1,9 +1,11 @@
 using System.Text.Json.Nodes;
-using Tunevo.Engine.Tests.Audio;
-using Tunevo.Engine.Tests.Net;
 using Tunevo.Tests.Catalogue;
 using Tunevo.Tests.EditingScene;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.App;
+using Tunevo.TestSupport.Audio;
+using Tunevo.TestSupport.Display;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.Editor;
 

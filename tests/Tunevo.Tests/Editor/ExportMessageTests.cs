@@ -1,9 +1,12 @@
 using System.Text.Json.Nodes;
-using Tunevo.Engine.Tests.Audio;
-using Tunevo.Engine.Tests.Net;
 using Tunevo.Photo;
 using Tunevo.Tests.EditingScene;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.App;
+using Tunevo.TestSupport.Audio;
+using Tunevo.TestSupport.Display;
+using Tunevo.TestSupport.Files;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.Editor;
 

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text;
-using Tunevo.Engine.Tests.Audio;
 using Tunevo.Tests.EditingScene;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.App;
+using Tunevo.TestSupport.Audio;
+using Tunevo.TestSupport.Display;
 
 namespace Tunevo.Tests.Editor;
 

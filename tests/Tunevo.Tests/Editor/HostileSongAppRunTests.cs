@@ -1,6 +1,10 @@
 using Tunevo.Editor;
 using Tunevo.Tests.EditingScene;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.App;
+using Tunevo.TestSupport.Audio;
+using Tunevo.TestSupport.Automation;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Tests.Editor;
 
@@ -12,7 +16,7 @@ public class HostileSongAppRunTests
     {
         using var app = new AppProcess();
         var song = Path.Combine(app.Home, "Piped");
-        Engine.Tests.Audio.Mp3Fixtures.EncodeTone(Path.Combine(song, "song.mp3"), 2);
+        Mp3Fixtures.EncodeTone(Path.Combine(song, "song.mp3"), 2);
         File.WriteAllText(Path.Combine(song, "song.lrc"), "[00:00.00]never shown");
         SpecialFile.Make(SpecialFile.Pipe, Path.Combine(song, "system_log.json"));
 

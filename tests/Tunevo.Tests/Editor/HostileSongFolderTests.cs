@@ -4,6 +4,7 @@ using Tunevo.Editor;
 using Tunevo.Formats.Cipher;
 using Tunevo.Tests.Core;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Tests.Editor;
 

@@ -6,6 +6,7 @@ using Tunevo.Formats.Lyrics;
 using Tunevo.Shell;
 using Tunevo.Tests.Core;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Tests.Editor;
 
@@ -23,7 +24,7 @@ public class LocalSongTests
         });
 
     [Fact]
-    public void APackageFolder_OpensWithItsDecipheredFiles_AndPlays()
+    public void A_package_folder_opens_with_its_deciphered_files_and_plays()
     {
         using var rig = new EditorRig();
         var mp3 = rig.Mp3("pkg/track 01.mp3", 3);
@@ -45,7 +46,7 @@ public class LocalSongTests
     [InlineData("/etc/passwd", "words.json")]
     [InlineData("sub/../../outside.mp3", "words.json")]
     [InlineData("", "words.json")]
-    public void APackageNamingAFileOutsideItsFolder_IsRefused(string mp3, string json)
+    public void A_package_naming_a_file_outside_its_folder_is_refused(string mp3, string json)
     {
         using var rig = new EditorRig();
         rig.Mp3("outside.mp3", 1);
@@ -63,7 +64,7 @@ public class LocalSongTests
     [Theory]
     [InlineData("{ broken", "could not be read")]
     [InlineData("{\"MUSIC_CONTENT\":[{\"music_mp3_file\":\"not enciphered\",\"music_json_file\":\"x\"}]}", "could not be read")]
-    public void AnUnreadableDescription_SaysWhy(string description, string expected)
+    public void An_unreadable_description_says_why(string description, string expected)
     {
         using var rig = new EditorRig();
         rig.File("pkg/system_log.json", description);
@@ -72,7 +73,7 @@ public class LocalSongTests
     }
 
     [Fact]
-    public void AFolderWithoutASong_SaysWhatItNeeds()
+    public void A_folder_without_a_song_says_what_it_needs()
     {
         using var rig = new EditorRig();
         rig.File("empty/readme.txt", "hello");
@@ -82,7 +83,7 @@ public class LocalSongTests
     }
 
     [Fact]
-    public void AnAuthorsMp3AndLrc_Open_WithTheLastLineEndingWithTheSong()
+    public void An_authors_mp3_and_lrc_open_with_the_last_line_ending_with_the_song()
     {
         using var rig = new EditorRig();
         var mp3 = rig.Mp3("mine/song.mp3", 4);
@@ -126,7 +127,7 @@ public class LocalSongTests
     }
 
     [Fact]
-    public void AnEnhancedLrcWithAnOffset_PlaysWithoutItsWordStamps()
+    public void An_enhanced_lrc_with_an_offset_plays_without_its_word_stamps()
     {
         using var rig = new EditorRig();
         rig.Mp3("karaoke/song.mp3", 4);
@@ -155,7 +156,7 @@ public class LocalSongTests
 
     [Theory]
     [MemberData(nameof(LrcCases))]
-    public void LrcStartTimes_BecomeEndTimes(string lrc, float songSeconds, (string text, float end)[] expected)
+    public void Lrc_start_times_become_end_times(string lrc, float songSeconds, (string text, float end)[] expected)
     {
         var got = LrcParser.Convert(lrc, songSeconds);
         Assert.Equal(expected.Select(e => e.text), got.Select(g => g.Text));
@@ -169,7 +170,7 @@ public class LocalSongTests
     }
 
     [Fact]
-    public void TheInAppBrowser_OpensTheChosenFolder_WhereNoDesktopDialogExists()
+    public void The_in_app_browser_opens_the_chosen_folder_where_no_desktop_dialog_exists()
     {
         using var rig = new EditorRig();
         rig.Mp3("browse/song.mp3", 2);

@@ -12,7 +12,7 @@ namespace Tunevo.Tests.Editor;
 public class LyricalSyncTests(ITestOutputHelper output)
 {
     [Fact]
-    public void WorkedExample_LinesChangeSlotsOnTheExactFrames_AndTheLastStays()
+    public void Worked_example_lines_change_slots_on_the_exact_frames_and_the_last_stays()
     {
         using var rig = new TemplateRig(slots: 2);
         rig.Load(TemplateRig.Lines(("one", "3.5"), ("two", "7.0"), ("three", "9.25")));
@@ -38,7 +38,7 @@ public class LyricalSyncTests(ITestOutputHelper output)
     [InlineData("1.30,2.20,8.01,9.5", new[] { 78, 132, 481 })]
     [InlineData("0.01,0.02,0.03,1.99,2.2", new[] { 1, 2, 3, 120 })] // a line shows for one frame at least
     [InlineData("2.2,4.4,6.6,8.8,11", new[] { 132, 264, 396, 528 })]
-    public void EachLineMovesOnAtTheFirstFrameAtOrAfterItsEndTime(string ends, int[] expectedFrames)
+    public void Each_line_moves_on_at_the_first_frame_at_or_after_its_end_time(string ends, int[] expectedFrames)
     {
         using var rig = new TemplateRig(slots: 1);
         var times = ends.Split(',');
@@ -68,7 +68,7 @@ public class LyricalSyncTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void ALongSongOfCentisecondTimes_ShowsEveryLineWithinAFrameOfItsTime()
+    public void A_long_song_of_centisecond_times_shows_every_line_within_a_frame_of_its_time()
     {
         // 60 lines over three minutes, each 2.5 to 3.5 s long in centiseconds, none on a frame boundary.
         var random = new Random(60);
@@ -95,7 +95,7 @@ public class LyricalSyncTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void ThreeSlotsAndSevenLines_CycleThroughSlotsAndTriggers()
+    public void Three_slots_and_seven_lines_cycle_through_slots_and_triggers()
     {
         using var rig = new TemplateRig(slots: 3);
         Assert.Equal(["Lyric0", "Lyric1", "Lyric2"], rig.Sync.animationClips);
@@ -117,7 +117,7 @@ public class LyricalSyncTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void EmptyFile_ShowsNothing_AndTheRoutineEndsAtOnce()
+    public void Empty_file_shows_nothing_and_the_routine_ends_at_once()
     {
         using var rig = new TemplateRig();
         rig.Load("{\"_LyricalContent\":[]}");
@@ -128,7 +128,7 @@ public class LyricalSyncTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void SingleLine_ShowsAtOnce_AndStaysAfterItsDuration()
+    public void Single_line_shows_at_once_and_stays_after_its_duration()
     {
         using var rig = new TemplateRig();
         rig.Load(TemplateRig.Lines(("only", "0.5")));
@@ -139,7 +139,7 @@ public class LyricalSyncTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void EqualTimes_GiveAZeroLineShownForOneFrame_WithInfiniteSpeed()
+    public void Equal_times_give_a_zero_line_shown_for_one_frame_with_infinite_speed()
     {
         using var rig = new TemplateRig();
         rig.Load(TemplateRig.Lines(("a", "1"), ("b", "1"), ("c", "2")));
@@ -152,7 +152,7 @@ public class LyricalSyncTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void FallingTime_GivesANegativeDuration_ThatEndsAtTheNextFrame()
+    public void Falling_time_gives_a_negative_duration_that_ends_at_the_next_frame()
     {
         using var rig = new TemplateRig();
         rig.Load(TemplateRig.Lines(("a", "1"), ("b", "0.5"), ("c", "3")));
@@ -164,7 +164,7 @@ public class LyricalSyncTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void StopRightAfterPlay_KeepsTheFirstLine_PlaysFinalOut_AndResetsTheCounter()
+    public void Stop_right_after_play_keeps_the_first_line_plays_final_out_and_resets_the_counter()
     {
         using var rig = new TemplateRig();
         rig.Load(TemplateRig.Lines(("a", "1"), ("b", "2")));
@@ -182,7 +182,7 @@ public class LyricalSyncTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void LoadingWhileTheCountdownRuns_ShowsTheNewLinesFromTheCurrentIndex()
+    public void Loading_while_the_countdown_runs_shows_the_new_lines_from_the_current_index()
     {
         using var rig = new TemplateRig();
         rig.Load(TemplateRig.Lines(("a1", "1"), ("a2", "2"), ("a3", "3"), ("a4", "4")));
@@ -198,7 +198,7 @@ public class LyricalSyncTests(ITestOutputHelper output)
     [Theory]
     [InlineData(30)]  // the first countdown still runs
     [InlineData(200)] // the first countdown has ended
-    public void PlayingAgain_RunsOneCountdown_ScheduledFromTheNewPlay(int framesBefore)
+    public void Playing_again_runs_one_countdown_scheduled_from_the_new_play(int framesBefore)
     {
         using var rig = new TemplateRig(slots: 1);
         rig.Load(TemplateRig.Lines(("L0", "1.30"), ("L1", "2.20"), ("L2", "3")));
@@ -218,7 +218,7 @@ public class LyricalSyncTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void NewTimesLoadedWhileALineWaits_ThatLineKeepsItsEnd_TheLinesAfterItEndAtTheNewTimes()
+    public void New_times_loaded_while_a_line_waits_that_line_keeps_its_end_the_lines_after_it_end_at_the_new_times()
     {
         using var rig = new TemplateRig(slots: 1);
         rig.Load(TemplateRig.Lines(("a0", "1"), ("a1", "2"), ("a2", "3"), ("a3", "4")));
@@ -240,7 +240,7 @@ public class LyricalSyncTests(ITestOutputHelper output)
     [InlineData("\" 12.25 \"", 12.25f)]
     [InlineData("1e1", 10f)]
     [InlineData("7", 7f)]
-    public void TimesAreReadAsNumbersOrTexts_WithADecimalPointWhateverTheLocale(string time, float expected)
+    public void Times_are_read_as_numbers_or_texts_with_a_decimal_point_whatever_the_locale(string time, float expected)
     {
         var before = CultureInfo.CurrentCulture;
         var comma = (CultureInfo)CultureInfo.InvariantCulture.Clone();
@@ -261,7 +261,7 @@ public class LyricalSyncTests(ITestOutputHelper output)
     [InlineData("\"soon\"")]
     [InlineData("\"NaN\"")]
     [InlineData("null")]
-    public void ABadTime_EndsTheLoadAtThatEntry_WithoutTheCallback(string bad)
+    public void A_bad_time_ends_the_load_at_that_entry_without_the_callback(string bad)
     {
         using var rig = new TemplateRig();
         var path = rig.Write(TemplateRig.Lines(("a", "1"), ("b", bad), ("c", "3")));
@@ -290,7 +290,7 @@ public class LyricalSyncTests(ITestOutputHelper output)
     [InlineData("not json")]
     [InlineData("[1,2]")]
     [InlineData("{\"other\":1}")]
-    public void AFileThatIsNoLyricFile_EndsTheLoadEmpty_WithoutTheCallback(string text)
+    public void A_file_that_is_no_lyric_file_ends_the_load_empty_without_the_callback(string text)
     {
         using var rig = new TemplateRig();
         rig.Load(TemplateRig.Lines(("old", "1")));
@@ -302,7 +302,7 @@ public class LyricalSyncTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void ACopiedTemplate_ShowsItsLinesInItsOwnSlots_AndLeavesTheOriginalPlaying()
+    public void A_copied_template_shows_its_lines_in_its_own_slots_and_leaves_the_original_playing()
     {
         using var rig = new TemplateRig(slots: 2);
         rig.Load(TemplateRig.Lines(("a", "1"), ("b", "2")));
@@ -330,7 +330,7 @@ public class LyricalSyncTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void DisablingThePlayer_StopsItsCountdown()
+    public void Disabling_the_player_stops_its_countdown()
     {
         using var rig = new TemplateRig();
         rig.Load(TemplateRig.Lines(("a", "1"), ("b", "2")));
@@ -342,7 +342,7 @@ public class LyricalSyncTests(ITestOutputHelper output)
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void EachLineColoursTheEmittersWithItsSlotsColour(bool sameForAll)
+    public void Each_line_colours_the_emitters_with_its_slots_colour(bool sameForAll)
     {
         using var rig = new TemplateRig(slots: 2);
         Color[] colours = [Color.Red, Color.Blue];

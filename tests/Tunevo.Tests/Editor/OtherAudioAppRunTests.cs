@@ -1,6 +1,8 @@
-using Tunevo.Engine.Tests.Audio;
 using Tunevo.Tests.EditingScene;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.App;
+using Tunevo.TestSupport.Audio;
+using Tunevo.TestSupport.Automation;
 
 namespace Tunevo.Tests.Editor;
 

@@ -1,6 +1,7 @@
 using Tunevo.Editor;
-using Tunevo.Engine.Tests.Audio;
 using Tunevo.Tests.Core;
+using Tunevo.TestSupport.Audio;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Tests.Editor;
 
@@ -94,7 +95,7 @@ public class OtherAudioSongTests
         rig.File("slow/song.lrc", "[00:00.00]x\n");
 
         Assert.True(rig.M.openLocalSong(Path.Combine(rig.Songs, "slow")));
-        Assert.True(Tunevo.TestSupport.Bounded.Completes(30, () => rig.RunUntil(() => rig.O.dialogs.toast!.Message != null, 60)), "the decode was not stopped");
+        Assert.True(Tunevo.TestSupport.Files.Bounded.Completes(30, () => rig.RunUntil(() => rig.O.dialogs.toast!.Message != null, 60)), "the decode was not stopped");
         Assert.EndsWith("song.flac: ffmpeg did not finish decoding it within 1 s, so it was stopped.", rig.O.dialogs.toast!.Message, StringComparison.Ordinal);
     }
 

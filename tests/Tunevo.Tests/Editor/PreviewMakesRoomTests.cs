@@ -1,10 +1,12 @@
 using System.Numerics;
 using Tunevo.Engine.Core;
-using Tunevo.Engine.Tests.Audio;
 using Tunevo.Engine.UI;
 using Tunevo.Tests.EditingScene;
 using Tunevo.Tests.Themes;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.App;
+using Tunevo.TestSupport.Audio;
+using Tunevo.TestSupport.Automation;
 
 namespace Tunevo.Tests.Editor;
 

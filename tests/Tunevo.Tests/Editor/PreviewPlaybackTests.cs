@@ -26,7 +26,7 @@ public class PreviewPlaybackTests
         rig.O.videoEditingScreen.Find("songProgress")!.GetComponent<SongProgressBar>()!;
 
     [Fact]
-    public void AClickOnThePlayingPreview_Stops_AndEveryPlayStartsFromZero()
+    public void A_click_on_the_playing_preview_stops_and_every_play_starts_from_zero()
     {
         using var rig = Playing(seconds: 6);
         var song = rig.M.video_audioSource!;
@@ -52,7 +52,7 @@ public class PreviewPlaybackTests
     }
 
     [Fact]
-    public void TheBarFollowsTheSongsAudioPosition_AlsoAfterASeek_AndRestsAtZeroWhenStopped()
+    public void The_bar_follows_the_songs_audio_position_also_after_a_seek_and_rests_at_zero_when_stopped()
     {
         using var rig = Playing(seconds: 75);
         var song = rig.M.video_audioSource!;
@@ -86,7 +86,7 @@ public class PreviewPlaybackTests
     }
 
     [Fact]
-    public void WithoutASong_TheBarIsHidden_AndLeavingTheEditorHidesItAgain()
+    public void Without_a_song_the_bar_is_hidden_and_leaving_the_editor_hides_it_again()
     {
         using var rig = new EditorRig();
         var bar = Bar(rig);
@@ -115,11 +115,11 @@ public class PreviewPlaybackTests
     [InlineData(605, "10:05")]
     [InlineData(3725, "62:05")]
     [InlineData(-4, "0:00")]
-    public void TimesShowAsMinutesAndTwoDigitSeconds(int seconds, string shown) =>
+    public void Times_show_as_minutes_and_two_digit_seconds(int seconds, string shown) =>
         Assert.Equal(shown, SongProgressBar.MinutesSeconds(seconds));
 
     [Fact]
-    public void PlayAfterAFailedFirstLoad_ShowsThePlayButtonAgain_AndALaterSongStillPlays()
+    public void Play_after_a_failed_first_load_shows_the_play_button_again_and_a_later_song_still_plays()
     {
         using var rig = new EditorRig();
         var lyrics = rig.File("a/l.json", TemplateRig.Lines(("x", "1")));

@@ -8,6 +8,7 @@ using Tunevo.Platform;
 using Tunevo.Platform.Recording;
 using Tunevo.Tests.Core;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Tests.Editor;
 

@@ -23,7 +23,7 @@ public class SessionTests
     }
 
     [Fact]
-    public void ChoosingASong_StopsAtOnce_HidesTheSongPanelsOnlyOncePlaying_AndStartsAllTogether()
+    public void Choosing_a_song_stops_at_once_hides_the_song_panels_only_once_playing_and_starts_all_together()
     {
         using var rig = new EditorRig();
         var mp3 = rig.Mp3("s/song.mp3", 2);
@@ -49,7 +49,7 @@ public class SessionTests
     }
 
     [Fact]
-    public void StoppingTwice_RaisesSongPausedTwice_AndLeavesTheSameState()
+    public void Stopping_twice_raises_song_paused_twice_and_leaves_the_same_state()
     {
         using var rig = Playing();
         rig.M.stopAllVideoActivity();
@@ -64,7 +64,7 @@ public class SessionTests
     }
 
     [Fact]
-    public void TheEndOfTheSong_RaisesPausedFromTheWatcherAndFromTheStop_AndShowsThePlayButton()
+    public void The_end_of_the_song_raises_paused_from_the_watcher_and_from_the_stop_and_shows_the_play_button()
     {
         using var rig = Playing(seconds: 1);
         // Song time runs on the fixed-step clock: a one-second song ends well within 200 frames.
@@ -75,7 +75,7 @@ public class SessionTests
     }
 
     [Fact]
-    public void TheEndOfTheSongDuringARecording_OnlyStopsTheRecording()
+    public void The_end_of_the_song_during_a_recording_only_stops_the_recording()
     {
         using var rig = Playing(seconds: 1);
         var recorder = rig.O.videoRecord;
@@ -98,7 +98,7 @@ public class SessionTests
     }
 
     [Fact]
-    public void BackAndNo_LeavesTheEditorStopped()
+    public void Back_and_no_leaves_the_editor_stopped()
     {
         using var rig = Playing();
         rig.M.backToMainActivity();
@@ -114,7 +114,7 @@ public class SessionTests
     }
 
     [Fact]
-    public void EscapeInTheDialog_AnswersNo_AndIsNotTakenAsASecondBack()
+    public void Escape_in_the_dialog_answers_no_and_is_not_taken_as_a_second_back()
     {
         using var rig = Playing();
         rig.Engine.Input.KeysPressed.Clear();
@@ -128,7 +128,7 @@ public class SessionTests
     }
 
     [Fact]
-    public void Space_TogglesPlayback_ButNotWhileADialogIsOpen()
+    public void Space_toggles_playback_but_not_while_a_dialog_is_open()
     {
         using var rig = Playing();
         PressNextFrame(rig, Key.Space);
@@ -142,7 +142,7 @@ public class SessionTests
     }
 
     [Fact]
-    public void BackAndYes_ResetsTheEditor_AndNoVideoAnimatorPlaysAfterwards()
+    public void Back_and_yes_resets_the_editor_and_no_video_animator_plays_afterwards()
     {
         using var rig = Playing();
         var animator = rig.O.Canvas.AddComponent<Animator>();
@@ -171,7 +171,7 @@ public class SessionTests
     }
 
     [Fact]
-    public void NoInternetDialog_RetryReloadsTheScene()
+    public void No_internet_dialog_retry_reloads_the_scene()
     {
         using var rig = new EditorRig();
         var first = rig.M;

@@ -4,6 +4,7 @@ using Tunevo.Formats.Settings;
 
 namespace Tunevo.Tests.Editor;
 
+[Collection("parallel: " + nameof(SongFileLimitsTests))]
 public class SongFileLimitsTests
 {
     public static TheoryData<string, long> Values => new()

@@ -10,7 +10,7 @@ namespace Tunevo.Tests.Editor;
 public class SongReplacementTests
 {
     [Fact]
-    public void ASecondSongChosenWhileTheFirstLoads_Wins_AndTheStaleClipIsDestroyed()
+    public void A_second_song_chosen_while_the_first_loads_wins_and_the_stale_clip_is_destroyed()
     {
         using var rig = new EditorRig();
         var loads = new List<AudioClipRequest>();
@@ -49,7 +49,7 @@ public class SongReplacementTests
     }
 
     [Fact]
-    public void AnEarlierSongWhoseLoadEndsFirst_IsNotPlayed_TheNewerOneIs()
+    public void An_earlier_song_whose_load_ends_first_is_not_played_the_newer_one_is()
     {
         using var rig = new EditorRig();
         var quick = rig.Mp3("a/short.mp3", 1, 600);
@@ -66,7 +66,7 @@ public class SongReplacementTests
     }
 
     [Fact]
-    public void AudioThatFailsToLoad_TellsTheUser_AndKeepsTheSongItHad()
+    public void Audio_that_fails_to_load_tells_the_user_and_keeps_the_song_it_had()
     {
         using var rig = new EditorRig();
         var good = rig.Mp3("a/song.mp3", 3);
@@ -92,7 +92,7 @@ public class SongReplacementTests
     }
 
     [Fact]
-    public void AMissingAudioFile_IsToldToo()
+    public void A_missing_audio_file_is_told_too()
     {
         using var rig = new EditorRig();
         var lyrics = rig.File("a/l.json", TemplateRig.Lines(("x", "1")));
@@ -103,7 +103,7 @@ public class SongReplacementTests
     }
 
     [Fact]
-    public void ALyricFileThatFailsToLoad_IsTold_TheNewSongIsOnTheSourceAndTheEditorStopped()
+    public void A_lyric_file_that_fails_to_load_is_told_the_new_song_is_on_the_source_and_the_editor_stopped()
     {
         using var rig = new EditorRig();
         var mp3 = rig.Mp3("a/song.mp3", 2);
@@ -117,7 +117,7 @@ public class SongReplacementTests
     }
 
     [Fact]
-    public void ATemplateAppliedAfterASong_ShowsItsLyricsFromTheFirstLine()
+    public void A_template_applied_after_a_song_shows_its_lyrics_from_the_first_line()
     {
         using var rig = new EditorRig();
         var mp3 = rig.Mp3("a/song.mp3", 3);
@@ -138,7 +138,7 @@ public class SongReplacementTests
     }
 
     [Fact]
-    public void ATemplateAppliedBeforeAnySong_WaitsForTheSongsLyrics()
+    public void A_template_applied_before_any_song_waits_for_the_songs_lyrics()
     {
         using var rig = new EditorRig();
         var other = DefaultTemplateBuilder.Build(rig.O.VideoArea);
@@ -154,7 +154,7 @@ public class SongReplacementTests
     }
 
     [Fact]
-    public void AFontTheme_ChangesEveryTextOfEverySlot_AndHidesTheOverlay()
+    public void A_font_theme_changes_every_text_of_every_slot_and_hides_the_overlay()
     {
         using var rig = new EditorRig();
         rig.O.loadingScreen.SetActive(true);

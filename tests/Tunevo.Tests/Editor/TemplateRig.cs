@@ -1,10 +1,10 @@
-using Tunevo.Content.Tests;
 using Tunevo.Editor;
 using Tunevo.Engine;
 using Tunevo.Engine.Animation;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Rendering;
 using Tunevo.Engine.UI;
+using Tunevo.TestSupport.Files;
 using FixedStepClock = Tunevo.Engine.FixedStepClock;
 
 namespace Tunevo.Tests.Editor;

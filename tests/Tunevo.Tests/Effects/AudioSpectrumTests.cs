@@ -18,8 +18,9 @@ public class AudioSpectrumTests
         // 100 × the lowest bin: a constant 0.5 reads 0.5 there.
         { "constant", 49.5f, 50.5f },
         { "silence", 0f, 0f },
-        // A 3 kHz tone lies far above the lowest bin; only the window's leakage reaches it.
-        { "high tone", 0f, 1f },
+        // A 3 kHz tone lies far above the lowest bin; only the window's leakage reaches it: well under the
+        // detector's threshold of 1, yet something, where silence reads nothing (0.21 here).
+        { "high tone", 0.05f, 1f },
     };
 
     [Theory]

@@ -1,7 +1,7 @@
 using Tunevo.EditingScene;
 using Tunevo.Effects;
 using Tunevo.Engine.Audio;
-using Tunevo.Engine.Tests.Audio;
+using Tunevo.TestSupport.Audio;
 
 namespace Tunevo.Tests.Effects;
 

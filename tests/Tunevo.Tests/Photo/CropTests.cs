@@ -5,6 +5,7 @@ using Tunevo.Engine.Rendering;
 using Tunevo.Photo;
 using Tunevo.Tests.Core;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Tests.Photo;
 

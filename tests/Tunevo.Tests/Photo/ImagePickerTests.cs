@@ -1,7 +1,7 @@
 using Tunevo.Engine;
-using Tunevo.Engine.Tests.Net;
 using Tunevo.Platform;
 using Tunevo.Tests.Core;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.Photo;
 

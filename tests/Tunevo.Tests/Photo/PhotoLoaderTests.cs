@@ -1,9 +1,9 @@
 using SkiaSharp;
 using StbImageWriteSharp;
-using Tunevo.Content.Tests;
 using Tunevo.Engine.Rendering;
 using Tunevo.Photo;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Tests.Photo;
 

@@ -1,6 +1,6 @@
-using Tunevo.Engine.Tests.Net;
 using Tunevo.Photo;
 using Tunevo.Tests.Core;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.Photo;
 

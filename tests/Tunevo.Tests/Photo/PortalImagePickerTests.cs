@@ -1,11 +1,12 @@
 using Tmds.DBus.Protocol;
 using Tunevo.Engine;
-using Tunevo.Engine.Tests.Net;
 using Tunevo.Photo;
 using Tunevo.Platform;
 using Tunevo.Tests.Core;
 using Tunevo.Tests.Platform;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Bus;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.Photo;
 

@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Runtime.Versioning;
-using Tunevo.Content.Tests;
-using Tunevo.Engine.Tests.Audio;
 using Tunevo.Tests.EditingScene;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.App;
+using Tunevo.TestSupport.Audio;
+using Tunevo.TestSupport.Display;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Tests.Platform;
 

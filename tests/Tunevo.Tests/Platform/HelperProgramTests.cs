@@ -8,7 +8,7 @@ namespace Tunevo.Tests.Platform;
 public class HelperProgramTests
 {
     [Fact]
-    public void UserDirQuery_GivesTheProgramTheEnvironmentItWasGiven()
+    public void User_dir_query_gives_the_program_the_environment_it_was_given()
     {
         using var desk = new TempDesktop();
         desk.AddProgram(XdgUserDirCommand.ProgramName, "echo \"$1|$HOME|$XDG_CONFIG_HOME\"; echo second line");
@@ -17,14 +17,14 @@ public class HelperProgramTests
     }
 
     [Fact]
-    public void UserDirQuery_WithoutTheProgram_IsNull()
+    public void User_dir_query_without_the_program_is_null()
     {
         using var desk = new TempDesktop();
         Assert.Null(new XdgUserDirCommand(desk.Env).Query("VIDEOS"));
     }
 
     [Fact]
-    public void UserDirQuery_ThatHangs_IsEndedAtItsTimeLimit()
+    public void User_dir_query_that_hangs_is_ended_at_its_time_limit()
     {
         using var desk = new TempDesktop();
         var pidFile = Path.Combine(desk.Root, "pid");
@@ -41,14 +41,14 @@ public class HelperProgramTests
     [InlineData("videos")]
     [InlineData("VIDEOS;rm")]
     [InlineData("$(id)")]
-    public void UserDirQuery_TakesOnlyAPlainKindName(string kind)
+    public void User_dir_query_takes_only_a_plain_kind_name(string kind)
     {
         using var desk = new TempDesktop();
         Assert.Throws<ArgumentException>(() => new XdgUserDirCommand(desk.Env).Query(kind));
     }
 
     [Fact]
-    public void ExecutableSearch_SkipsRelativeFoldersAndFilesThatCannotRun()
+    public void Executable_search_skips_relative_folders_and_files_that_cannot_run()
     {
         using var desk = new TempDesktop();
         var plain = Path.Combine(desk.Root, "plain");

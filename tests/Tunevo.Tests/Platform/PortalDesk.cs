@@ -1,5 +1,6 @@
 using Tunevo.Tests.Core;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Bus;
 
 namespace Tunevo.Tests.Platform;
 

@@ -1,8 +1,9 @@
 using Tunevo.Engine;
-using Tunevo.Engine.Tests.Net;
 using Tunevo.Platform;
 using Tunevo.Tests.Core;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Bus;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.Platform;
 

@@ -14,7 +14,7 @@ public class ScreenAndGalleryTests
     }
 
     [Fact]
-    public void NeverSleep_InhibitsOnce_AndAnotherValueReleases()
+    public void Never_sleep_inhibits_once_and_another_value_releases()
     {
         var screen = new PlatformScreen();
         var inhibitor = new Counting();
@@ -28,7 +28,7 @@ public class ScreenAndGalleryTests
     }
 
     [Fact]
-    public void AnInhibitorPutInWhileNeverSleep_TakesOver()
+    public void An_inhibitor_put_in_while_never_sleep_takes_over()
     {
         var screen = new PlatformScreen { SleepTimeout = PlatformScreen.NeverSleep };
         var (first, second) = (new Counting(), new Counting());
@@ -39,7 +39,7 @@ public class ScreenAndGalleryTests
     }
 
     [Fact]
-    public void XdgScreenSaver_SuspendsForTheWindow_AndResumes()
+    public void Xdg_screen_saver_suspends_for_the_window_and_resumes()
     {
         using var desk = new TempDesktop();
         var calls = Path.Combine(desk.Root, "calls");
@@ -57,7 +57,7 @@ public class ScreenAndGalleryTests
     [Theory]
     [InlineData(null, 0x2a00005ul)]
     [InlineData(":9", null)]
-    public void XdgScreenSaver_DoesNothing_WithoutDisplayOrWindow(string? display, ulong? window)
+    public void Xdg_screen_saver_does_nothing_without_display_or_window(string? display, ulong? window)
     {
         using var desk = new TempDesktop();
         var calls = Path.Combine(desk.Root, "calls");
@@ -70,7 +70,7 @@ public class ScreenAndGalleryTests
     }
 
     [Fact]
-    public void GalleryPermission_IsGrantedAtOnce_ForBothKinds()
+    public void Gallery_permission_is_granted_at_once_for_both_kinds()
     {
         var gallery = new GalleryAccess();
         var asked = new List<GalleryPermissionKind>();

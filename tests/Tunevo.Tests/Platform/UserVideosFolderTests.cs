@@ -1,8 +1,9 @@
-using Tunevo.Content.Tests;
 using Tunevo.Platform;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Tests.Platform;
 
+[Collection("parallel: " + nameof(UserVideosFolderTests))]
 public class UserVideosFolderTests : IDisposable
 {
     private readonly TempFolder _home = new("tunevo-home-");
@@ -23,7 +24,7 @@ public class UserVideosFolderTests : IDisposable
     [InlineData("./Filme", "Videos")]
     [InlineData("{home}/file.txt/Filme", "Videos")]
     [InlineData("{home}/Fil\nme", "Videos")]
-    public void Choose(string? answer, string expectedUnderHome)
+    public void The_videos_folder_is_the_answered_folder_inside_home_else_Videos_there(string? answer, string expectedUnderHome)
     {
         File.WriteAllText(Path.Combine(_home.Path, "file.txt"), "");
         var chosen = UserVideosFolder.Choose(answer?.Replace("{home}", _home.Path), _home.Path);

@@ -2,6 +2,8 @@ using System.Runtime.Versioning;
 using System.Text.RegularExpressions;
 using Tunevo.Tests.EditingScene;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.App;
+using Tunevo.TestSupport.Display;
 
 namespace Tunevo.Tests.Platform;
 

@@ -1,6 +1,8 @@
 using System.Runtime.Versioning;
 using Tunevo.Tests.EditingScene;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.App;
+using Tunevo.TestSupport.Display;
 
 namespace Tunevo.Tests.Shell;
 

@@ -1,9 +1,9 @@
 using Tunevo.Editor;
-using Tunevo.Engine.Tests.Audio;
 using Tunevo.Engine.UI;
 using Tunevo.Shell;
 using Tunevo.Tests.Catalogue;
 using Tunevo.Tests.Core;
+using Tunevo.TestSupport.Audio;
 
 namespace Tunevo.Tests.Shell;
 

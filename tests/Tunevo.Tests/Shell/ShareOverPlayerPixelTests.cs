@@ -3,6 +3,8 @@ using Tunevo.Engine.Rendering;
 using Tunevo.Tests.Creations;
 using Tunevo.Tests.EditingScene;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.App;
+using Tunevo.TestSupport.Display;
 
 namespace Tunevo.Tests.Shell;
 

@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Net;
 using Tunevo.Content.Server;
-using Tunevo.Content.Tests;
-using Tunevo.Engine.Tests.Net;
 using Tunevo.Shell;
 using Tunevo.Tests.Core;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Files;
+using Tunevo.TestSupport.Net;
 using SongRequest = Tunevo.Shell.SongRequest;
 
 namespace Tunevo.Tests.Shell;

@@ -1,12 +1,14 @@
 using System.Runtime.Versioning;
 using System.Text.Json.Nodes;
 using Tunevo.Core;
-using Tunevo.Engine.Tests.Audio;
 using Tunevo.Formats.Cipher;
 using Tunevo.Formats.Settings;
 using Tunevo.Tests.EditingScene;
 using Tunevo.Tests.Editor;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.App;
+using Tunevo.TestSupport.Audio;
+using Tunevo.TestSupport.Display;
 using Tunevo.Themes;
 
 namespace Tunevo.Tests.Themes;

@@ -133,15 +133,16 @@ public sealed class EffectTests
         Assert.False(File.Exists(item.localPath), "a package under way has no name of its own yet");
         Assert.Null(rig.Effects.ActiveEffect(slot));
         gate.Open();
-        int loadedAt = -1, shownAt = -1;
-        for (int frame = 0; frame < 600 && shownAt < 0; frame++)
+        // The rest of the body comes on a worker: frames run until the effect shows, however long that takes.
+        int frame = -1, loadedAt = -1, shownAt = -1;
+        rig.Scene.RunUntil(() =>
         {
-            rig.Scene.Frames(1);
-            if (loadedAt < 0 && File.Exists(item.localPath)) loadedAt = frame;
-            if (rig.Effects.ActiveEffect(slot) != null) shownAt = frame;
-            if (frame % 20 == 19) Thread.Sleep(5); // the transfer runs on a worker
-        }
-        Assert.True(shownAt >= 0, "the effect never showed");
+            if (frame >= 0 && loadedAt < 0 && File.Exists(item.localPath)) loadedAt = frame;
+            if (frame >= 0 && rig.Effects.ActiveEffect(slot) != null) shownAt = frame;
+            frame++;
+            return shownAt >= 0;
+        });
+        Assert.True(loadedAt >= 0, "the effect showed before its package was whole");
         Assert.InRange(shownAt - loadedAt, 0, 1);
 
         var effect = rig.Effects.ActiveEffect(slot)!;

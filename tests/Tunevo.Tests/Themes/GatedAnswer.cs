@@ -1,4 +1,4 @@
-using Tunevo.Engine.Tests.Net;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.Themes;
 

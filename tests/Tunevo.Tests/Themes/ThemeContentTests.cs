@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tunevo.Content.Tests;
 using Tunevo.Editor;
 using Tunevo.Engine.Assets;
 using Tunevo.Engine.Core;
@@ -8,6 +7,7 @@ using Tunevo.Engine.UI;
 using Tunevo.Formats.Packages;
 using Tunevo.Tests.Core;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Files;
 using Tunevo.Themes;
 
 namespace Tunevo.Tests.Themes;

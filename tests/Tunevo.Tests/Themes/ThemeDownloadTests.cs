@@ -6,6 +6,8 @@ using Tunevo.Editor;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.UI;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Files;
+using Tunevo.TestSupport.Net;
 using Tunevo.Themes;
 
 namespace Tunevo.Tests.Themes;

@@ -3,6 +3,7 @@ using Tunevo.EditingScene;
 using Tunevo.Engine.Rendering;
 using Tunevo.Formats.Packages;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Files;
 using Tunevo.Themes;
 
 namespace Tunevo.Tests.Themes;

@@ -2,11 +2,11 @@ using System.Text.Json.Nodes;
 using Tunevo.Core;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Rendering;
-using Tunevo.Engine.Tests.Audio;
-using Tunevo.Engine.Tests.Net;
 using Tunevo.Engine.UI;
 using Tunevo.Formats.Cipher;
 using Tunevo.Tests.Catalogue;
+using Tunevo.TestSupport.Audio;
+using Tunevo.TestSupport.Net;
 using Tunevo.Themes;
 
 namespace Tunevo.Tests.Themes;

@@ -1,5 +1,5 @@
-using Tunevo.Engine.Tests.Audio;
 using Tunevo.Formats.Audio;
+using Tunevo.TestSupport.Audio;
 
 namespace Tunevo.Tests.Timing;
 

@@ -1,8 +1,10 @@
 using System.Globalization;
-using Tunevo.Engine.Tests.Audio;
 using Tunevo.Formats.Lyrics;
 using Tunevo.Tests.EditingScene;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.App;
+using Tunevo.TestSupport.Audio;
+using Tunevo.TestSupport.Automation;
 
 namespace Tunevo.Tests.Timing;
 

@@ -1,8 +1,10 @@
 using System.Text;
 using Tunevo.Editor;
-using Tunevo.Engine.Tests.Audio;
 using Tunevo.Tests.EditingScene;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.App;
+using Tunevo.TestSupport.Audio;
+using Tunevo.TestSupport.Automation;
 
 namespace Tunevo.Tests.Timing;
 

@@ -1,7 +1,7 @@
 using System.Text;
 using Tunevo.Core;
-using Tunevo.Engine.Tests.Net;
 using Tunevo.Formats.Cipher;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.Catalogue.Hostile;
 
@@ -59,7 +59,7 @@ public static class CatalogueSteps
     /// <summary>Starts the scene again with the device offline, as the next start without a connection.</summary>
     public static void RestartOffline(CatalogueScene scene)
     {
-        scene.Settings.Set(Tunevo.Formats.Settings.AppSettings.ProbeUrl, Tunevo.TestSupport.ClosedPort.Url("ping"));
+        scene.Settings.Set(Tunevo.Formats.Settings.AppSettings.ProbeUrl, Tunevo.TestSupport.Net.ClosedPort.Url("ping"));
         scene.StartAndSettle();
     }
 

@@ -1,6 +1,6 @@
 using Tunevo.Catalogue;
 using Tunevo.Core;
-using Tunevo.Engine.Tests.Net;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.Catalogue.Hostile;
 

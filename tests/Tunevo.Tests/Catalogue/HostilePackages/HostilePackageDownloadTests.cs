@@ -1,7 +1,7 @@
 using System.Net;
 using Tunevo.Catalogue;
 using Tunevo.Editor;
-using Tunevo.Engine.Tests.Net;
+using Tunevo.TestSupport.Net;
 using static Tunevo.Tests.Catalogue.SongDownloadTests;
 
 namespace Tunevo.Tests.Catalogue.HostilePackages;

@@ -1,7 +1,7 @@
 using Tunevo.Catalogue;
-using Tunevo.Content.Tests;
 using Tunevo.Core;
 using Tunevo.Tests.Core;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Tests.Catalogue.HostilePackages;
 

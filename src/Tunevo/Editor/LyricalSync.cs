@@ -49,6 +49,9 @@ public sealed class LyricalSync : Component
     // The template's particle systems that a stop froze, to be let go by the next play.
     private readonly List<ParticleSystem> _heldWithSong = new();
 
+    // The colours of emitters outside the template (the preview's sparks) before this player tinted them.
+    private readonly Dictionary<ParticleSystem, Color> _untinted = new();
+
     // The mixer moves the song on by unscaled time, so the lines follow that clock too: scaled time is
     // capped after a long frame (a stall, a dialog) and would leave every later line behind the song.
     private double SceneTime => GameObject.Scene?.Time.UnscaledTimeAsDouble ?? 0;
@@ -192,6 +195,18 @@ public sealed class LyricalSync : Component
     }
 
     /// <summary>
+    /// A replaced template takes its tint with it: the emitters it tinted that outlive it get their own colour
+    /// back. Otherwise they would keep the colour of whatever line was showing when the template went, which
+    /// depends on how long a download took, and a video would not be the same every time it is made.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        foreach (var (emitter, colour) in _untinted)
+            if (!emitter.IsDestroyed) emitter.StartColor = colour;
+        _untinted.Clear();
+    }
+
+    /// <summary>
     /// A stopped template stands still, as a stopped effect does: a looping emitter (sparks that fly all the
     /// time) would otherwise change the picture every frame and keep a stopped editor drawing. Its particles
     /// stay where they are and go on from there with the next play.
@@ -208,8 +223,10 @@ public sealed class LyricalSync : Component
         }
     }
 
-    private static void SetStartColor(ParticleSystem emitter, Color color)
+    private void SetStartColor(ParticleSystem emitter, Color color)
     {
-        if (emitter is { IsDestroyed: false }) emitter.StartColor = color;
+        if (emitter is not { IsDestroyed: false }) return;
+        _untinted.TryAdd(emitter, emitter.StartColor);
+        emitter.StartColor = color;
     }
 }

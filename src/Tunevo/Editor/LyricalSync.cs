@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json;
+using Tunevo.Effects;
 using Tunevo.Engine.Animation;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Particles;
@@ -123,6 +124,7 @@ public sealed class LyricalSync : Component
         foreach (var ps in _heldWithSong)
             if (!ps.IsDestroyed && ps.IsPaused) ps.Play(withChildren: false);
         _heldWithSong.Clear();
+        foreach (var beat in GameObject.GetComponentsInChildren<AudioSyncer>(includeInactive: true)) beat.IsHeld = false;
         textCounter = 0;
         // Two countdowns would write into the same slots on two schedules: the new play replaces the old one.
         if (countdownHandle != null) StopCoroutine(countdownHandle);
@@ -185,6 +187,7 @@ public sealed class LyricalSync : Component
             anim.Enabled = false;
         }
         HoldParticles();
+        HoldBeats();
         textCounter = 0;
         if (countdownHandle != null) StopCoroutine(countdownHandle);
     }
@@ -221,6 +224,15 @@ public sealed class LyricalSync : Component
             ps.Pause(withChildren: false);
             _heldWithSong.Add(ps);
         }
+    }
+
+    /// <summary>
+    /// Its beat reactions stand still too: a shake drifting back from where the last beat threw it would go on
+    /// changing the picture for seconds after the stop.
+    /// </summary>
+    private void HoldBeats()
+    {
+        foreach (var beat in GameObject.GetComponentsInChildren<AudioSyncer>(includeInactive: true)) beat.IsHeld = true;
     }
 
     private void SetStartColor(ParticleSystem emitter, Color color)

@@ -56,6 +56,43 @@ internal static class PreviewFrameBench
         Manager._instance.stopAllVideoActivity();
         Idle(runner, $"stopped editor with {RichLook.Describe}, the first 5 s after the stop");
         Idle(runner, $"stopped editor with {RichLook.Describe}, the next 5 s");
+        foreach (var template in SampleTemplates)
+        {
+            RichLook.PutOnTemplate(runner, template);
+            Run(runner, 4);
+            Manager._instance.stopAllVideoActivity();
+            Settle(runner, $"stopped editor with {template} over the rest of the rich look");
+            Manager._instance.playMusicPlayer();
+        }
+    }
+
+    private static readonly string[] SampleTemplates =
+        ["centre_stage", "karaoke_bar", "kinetic_type", "love_letter", "lower_third", "neon_glow", "stacked_lines", "typewriter", "word_pop"];
+
+    private static void Run(AppRunner runner, double seconds)
+    {
+        var wall = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(wall).TotalSeconds < seconds) runner.Step();
+    }
+
+    /// <summary>The first 4 s of the wall clock after a stop: when the last frame was drawn, and how many frames were drawn after the first second.</summary>
+    private static void Settle(AppRunner runner, string label)
+    {
+        var wall = System.Diagnostics.Stopwatch.GetTimestamp();
+        double last = 0;
+        long? afterOne = null;
+        int frames = 0;
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(wall).TotalSeconds < 4)
+        {
+            long before = runner.Engine.FramesDrawn;
+            double at = System.Diagnostics.Stopwatch.GetElapsedTime(wall).TotalSeconds;
+            if (at >= 1) afterOne ??= before;
+            runner.Step();
+            frames++;
+            if (runner.Engine.FramesDrawn != before) last = at;
+        }
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{label}: last frame drawn {last:0.00} s after the stop, {runner.Engine.FramesDrawn - (afterOne ?? runner.Engine.FramesDrawn)} drawn after the first second ({frames} frames in 4 s), load {ProcessCpu.Load()}"));
     }
 
     private const int VideoWidth = 720;

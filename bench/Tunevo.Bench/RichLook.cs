@@ -39,6 +39,10 @@ internal static class RichLook
         Tap(runner, effects, () => effects.setBeatThemeParentButton!, Beat);
     }
 
+    /// <summary>Puts the template <paramref name="name"/> on in the rich look's place, as a user taps it.</summary>
+    public static void PutOnTemplate(AppRunner runner, string name) =>
+        Tap(runner, LyricsAnimManager._instance!, () => LyricsAnimManager._instance!.setThemeParentButton, name);
+
     private static void Tap(AppRunner runner, ThemeListController list, Func<Tunevo.Engine.Core.GameObject> parent, string name)
     {
         SetThemeDetailsOnButton? item = null;

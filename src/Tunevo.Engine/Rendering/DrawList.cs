@@ -7,7 +7,8 @@ namespace Tunevo.Engine.Rendering;
 /// <summary>
 /// Records a frame's drawing instead of doing it, so that a frame equal to the one on screen need not be
 /// drawn at all: on software GL, drawing is nearly all that an idle app costs. A frame that differs is
-/// played into the real renderer. Measuring and reading pixels go straight to the real renderer.
+/// played into the real renderer; one that differs by less than the eye can tell counts as equal
+/// (<see cref="FrameLikeness"/>). Measuring and reading pixels go straight to the real renderer.
 /// </summary>
 public sealed class DrawList : IRenderer
 {
@@ -83,7 +84,7 @@ public sealed class DrawList : IRenderer
 
     private bool SameAsShown() =>
         _clear == _shownClear
-        && Same(_commands, _shown) && Same(_points, _shownPoints) && Same(_colors, _shownColors)
+        && FrameLikeness.Same(_commands, _shown, _points, _shownPoints, _colors, _shownColors)
         && Same(_glyphs, _shownGlyphs);
 
     private static bool Same<T>(List<T> a, List<T> b) where T : IEquatable<T>

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tunevo.Effects;
 using Tunevo.Engine.Animation;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.Particles;
@@ -47,6 +48,9 @@ public sealed class LyricalSync : Component
 
     // The template's particle systems that a stop froze, to be let go by the next play.
     private readonly List<ParticleSystem> _heldWithSong = new();
+
+    // The colours of emitters outside the template (the preview's sparks) before this player tinted them.
+    private readonly Dictionary<ParticleSystem, Color> _untinted = new();
 
     // The mixer moves the song on by unscaled time, so the lines follow that clock too: scaled time is
     // capped after a long frame (a stall, a dialog) and would leave every later line behind the song.
@@ -113,6 +117,7 @@ public sealed class LyricalSync : Component
         foreach (var ps in _heldWithSong)
             if (!ps.IsDestroyed && ps.IsPaused) ps.Play(withChildren: false);
         _heldWithSong.Clear();
+        foreach (var beat in GameObject.GetComponentsInChildren<AudioSyncer>(includeInactive: true)) beat.IsHeld = false;
         textCounter = 0;
         // Two countdowns would write into the same slots on two schedules: the new play replaces the old one.
         if (countdownHandle != null) StopCoroutine(countdownHandle);
@@ -175,6 +180,7 @@ public sealed class LyricalSync : Component
             anim.Enabled = false;
         }
         HoldParticles();
+        HoldBeats();
         textCounter = 0;
         if (countdownHandle != null) StopCoroutine(countdownHandle);
     }
@@ -182,6 +188,18 @@ public sealed class LyricalSync : Component
     protected override void OnDisable()
     {
         if (countdownHandle != null) StopCoroutine(countdownHandle);
+    }
+
+    /// <summary>
+    /// A replaced template takes its tint with it: the emitters it tinted that outlive it get their own colour
+    /// back. Otherwise they would keep the colour of whatever line was showing when the template went, which
+    /// depends on how long a download took, and a video would not be the same every time it is made.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        foreach (var (emitter, colour) in _untinted)
+            if (!emitter.IsDestroyed) emitter.StartColor = colour;
+        _untinted.Clear();
     }
 
     /// <summary>
@@ -201,8 +219,19 @@ public sealed class LyricalSync : Component
         }
     }
 
-    private static void SetStartColor(ParticleSystem emitter, Color color)
+    /// <summary>
+    /// Its beat reactions stand still too: a shake drifting back from where the last beat threw it would go on
+    /// changing the picture for seconds after the stop.
+    /// </summary>
+    private void HoldBeats()
     {
-        if (emitter is { IsDestroyed: false }) emitter.StartColor = color;
+        foreach (var beat in GameObject.GetComponentsInChildren<AudioSyncer>(includeInactive: true)) beat.IsHeld = true;
+    }
+
+    private void SetStartColor(ParticleSystem emitter, Color color)
+    {
+        if (emitter is not { IsDestroyed: false }) return;
+        _untinted.TryAdd(emitter, emitter.StartColor);
+        emitter.StartColor = color;
     }
 }

@@ -37,7 +37,16 @@ public class AudioSyncer : Component
 
     protected override void Start() => Remember();
 
-    protected override void Update() => OnUpdate();
+    /// <summary>
+    /// Held with a stopped template: no level is heard and nothing drifts, so the element stands where the stop
+    /// found it (a beat motion under way still ends) until the next play lets it go.
+    /// </summary>
+    public bool IsHeld { get; set; }
+
+    protected override void Update()
+    {
+        if (!IsHeld) OnUpdate();
+    }
 
     /// <summary>Notes what the element looks like before any beat moved it, for <see cref="Rewind"/>.</summary>
     protected virtual void Remember() { }

@@ -178,4 +178,35 @@ public sealed class IdleDrawingTests
         // A replayed frame reaches the renderer in full, not only the part that changed.
         Assert.Equal(calls, s.Renderer.DrawCalls);
     }
+
+    [Theory]
+    // A step too small to see is not drawn by itself, but steps that add up are drawn as soon as they do: the
+    // screen is never more than a quarter of a pixel behind.
+    [InlineData(0.1f, 30, 10)]
+    [InlineData(0.2f, 30, 15)]
+    [InlineData(1f, 30, 30)]
+    public void A_slow_drift_is_drawn_whenever_it_has_added_up_to_more_than_a_quarter_of_a_pixel(float pixelsPerFrame, int frames, int drawn)
+    {
+        using var s = new IdleScene(new SteppedClock());
+        s.Drawn(3);
+        long count = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            s.Label.Rect.AnchoredPosition += new Vector2(pixelsPerFrame, 0);
+            count += s.Drawn(1);
+        }
+        Assert.Equal(drawn, count);
+    }
+
+    [Theory]
+    [InlineData(0.3f / 255, 0)]
+    [InlineData(1f / 255, 1)]
+    public void A_colour_change_is_drawn_when_it_changes_an_8_bit_channel_by_more_than_half_a_step(float change, int drawn)
+    {
+        using var s = new IdleScene(new SteppedClock());
+        s.Panel.Color = new Color(0.5f, 0.5f, 0.5f);
+        s.Drawn(3);
+        s.Panel.Color = new Color(0.5f + change, 0.5f, 0.5f);
+        Assert.Equal(drawn, s.Drawn(1));
+    }
 }

@@ -48,7 +48,7 @@ public static class Program
             SceneObjects? objects = null;
             engine.LoadScene(EditingSceneBuilder.SceneName, s => objects = EditingSceneBuilder.Build(s));
             if (options.Export) return RunExport(runner, objects, options, prefetch);
-            if (options.SongFolder is { } songFolder) Editor.Manager._instance?.openLocalSongAfterSplash(songFolder);
+            if (options.SongFolder is { } songFolder) objects?.manager.openLocalSongAfterSplash(songFolder);
             // After the window's input source, so that a running script owns the pointer.
             var script = options.ScriptPath is { } path ? ScriptRunner.Attach(engine, path) : null;
             runner.Run();
@@ -97,7 +97,9 @@ public static class Program
         if (options.VideoFrameRate is { } fps) record.videoFrameRate = fps;
         record.videoRateControl = options.VideoRateControl;
         var run = runner.Engine.Scene.CreateRoot("export").AddComponent<Editor.ExportRun>();
-        run.manager = Editor.Manager._instance;
+        run.manager = objects.manager;
+        (run.templates, run.fonts, run.effects, run.catalogue) =
+            (objects.lyricsAnimManager, objects.lyricsThemeManager, objects.magicEffectManager, objects.audioManager);
         if (run.manager != null) prefetch?.HandTo(run.manager);
         run.recorder = record;
         run.songFolder = Path.GetFullPath(options.SongFolder!);

@@ -13,7 +13,7 @@ namespace Tunevo.Catalogue;
 /// <summary>
 /// One song of a song list: shows whether its package is on the device, downloads it when it is not,
 /// and otherwise previews it on the shared source or hands it to the editor. A row view is reused for other songs
-/// as its list scrolls, so it shows the download of the song it is bound to now, kept by the editor by package.
+/// as its list scrolls, so it shows the download of the song it is bound to now, kept by the song downloads by package.
 /// </summary>
 public sealed class Audio_Data : Component
 {
@@ -45,6 +45,11 @@ public sealed class Audio_Data : Component
     public Button? usePill;
     public Button? cancelBtn;
 
+    /// <summary>The editor, the catalogue and the song downloads; set by the scene's builder on the row template.</summary>
+    public Manager? manager;
+    public AudioManager? audioManager;
+    public SongPackageDownloads? downloads;
+
     private string _category = "";
     private string? _message;
 
@@ -55,20 +60,28 @@ public sealed class Audio_Data : Component
         downloadButton?.OnClick.AddListener(downloadVideoAllData);
         previewBtn?.OnClick.AddListener(OnPreviewPressed);
         usePill?.OnClick.AddListener(useBtnClick);
-        cancelBtn?.OnClick.AddListener(() => Manager._instance?.CancelDownloadOf(DownloadFile));
+        cancelBtn?.OnClick.AddListener(() => downloads?.CancelDownloadOf(DownloadFile));
         toggleBtn?.OnValueChanged.AddListener(_ => ShowInfo());
     }
 
     protected override void OnEnable()
     {
-        _manager = Manager._instance;
-        if (_manager != null) _manager.SongDownloadEnded += OnDownloadEnded;
+        if (downloads != null)
+        {
+            downloads.DownloadChanged += OnDownloadChanged;
+            downloads.SongDownloadEnded += OnDownloadEnded;
+        }
+        // What happened to the bound song's download while the view was put away.
+        ShowPackageState();
     }
 
     protected override void OnDisable()
     {
-        if (_manager != null) _manager.SongDownloadEnded -= OnDownloadEnded;
-        _manager = null;
+        if (downloads != null)
+        {
+            downloads.DownloadChanged -= OnDownloadChanged;
+            downloads.SongDownloadEnded -= OnDownloadEnded;
+        }
         if (toggleGroup1 != null && toggleGroup1.AnyTogglesOn()) toggleGroup1.SetAllTogglesOff(notify: true);
         // A list hidden while this view's own indicator is on: the group no longer holds it.
         if (toggleBtn is { IsOn: true }) toggleBtn.IsOn = false;
@@ -80,13 +93,11 @@ public sealed class Audio_Data : Component
         audio_name = video_name_str;
         audio_zipPath = video_dataZip_path;
         audio_name_txt.Value = video_name_str;
-        _category = AudioManager._instance?.CategoryOf(video_dataZip_path) ?? "";
+        _category = audioManager?.CategoryOf(video_dataZip_path) ?? "";
         if (badge != null) badge.Color = BadgeColors[(int)((uint)StableHash(video_dataZip_path) % BadgeColors.Length)];
         _message = null;
         CancelInvoke();
         ShowPackageState();
-        _wasDownloading = downloadingBtn.ActiveSelf;
-        ShowInfo();
     }
 
     /// <summary>The package folder F (ending "/"), or null when the catalogue name is refused.</summary>
@@ -111,7 +122,7 @@ public sealed class Audio_Data : Component
     {
         _shownDownload = null;
         if (string.IsNullOrEmpty(audio_zipPath)) return;
-        var download = Manager._instance?.DownloadOf(DownloadFile);
+        var download = downloads?.DownloadOf(DownloadFile);
         _shownDownload = download;
         if (download != null)
         {
@@ -119,18 +130,30 @@ public sealed class Audio_Data : Component
             useBtn.SetActive(false);
             downloadingBtn.SetActive(true);
             ShowProgress(download);
-            return;
         }
-        bool present = PackageFolder is { } f && Directory.Exists(f);
-        downloadingBtn.SetActive(false);
-        downloadBtn.SetActive(!present);
-        useBtn.SetActive(present);
+        else
+        {
+            bool present = PackageFolder is { } f && Directory.Exists(f);
+            downloadingBtn.SetActive(false);
+            downloadBtn.SetActive(!present);
+            useBtn.SetActive(present);
+        }
+        // The second line follows the controls.
+        ShowInfo();
     }
 
     private void ShowProgress(SongDownload download)
     {
         if (downloadingPercentage.Value != download.Percentage) downloadingPercentage.Value = download.Percentage;
         downloadingFiller.FillAmount = download.Progress;
+    }
+
+    // A download of the bound song starts or moves on (maybe one that another row showing the same song started).
+    private void OnDownloadChanged(SongDownload download)
+    {
+        if (string.IsNullOrEmpty(audio_zipPath) || download.ZipPath != DownloadFile) return;
+        if (ReferenceEquals(download, _shownDownload)) ShowProgress(download);
+        else ShowPackageState();
     }
 
     private void OnDownloadEnded(string zipPath, string? message)
@@ -161,10 +184,10 @@ public sealed class Audio_Data : Component
         {
             if (!online)
             {
-                Manager._instance?.openPopup();
+                manager?.openPopup();
                 return;
             }
-            Manager._instance?.downloadAudioData(Const.audio_zip_path + audio_zipPath, null, null,
+            manager?.downloadAudioData(Const.audio_zip_path + audio_zipPath, null, null,
                 downloadBtn, downloadingBtn, useBtn, downloadingPercentage, downloadingFiller);
             ShowPackageState();
         }));
@@ -185,34 +208,33 @@ public sealed class Audio_Data : Component
             Log.Warning($"Preview of {path} could not be loaded: {request.Error}");
             yield break;
         }
-        var manager = AudioManager._instance;
-        if (manager == null)
+        if (audioManager == null)
         {
             request.Clip.Destroy();
             yield break;
         }
-        manager.PlayPreview(request.Clip, this);
+        audioManager.PlayPreview(request.Clip, this);
         toggleBtn.IsOn = true;
     }
 
     /// <summary>The preview control: stops this row's preview while it plays, otherwise acts like a tap on the row.</summary>
     public void OnPreviewPressed()
     {
-        if (toggleBtn.IsOn) AudioManager._instance?.StopPreview();
+        if (toggleBtn.IsOn) audioManager?.StopPreview();
         else downloadVideoAllData();
     }
 
     /// <summary>Chooses the song: the preview stops and the editor gets the package's lyric and audio paths.</summary>
     public void useBtnClick()
     {
-        AudioManager._instance?.StopPreview();
+        audioManager?.StopPreview();
         var folder = PackageFolder;
         if (folder == null) return;
         var description = ReadDescription(folder);
         if (description == null) return;
-        Manager._instance?.setNewAudioLyrics(description.LyricPath, description.AudioPath);
+        manager?.setNewAudioLyrics(description.LyricPath, description.AudioPath);
         // The editor's title names the song the user picked.
-        if (Manager._instance?.songTitle is { } title) title.Value = audio_name;
+        if (manager?.songTitle is { } title) title.Value = audio_name;
     }
 
     private static SongPackageDescription? ReadDescription(string folder)
@@ -251,28 +273,8 @@ public sealed class Audio_Data : Component
         audio_info_txt.Color = color;
     }
 
-    protected override void Update()
-    {
-        // A download of the bound song starts, moves on or ends (maybe from another row showing the same song).
-        if (!string.IsNullOrEmpty(audio_zipPath))
-        {
-            var download = Manager._instance?.DownloadOf(DownloadFile);
-            if (!ReferenceEquals(download, _shownDownload)) ShowPackageState();
-            else if (download != null) ShowProgress(download);
-        }
-        // The second line follows the controls.
-        bool downloading = downloadingBtn != null && downloadingBtn.ActiveSelf;
-        if (downloading != _wasDownloading)
-        {
-            _wasDownloading = downloading;
-            ShowInfo();
-        }
-    }
-
-    private bool _wasDownloading;
     private SongDownload? _shownDownload;
     private string? _downloadFile, _downloadFileOf;
-    private Manager? _manager;
 
     // Each song keeps its own badge colour wherever it is listed.
     private static readonly Color[] BadgeColors = [Palette.AccentCool, Palette.Accent, Palette.AccentWarm, Color.Hex("#2BB3C0")];

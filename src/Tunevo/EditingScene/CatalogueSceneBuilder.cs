@@ -53,5 +53,14 @@ internal static class CatalogueSceneBuilder
         m.listNotice1 = o.listNotice1;
         m.offlineBadge1 = o.offlineBadge1;
         m.panelLoading1 = o.panelLoading1;
+
+        // Every song row is a copy of a row in these templates, and keeps what they refer to outside themselves.
+        o.songDownloads.audioManager = m;
+        foreach (var row in templates.GetComponentsInChildren<Audio_Data>(includeInactive: true))
+        {
+            row.manager = o.manager;
+            row.audioManager = m;
+            row.downloads = o.songDownloads;
+        }
     }
 }

@@ -108,6 +108,7 @@ internal static class ColourPanelBuilder
             s.ApplyTo(g);
             g.RaycastTarget = true;
             var picker = sw.AddComponent<MyColorPicker>();
+            picker.bgSetter = setter;
             o.gradientSwatches.Add(picker);
             x += SwatchSize + 14;
         }

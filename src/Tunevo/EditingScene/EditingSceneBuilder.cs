@@ -23,10 +23,12 @@ public static class EditingSceneBuilder
     {
         var o = new SceneObjects();
         var managerRoot = scene.CreateRoot("Manager");
-        var manager = managerRoot.AddComponent<Manager>();
+        var manager = o.manager = managerRoot.AddComponent<Manager>();
+        o.songDownloads = manager.songDownloads = managerRoot.AddComponent<Tunevo.Catalogue.SongPackageDownloads>();
         var song = new GameObject("video_audioSource", managerRoot);
         o.videoAudioSource = song.AddComponent<AudioSource>();
-        song.AddComponent<DefaultAudio>().musicAudioSource = o.videoAudioSource;
+        var watcher = song.AddComponent<DefaultAudio>();
+        (watcher.musicAudioSource, watcher._sm) = (o.videoAudioSource, manager);
 
         var canvas = o.Canvas = scene.CreateRoot("Canvas");
         canvas.AddComponent<Canvas>();

@@ -65,6 +65,8 @@ internal static class RecordingLayoutBuilder
         record._listner = listener;
         ApplyVideoSettings(record, AppSettings.Current);
         record.RecordingEnded += m.recordingEnded;
+        record.manager = m;
+        m.videoRecord = record;
 
         m.videoRendering = rendering;
         m.infoArea = info;

@@ -92,6 +92,8 @@ public sealed class SceneObjects
 
     // The song catalogue: its controller, the second browser's panel, and what each browser shows besides its lists.
     public Tunevo.Catalogue.AudioManager audioManager = null!;
+    public Tunevo.Catalogue.SongPackageDownloads songDownloads = null!;
+    public Tunevo.Editor.Manager manager = null!;
     public GameObject? songBrowserPanel;
     public GameObject toggleGroup1 = null!;
     public GameObject catScrollParent1 = null!;

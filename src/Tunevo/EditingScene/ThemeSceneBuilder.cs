@@ -57,6 +57,17 @@ internal static class ThemeSceneBuilder
         effects.magicEffectParent = o.magicEffectParent;
         effects.beatEffectParent = o.beatEffectParent;
         Wire(o, anim, fonts, effects);
+        WireItems(templates, o, anim, fonts, effects);
+    }
+
+    // Every list item is a copy of one of these templates, and keeps what they refer to outside themselves.
+    private static void WireItems(GameObject templates, SceneObjects o, LyricsAnimManager anim, LyricsThemeManager fonts, MagicEffectManager effects)
+    {
+        anim.manager = fonts.manager = effects.manager = o.manager;
+        foreach (var item in templates.GetComponentsInChildren<SetThemeDetailsOnButton>(includeInactive: true))
+            (item._LyricsAnimManager, item._magicEffectManager, item._effectManager, item.manager) = (anim, fonts, effects, o.manager);
+        foreach (var pattern in templates.GetComponentsInChildren<PatternClicker>(includeInactive: true))
+            (pattern._magicEffectManager, pattern.recorder) = (fonts, o.videoRecord);
     }
 
     // The item templates sit in a hidden holder: copies of them are made active under their lists.

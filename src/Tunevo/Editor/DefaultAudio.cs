@@ -13,11 +13,6 @@ public sealed class DefaultAudio : Component
     public AudioSource? musicAudioSource;
     public bool isPaused;
 
-    protected override void Start()
-    {
-        _sm ??= Manager._instance;
-    }
-
     protected override void Update()
     {
         if (musicAudioSource is { IsPlaying: true })
@@ -29,7 +24,7 @@ public sealed class DefaultAudio : Component
         isPaused = true;
         if (_sm is { isStartRecord: true })
         {
-            Manager._instance?.stopVideoRecord();
+            _sm.stopVideoRecord();
             return;
         }
         Manager.RaiseSongPaused(true);

@@ -22,6 +22,12 @@ public sealed class ExportRun : Component
 
     public Manager? manager;
     public VideoRecord? recorder;
+
+    // The lists the looks are chosen from, and the catalogue they wait for; set with the scene by the command.
+    public LyricsAnimManager? templates;
+    public LyricsThemeManager? fonts;
+    public MagicEffectManager? effects;
+    public Catalogue.AudioManager? catalogue;
     public string songFolder = "";
     public string outputFile = "";
     public string? photoFile;
@@ -65,25 +71,25 @@ public sealed class ExportRun : Component
         if (photoFile != null) OpenPhoto(photoFile);
         if (templateName != null)
         {
-            if (LyricsAnimManager._instance is not { } templates) { End(1, "the editing scene has no template list"); return; }
+            if (this.templates is not { } templates) { End(1, "the editing scene has no template list"); return; }
             _looks.Add(new ExportThemeStep(ExportLookList.Templates(templates, CatalogueSettled), templateName));
         }
         if (fontName != null)
         {
-            if (LyricsThemeManager._instance is not { } fonts) { End(1, "the editing scene has no font list"); return; }
+            if (this.fonts is not { } fonts) { End(1, "the editing scene has no font list"); return; }
             _looks.Add(new ExportThemeStep(ExportLookList.Fonts(fonts, CatalogueSettled), fontName));
         }
         foreach (var (slot, effectName) in new[] { (EffectSlot.Magic, magicName), (EffectSlot.Beat, beatName) })
         {
             if (effectName == null) continue;
-            if (MagicEffectManager._instance is not { } effects) { End(1, "the editing scene has no effect lists"); return; }
+            if (this.effects is not { } effects) { End(1, "the editing scene has no effect lists"); return; }
             _looks.Add(new ExportThemeStep(ExportLookList.Effects(effects, slot, EffectCataloguesSettled), effectName));
         }
     }
 
-    private static bool CatalogueSettled() => Catalogue.AudioManager._instance is not { IsSettled: false };
+    private bool CatalogueSettled() => catalogue is not { IsSettled: false };
 
-    private static bool EffectCataloguesSettled() => Catalogue.AudioManager._instance is not { AreEffectCataloguesSettled: false };
+    private bool EffectCataloguesSettled() => catalogue is not { AreEffectCataloguesSettled: false };
 
     private void OpenPhoto(string path)
     {

@@ -27,6 +27,9 @@ public partial class Manager
     public GameObject? outerBgOriginalParent;
     public GameObject? videoAreaOriginalParent;
 
+    /// <summary>The scene's recorder; set by the scene's builder.</summary>
+    public VideoRecord? videoRecord;
+
     /// <summary>
     /// Hands a finished video to the creations list, which appends it when it has been built, whether or not it
     /// holds items (else it finds the file itself when first built). Set by the creations screen; nothing
@@ -75,7 +78,7 @@ public partial class Manager
         infoArea?.SetActive(true);
         yield return WaitForEndOfFrame.Instance;
 
-        var recorder = VideoRecord._instance;
+        var recorder = videoRecord;
         if (recorder == null)
         {
             recordingFailed("The recorder is missing from the scene.");
@@ -93,7 +96,7 @@ public partial class Manager
     /// <summary>Ends the recording: the song ended after the recorder started. A stop before that is not the song's end.</summary>
     public void stopVideoRecord()
     {
-        if (VideoRecord._instance is not { IsRecording: true }) return;
+        if (videoRecord is not { IsRecording: true }) return;
         StartCoroutine(waitToLoadVideo());
     }
 
@@ -101,7 +104,7 @@ public partial class Manager
     {
         if (isStartRecord)
         {
-            VideoRecord._instance?.StopRecording();
+            videoRecord?.StopRecording();
             RestoreRecordingLayout();
             opacitySlider?.SetValueWithoutNotify(0.5f);
             if (overlayImg != null) overlayImg.Color = overlayImg.Color with { A = 0.5f };

@@ -98,17 +98,14 @@ public partial class Manager
         var previous = video_audioSource?.Clip;
         videoAudioClip = null;
         _songStage = $"{Path.GetFileName(audioPath)} is still being decoded";
-        StartCoroutine(GetNewAudioClip(audioPath, request));
-        while (videoAudioClip == null)
+        // The replacement goes on when the load has ended, with what the load gave.
+        yield return GetNewAudioClip(audioPath, request);
+        if (request != _songRequest) yield break; // a newer song was chosen meanwhile
+        if (_failedSongRequest == request || videoAudioClip == null)
         {
-            if (request != _songRequest) yield break; // a newer song was chosen meanwhile
-            if (_failedSongRequest == request)
-            {
-                // The editor goes on with the song it had; it still owns that clip.
-                if (previous is { IsDestroyed: false }) videoAudioClip = previous;
-                yield break;
-            }
-            yield return null;
+            // The editor goes on with the song it had; it still owns that clip.
+            if (previous is { IsDestroyed: false }) videoAudioClip = previous;
+            yield break;
         }
 
         if (video_audioSource != null)

@@ -31,7 +31,6 @@ public partial class Manager
 
     private void EndStartup()
     {
-        StopUnpacking();
         // Otherwise every reload of the scene would leave a dead controller answering the notice.
         AssetRelease.LowMemory -= OnLowMemory;
         if (_instance == this) _instance = null;

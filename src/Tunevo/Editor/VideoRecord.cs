@@ -47,6 +47,9 @@ public sealed class VideoRecord : Component
     public string recordingDirectory = "";
     public string recordingFilename = "";
     public RenderCamera? renderCam;
+
+    /// <summary>The editor whose song a recording plays and whose title it carries; set by the scene's builder.</summary>
+    public Manager? manager;
     public int screenX;
     public int screenY;
 
@@ -117,7 +120,7 @@ public sealed class VideoRecord : Component
         // A path given for the video is the user's to replace; a name made from the time never replaces a video.
         var settings = new VideoRecorderSettings(videoPath, videoWidth, videoHeight, videoFrameRate, mixer.SampleRate,
                                                  mixer.Channels, VideoBitRate, KeyFrameIntervalSeconds, ReplaceExisting: OutputOverride != null)
-        { Title = Manager._instance?.songTitle?.Value, RateControl = videoRateControl };
+        { Title = manager?.songTitle?.Value, RateControl = videoRateControl };
         if (OutputOverride == null) PartialVideoFile.RemoveStale(recordingDirectory, IsRecordingName);
         try { videoRecorder = RecorderFactory(settings); }
         catch (RecorderException e)
@@ -132,7 +135,7 @@ public sealed class VideoRecord : Component
         engine.CanvasInterval = Math.Max(1, WindowFrameInterval);
         cameraInput = new CameraInput(videoRecorder, renderCam);
         audioInput = new AudioInput(videoRecorder, mixer);
-        Manager._instance?.playMusicPlayer();
+        manager?.playMusicPlayer();
         // After the play, which gives the first line its particle colour: the particles start with that colour.
         RecordingFreshStart.Apply(renderCam.Subject, mixer);
         return true;
@@ -194,7 +197,7 @@ public sealed class VideoRecord : Component
         _listner?.GameObject.SetActive(false);
         videoPath = "";
         yield return WaitForEndOfFrame.Instance;
-        Manager._instance?.OnLowMemory();
+        manager?.OnLowMemory();
     }
 
     private void RestoreClock()

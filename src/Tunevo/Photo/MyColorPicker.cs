@@ -15,13 +15,16 @@ public sealed class MyColorPicker : Component, IPointerClickHandler
 
     public Manager? manager;
 
+    /// <summary>The background a colour swatch paints; set by the scene's builder.</summary>
+    public BGSetter? bgSetter;
+
     public void OnPointerClick(PointerEventData e) => Press();
 
     public void Press()
     {
         if (isColor)
         {
-            if (GetComponent<UIGradient>() is { } own) BGSetter._instance?.setColor(own);
+            if (GetComponent<UIGradient>() is { } own) bgSetter?.setColor(own);
             return;
         }
         if (selectPhoto?.Texture is { IsDestroyed: false } photo) manager?.resetImge(photo);

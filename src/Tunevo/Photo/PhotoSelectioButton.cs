@@ -9,5 +9,5 @@ public sealed class PhotoSelectioButton : Component
     /// <summary>The controller; the shared instance unless set.</summary>
     public Manager? manager;
 
-    public void photoSelectFromGallery() => (manager ?? Manager._instance)?.PickImage();
+    public void photoSelectFromGallery() => manager?.PickImage();
 }

@@ -46,7 +46,7 @@ public sealed class LyricsAnimManager : ThemeListController
     {
         var copy = Install(template);
         copy.Name = name;
-        Manager._instance?.loadingScreen?.SetActive(false);
+        manager?.loadingScreen?.SetActive(false);
     }
 
     private GameObject Install(GameObject template)
@@ -54,7 +54,7 @@ public sealed class LyricsAnimManager : ThemeListController
         if (animTemplateParent.Children.FirstOrDefault(c => !c.IsDestroyed) is { } old) Destroy(old);
         var copy = Instantiate(template, animTemplateParent);
         animTemplateParent.SetActive(true);
-        Manager._instance?.resetLyricsAnim(copy);
+        manager?.resetLyricsAnim(copy);
         return copy;
     }
 

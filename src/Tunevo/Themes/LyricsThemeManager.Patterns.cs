@@ -122,7 +122,6 @@ public sealed partial class LyricsThemeManager
     /// </summary>
     public void ShowPattern(Texture2D? photo)
     {
-        var manager = Manager._instance;
         if (manager == null)
         {
             photo?.Destroy();

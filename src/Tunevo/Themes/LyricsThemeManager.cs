@@ -46,7 +46,7 @@ public sealed partial class LyricsThemeManager : ThemeListController
         StartCoroutine(fetchThemeImgIcon(fileName, image, item));
 
     /// <summary>Puts <paramref name="font"/> on every lyric text; <paramref name="name"/> is not used.</summary>
-    public void setNewMagicTheme(FontAsset font, string name) => Manager._instance?.setNewLyricsTheme(font);
+    public void setNewMagicTheme(FontAsset font, string name) => manager?.setNewLyricsTheme(font);
 
     protected override bool ApplyDownloaded(AssetPackage package, string assetBundleURL, SetThemeDetailsOnButton item, bool hasProgress)
     {
@@ -62,7 +62,7 @@ public sealed partial class LyricsThemeManager : ThemeListController
             if (hasProgress) item.downloadPopup?.SetActive(false);
             if (item.themefontTxt != null) item.themefontTxt.Font = font;
         }
-        Manager._instance?.setNewLyricsTheme(font);
+        manager?.setNewLyricsTheme(font);
         return true;
     }
 }

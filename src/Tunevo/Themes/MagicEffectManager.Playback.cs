@@ -53,8 +53,8 @@ public sealed partial class MagicEffectManager
     public void Apply(EffectSlot slot, GameObject effect, string name)
     {
         Install(slot, effect, name);
-        Manager._instance?.loadingScreen?.SetActive(false);
-        if (Manager._instance is { isStartRecord: false, video_audioSource.Clip: not null, _lyrics: not null } m) m.playMusicPlayer();
+        manager?.loadingScreen?.SetActive(false);
+        if (manager is { isStartRecord: false, video_audioSource.Clip: not null, _lyrics: not null } m) m.playMusicPlayer();
     }
 
     private void Install(EffectSlot slot, GameObject effect, string name)

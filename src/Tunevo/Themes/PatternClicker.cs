@@ -11,17 +11,19 @@ public sealed class PatternClicker : Component, IPointerClickHandler
     public const float PhotoShape = 9f / 16f;
 
     /// <summary>The shape of the video being made (width over height), portrait without a recorder.</summary>
-    private static float VideoShapeNow =>
-        Editor.VideoRecord._instance is { videoWidth: > 0, videoHeight: > 0 } r ? r.videoWidth / (float)r.videoHeight : PhotoShape;
+    private float VideoShapeNow =>
+        recorder is { videoWidth: > 0, videoHeight: > 0 } r ? r.videoWidth / (float)r.videoHeight : PhotoShape;
 
     public RawImage? thumbnailImage;
     public string imgPath = "";
     public LyricsThemeManager? _magicEffectManager;
 
+    /// <summary>The recorder, whose video's shape a pattern is cut to; set with the font list by the scene's builder.</summary>
+    public Editor.VideoRecord? recorder;
+
     public void setData()
     {
         if (Tunevo.Engine.GameEngine.Current?.AssetPackages is { } cache) cache.CompressionEnabled = true;
-        _magicEffectManager ??= LyricsThemeManager._instance;
         if (!string.IsNullOrEmpty(imgPath) && thumbnailImage != null) _magicEffectManager?.setPatternTexture(imgPath, thumbnailImage);
     }
 
@@ -34,7 +36,6 @@ public sealed class PatternClicker : Component, IPointerClickHandler
     /// <summary>Hands the preview its own copy of the pattern, so the item keeps its thumbnail whatever the preview does with the photo.</summary>
     public void ShowAsPhoto()
     {
-        _magicEffectManager ??= LyricsThemeManager._instance;
         var shown = thumbnailImage?.Texture is { IsDestroyed: false } t ? new Texture2D(CutToShape(t.Image, VideoShapeNow)) { Name = t.Name } : null;
         if (_magicEffectManager != null) _magicEffectManager.ShowPattern(shown);
         else shown?.Destroy();

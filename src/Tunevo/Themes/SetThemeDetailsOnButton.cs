@@ -51,9 +51,11 @@ public sealed class SetThemeDetailsOnButton : Component, IPointerClickHandler
     /// <summary>Shown when the last download or load failed; the next tap tries again.</summary>
     public GameObject? errorBadge;
 
+    // The three list controllers and the editor; set by the scene's builder on the item templates.
     public LyricsThemeManager? _magicEffectManager;
     public LyricsAnimManager? _LyricsAnimManager;
     public MagicEffectManager? _effectManager;
+    public Manager? manager;
 
     /// <summary>Never set: the download routine keeps its handler, so destroying an item leaves its download running.</summary>
     public ToFileDownloadHandler? _dhBeat, _dhMagic;
@@ -62,10 +64,10 @@ public sealed class SetThemeDetailsOnButton : Component, IPointerClickHandler
 
     /// <summary>The controller that owns this item's kind.</summary>
     public ThemeListController? Controller => effect != null
-        ? _effectManager ??= MagicEffectManager._instance
+        ? _effectManager
         : isMagic
-            ? _LyricsAnimManager ??= LyricsAnimManager._instance
-            : _magicEffectManager ??= LyricsThemeManager._instance;
+            ? _LyricsAnimManager
+            : _magicEffectManager;
 
     /// <summary>A font-theme item: neither a template nor an effect.</summary>
     private bool IsFontTheme => effect == null && !isMagic;
@@ -114,14 +116,13 @@ public sealed class SetThemeDetailsOnButton : Component, IPointerClickHandler
     public void OnPointerClick(PointerEventData e)
     {
         if (GetComponent<Toggle>() is { } toggle) toggle.IsOn = true;
-        Manager._instance?.stopAllVideoActivity();
+        manager?.stopAllVideoActivity();
         setThemeNewWay();
     }
 
     /// <summary>Applies the item: at once when its package is on the device, otherwise after its download.</summary>
     public void setThemeNewWay()
     {
-        _magicEffectManager ??= LyricsThemeManager._instance;
         var controller = Controller;
         if (controller == null || string.IsNullOrEmpty(assetBundleURL)) return;
         if (controller.IsDownloading(localPath)) return;

@@ -112,7 +112,7 @@ public abstract partial class ThemeListController
             }
             item.ShowPresent();
             if (!string.IsNullOrEmpty(imgPath) && !item.IsDestroyed) item.GameObject.SetActive(true);
-            Manager._instance?.loadingScreen?.SetActive(false);
+            manager?.loadingScreen?.SetActive(false);
             yield return WaitForEndOfFrame.Instance;
         }
         finally

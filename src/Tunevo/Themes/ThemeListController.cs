@@ -21,6 +21,9 @@ public abstract partial class ThemeListController : Component
     public ToggleGroup magicToggleGrp = null!;
     public GameObject setThemeParentButton = null!;
 
+    /// <summary>The editor whose preview an applied theme changes; set by the scene's builder.</summary>
+    public Editor.Manager? manager;
+
     /// <summary>Whether thumbnails (and, for the font list, patterns) are fetched; an export sets its own before the first frame.</summary>
     public ContentUse contentUse = ContentUse.Everything;
 

@@ -1,5 +1,5 @@
 using Tunevo.Catalogue;
-using Tunevo.Engine.Tests.Net;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.Catalogue;
 

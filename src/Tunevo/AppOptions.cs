@@ -112,8 +112,8 @@ public sealed record AppOptions
                 case "--out" when o.Export: o = o with { ExportOut = Value() }; break;
                 case "--size" when o.Export:
                     var (vw, vh) = ParseSize(Value(), "--size", "1080x1920");
-                    if (vw is < 16 or > 4096 || vh is < 16 or > 4096 || vw % 4 != 0 || vh % 2 != 0)
-                        throw new AppOptionsException($"--size {vw}x{vh} cannot be encoded: each side 16 to 4096 pixels, the width a multiple of 4, the height even");
+                    if (vw is < 16 or > 4096 || vh is < 16 or > 4096 || vw % 2 != 0 || vh % 2 != 0)
+                        throw new AppOptionsException($"--size {vw}x{vh} cannot be encoded: each side 16 to 4096 pixels and even");
                     o = o with { VideoWidth = vw, VideoHeight = vh };
                     break;
                 case "--shape" when o.Export:

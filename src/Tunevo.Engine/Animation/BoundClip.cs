@@ -14,9 +14,12 @@ internal sealed class BoundClip
 
     private readonly List<Target> _targets = new();
 
+    private readonly GameObject _root;
+
     public BoundClip(AnimationClip clip, GameObject root)
     {
         Clip = clip;
+        _root = root;
         foreach (var b in clip.Bindings)
         {
             var go = b.Path.Length == 0 ? root : root.Find(b.Path);
@@ -57,6 +60,8 @@ internal sealed class BoundClip
     /// <summary>Writes every curve's value at <paramref name="time"/> (clip seconds) to its target.</summary>
     public void Sample(float time)
     {
+        // Asked every sample, since the picture can change its shape while the clip plays.
+        var spread = FrameSpread.FactorAround(_root);
         foreach (var t in _targets)
         {
             if (t.Object.IsDestroyed) continue;
@@ -64,8 +69,8 @@ internal sealed class BoundClip
             var rect = t.Object.Rect;
             switch (t.Binding.Property)
             {
-                case AnimatedProperty.AnchoredPositionX: rect.AnchoredPosition = rect.AnchoredPosition with { X = v }; break;
-                case AnimatedProperty.AnchoredPositionY: rect.AnchoredPosition = rect.AnchoredPosition with { Y = v }; break;
+                case AnimatedProperty.AnchoredPositionX: rect.AnchoredPosition = rect.AnchoredPosition with { X = v * spread.X }; break;
+                case AnimatedProperty.AnchoredPositionY: rect.AnchoredPosition = rect.AnchoredPosition with { Y = v * spread.Y }; break;
                 case AnimatedProperty.LocalScaleX: rect.LocalScale = new Vector2(v, rect.LocalScale.Y); break;
                 case AnimatedProperty.LocalScaleY: rect.LocalScale = new Vector2(rect.LocalScale.X, v); break;
                 case AnimatedProperty.Rotation: rect.LocalRotation = v; break;

@@ -58,7 +58,7 @@ public sealed class HeadlessRenderer(int canvasWidth = 720, int canvasHeight = 1
     /// <summary>Nothing is drawn, so every frame is black: Y at 16, U and V at 128.</summary>
     public void ReadYuv420Into(RenderTexture target, byte[] into)
     {
-        int luma = target.Width * target.Height;
+        int luma = Yuv420Frame.PackedWidth(target.Width) * target.Height;
         into.AsSpan(0, luma).Fill(16);
         into.AsSpan(luma, luma / 2).Fill(128);
     }

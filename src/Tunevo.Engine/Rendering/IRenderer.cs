@@ -125,16 +125,15 @@ public interface IRenderer : IDisposable
     float PixelsPerUnit => 1;
 
     /// <summary>
-    /// Reads a target as one planar 4:2:0 frame (BT.601, video range: Y plane, then U, then V; rows from the
-    /// top) into <paramref name="into"/>, which holds at least width × height × 3 / 2 bytes. Width must be a
-    /// multiple of 4 and height even.
+    /// Reads a target as one planar 4:2:0 frame (<see cref="Yuv420Frame"/>) into <paramref name="into"/>, which
+    /// holds at least <see cref="Yuv420Frame.Bytes"/>. Width and height must be even.
     /// </summary>
     void ReadYuv420Into(RenderTexture target, byte[] into) =>
         throw new NotSupportedException($"{GetType().Name} cannot read frames back.");
 
     /// <summary>
     /// Converts <paramref name="source"/> into the bytes of a planar 4:2:0 frame held by <paramref name="packed"/>
-    /// (a target of width / 4 × height × 3 / 2), without waiting for the GPU: read it with
+    /// (a target of <see cref="Yuv420Frame.PackedTarget"/>), without waiting for the GPU: read it with
     /// <see cref="ReadPacked"/> a frame later and the GPU works while the next frame is made.
     /// </summary>
     void PackYuv420(RenderTexture source, RenderTexture packed) =>

@@ -8,7 +8,9 @@ namespace Tunevo.Engine.Rendering;
 /// <summary>
 /// Turns an RGBA target into a planar 4:2:0 frame on the GPU: shaders write the frame's bytes, four to a
 /// texel, into a target a quarter as wide and half again as tall, whose read-back is the frame as is. It
-/// halves the bytes read back and spares an encoder its slowest step, the colour conversion.
+/// halves the bytes read back and spares an encoder its slowest step, the colour conversion. A picture whose
+/// width is even but not a multiple of 4 makes a frame two columns wider (<see cref="Yuv420Frame"/>): the
+/// columns past the picture repeat its last one.
 /// </summary>
 internal sealed class RaylibYuvPacker : IDisposable
 {
@@ -24,15 +26,16 @@ internal sealed class RaylibYuvPacker : IDisposable
 
         const vec3 toY = vec3(65.481, 128.553, 24.966) / 255.0;
 
-        float lumaAt(int x, int glRow) { return 16.0 / 255.0 + dot(texelFetch(texture0, ivec2(x, glRow), 0).rgb, toY); }
+        // Columns past the picture's last (a frame is a multiple of 4 wide) repeat it.
+        float lumaAt(int x, int last, int glRow) { return 16.0 / 255.0 + dot(texelFetch(texture0, ivec2(min(x, last), glRow), 0).rgb, toY); }
 
         void main()
         {
             // Packed rows and source rows both count in GL's order, from the bottom: the frame's row y is the
             // source's row h - 1 - y.
             int glRow = frameSize.y - 1 - int(gl_FragCoord.y);
-            int x = int(gl_FragCoord.x) * 4;
-            finalColor = vec4(lumaAt(x, glRow), lumaAt(x + 1, glRow), lumaAt(x + 2, glRow), lumaAt(x + 3, glRow));
+            int x = int(gl_FragCoord.x) * 4, last = textureSize(texture0, 0).x - 1;
+            finalColor = vec4(lumaAt(x, last, glRow), lumaAt(x + 1, last, glRow), lumaAt(x + 2, last, glRow), lumaAt(x + 3, last, glRow));
         }
         """;
 
@@ -52,9 +55,11 @@ internal sealed class RaylibYuvPacker : IDisposable
             bool isV = r >= ch;
             int cy = isV ? r - ch : r;
             vec4 k = isV ? vWeights : uWeights;
-            int x = cx * 2, y = frameSize.y - 1 - cy * 2;
-            vec3 c = (texelFetch(texture0, ivec2(x, y), 0).rgb + texelFetch(texture0, ivec2(x + 1, y), 0).rgb
-                    + texelFetch(texture0, ivec2(x, y - 1), 0).rgb + texelFetch(texture0, ivec2(x + 1, y - 1), 0).rgb) * 0.25;
+            // A sample past the picture (a frame is a multiple of 4 wide) takes its last column's pixels.
+            int last = textureSize(texture0, 0).x - 1;
+            int x = min(cx * 2, last), x1 = min(cx * 2 + 1, last), y = frameSize.y - 1 - cy * 2;
+            vec3 c = (texelFetch(texture0, ivec2(x, y), 0).rgb + texelFetch(texture0, ivec2(x1, y), 0).rgb
+                    + texelFetch(texture0, ivec2(x, y - 1), 0).rgb + texelFetch(texture0, ivec2(x1, y - 1), 0).rgb) * 0.25;
             return (k.x + dot(c, k.yzw)) / 255.0;
         }
 
@@ -88,13 +93,10 @@ internal sealed class RaylibYuvPacker : IDisposable
     private RenderTexture2D _packed;
     private (int w, int h) _packedFor;
 
-    /// <summary>Bytes of one frame of <paramref name="width"/> × <paramref name="height"/>.</summary>
-    public static int FrameBytes(int width, int height) => width * height * 3 / 2;
-
     public static void CheckSize(int width, int height)
     {
-        if (width <= 0 || height <= 0 || width % 4 != 0 || height % 2 != 0)
-            throw new ArgumentException($"A 4:2:0 frame needs a width that is a multiple of 4 and an even height, not {width} x {height}.");
+        if (!Yuv420Frame.Fits(width, height))
+            throw new ArgumentException($"A 4:2:0 frame needs an even width and an even height, not {width} x {height}.");
     }
 
     /// <summary>Packs <paramref name="source"/> and reads the frame into <paramref name="into"/>. Nothing may be bound.</summary>
@@ -109,10 +111,12 @@ internal sealed class RaylibYuvPacker : IDisposable
     /// <summary>Writes the frame bytes of <paramref name="source"/> into <paramref name="packed"/>. Nothing may be bound.</summary>
     public void PackInto(RlTexture source, RenderTexture2D packed)
     {
-        int w = source.Width, h = source.Height;
-        CheckSize(w, h);
-        if (packed.Texture.Width != w / 4 || packed.Texture.Height != h * 3 / 2)
-            throw new ArgumentException($"A {w} x {h} frame packs into {w / 4} x {h * 3 / 2}, not {packed.Texture.Width} x {packed.Texture.Height}.");
+        CheckSize(source.Width, source.Height);
+        // The frame's width, which the shaders lay the bytes out by; they read the picture's own pixels.
+        int w = Yuv420Frame.PackedWidth(source.Width), h = source.Height;
+        var (pw, ph) = Yuv420Frame.PackedTarget(source.Width, h);
+        if (packed.Texture.Width != pw || packed.Texture.Height != ph)
+            throw new ArgumentException($"A {source.Width} x {h} picture packs into {pw} x {ph}, not {packed.Texture.Width} x {packed.Texture.Height}.");
         EnsureShader();
         Rl.BeginTextureMode(packed);
         // The bytes are written, not blended: with blending on, the alpha byte would weigh the others.
@@ -185,7 +189,8 @@ internal sealed class RaylibYuvPacker : IDisposable
     {
         if (_packedFor == (w, h) && _packed.Id != 0) return;
         if (_packed.Id != 0) Rl.UnloadRenderTexture(_packed);
-        _packed = Rl.LoadRenderTexture(w / 4, h * 3 / 2);
+        var (pw, ph) = Yuv420Frame.PackedTarget(w, h);
+        _packed = Rl.LoadRenderTexture(pw, ph);
         if (_packed.Id == 0) throw new InvalidOperationException($"Could not create the frame conversion target for {w} x {h}.");
         // Texels are fetched by their index, never filtered.
         Rl.SetTextureFilter(_packed.Texture, TextureFilter.Point);

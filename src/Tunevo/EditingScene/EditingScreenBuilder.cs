@@ -86,6 +86,10 @@ internal static class EditingScreenBuilder
         o.lyricsTemplate = DefaultTemplateBuilder.Build(o.animTemplateParent);
         o.magicEffectParent = Ui.Node(area, "magicEffectParent");
         o.beatEffectParent = Ui.Node(area, "beatEffectParent");
+        // Effects were made for portrait and move their things by clips: what a clip moves spreads over the
+        // frame of any shape (a template's clips keep their numbers, its slots take rectangles per shape).
+        o.magicEffectParent.AddComponent<FrameSpread>();
+        o.beatEffectParent.AddComponent<FrameSpread>();
         // The preview swells, glows and sparks on each kick; the lyric player tints the sparks with each line's colour.
         var pulse = BeatEffectsBuilder.AddPreviewPulse(area, bg);
         o.lyricsTemplate.particleSystems.Add(pulse.SparkSystem);

@@ -110,9 +110,9 @@ internal static class RecordingLayoutBuilder
     {
         int w = settings.GetInt("videoWidth", DefaultWidth), h = settings.GetInt("videoHeight", DefaultHeight);
         int fps = settings.GetInt("videoFrameRate", VideoRecord.FrameRate);
-        if (w is < 16 or > MaxSide || h is < 16 or > MaxSide || w % 4 != 0 || h % 2 != 0)
+        if (w is < 16 or > MaxSide || h is < 16 or > MaxSide || w % 2 != 0 || h % 2 != 0)
         {
-            Tunevo.Engine.Log.Warning($"A video cannot be {w} x {h} (sides 16 to {MaxSide}, width a multiple of 4, height even); using {DefaultWidth} x {DefaultHeight}.");
+            Tunevo.Engine.Log.Warning($"A video cannot be {w} x {h} (sides even, 16 to {MaxSide}); using {DefaultWidth} x {DefaultHeight}.");
             (w, h) = (DefaultWidth, DefaultHeight);
         }
         if (fps is < 1 or > 120)

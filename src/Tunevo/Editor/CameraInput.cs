@@ -26,7 +26,8 @@ public sealed class CameraInput : IDisposable
         _camera = camera ?? throw new ArgumentNullException(nameof(camera));
         // The picture is made at the video's size; the window keeps its own.
         _target = new RenderTexture(recorder.Settings.Width, recorder.Settings.Height);
-        for (int i = 0; i < _packed.Length; i++) _packed[i] = new RenderTexture(recorder.Settings.Width / 4, recorder.Settings.Height * 3 / 2);
+        var (packedWidth, packedHeight) = Yuv420Frame.PackedTarget(recorder.Settings.Width, recorder.Settings.Height);
+        for (int i = 0; i < _packed.Length; i++) _packed[i] = new RenderTexture(packedWidth, packedHeight);
         camera.Target = _target;
         camera.Rendered += OnRendered;
     }

@@ -1,4 +1,5 @@
 using Tunevo.Editor;
+using Tunevo.Engine.Animation;
 using Tunevo.Engine.Core;
 
 namespace Tunevo.Themes;
@@ -65,6 +66,10 @@ public sealed partial class MagicEffectManager
         var copy = Instantiate(effect, holder);
         copy.Name = name;
         holder.SetActive(true);
+        // What clips place is there before the first frame plays them, for what reads places as it starts (a line
+        // through stars, a glide after one): in a shape other than portrait, the clips' places are not the rectangles'.
+        foreach (var animator in copy.GetComponentsInChildren<Animator>())
+            if (animator.Enabled) animator.Sample();
         _installed[slot] = (effect, name, copy);
         _frozen.Remove(slot);
     }

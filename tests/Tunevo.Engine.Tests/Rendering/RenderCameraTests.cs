@@ -72,6 +72,10 @@ public sealed class RenderCameraTests(RaylibFixture fixture)
     [InlineData(720, 1280)]
     [InlineData(1080, 1920)]
     [InlineData(724, 102)] // half a width not a multiple of 4, and the U plane ending inside a packed row
+    // Widths that are even but not a multiple of 4: the frame is two columns wider, repeating the last one.
+    [InlineData(1366, 768)]
+    [InlineData(1082, 102)]
+    [InlineData(18, 16)]
     public void Every_byte_of_the_packed_frame_is_the_bt601_conversion_of_its_pixels(int w, int h)
     {
         using var engine = new GameEngine(fixture.CreateRenderer(360, 640), new FixedStepClock(30));
@@ -80,7 +84,8 @@ public sealed class RenderCameraTests(RaylibFixture fixture)
         for (int i = 3; i < noise.Pixels.Length; i += 4) noise.Pixels[i] = 255;
         RenderCamera camera = null!;
         var target = new RenderTexture(w, h);
-        var packed = new RenderTexture(w / 4, h * 3 / 2);
+        var (packedWidth, packedHeight) = Yuv420Frame.PackedTarget(w, h);
+        var packed = new RenderTexture(packedWidth, packedHeight);
         engine.LoadScene("camera", scene =>
         {
             var subject = scene.CreateRoot("subject");
@@ -92,8 +97,8 @@ public sealed class RenderCameraTests(RaylibFixture fixture)
             camera.Target = target;
         });
         PixelImage? picture = null;
-        var direct = new byte[w * h * 3 / 2];
-        var late = new byte[w * h * 3 / 2];
+        var direct = new byte[Yuv420Frame.Bytes(w, h)];
+        var late = new byte[Yuv420Frame.Bytes(w, h)];
         camera.Rendered += (r, t) =>
         {
             picture = r.ReadPixels(t);
@@ -103,7 +108,7 @@ public sealed class RenderCameraTests(RaylibFixture fixture)
         };
         engine.RunFrames(1);
 
-        var expected = Bt601(picture!);
+        var expected = Bt601(WidenedToFrame(picture!));
         int worst = 0, at = -1;
         for (int i = 0; i < expected.Length; i++)
         {
@@ -112,6 +117,17 @@ public sealed class RenderCameraTests(RaylibFixture fixture)
         }
         Assert.True(worst <= 1, $"byte {at} of {expected.Length} is {direct[Math.Max(at, 0)]}, not {expected[Math.Max(at, 0)]}");
         Assert.Equal(direct, late);
+    }
+
+    // The picture as its frame holds it: as wide as the frame, the columns past its own repeating its last one.
+    private static PixelImage WidenedToFrame(PixelImage p)
+    {
+        int fw = Yuv420Frame.PackedWidth(p.Width);
+        var wide = new PixelImage(fw, p.Height);
+        for (int y = 0; y < p.Height; y++)
+            for (int x = 0; x < fw; x++)
+                p.Pixels.AsSpan((y * p.Width + Math.Min(x, p.Width - 1)) * 4, 4).CopyTo(wide.Pixels.AsSpan((y * fw + x) * 4, 4));
+        return wide;
     }
 
     private static byte[] Bt601(PixelImage p)

@@ -33,6 +33,8 @@ public class AppOptionsTests
             { Export = true, FixedStep = true, SongFolder = "s", ExportOut = "v.mp4", VideoRateControl = VideoRateControl.AverageBitRate(3_000_000) } },
         { "export --song s --out v.mp4 --shape Landscape", new AppOptions
             { Export = true, FixedStep = true, SongFolder = "s", ExportOut = "v.mp4", VideoShape = Tunevo.Editor.VideoShape.Landscape } },
+        { "export --song s --out v.mp4 --size 1366x768", new AppOptions
+            { Export = true, FixedStep = true, SongFolder = "s", ExportOut = "v.mp4", VideoWidth = 1366, VideoHeight = 768 } },
         { "export --song s --out v.mp4 --shape 4:5 --size 1024x1280", new AppOptions
             { Export = true, FixedStep = true, SongFolder = "s", ExportOut = "v.mp4", VideoShape = Tunevo.Editor.VideoShape.FourByFive, VideoWidth = 1024, VideoHeight = 1280 } },
     };
@@ -59,7 +61,8 @@ public class AppOptionsTests
     [InlineData("export --song s --out v.mp4 --photo", "option --photo needs a value")]
     [InlineData("export --song s --out v.mp4 --template --font serif", "option --template needs a value")]
     [InlineData("--template neon", "unknown option --template")] // only the export command takes the looks
-    [InlineData("export --song s --out v.mp4 --size 722x1280", "--size 722x1280 cannot be encoded")]
+    [InlineData("export --song s --out v.mp4 --size 721x1280", "--size 721x1280 cannot be encoded")]
+    [InlineData("export --song s --out v.mp4 --size 720x1279", "--size 720x1279 cannot be encoded")]
     [InlineData("export --song s --out v.mp4 --size 720", "--size wants WIDTHxHEIGHT")]
     [InlineData("export --song s --out v.mp4 --fps 0", "--fps wants a whole number")]
     [InlineData("export --song s --out v.mp4 --shape wide", "--shape wants portrait, landscape, square or 4:5, not 'wide'")]

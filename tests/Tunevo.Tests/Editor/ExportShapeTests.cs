@@ -60,6 +60,31 @@ public sealed class ExportShapeTests : IDisposable
             Assert.InRange(aspect / aspects[0], 0.96, 1.04);
     }
 
+    [Theory]
+    // A size of any even width, its shape's own size: the same picture, laid out on the same frame.
+    [InlineData(1366, 768, 1280, 720)]
+    [InlineData(1082, 1082, 1080, 1080)]
+    public void A_video_of_an_even_width_that_is_no_multiple_of_4_has_that_size_and_its_shape_s_picture(int width, int height, int ownWidth, int ownHeight)
+    {
+        using var app = new AppProcess();
+        var song = SongFolder(app, "Wide", "[00:00.00]Every size\n[00:01.50]On any screen\n", seconds: 2);
+        var made = Export(app, song, $"made-{width}x{height}.mp4", "--size", $"{width}x{height}");
+        var own = Export(app, song, $"own-{ownWidth}x{ownHeight}.mp4", "--size", $"{ownWidth}x{ownHeight}");
+        Assert.Equal((width, height), VideoProbe.VideoStream(made) is var (w, h, _) ? (w, h) : default);
+        // The shape's own size scaled to this one, without loss of its own.
+        var scaled = Path.Combine(app.Home, "scaled.mp4");
+        VideoProbe.Run("ffmpeg", "-v", "error", "-i", own, "-vf", $"scale={width}:{height}:flags=bicubic", "-c:v", "libx264", "-qp", "0", "-an", scaled);
+        double psnr = VideoProbe.LowestPsnr(made, scaled);
+        Assert.True(psnr > 28, $"the {width}x{height} video differs from its shape's picture: lowest PSNR {psnr:0.0} dB");
+        // Its last columns too: they are the picture's, not what the frame was padded with.
+        var edge = Path.Combine(app.Home, "edge.mp4");
+        var ownEdge = Path.Combine(app.Home, "own-edge.mp4");
+        foreach (var (from, to) in new[] { (made, edge), (scaled, ownEdge) })
+            VideoProbe.Run("ffmpeg", "-v", "error", "-i", from, "-vf", $"crop=16:{height}:{width - 16}:0", "-c:v", "libx264", "-qp", "0", "-an", to);
+        double edgePsnr = VideoProbe.LowestPsnr(edge, ownEdge);
+        Assert.True(edgePsnr > 28, $"the right edge of the {width}x{height} video differs from its shape's: lowest PSNR {edgePsnr:0.0} dB");
+    }
+
     [Fact]
     public void The_editor_records_the_shape_chosen_in_it_and_remembered_since_frame_for_frame_as_export_makes_that_shape()
     {

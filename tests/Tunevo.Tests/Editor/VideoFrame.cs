@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace Tunevo.Tests.Editor;
 
-/// <summary>One decoded frame of a video as grey levels, and the box of its largest patch of ink.</summary>
+/// <summary>One decoded frame of a video as grey levels (or two videos' greatest difference), the box of its largest patch of ink and its bright share per cell.</summary>
 public sealed class VideoFrame
 {
     public int Width { get; }
@@ -29,6 +29,58 @@ public sealed class VideoFrame
         p.WaitForExit();
         if (p.ExitCode != 0 || bytes.Length != (long)w * h) throw new InvalidOperationException($"no frame at {seconds} s of {file}: {err.Result}");
         return new VideoFrame(w, h, bytes.ToArray());
+    }
+
+    /// <summary>
+    /// For each pixel, the greatest difference in brightness between <paramref name="file"/> and <paramref name="against"/>
+    /// (a video of the same size and length) over all their frames: where anything one of them adds ever showed.
+    /// </summary>
+    public static VideoFrame GreatestDifference(string file, string against)
+    {
+        var (w, h, _) = VideoProbe.VideoStream(file);
+        var psi = new ProcessStartInfo("ffmpeg") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-v", "error", "-i", file, "-i", against, "-filter_complex",
+                                  "[0:v][1:v]blend=all_mode=difference,format=gray,lagfun=decay=1", "-f", "rawvideo", "-pix_fmt", "gray", "-" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        // Each frame holds the greatest difference so far: the last one is the answer.
+        var frame = new byte[w * h];
+        int filled = 0, frames = 0;
+        var stream = p.StandardOutput.BaseStream;
+        for (int n; (n = stream.Read(frame, filled, frame.Length - filled)) > 0;)
+        {
+            filled += n;
+            if (filled < frame.Length) continue;
+            filled = 0;
+            frames++;
+        }
+        p.WaitForExit();
+        if (p.ExitCode != 0 || frames == 0 || filled != 0) throw new InvalidOperationException($"no difference of {file} and {against}: {err.Result}");
+        return new VideoFrame(w, h, frame);
+    }
+
+    /// <summary>
+    /// The share of each cell of a <paramref name="cells"/> by <paramref name="cells"/> grid over the frame (rows from
+    /// the top) whose pixels are brighter than <paramref name="level"/>.
+    /// </summary>
+    public double[,] BrightShares(int level, int cells)
+    {
+        var counts = new int[cells, cells];
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                if (_grey[y * Width + x] > level) counts[y * cells / Height, x * cells / Width]++;
+        var shares = new double[cells, cells];
+        for (int r = 0; r < cells; r++)
+            for (int c = 0; c < cells; c++)
+            {
+                shares[r, c] = counts[r, c] / (double)(Span(r, Height) * Span(c, Width));
+            }
+        return shares;
+
+        // How many of length's pixels fall in part i, as the counting above splits them.
+        int Span(int i, int length) => First(i + 1, length) - First(i, length);
+        int First(int i, int length) => (i * length + cells - 1) / cells;
     }
 
     /// <summary>

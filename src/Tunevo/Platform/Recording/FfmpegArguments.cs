@@ -37,6 +37,13 @@ public static class FfmpegArguments
         ];
     }
 
+    /// <summary>The frames' columns past the video's width (its last one repeated, where the width is not a multiple of 4) cut off; nothing to cut otherwise.</summary>
+    public static IReadOnlyList<string> Crop(VideoRecorderSettings s)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        return s.FrameWidth == s.Width ? [] : ["-vf", string.Create(CultureInfo.InvariantCulture, $"crop={s.Width}:{s.Height}:0:0")];
+    }
+
     /// <summary>The song's name as the file's title, one argument, so no name can be read as an option.</summary>
     public static IReadOnlyList<string> Metadata(VideoRecorderSettings s)
     {
@@ -54,11 +61,12 @@ public static class FfmpegArguments
             // Raw inputs are fully described here: probing would wait for seconds of one input while the other
             // backs up behind it, and both are fed in step by one frame loop.
             "-probesize", "32", "-analyzeduration", "0", "-thread_queue_size", "64",
-            "-f", "rawvideo", "-pix_fmt", "yuv420p", "-video_size", $"{N(s.Width)}x{N(s.Height)}", "-framerate", N(s.FrameRate),
+            "-f", "rawvideo", "-pix_fmt", "yuv420p", "-video_size", $"{N(s.FrameWidth)}x{N(s.Height)}", "-framerate", N(s.FrameRate),
             "-i", videoPipe,
             "-probesize", "32", "-analyzeduration", "0", "-thread_queue_size", "512",
             "-f", "f32le", "-ar", N(s.AudioSampleRate), "-ac", N(s.AudioChannels), "-i", audioPipe,
             "-map", "0:v:0", "-map", "1:a:0",
+            .. Crop(s),
             .. VideoEncoding(s),
             "-c:a", "aac", "-b:a", N(AudioBitRate), "-ar", N(s.AudioSampleRate), "-ac", N(s.AudioChannels),
             .. Metadata(s),

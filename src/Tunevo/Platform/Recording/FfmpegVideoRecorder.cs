@@ -3,6 +3,7 @@ using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Tunevo.Engine;
+using Tunevo.Engine.Rendering;
 
 namespace Tunevo.Platform.Recording;
 
@@ -77,8 +78,8 @@ public sealed class FfmpegVideoRecorder : IVideoRecorder
     public static FfmpegVideoRecorder Start(VideoRecorderSettings settings, string? executable, Func<string, string?> environment)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        if (settings.Width <= 0 || settings.Height <= 0 || settings.Width % 4 != 0 || settings.Height % 2 != 0)
-            throw new RecorderException($"A video of {settings.Width} x {settings.Height} cannot be made: the width must be a multiple of 4 and the height even.");
+        if (!Yuv420Frame.Fits(settings.Width, settings.Height))
+            throw new RecorderException($"A video of {settings.Width} x {settings.Height} cannot be made: the width and the height must be even.");
         var program = string.IsNullOrEmpty(executable)
             ? ExecutableSearch.Find(ProgramName, environment) ?? throw new RecorderException(MissingMessage)
             : ConfiguredProgram.Check(executable, environment);

@@ -1,3 +1,5 @@
+using Tunevo.Engine.Rendering;
+
 namespace Tunevo.Platform.Recording;
 
 /// <summary>
@@ -22,8 +24,11 @@ public sealed record VideoRecorderSettings(
     /// <summary>How the encoder spends bits; null for the average <see cref="VideoBitRate"/>.</summary>
     public VideoRateControl? RateControl { get; init; }
 
-    /// <summary>Bytes of one planar 4:2:0 frame.</summary>
-    public int FrameBytes => Width * Height * 3 / 2;
+    /// <summary>Bytes of one planar 4:2:0 frame, which is <see cref="FrameWidth"/> wide.</summary>
+    public int FrameBytes => Yuv420Frame.Bytes(Width, Height);
+
+    /// <summary>The width of the frames the encoder is given: the video's, or two columns more that it crops off.</summary>
+    public int FrameWidth => Yuv420Frame.PackedWidth(Width);
 
     /// <summary>Frames between key frames.</summary>
     public int KeyFrameInterval => Math.Max(1, FrameRate * KeyFrameIntervalSeconds);

@@ -1,7 +1,9 @@
-using Tunevo.Engine.Tests.Audio;
 using Tunevo.Tests.Catalogue;
 using Tunevo.Tests.EditingScene;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.App;
+using Tunevo.TestSupport.Audio;
+using Tunevo.TestSupport.Display;
 
 namespace Tunevo.Tests.Editor;
 

@@ -1,5 +1,6 @@
 using Tunevo.Tests.Catalogue;
 using Tunevo.TestSupport;
+using Tunevo.TestSupport.Files;
 
 namespace Tunevo.Tests.Editor;
 

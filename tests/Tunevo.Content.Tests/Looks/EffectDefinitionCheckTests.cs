@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tunevo.Content.Cli;
 using Tunevo.Content.Looks;
@@ -13,7 +14,8 @@ public sealed class EffectDefinitionCheckTests : IDisposable
     private readonly TempFolder _folder = new("tunevo-effect-definition-");
 
     private static JsonObject Sample(string kind, string name) =>
-        JsonNode.Parse(File.ReadAllText(Path.Combine(BuiltLooks.Source, "effects", kind, name + ".json")))!.AsObject();
+        JsonNode.Parse(File.ReadAllText(Path.Combine(BuiltLooks.Source, "effects", kind, name + ".json")),
+            documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
 
     public static TheoryData<string, string, string, string> Faults() => new()
     {

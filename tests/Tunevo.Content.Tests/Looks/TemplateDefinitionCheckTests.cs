@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tunevo.Content.Cli;
 using Tunevo.Content.Looks;
@@ -15,7 +16,8 @@ public sealed class TemplateDefinitionCheckTests : IDisposable
     private readonly TempFolder _folder = new("tunevo-definition-");
 
     private static JsonObject Sample() =>
-        JsonNode.Parse(File.ReadAllText(Path.Combine(BuiltLooks.Source, "templates", "karaoke_bar.json")))!.AsObject();
+        JsonNode.Parse(File.ReadAllText(Path.Combine(BuiltLooks.Source, "templates", "karaoke_bar.json")),
+            documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
 
     public static TheoryData<string, string, string> Faults() => new()
     {

@@ -35,20 +35,9 @@ internal static class FfmpegDecodeBench
         var path = Path.Combine(folder, $"long-{Minutes}min.{format}");
         if (File.Exists(path)) return path;
         var seconds = (Minutes * 60).ToString(CultureInfo.InvariantCulture);
-        var psi = new ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in (string[])["-nostdin", "-loglevel", "error", "-y", "-f", "lavfi", "-i", $"sine=frequency=440:duration={seconds}",
-                                     "-f", "lavfi", "-i", $"anoisesrc=d={seconds}:a=0.1:r=44100", "-filter_complex", "amerge=inputs=2",
-                                     "-ar", "44100", .. codec.Split(' '), path])
-            psi.ArgumentList.Add(a);
-        try
-        {
-            using var p = Process.Start(psi)!;
-            var err = p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            if (p.ExitCode == 0) return path;
-            Console.WriteLine($"ffmpeg failed: {err}");
-        }
-        catch (System.ComponentModel.Win32Exception e) { Console.WriteLine($"ffmpeg is needed for this benchmark: {e.Message}"); }
-        return null;
+        string[] args = ["-nostdin", "-loglevel", "error", "-y", "-f", "lavfi", "-i", $"sine=frequency=440:duration={seconds}",
+                         "-f", "lavfi", "-i", $"anoisesrc=d={seconds}:a=0.1:r=44100", "-filter_complex", "amerge=inputs=2",
+                         "-ar", "44100", .. codec.Split(' '), path];
+        return BenchFfmpeg.TryRun(args) ? path : null;
     }
 }

@@ -73,20 +73,9 @@ internal static class Mp3DecodeMemoryBench
     private static bool Encode(string mp3, string options)
     {
         var seconds = (Minutes * 60).ToString(CultureInfo.InvariantCulture);
-        var psi = new ProcessStartInfo("ffmpeg",
-            $"-nostdin -loglevel error -y -f lavfi -i sine=frequency=440:duration={seconds} -f lavfi -i sine=frequency=660:duration={seconds} " +
-            $"-filter_complex amerge=inputs=2 -ar 44100 -c:a libmp3lame -b:a 128k {options} \"{mp3}\"")
-        { UseShellExecute = false, RedirectStandardError = true };
-        try
-        {
-            using var p = Process.Start(psi)!;
-            var err = p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            if (p.ExitCode == 0) return true;
-            Console.WriteLine($"ffmpeg failed: {err}");
-        }
-        catch (System.ComponentModel.Win32Exception e) { Console.WriteLine($"ffmpeg is needed for this benchmark: {e.Message}"); }
-        return false;
+        return BenchFfmpeg.TryRun(["-nostdin", "-loglevel", "error", "-y", "-f", "lavfi", "-i", $"sine=frequency=440:duration={seconds}",
+            "-f", "lavfi", "-i", $"sine=frequency=660:duration={seconds}", "-filter_complex", "amerge=inputs=2", "-ar", "44100",
+            "-c:a", "libmp3lame", "-b:a", "128k", .. options.Split(' ', StringSplitOptions.RemoveEmptyEntries), mp3]);
     }
 
     // Writing 5 to clear_refs resets the high-water mark to the present resident size.

@@ -29,19 +29,8 @@ internal static class WaveformPeaksBench
     {
         var seconds = Minutes * 60;
         // Beats over two tones, so the encoder spends its bit reservoir as on music.
-        var psi = new ProcessStartInfo("ffmpeg",
-            $"-nostdin -loglevel error -y -f lavfi -i \"aevalsrc=0.6*sin(2*PI*220*t)*exp(-4*mod(t\\,0.5))+0.2*sin(2*PI*330*t):s=44100:d={seconds}\" " +
-            $"-ac 2 -c:a libmp3lame -b:a 192k \"{mp3}\"")
-        { UseShellExecute = false, RedirectStandardError = true };
-        try
-        {
-            using var p = Process.Start(psi)!;
-            var err = p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            if (p.ExitCode == 0) return true;
-            Console.WriteLine($"ffmpeg failed: {err}");
-        }
-        catch (System.ComponentModel.Win32Exception e) { Console.WriteLine($"ffmpeg is needed for this benchmark: {e.Message}"); }
-        return false;
+        return BenchFfmpeg.TryRun("-nostdin", "-loglevel", "error", "-y", "-f", "lavfi", "-i",
+            $"aevalsrc=0.6*sin(2*PI*220*t)*exp(-4*mod(t\\,0.5))+0.2*sin(2*PI*330*t):s=44100:d={seconds}",
+            "-ac", "2", "-c:a", "libmp3lame", "-b:a", "192k", mp3);
     }
 }

@@ -27,17 +27,25 @@ public sealed record LocalSongFolder(string Folder, string AudioPath, string Lyr
     /// </summary>
     public bool NeedsTiming { get; init; }
 
+    // In the order a folder's files of one name are preferred: an MP3 first among audio files, an LRC before subtitles.
+    private static readonly (string Ending, string Name)[] AudioKindOrder =
+        [(".mp3", "MP3"), (".m4a", "M4A"), (".flac", "FLAC"), (".wav", "WAV"), (".ogg", "Ogg"), (".oga", "Ogg"), (".opus", "Opus")];
+    private static readonly (string Ending, string Name)[] TimedWordKindOrder = [(".lrc", "LRC"), (".srt", "SRT")];
+
     /// <summary>The audio files an author's folder may hold, by their endings, and what messages call each.</summary>
-    public static readonly IReadOnlyDictionary<string, string> AudioKinds = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
-    {
-        [".mp3"] = "MP3", [".m4a"] = "M4A", [".flac"] = "FLAC", [".wav"] = "WAV", [".ogg"] = "Ogg", [".oga"] = "Ogg", [".opus"] = "Opus",
-    };
+    public static readonly IReadOnlyDictionary<string, string> AudioKinds = KindsOf(AudioKindOrder);
 
     /// <summary>The timed-word files an author's folder may hold, by their endings, and what messages call each.</summary>
-    public static readonly IReadOnlyDictionary<string, string> TimedWordKinds = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
+    public static readonly IReadOnlyDictionary<string, string> TimedWordKinds = KindsOf(TimedWordKindOrder);
+
+    private static Dictionary<string, string> KindsOf((string Ending, string Name)[] order) =>
+        order.ToDictionary(k => k.Ending, k => k.Name, StringComparer.OrdinalIgnoreCase);
+
+    private static int Rank(string file, (string Ending, string Name)[] order)
     {
-        [".lrc"] = "LRC", [".srt"] = "SRT",
-    };
+        var ending = Path.GetExtension(file);
+        return Array.FindIndex(order, k => k.Ending.Equals(ending, StringComparison.OrdinalIgnoreCase));
+    }
 
     /// <summary>Whether <paramref name="path"/> is named like an audio file an author's folder may hold.</summary>
     public static bool IsAudioFileName(string path) => AudioKinds.ContainsKey(Path.GetExtension(path));
@@ -110,11 +118,9 @@ public sealed record LocalSongFolder(string Folder, string AudioPath, string Lyr
         problem = null;
         // Only regular files count: a pipe or a device named like a song is no song.
         var files = Directory.GetFiles(folder).Where(f => RegularFile.Stat(f).IsRegular).Order(StringComparer.Ordinal).ToList();
-        // With several songs in one folder, an audio file and a lyric file of the same name belong together;
-        // an MP3 comes first among audio files of one name, and an LRC file before subtitles.
-        static int Rank(string f, IReadOnlyDictionary<string, string> kinds) => kinds.Keys.ToList().IndexOf(Path.GetExtension(f).ToLowerInvariant());
-        var audios = files.Where(IsAudioFileName).OrderBy(f => Rank(f, AudioKinds)).ToList();
-        var lrcs = files.Where(f => TimedWordKinds.ContainsKey(Path.GetExtension(f))).OrderBy(f => Rank(f, TimedWordKinds)).ToList();
+        // With several songs in one folder, an audio file and a lyric file of the same name belong together.
+        var audios = files.Where(IsAudioFileName).OrderBy(f => Rank(f, AudioKindOrder)).ToList();
+        var lrcs = files.Where(f => TimedWordKinds.ContainsKey(Path.GetExtension(f))).OrderBy(f => Rank(f, TimedWordKindOrder)).ToList();
         if (audios.Count > 0 && lrcs.Count == 0) return WithWords(folder, files, audios, limits, out problem);
         if (audios.Count == 0 || lrcs.Count == 0) { problem = NotASongMessage; return null; }
         var audio = audios.FirstOrDefault(m => lrcs.Any(l => SameName(l, m))) ?? audios[0];

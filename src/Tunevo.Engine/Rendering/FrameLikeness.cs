@@ -24,8 +24,9 @@ internal static class FrameLikeness
                             List<Color> aColors, List<Color> bColors)
     {
         if (a.Count != b.Count || aPoints.Count != bPoints.Count || aColors.Count != bColors.Count) return false;
-        // Inside a render target a unit may be more or less than a pixel.
-        var units = new Stack<float>();
+        // Inside a render target a unit may be more or less than a pixel; most frames have no target, so the
+        // stack of outer units is made only when one begins.
+        Stack<float>? units = null;
         float unit = PixelTolerance;
         for (int i = 0; i < a.Count; i++)
         {
@@ -41,11 +42,11 @@ internal static class FrameLikeness
                     break;
                 case DrawOp.BeginTarget:
                     if (x.Rect != y.Rect || x.Color != y.Color) return false;
-                    units.Push(unit);
+                    (units ??= new Stack<float>()).Push(unit);
                     if (x.Ref is RenderTexture target && x.Rect.Width > 0) unit = PixelTolerance * x.Rect.Width / target.Width;
                     break;
                 case DrawOp.EndTarget:
-                    if (units.Count > 0) unit = units.Pop();
+                    if (units is { Count: > 0 }) unit = units.Pop();
                     break;
                 default:
                     // A sprite's size moves its far edge: what must stay close are its corners.

@@ -11,9 +11,9 @@ namespace Tunevo.Engine.UI;
 public sealed class ShapedRect : Component
 {
     /// <summary>The rectangle in the shapes without one of their own.</summary>
-    public TemplateRect own = new();
+    public TemplateRect own { get; set; } = new();
 
-    public Dictionary<string, TemplateRect> shapes = new();
+    public Dictionary<string, TemplateRect> shapes { get; set; } = new();
 
     private string? _applied;
 

@@ -6,22 +6,22 @@ namespace Tunevo.Catalogue;
 
 public sealed partial class AudioManager
 {
-    public InputField? searchExistingVideoNameInput;
-    public InputField? searchExistingVideoNameInput1;
-    public GameObject? searchIcon;
-    public GameObject? searchIcon1;
+    [FixedName] public InputField? searchExistingVideoNameInput;
+    [FixedName] public InputField? searchExistingVideoNameInput1;
+    [FixedName] public GameObject? searchIcon;
+    [FixedName] public GameObject? searchIcon1;
 
     // Made by setData: each browser's result container, its result list holder and adapter, and the result lists.
-    public GameObject? searchCateHome_Content;
-    public GameObject? searchCateHome_Content1;
-    public GameObject? GridWithNameElements2;
-    public GameObject? GridWithNameElements21;
-    public MultipleCellTypesDemo? searchMulDemo;
-    public MultipleCellTypesDemo? searchMulDemo1;
-    public List<string> filter_audio_Name = new();
-    public List<string> filter_audio_dataZip = new();
-    public List<string> filter_audio_Name1 = new();
-    public List<string> filter_audio_dataZip1 = new();
+    [FixedName] public GameObject? searchCateHome_Content;
+    [FixedName] public GameObject? searchCateHome_Content1;
+    [FixedName] public GameObject? GridWithNameElements2;
+    [FixedName] public GameObject? GridWithNameElements21;
+    [FixedName] public MultipleCellTypesDemo? searchMulDemo;
+    [FixedName] public MultipleCellTypesDemo? searchMulDemo1;
+    [FixedName] public List<string> filter_audio_Name = new();
+    [FixedName] public List<string> filter_audio_dataZip = new();
+    [FixedName] public List<string> filter_audio_Name1 = new();
+    [FixedName] public List<string> filter_audio_dataZip1 = new();
 
     // Keystrokes must not convert every name again: the case forms are made once, with the lists.
     private readonly SongSearchIndex _songSearch = new();

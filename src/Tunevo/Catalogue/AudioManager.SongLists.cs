@@ -13,31 +13,31 @@ namespace Tunevo.Catalogue;
 public sealed partial class AudioManager
 {
     /// <summary>Every catalogue song in catalogue order: deciphered display names and package file names.</summary>
-    public List<string> homeContent_videoName = new();
-    public List<string> homeContent_videodataZip = new();
+    [FixedName] public List<string> homeContent_videoName = new();
+    [FixedName] public List<string> homeContent_videodataZip = new();
 
     // Templates of the scene.
-    public GameObject catButton = null!;
-    public GameObject songListTemplate = null!;
-    public GameObject searchCateHomeContent = null!;
+    [FixedName] public GameObject catButton = null!;
+    public GameObject songListTemplate { get; set; } = null!;
+    [FixedName] public GameObject searchCateHomeContent = null!;
 
-    public ToggleGroup toggleGroup = null!;
-    public ToggleGroup toggleGroup1 = null!;
-    public GameObject catScrollParent = null!;
-    public GameObject catScrollParent1 = null!;
-    public GameObject searchCatScrollParent = null!;
-    public GameObject searchCatScrollParent1 = null!;
-    public List<GameObject> homeContentScrollingObject = new();
-    public List<GameObject> homeContentScrollingObject1 = new();
+    [FixedName] public ToggleGroup toggleGroup = null!;
+    [FixedName] public ToggleGroup toggleGroup1 = null!;
+    [FixedName] public GameObject catScrollParent = null!;
+    [FixedName] public GameObject catScrollParent1 = null!;
+    [FixedName] public GameObject searchCatScrollParent = null!;
+    [FixedName] public GameObject searchCatScrollParent1 = null!;
+    [FixedName] public List<GameObject> homeContentScrollingObject = new();
+    [FixedName] public List<GameObject> homeContentScrollingObject1 = new();
 
     // What each browser shows instead of its lists: an empty catalogue, a failure, the offline hint, the loading spinner.
-    public GameObject? emptyState;
-    public GameObject? emptyState1;
-    public SongListNotice? listNotice;
-    public SongListNotice? listNotice1;
-    public GameObject? offlineBadge;
-    public GameObject? offlineBadge1;
-    public GameObject? panelLoading1;
+    public GameObject? emptyState { get; set; }
+    public GameObject? emptyState1 { get; set; }
+    public SongListNotice? listNotice { get; set; }
+    public SongListNotice? listNotice1 { get; set; }
+    public GameObject? offlineBadge { get; set; }
+    public GameObject? offlineBadge1 { get; set; }
+    public GameObject? panelLoading1 { get; set; }
 
     public const string ListSuffix = "_ContentScroll";
     public const string SearchContainerName = "AudioSearchCategory_ContentScroll";

@@ -19,12 +19,12 @@ namespace Tunevo.Catalogue;
 public sealed partial class AudioManager : Component
 {
     /// <summary>The shared instance: the first one created wins.</summary>
-    public static AudioManager? _instance;
+    [FixedName] public static AudioManager? _instance;
 
-    public GameObject loadingScreen1 = null!;
+    [FixedName] public GameObject loadingScreen1 = null!;
 
     /// <summary>The preview source shared by every song row; the clip it holds is the song being previewed.</summary>
-    public AudioSource _audSourceFromList = null!;
+    [FixedName] public AudioSource _audSourceFromList = null!;
 
     /// <summary>Set when the catalogue came from the cache because the device is offline.</summary>
     public bool IsOffline { get; private set; }
@@ -47,7 +47,7 @@ public sealed partial class AudioManager : Component
     private bool _fetchingEffects;
 
     /// <summary>Which catalogues the chain fetches and whether it builds the song lists; an export sets its own before the first frame.</summary>
-    public ContentUse contentUse = ContentUse.Everything;
+    public ContentUse contentUse { get; set; } = ContentUse.Everything;
 
     private NetDeadline? _chainDeadline;
     private WebRequest? _inFlight;

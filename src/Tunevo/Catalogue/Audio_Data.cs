@@ -15,40 +15,41 @@ namespace Tunevo.Catalogue;
 /// and otherwise previews it on the shared source or hands it to the editor. A row view is reused for other songs
 /// as its list scrolls, so it shows the download of the song it is bound to now, kept by the song downloads by package.
 /// </summary>
+[FixedName]
 public sealed class Audio_Data : Component
 {
     public const float MessageSeconds = 3.5f;
 
-    public string audio_zipPath = "";
-    public string audio_name = "";
-    public Text audio_name_txt = null!;
+    [FixedName] public string audio_zipPath = "";
+    [FixedName] public string audio_name = "";
+    [FixedName] public Text audio_name_txt = null!;
 
-    public GameObject downloadBtn = null!;
-    public GameObject downloadingBtn = null!;
-    public Text downloadingPercentage = null!;
-    public Image downloadingFiller = null!;
-    public GameObject useBtn = null!;
+    [FixedName] public GameObject downloadBtn = null!;
+    [FixedName] public GameObject downloadingBtn = null!;
+    [FixedName] public Text downloadingPercentage = null!;
+    [FixedName] public Image downloadingFiller = null!;
+    [FixedName] public GameObject useBtn = null!;
 
     /// <summary>The row's "playing" indicator; its group keeps one indicator of a list on.</summary>
-    public Toggle toggleBtn = null!;
-    public ToggleGroup? toggleGroup1;
-    public GameObject? playBtn;
-    public GameObject? PauseBtn;
+    [FixedName] public Toggle toggleBtn = null!;
+    [FixedName] public ToggleGroup? toggleGroup1;
+    [FixedName] public GameObject? playBtn;
+    [FixedName] public GameObject? PauseBtn;
 
     /// <summary>The small second line: the song's category, or what the row is doing.</summary>
-    public Text? audio_info_txt;
-    public Image? card;
-    public Image? badge;
-    public Button? rowBtn;
-    public Button? downloadButton;
-    public Button? previewBtn;
-    public Button? usePill;
-    public Button? cancelBtn;
+    public Text? audioInfoTxt { get; set; }
+    public Image? card { get; set; }
+    public Image? badge { get; set; }
+    public Button? rowBtn { get; set; }
+    public Button? downloadButton { get; set; }
+    public Button? previewBtn { get; set; }
+    public Button? usePill { get; set; }
+    public Button? cancelBtn { get; set; }
 
     /// <summary>The editor, the catalogue and the song downloads; set by the scene's builder on the row template.</summary>
-    public Manager? manager;
-    public AudioManager? audioManager;
-    public SongPackageDownloads? downloads;
+    public Manager? manager { get; set; }
+    public AudioManager? audioManager { get; set; }
+    public SongPackageDownloads? downloads { get; set; }
 
     private string _category = "";
     private string? _message;
@@ -88,7 +89,7 @@ public sealed class Audio_Data : Component
     }
 
     /// <summary>Binds the row to a song; run every time the view shows a row.</summary>
-    public void setData(string video_name_str, string video_dataZip_path)
+    public void setData([FixedName] string video_name_str, [FixedName] string video_dataZip_path)
     {
         audio_name = video_name_str;
         audio_zipPath = video_dataZip_path;
@@ -264,13 +265,13 @@ public sealed class Audio_Data : Component
     private void ShowInfo()
     {
         if (card != null) card.OutlineColor = IsPlaying ? Palette.Accent : null;
-        if (audio_info_txt == null) return;
+        if (audioInfoTxt == null) return;
         (string text, Color color) = _message != null ? (_message, Palette.Warning)
             : IsPlaying ? ("Playing preview", Palette.Accent)
             : downloadingBtn != null && downloadingBtn.ActiveSelf ? ("Downloading…", Palette.AccentWarm)
             : (_category, Palette.TextSecondary);
-        audio_info_txt.Value = text;
-        audio_info_txt.Color = color;
+        audioInfoTxt.Value = text;
+        audioInfoTxt.Color = color;
     }
 
     private SongDownload? _shownDownload;

@@ -6,12 +6,13 @@ using Tunevo.Engine.UI;
 namespace Tunevo.Catalogue;
 
 /// <summary>One category tab: while its toggle is on, its song list shows.</summary>
+[FixedName]
 public sealed class Audio_cat_button : Component
 {
-    public string cat_name = "";
-    public GameObject? cat_ScrollerObject;
-    public Text? catName;
-    public Toggle theToggle = null!;
+    [FixedName] public string cat_name = "";
+    [FixedName] public GameObject? cat_ScrollerObject;
+    [FixedName] public Text? catName;
+    [FixedName] public Toggle theToggle = null!;
 
     // A copied tab has no listeners (they belong to the template), so each tab wires its own toggle.
     protected override void Awake() => theToggle?.OnValueChanged.AddListener(_ => onChangeToggleValue());

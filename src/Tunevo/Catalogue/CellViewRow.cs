@@ -5,11 +5,11 @@ namespace Tunevo.Catalogue;
 /// <summary>The view of one song list row; row views are reused as the list scrolls, so it is bound anew for every row it shows.</summary>
 public sealed class CellViewRow : Component
 {
-    public bool isAudioData = true;
-    public Audio_Data? _audioData;
+    [FixedName] public bool isAudioData = true;
+    [FixedName] public Audio_Data? _audioData;
 
     /// <summary>The data of the list this view belongs to (each copy of a list template has its own).</summary>
-    public HomeContent_ScrollData? parentObject;
+    [FixedName] public HomeContent_ScrollData? parentObject;
 
     public SongRowRecord? Record { get; private set; }
 

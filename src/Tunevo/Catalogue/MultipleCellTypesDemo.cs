@@ -9,16 +9,16 @@ public sealed class MultipleCellTypesDemo : Component, IRecyclingListDelegate
     public const float SongRowHeight = 100;
     public const float ImageRowHeight = 373;
 
-    public List<SongRowRecord> _data = new();
-    public RecyclingListView scroller = null!;
-    public float totalDataNo;
+    [FixedName] public List<SongRowRecord> _data = new();
+    [FixedName] public RecyclingListView scroller = null!;
+    [FixedName] public float totalDataNo;
 
     /// <summary>Loads the rows from the list's own data when the adapter starts (category lists).</summary>
-    public bool isDirectLoading;
-    public bool isImageLoadingMain;
+    [FixedName] public bool isDirectLoading;
+    [FixedName] public bool isImageLoadingMain;
 
     /// <summary>The row view template, a child of the list kept inactive.</summary>
-    public GameObject rowTemplate = null!;
+    public GameObject rowTemplate { get; set; } = null!;
 
     protected override void Start()
     {

@@ -6,8 +6,8 @@ namespace Tunevo.Catalogue;
 public sealed class SeachContentElemetn : Component
 {
     /// <summary>The object that carries the result list's adapter and its data.</summary>
-    public GameObject GridWithNameElements2 = null!;
+    [FixedName] public GameObject GridWithNameElements2 = null!;
 
     /// <summary>Shown over the empty result list when the text matches no song.</summary>
-    public GameObject? noResultsLabel;
+    public GameObject? noResultsLabel { get; set; }
 }

@@ -8,9 +8,9 @@ public sealed class SongListNotice : Component
 {
     public const string Title = "Couldn't load the songs";
 
-    public Text? titleText;
-    public Text? reasonText;
-    public Button? retryBtn;
+    public Text? titleText { get; set; }
+    public Text? reasonText { get; set; }
+    public Button? retryBtn { get; set; }
 
     public string Reason => reasonText?.Value ?? "";
 

@@ -18,7 +18,7 @@ namespace Tunevo.Catalogue;
 public sealed class SongPackageDownloads : Component
 {
     /// <summary>The preview that stops when a download starts; set by the scene's builder.</summary>
-    public AudioManager? audioManager;
+    public AudioManager? audioManager { get; set; }
 
     public const int ZipBufferSize = 65536;
     public const string ProgressFormat = "{0:P1}";

@@ -13,7 +13,7 @@ public static class Const
     private static Values? _values;
 
     /// <summary>Absolute root of the private storage, without a trailing "/"; empty until start-up sets it.</summary>
-    public static string appDataStorePath = "";
+    [FixedName] public static string appDataStorePath = "";
 
     // Putting other settings in force (start-up, tests, tools) refixes the values from them.
     private static Values V
@@ -29,30 +29,30 @@ public static class Const
 
     // The paths are the published tree's, the one layout the content tool writes; they are appended to the base
     // addresses as they stand: the bases end with "/", the paths do not begin with one.
-    public static string audio_cat_icon_json => V.Server + TreeLayout.CategoryCatalogue;
-    public static string audio_content_data_json => V.Server + TreeLayout.SongCatalogue;
-    public static string audio_zip_path => V.Server + TreeLayout.AudioFolder + "/";
-    public static string font_effect_data_json => V.Second + TreeLayout.FontCatalogue;
-    public static string magic_image_path => V.Second + TreeLayout.ThemeImageFolder + "/";
-    public static string magic_unity_path => V.Second + TreeLayout.ThemePackageFolder + "/";
-    public static string font_animation_data_json => V.Server + TreeLayout.FontCatalogue;
-    public static string font_animation_data_image_path => V.Server + TreeLayout.ThemeImageFolder + "/";
-    public static string font_animation_data_path => V.Server + TreeLayout.ThemePackageFolder + "/";
-    public static string magic_effect_data_json => V.Server + TreeLayout.MagicCatalogue;
-    public static string beat_effect_data_json => V.Server + TreeLayout.BeatCatalogue;
-    public static string beats_image_path => V.Server + TreeLayout.BeatImageFolder + "/";
-    public static string beats_unity_path => V.Server + TreeLayout.BeatPackageFolder + "/";
+    [FixedName] public static string audio_cat_icon_json => V.Server + TreeLayout.CategoryCatalogue;
+    [FixedName] public static string audio_content_data_json => V.Server + TreeLayout.SongCatalogue;
+    [FixedName] public static string audio_zip_path => V.Server + TreeLayout.AudioFolder + "/";
+    [FixedName] public static string font_effect_data_json => V.Second + TreeLayout.FontCatalogue;
+    [FixedName] public static string magic_image_path => V.Second + TreeLayout.ThemeImageFolder + "/";
+    [FixedName] public static string magic_unity_path => V.Second + TreeLayout.ThemePackageFolder + "/";
+    [FixedName] public static string font_animation_data_json => V.Server + TreeLayout.FontCatalogue;
+    [FixedName] public static string font_animation_data_image_path => V.Server + TreeLayout.ThemeImageFolder + "/";
+    [FixedName] public static string font_animation_data_path => V.Server + TreeLayout.ThemePackageFolder + "/";
+    [FixedName] public static string magic_effect_data_json => V.Server + TreeLayout.MagicCatalogue;
+    [FixedName] public static string beat_effect_data_json => V.Server + TreeLayout.BeatCatalogue;
+    [FixedName] public static string beats_image_path => V.Server + TreeLayout.BeatImageFolder + "/";
+    [FixedName] public static string beats_unity_path => V.Server + TreeLayout.BeatPackageFolder + "/";
     // Magic effects have folders of their own on the server, so their names never meet a font's or a template's.
-    public static string magic_effect_image_path => V.Server + TreeLayout.MagicImageFolder + "/";
-    public static string magic_effect_unity_path => V.Server + TreeLayout.MagicPackageFolder + "/";
-    public static string pattern_json => V.Server + TreeLayout.PatternQuery;
-    public static string pattern_image_path => V.Server + TreeLayout.PatternImageFolder + "/";
+    public static string MagicEffectImagePath => V.Server + TreeLayout.MagicImageFolder + "/";
+    public static string MagicEffectUnityPath => V.Server + TreeLayout.MagicPackageFolder + "/";
+    [FixedName] public static string pattern_json => V.Server + TreeLayout.PatternQuery;
+    [FixedName] public static string pattern_image_path => V.Server + TreeLayout.PatternImageFolder + "/";
 
-    public const string video_data_allJson = SongPackageDescriptionFile.FileName;
+    [FixedName] public const string video_data_allJson = SongPackageDescriptionFile.FileName;
 
-    public static string yjzj_wizo => V.SongPassword;
-    public static string magiceEffect_json_DecriptPass => V.MagicPassword;
-    public static string beatEffect_json_DecriptPass => V.BeatPassword;
+    [FixedName] public static string yjzj_wizo => V.SongPassword;
+    [FixedName] public static string magiceEffect_json_DecriptPass => V.MagicPassword;
+    [FixedName] public static string beatEffect_json_DecriptPass => V.BeatPassword;
 
     /// <summary>Forgets the fixed values so the next read takes them from the settings now in force.</summary>
     internal static void Reset() => _values = null;

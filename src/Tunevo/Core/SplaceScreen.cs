@@ -14,7 +14,7 @@ public class SplaceScreen : Component, IPointerClickHandler
     public const float LifetimeSeconds = 8f;
 
     /// <summary>Answers whether the song lists are built; the splash cannot be dismissed while it answers false.</summary>
-    public Func<bool>? listsBuilt;
+    public Func<bool>? listsBuilt { get; set; }
 
     /// <summary>True once a click or key has ended the splash before its time.</summary>
     public bool EndedEarly { get; private set; }

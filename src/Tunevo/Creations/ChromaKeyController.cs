@@ -7,8 +7,8 @@ namespace Tunevo.Creations;
 /// <summary>Shows a texture through the chroma-key shader: pixels near the key colour become transparent.</summary>
 public sealed class ChromaKeyController : Component
 {
-    public RawImage? target;
-    public Material material = new(Shaders.ChromaKey);
+    public RawImage? target { get; set; }
+    public Material material { get; set; } = new(Shaders.ChromaKey);
 
     public Texture2D? SourceTexture { get; private set; }
 

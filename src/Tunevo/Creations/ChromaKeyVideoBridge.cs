@@ -8,9 +8,9 @@ namespace Tunevo.Creations;
 /// <summary>Hands the player's frame texture to the chroma-key controller, so a keyed video shows with one colour cut out.</summary>
 public sealed class ChromaKeyVideoBridge : Component
 {
-    public ChromaKeyController? chromaKeyController;
-    public IVideoPlayer? mediaPlayer;
-    public Texture2D? _texture;
+    [FixedName] public ChromaKeyController? chromaKeyController;
+    [FixedName] public IVideoPlayer? mediaPlayer;
+    [FixedName] public Texture2D? _texture;
 
     private IVideoPlayer? _listening;
 

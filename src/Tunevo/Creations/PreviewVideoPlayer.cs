@@ -16,22 +16,23 @@ public sealed class PreviewVideoPlayer : VideoSeekComponent
 {
     public const double KeySeekMs = 5000;
 
-    public GameObject? playBtn;
-    public IVideoPlayer? _mediaPlayer;
-    public Text? currentTimer;
-    public string sharingUrl = "";
-    public bool isPlay;
+    [FixedName] public GameObject? playBtn;
+    [FixedName] public IVideoPlayer? _mediaPlayer;
+    [FixedName] public Text? currentTimer;
+    [FixedName] public string sharingUrl = "";
+    [FixedName] public bool isPlay;
 
     /// <summary>Where the current frame is shown.</summary>
-    public RawImage? videoSurface;
+    public RawImage? videoSurface { get; set; }
 
     /// <summary>The play/pause button's icon holder: shows which of the two a press does.</summary>
-    public GameObject? pauseIcon, resumeIcon;
+    public GameObject? pauseIcon { get; set; }
+    public GameObject? resumeIcon { get; set; }
 
-    public IShareSheet? shareSheet;
+    public IShareSheet? shareSheet { get; set; }
 
     /// <summary>The screen that holds this player; back hides it.</summary>
-    public GameObject? screen;
+    public GameObject? screen { get; set; }
 
     private IVideoPlayer? _listening;
 

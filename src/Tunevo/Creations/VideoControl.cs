@@ -10,10 +10,10 @@ namespace Tunevo.Creations;
 /// </summary>
 public sealed class VideoControl : Component
 {
-    public IVideoPlayer? mediaPlayer;
-    public Button? button;
-    public bool IsFinish;
-    public bool first = true;
+    [FixedName] public IVideoPlayer? mediaPlayer;
+    [FixedName] public Button? button;
+    [FixedName] public bool IsFinish;
+    [FixedName] public bool first = true;
 
     protected override void Awake()
     {

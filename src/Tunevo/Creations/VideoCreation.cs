@@ -15,10 +15,10 @@ public sealed class VideoCreation : Component
     /// <summary>A folder listing is cut off here: more items than this would only be a folder gone wrong.</summary>
     public const int MaxListed = 2000;
 
-    public GameObject? createdVideo;
-    public GameObject? createdVideParent;
-    public GameObject? PreviewCretion;
-    public GameObject? emptyBg;
+    [FixedName] public GameObject? createdVideo;
+    [FixedName] public GameObject? createdVideParent;
+    [FixedName] public GameObject? PreviewCretion;
+    [FixedName] public GameObject? emptyBg;
 
     public VideoThumbnailer? Thumbnails { get; set; }
     public VideoInfoReader? Infos { get; set; }

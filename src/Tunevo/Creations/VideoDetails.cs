@@ -14,27 +14,30 @@ namespace Tunevo.Creations;
 /// </summary>
 public sealed class VideoDetails : Component
 {
-    public string videoPath = "";
-    public Text? fileName;
-    public GameObject? creationPreview;
-    public RawImage? videoThumbnail;
+    [FixedName] public string videoPath = "";
+    [FixedName] public Text? fileName;
+    [FixedName] public GameObject? creationPreview;
+    [FixedName] public RawImage? videoThumbnail;
 
     /// <summary>The song's name the video was made with; the file's name while it is read, or when the video has none.</summary>
-    public Text? songName;
+    public Text? songName { get; set; }
 
     /// <summary>The video's length ("3:05"); empty until known.</summary>
-    public Text? videoLength;
+    public Text? videoLength { get; set; }
 
     /// <summary>What carries <see cref="videoLength"/> on the thumbnail; shown only with a length in it.</summary>
-    public GameObject? lengthBadge;
+    public GameObject? lengthBadge { get; set; }
 
     /// <summary>Shown while no thumbnail is there (being made, or none could be).</summary>
-    public GameObject? thumbnailPlaceholder;
+    public GameObject? thumbnailPlaceholder { get; set; }
 
     /// <summary>The library this item belongs to; it provides thumbnails, the share sheet and the trash.</summary>
-    public VideoCreation? library;
+    public VideoCreation? library { get; set; }
 
-    public Button? playButton, thumbnailButton, shareButton, deleteButton;
+    public Button? playButton { get; set; }
+    public Button? thumbnailButton { get; set; }
+    public Button? shareButton { get; set; }
+    public Button? deleteButton { get; set; }
 
     protected override void Awake()
     {

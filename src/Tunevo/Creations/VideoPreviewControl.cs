@@ -12,13 +12,13 @@ public sealed class VideoPreviewControl : VideoSeekComponent
     // Below this opacity the panel counts as hidden and is not kept up to date.
     private const float HiddenAlpha = 0.1f;
 
-    public static VideoPreviewControl? _instance;
+    [FixedName] public static VideoPreviewControl? _instance;
 
-    public IVideoPlayer? mediaPlayer;
-    public GameObject? _bufferedSliderRect;
-    public Image? _bufferedSliderImage;
-    public Text? startTime, endTime;
-    public CanvasGroup? canvasGroup;
+    [FixedName] public IVideoPlayer? mediaPlayer;
+    [FixedName] public GameObject? _bufferedSliderRect;
+    [FixedName] public Image? _bufferedSliderImage;
+    [FixedName] public Text? startTime, endTime;
+    [FixedName] public CanvasGroup? canvasGroup;
 
     private IVideoPlayer? _listening;
     private VideoPreviewScreen? _screen;

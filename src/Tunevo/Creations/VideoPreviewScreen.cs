@@ -14,17 +14,17 @@ public sealed class VideoPreviewScreen : Component
     public const string FadingOut = "canvasGroupFadingOut";
     public const float FadeOutDelay = 2.5f;
 
-    public static VideoPreviewScreen? _instance;
+    [FixedName] public static VideoPreviewScreen? _instance;
 
-    public IVideoPlayer? mediaPlayer;
-    public GameObject? loadingScreen;
-    public GameObject? mediaPlayerScreen;
-    public GameObject? previewControlScreen;
-    public Animator? animator;
-    public GameObject? playBtn, pauseBtn;
+    [FixedName] public IVideoPlayer? mediaPlayer;
+    [FixedName] public GameObject? loadingScreen;
+    [FixedName] public GameObject? mediaPlayerScreen;
+    [FixedName] public GameObject? previewControlScreen;
+    [FixedName] public Animator? animator;
+    [FixedName] public GameObject? playBtn, pauseBtn;
 
     /// <summary>Where a relative configured path is looked up; an absolute path is used unchanged.</summary>
-    public string _location = AppContext.BaseDirectory;
+    [FixedName] public string _location = AppContext.BaseDirectory;
 
     protected override void Awake()
     {

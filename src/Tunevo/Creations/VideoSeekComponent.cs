@@ -11,9 +11,9 @@ namespace Tunevo.Creations;
 /// </summary>
 public abstract class VideoSeekComponent : Component
 {
-    public Slider? _videoSeekSlider;
-    public float _setVideoSeekSliderValue;
-    public bool _wasPlayingOnScrub;
+    [FixedName] public Slider? _videoSeekSlider;
+    [FixedName] public float _setVideoSeekSliderValue;
+    [FixedName] public bool _wasPlayingOnScrub;
 
     protected abstract IVideoPlayer? Player { get; }
 

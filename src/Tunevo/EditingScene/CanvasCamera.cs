@@ -9,7 +9,7 @@ namespace Tunevo.EditingScene;
 /// </summary>
 public sealed class CanvasCamera : Component
 {
-    public Canvas? canvas;
+    public Canvas? canvas { get; set; }
 
     protected override void OnEnable() { if (canvas != null) canvas.Enabled = true; }
     protected override void OnDisable() { if (canvas != null) canvas.Enabled = false; }

@@ -36,7 +36,9 @@ public static class SongBrowserPanelBuilder
                       Palette.TextPrimary).OnClick.AddListener(() => panel.SetActive(false));
 
         SearchBarBuilder.Build(sheet, "searchExistingVideoNameInput1", "searchIcon1", 104, 76,
-                               out o.searchExistingVideoNameInput1, out o.searchIcon1);
+                               out var searchInput, out var searchIcon);
+        o.searchExistingVideoNameInput1 = searchInput;
+        o.searchIcon1 = searchIcon;
         o.toggleGroup1 = CategoryTabStripBuilder.Build(sheet, "toggleGroup1", 196).GameObject;
 
         o.catScrollParent1 = Ui.Node(sheet, "catScrollParent1");

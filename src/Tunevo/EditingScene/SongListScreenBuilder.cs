@@ -19,7 +19,9 @@ internal static class SongListScreenBuilder
 
         BuildHeader(screen, o);
         SearchBarBuilder.Build(screen, "searchExistingVideoNameInput", "searchIcon", 156, 84,
-                               out o.searchExistingVideoNameInput, out o.searchIcon);
+                               out var searchInput, out var searchIcon);
+        o.searchExistingVideoNameInput = searchInput;
+        o.searchIcon = searchIcon;
         o.toggleGroup = CategoryTabStripBuilder.Build(screen, "toggleGroup", TabsTop).GameObject;
 
         o.catScrollParent = Ui.Node(screen, "catScrollParent");

@@ -35,9 +35,9 @@ internal static class SongRowBuilder
         song.audio_name_txt = Ui.Label(card, "audio_name_txt", "", Fonts.Bold, 28, Palette.TextPrimary);
         song.audio_name_txt.Rect.Stretch(88, 10, 214, 38);
         Line(song.audio_name_txt);
-        song.audio_info_txt = Ui.Label(card, "audio_info_txt", "", Fonts.Regular, 21, Palette.TextSecondary);
-        song.audio_info_txt.Rect.Stretch(88, 46, 214, 8);
-        Line(song.audio_info_txt);
+        song.audioInfoTxt = Ui.Label(card, "audioInfoTxt", "", Fonts.Regular, 21, Palette.TextSecondary);
+        song.audioInfoTxt.Rect.Stretch(88, 46, 214, 8);
+        Line(song.audioInfoTxt);
 
         BuildDownload(card, song);
         BuildProgress(card, song);

@@ -65,7 +65,7 @@ internal static class ThemeSceneBuilder
     {
         anim.manager = fonts.manager = effects.manager = o.manager;
         foreach (var item in templates.GetComponentsInChildren<SetThemeDetailsOnButton>(includeInactive: true))
-            (item._LyricsAnimManager, item._magicEffectManager, item._effectManager, item.manager) = (anim, fonts, effects, o.manager);
+            (item._LyricsAnimManager, item._magicEffectManager, item.effectManager, item.manager) = (anim, fonts, effects, o.manager);
         foreach (var pattern in templates.GetComponentsInChildren<PatternClicker>(includeInactive: true))
             (pattern._magicEffectManager, pattern.recorder) = (fonts, o.videoRecord);
     }

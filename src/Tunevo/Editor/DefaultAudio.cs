@@ -9,9 +9,9 @@ namespace Tunevo.Editor;
 /// </summary>
 public sealed class DefaultAudio : Component
 {
-    public Manager? _sm;
-    public AudioSource? musicAudioSource;
-    public bool isPaused;
+    [FixedName] public Manager? _sm;
+    [FixedName] public AudioSource? musicAudioSource;
+    [FixedName] public bool isPaused;
 
     protected override void Update()
     {

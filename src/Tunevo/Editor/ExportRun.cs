@@ -20,23 +20,23 @@ public sealed class ExportRun : Component
 
     public const string ReadyLimitKey = "exportReadySeconds";
 
-    public Manager? manager;
-    public VideoRecord? recorder;
+    public Manager? manager { get; set; }
+    public VideoRecord? recorder { get; set; }
 
     // The lists the looks are chosen from, and the catalogue they wait for; set with the scene by the command.
-    public LyricsAnimManager? templates;
-    public LyricsThemeManager? fonts;
-    public MagicEffectManager? effects;
-    public Catalogue.AudioManager? catalogue;
-    public string songFolder = "";
-    public string outputFile = "";
-    public string? photoFile;
-    public string? templateName;
-    public string? fontName;
-    public string? magicName;
-    public string? beatName;
-    public TextWriter output = TextWriter.Null;
-    public TextWriter errors = TextWriter.Null;
+    public LyricsAnimManager? templates { get; set; }
+    public LyricsThemeManager? fonts { get; set; }
+    public MagicEffectManager? effects { get; set; }
+    public Catalogue.AudioManager? catalogue { get; set; }
+    public string songFolder { get; set; } = "";
+    public string outputFile { get; set; } = "";
+    public string? photoFile { get; set; }
+    public string? templateName { get; set; }
+    public string? fontName { get; set; }
+    public string? magicName { get; set; }
+    public string? beatName { get; set; }
+    public TextWriter output { get; set; } = TextWriter.Null;
+    public TextWriter errors { get; set; } = TextWriter.Null;
 
     /// <summary>0 when the video was made; 1 with the reason printed otherwise; null while it runs.</summary>
     public int? ExitCode { get; private set; }

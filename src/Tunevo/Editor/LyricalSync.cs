@@ -23,20 +23,20 @@ public sealed class LyricalSync : Component
     /// <summary>The template's exit state.</summary>
     public const string FinalOutState = "FinalOut";
 
-    public List<lyricalData_1> lyricals = new();
-    public List<textList> lyricsTxt = new();
-    public int textCounter;
-    public Coroutine? countdownHandle;
-    public Animator? anim;
-    public List<string> animationClips = new();
+    [FixedName] public List<lyricalData_1> lyricals = new();
+    [FixedName] public List<textList> lyricsTxt = new();
+    [FixedName] public int textCounter;
+    [FixedName] public Coroutine? countdownHandle;
+    [FixedName] public Animator? anim;
+    [FixedName] public List<string> animationClips = new();
 
     /// <summary>Emitters whose start colour follows the slots; may be empty.</summary>
-    public List<ParticleSystem> particleSystems = new();
+    [FixedName] public List<ParticleSystem> particleSystems = new();
 
-    public List<Color> particleColor = new();
-    public bool sameColorForAll;
-    public int totalTheme;
-    public int TotalLyricAnim;
+    [FixedName] public List<Color> particleColor = new();
+    [FixedName] public bool sameColorForAll;
+    [FixedName] public int totalTheme;
+    [FixedName] public int TotalLyricAnim;
 
     /// <summary>The language the loaded lyric file names ("Language"), or null when it names none.</summary>
     public string? Language { get; private set; }

@@ -8,11 +8,11 @@ namespace Tunevo.Editor;
 public partial class Manager
 {
     /// <summary>The font colour slot being edited; none until a slot opens the picker, and none after cancel.</summary>
-    public FontColorSelector? _fsColor;
+    [FixedName] public FontColorSelector? _fsColor;
 
     /// <summary>The colour picker popup and the picker in it.</summary>
-    public GameObject? colorPickerObject;
-    public ColorPicker? currentColorPicker;
+    [FixedName] public GameObject? colorPickerObject;
+    [FixedName] public ColorPicker? currentColorPicker;
 
     /// <summary>Raised with the slot index after a slot's colour changed.</summary>
     public event Action<int>? FontColourChanged;

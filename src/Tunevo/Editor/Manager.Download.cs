@@ -16,11 +16,11 @@ public partial class Manager
     public const string ProgressFormat = SongPackageDownloads.ProgressFormat;
 
     /// <summary>The scene's song downloads; set by the scene's builder.</summary>
-    public SongPackageDownloads? songDownloads;
+    public SongPackageDownloads? songDownloads { get; set; }
 
     /// <summary>The handler of the song download started last; null when it has ended.</summary>
-    public ToFileDownloadHandler? _zipDownloadHandler => songDownloads?.LastHandler;
-    public WebRequest? _zipWebRequest => songDownloads?.LastRequest;
+    [FixedName] public ToFileDownloadHandler? _zipDownloadHandler => songDownloads?.LastHandler;
+    [FixedName] public WebRequest? _zipWebRequest => songDownloads?.LastRequest;
 
     /// <summary>Package size announced for the download started last; 0 until known.</summary>
     public ulong totalData => songDownloads?.LastAnnouncedBytes ?? 0;

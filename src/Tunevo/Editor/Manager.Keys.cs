@@ -9,7 +9,7 @@ namespace Tunevo.Editor;
 public partial class Manager
 {
     /// <summary>The shape control beside Save: while its menu is open, Escape closes the menu and nothing else.</summary>
-    public VideoShapeControl? shapeControl;
+    public VideoShapeControl? shapeControl { get; set; }
 
     protected override void Update()
     {

@@ -21,19 +21,19 @@ public partial class Manager
     public const string LocalLyricsFolder = "/00LocalLyrics/";
 
     /// <summary>The editing screen's title; shows the song's name.</summary>
-    public Text? songTitle;
+    public Text? songTitle { get; set; }
 
     /// <summary>The song last opened from a folder, or null.</summary>
-    public LocalSongFolder? localSong;
+    public LocalSongFolder? localSong { get; set; }
 
     /// <summary>Opens the timing screen on a song whose words have no times; false when it cannot.</summary>
-    public Func<LocalSongFolder, bool>? TimeSong;
+    public Func<LocalSongFolder, bool>? TimeSong { get; set; }
 
     /// <summary>The timing screen, which keeps its keys and drops to itself while it shows.</summary>
-    public GameObject? lyricSyncScreen;
+    public GameObject? lyricSyncScreen { get; set; }
 
     /// <summary>The start-up splash; a song asked for at start opens once it is gone, so no line is missed.</summary>
-    public GameObject? splashScreen;
+    public GameObject? splashScreen { get; set; }
 
     internal bool SplashShowing => splashScreen is { IsDestroyed: false, ActiveInHierarchy: true };
 

@@ -14,27 +14,27 @@ public partial class Manager
     public const string NoPhotoYetMessage = "Please Select Photo First From Gallery.";
 
     /// <summary>The picked photo on the crop screen.</summary>
-    public RawImage? imageToZoom;
+    [FixedName] public RawImage? imageToZoom;
 
     /// <summary>Its rectangle's height is the height a picked photo is fitted to.</summary>
-    public Graphic? refrenceImg;
+    [FixedName] public Graphic? refrenceImg;
 
     /// <summary>The last cropped photo; the colour panel's photo swatch shows it too.</summary>
-    public Texture2D? currentPhotoSelected;
+    [FixedName] public Texture2D? currentPhotoSelected;
 
-    public BackOpacityChecker? OpacityController;
+    [FixedName] public BackOpacityChecker? OpacityController;
 
     /// <summary>Gives the crop screen's frame the video's shape before a photo is fitted to it.</summary>
-    public CropFrameShape? cropFrame;
+    public CropFrameShape? cropFrame { get; set; }
 
     /// <summary>The fit height the last <see cref="setTransform"/> used.</summary>
-    public float height;
+    [FixedName] public float height;
 
     /// <summary>Decodes the picked photo off the main thread, with a placeholder on the crop screen meanwhile.</summary>
-    public PhotoOpener? photoOpener;
+    public PhotoOpener? photoOpener { get; set; }
 
     /// <summary>The gallery of the desktop: its own file dialog or the in-app image browser.</summary>
-    public ImagePicker? imagePicker;
+    public ImagePicker? imagePicker { get; set; }
 
     /// <summary>Opens the gallery for one photo, which then shows on the crop screen.</summary>
     public void PickImage()

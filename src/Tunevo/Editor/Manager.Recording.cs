@@ -17,25 +17,25 @@ public partial class Manager
     public const string NoSongPlayedMessage = "The song could not be played, so there is nothing to record.";
 
     // The recording layout
-    public GameObject? videoRendering;
-    public GameObject? infoArea;
-    public GameObject? renderCamObjct;
-    public GameObject? uiCam;
-    public GameObject? outerVideoBlack;
-    public GameObject? VideoArea;
-    public GameObject? videoRenderAreaParent;
-    public GameObject? outerBgOriginalParent;
-    public GameObject? videoAreaOriginalParent;
+    [FixedName] public GameObject? videoRendering;
+    [FixedName] public GameObject? infoArea;
+    [FixedName] public GameObject? renderCamObjct;
+    [FixedName] public GameObject? uiCam;
+    [FixedName] public GameObject? outerVideoBlack;
+    [FixedName] public GameObject? VideoArea;
+    [FixedName] public GameObject? videoRenderAreaParent;
+    [FixedName] public GameObject? outerBgOriginalParent;
+    [FixedName] public GameObject? videoAreaOriginalParent;
 
     /// <summary>The scene's recorder; set by the scene's builder.</summary>
-    public VideoRecord? videoRecord;
+    public VideoRecord? videoRecord { get; set; }
 
     /// <summary>
     /// Hands a finished video to the creations list, which appends it when it has been built, whether or not it
     /// holds items (else it finds the file itself when first built). Set by the creations screen; nothing
     /// happens while none is there.
     /// </summary>
-    public Action<string>? AddFileToCreations;
+    public Action<string>? AddFileToCreations { get; set; }
 
     // Where the frame and the preview sat among their holders' children, so the editor looks as it did.
     private int _outerIndex = -1;

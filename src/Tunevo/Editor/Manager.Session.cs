@@ -22,42 +22,42 @@ public partial class Manager
     public static event Action<bool>? SongPaused;
 
     /// <summary>Index of the current font colour.</summary>
-    public static int currentColor;
+    [FixedName] public static int currentColor;
 
     // Playback
-    public AudioSource? video_audioSource;
-    public AudioClip? videoAudioClip;
-    public string audioClipPath = "";
-    public string newLyricsPath = "";
-    public bool isDone1;
-    public LyricalSync? _lyrics;
-    public GameObject? LyricsObject;
-    public Animator? videoAnimator;
-    public string m_ClipName = "";
-    public GameObject? playBtn;
-    public bool isStartRecord;
+    [FixedName] public AudioSource? video_audioSource;
+    [FixedName] public AudioClip? videoAudioClip;
+    [FixedName] public string audioClipPath = "";
+    [FixedName] public string newLyricsPath = "";
+    [FixedName] public bool isDone1;
+    [FixedName] public LyricalSync? _lyrics;
+    [FixedName] public GameObject? LyricsObject;
+    [FixedName] public Animator? videoAnimator;
+    [FixedName] public string m_ClipName = "";
+    [FixedName] public GameObject? playBtn;
+    [FixedName] public bool isStartRecord;
 
     // Screens and panels
-    public GameObject? mainScreen;
-    public GameObject? videoEditingScreen;
-    public GameObject? videoEditing;
-    public GameObject? changeAudioObject;
-    public GameObject? changeAudioObject1;
-    public GameObject? loadingScreen;
-    public GameObject? cropScreen;
-    public GameObject? createdVideoContener;
-    public GameObject? createdVideoPreviewScreen;
+    [FixedName] public GameObject? mainScreen;
+    [FixedName] public GameObject? videoEditingScreen;
+    [FixedName] public GameObject? videoEditing;
+    [FixedName] public GameObject? changeAudioObject;
+    [FixedName] public GameObject? changeAudioObject1;
+    [FixedName] public GameObject? loadingScreen;
+    [FixedName] public GameObject? cropScreen;
+    [FixedName] public GameObject? createdVideoContener;
+    [FixedName] public GameObject? createdVideoPreviewScreen;
 
     /// <summary>The preview's hint for an editor without a song; hidden once a song is set.</summary>
-    public GameObject? editorHint;
+    public GameObject? editorHint { get; set; }
 
     // Photo and colour state the reset touches; the photo and colour parts of this class own the rest of it.
-    public Graphic? overlayImg;
-    public Slider? opacitySlider;
-    public Slider? bwSlider;
-    public UIGradient? colorPhoto;
-    public RawImage? userSelectedPhoto;
-    public List<Color> newFontColor = new();
+    [FixedName] public Graphic? overlayImg;
+    [FixedName] public Slider? opacitySlider;
+    [FixedName] public Slider? bwSlider;
+    [FixedName] public UIGradient? colorPhoto;
+    [FixedName] public RawImage? userSelectedPhoto;
+    [FixedName] public List<Color> newFontColor = new();
 
     protected override void Start()
     {
@@ -96,7 +96,7 @@ public partial class Manager
     }
 
     /// <summary>Tells the pause listeners that the song stopped (true) or plays (false).</summary>
-    public void BUTTON_PlayPause(bool isCheck) => RaiseSongPaused(isCheck);
+    [FixedName] public void BUTTON_PlayPause(bool isCheck) => RaiseSongPaused(isCheck);
 
     internal static void RaiseSongPaused(bool paused) => SongPaused?.Invoke(paused);
 

@@ -60,7 +60,7 @@ public partial class Manager
     public string SongStage => IsSongReady || SongFailure != null ? "" : _songStage;
 
     /// <summary>Shows the song's tools, stops the preview and loads the song and its lyrics, then plays them.</summary>
-    public void setNewAudioLyrics(string new_lyrics_path, string new_audio_path)
+    public void setNewAudioLyrics([FixedName] string new_lyrics_path, [FixedName] string new_audio_path)
     {
         LastSongRequest = (new_lyrics_path, new_audio_path);
         // Whoever chose the song, the editor is where it plays (its lyric player runs only there).
@@ -84,7 +84,7 @@ public partial class Manager
         loadingScreen?.SetActive(false);
     }
 
-    public IEnumerator setNewLyricsData(string new_lyrics_path, string new_audio_path) =>
+    public IEnumerator setNewLyricsData([FixedName] string new_lyrics_path, [FixedName] string new_audio_path) =>
         ReplaceSong(new_lyrics_path, new_audio_path, null);
 
     /// <summary>

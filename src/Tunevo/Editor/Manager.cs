@@ -9,7 +9,7 @@ namespace Tunevo.Editor;
 public partial class Manager : Component
 {
     /// <summary>The shared instance: the first one created wins.</summary>
-    public static Manager? _instance;
+    [FixedName] public static Manager? _instance;
 
     protected override void Awake()
     {

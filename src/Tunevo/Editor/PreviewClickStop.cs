@@ -9,10 +9,10 @@ namespace Tunevo.Editor;
 /// </summary>
 public sealed class PreviewClickStop : Component, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
 {
-    public Manager? manager;
+    public Manager? manager { get; set; }
 
     /// <summary>The stop badge shown while the pointer is over the playing preview.</summary>
-    public GameObject? stopHint;
+    public GameObject? stopHint { get; set; }
 
     private bool _hovered;
 

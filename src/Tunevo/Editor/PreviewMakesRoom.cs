@@ -18,17 +18,17 @@ public sealed class PreviewMakesRoom : Component
     public const float Gap = 16;
 
     /// <summary>Scaled together: the preview and what is drawn behind it in its shape.</summary>
-    public List<RectTransform> scaled = new();
+    public List<RectTransform> scaled { get; set; } = new();
 
     /// <summary>The sheets that rise over the preview's lower part.</summary>
-    public List<GameObject> sheets = new();
+    public List<GameObject> sheets { get; set; } = new();
 
     /// <summary>The preview whose top stays where it is.</summary>
-    public RectTransform? preview;
-    public Manager? manager;
+    public RectTransform? preview { get; set; }
+    public Manager? manager { get; set; }
 
     /// <summary>The preview's shape, which scales it to fit its box; the room's scale multiplies that.</summary>
-    public PreviewShape? shape;
+    public PreviewShape? shape { get; set; }
 
     private float Fit => shape?.FitScale ?? 1;
 

@@ -12,20 +12,20 @@ namespace Tunevo.Editor;
 public sealed class PreviewShape : Component
 {
     /// <summary>Whose size the video has.</summary>
-    public VideoRecord? recorder;
+    public VideoRecord? recorder { get; set; }
 
     /// <summary>Laid out together on the video's frame: the preview and the black frame behind it.</summary>
-    public List<RectTransform> frames = new();
+    public List<RectTransform> frames { get; set; } = new();
 
     /// <summary>Controls over the preview that keep their size on the screen in every shape.</summary>
-    public List<RectTransform> steady = new();
+    public List<RectTransform> steady { get; set; } = new();
 
     /// <summary>A panel over the preview that keeps its size, unless the preview is too small for it.</summary>
-    public RectTransform? fitted;
+    public RectTransform? fitted { get; set; }
 
     /// <summary>The room the preview has on the editor screen, and the top of that room, in canvas units.</summary>
-    public Vector2 box = new(513, 912);
-    public float top;
+    public Vector2 box { get; set; } = new(513, 912);
+    public float top { get; set; }
 
     /// <summary>How much the preview is scaled to show its frame whole in the box.</summary>
     public float FitScale { get; private set; } = 1;

@@ -14,12 +14,12 @@ public sealed class RecordingProgress : Component
 {
     public const string Estimating = "Estimating time left…";
 
-    public Image? progressFill;
-    public Text? percentText;
-    public Text? timeLeftText;
+    public Image? progressFill { get; set; }
+    public Text? percentText { get; set; }
+    public Text? timeLeftText { get; set; }
 
     /// <summary>The song being recorded.</summary>
-    public AudioSource? song;
+    public AudioSource? song { get; set; }
 
     private readonly WallClock _real = new();
     private double _startedAt;

@@ -12,13 +12,13 @@ namespace Tunevo.Editor;
 public sealed class SongProgressBar : Component
 {
     /// <summary>The song's audio source.</summary>
-    public AudioSource? song;
+    public AudioSource? song { get; set; }
 
     /// <summary>Shown while a song is loaded; hidden when there is none.</summary>
-    public GameObject? bar;
-    public Image? fill;
-    public Text? elapsedText;
-    public Text? totalText;
+    public GameObject? bar { get; set; }
+    public Image? fill { get; set; }
+    public Text? elapsedText { get; set; }
+    public Text? totalText { get; set; }
 
     private int _shownElapsed = -1, _shownTotal = -1;
 

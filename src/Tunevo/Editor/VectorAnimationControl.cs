@@ -6,9 +6,9 @@ namespace Tunevo.Editor;
 /// <summary>Decorative animations that run only while the song plays; stopped, they freeze on their frame.</summary>
 public sealed class VectorAnimationControl : Component
 {
-    public static VectorAnimationControl? _instance;
+    [FixedName] public static VectorAnimationControl? _instance;
 
-    public Animator[] otherAnimator = [];
+    [FixedName] public Animator[] otherAnimator = [];
 
     protected override void Awake()
     {

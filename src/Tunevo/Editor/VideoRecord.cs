@@ -29,29 +29,29 @@ public sealed class VideoRecord : Component
     public const int KeyFrameIntervalSeconds = 3;
 
     /// <summary>The shared instance: the first one created wins.</summary>
-    public static VideoRecord? _instance;
+    [FixedName] public static VideoRecord? _instance;
 
     /// <summary>Full path of the file being recorded; empty when none.</summary>
-    public static string videoPath = "";
+    [FixedName] public static string videoPath = "";
 
-    public int videoWidth = 1280;
-    public int videoHeight = 720;
-    public int videoFrameRate = FrameRate;
+    [FixedName] public int videoWidth = 1280;
+    [FixedName] public int videoHeight = 720;
+    public int videoFrameRate { get; set; } = FrameRate;
 
     /// <summary>How the export command asked the encoder to spend bits; null for Save's <see cref="VideoBitRate"/>.</summary>
-    public VideoRateControl? videoRateControl;
-    public IVideoRecorder? videoRecorder;
-    public CameraInput? cameraInput;
-    public AudioInput? audioInput;
-    public AudioListener? _listner;
-    public string recordingDirectory = "";
-    public string recordingFilename = "";
-    public RenderCamera? renderCam;
+    public VideoRateControl? videoRateControl { get; set; }
+    [FixedName] public IVideoRecorder? videoRecorder;
+    [FixedName] public CameraInput? cameraInput;
+    [FixedName] public AudioInput? audioInput;
+    [FixedName] public AudioListener? _listner;
+    [FixedName] public string recordingDirectory = "";
+    [FixedName] public string recordingFilename = "";
+    [FixedName] public RenderCamera? renderCam;
 
     /// <summary>The editor whose song a recording plays and whose title it carries; set by the scene's builder.</summary>
-    public Manager? manager;
-    public int screenX;
-    public int screenY;
+    public Manager? manager { get; set; }
+    [FixedName] public int screenX;
+    [FixedName] public int screenY;
 
     /// <summary>Makes the recorder; replaceable so that a test can stand in a failing one.</summary>
     public Func<VideoRecorderSettings, IVideoRecorder> RecorderFactory { get; set; } = DefaultRecorder;

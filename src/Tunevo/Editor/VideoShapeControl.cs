@@ -11,22 +11,22 @@ namespace Tunevo.Editor;
 /// </summary>
 public sealed class VideoShapeControl : Component
 {
-    public VideoRecord? recorder;
-    public Manager? manager;
+    public VideoRecord? recorder { get; set; }
+    public Manager? manager { get; set; }
 
     /// <summary>The pill's ratio ("9:16") and the outline of the shape drawn in it.</summary>
-    public Text? shapeLabel;
-    public RectTransform? shapeGlyph;
+    public Text? shapeLabel { get; set; }
+    public RectTransform? shapeGlyph { get; set; }
 
     /// <summary>The menu's layer over the editor, and one row per shape (in <see cref="VideoShape.All"/>'s order).</summary>
-    public GameObject? menu;
-    public List<VideoShapeRow> rows = new();
+    public GameObject? menu { get; set; }
+    public List<VideoShapeRow> rows { get; set; } = new();
 
     /// <summary>Whether the remembered shape is taken on start; the export command makes the shape it is given.</summary>
-    public bool useRemembered = true;
+    public bool useRemembered { get; set; } = true;
 
     /// <summary>The side of the square the outlines of the shapes are drawn in.</summary>
-    public float glyphBox = 28;
+    public float glyphBox { get; set; } = 28;
 
     // The size the settings ask for: a shape of the same kind keeps it.
     private (int W, int H) _settingsSize = (VideoShape.Portrait.Width, VideoShape.Portrait.Height);

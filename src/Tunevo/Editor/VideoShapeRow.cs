@@ -8,14 +8,14 @@ namespace Tunevo.Editor;
 /// <summary>One shape of the shape menu: its row lights up and shows a check while it is the video's shape.</summary>
 public sealed class VideoShapeRow : Component
 {
-    public string shape = "";
-    public Image? background;
-    public GameObject? check;
-    public Image? glyph;
-    public Color idle;
-    public Color chosen;
-    public Color glyphIdle;
-    public Color glyphChosen;
+    public string shape { get; set; } = "";
+    public Image? background { get; set; }
+    public GameObject? check { get; set; }
+    public Image? glyph { get; set; }
+    public Color idle { get; set; }
+    public Color chosen { get; set; }
+    public Color glyphIdle { get; set; }
+    public Color glyphChosen { get; set; }
 
     public void Show(bool isChosen)
     {

@@ -1,13 +1,14 @@
 namespace Tunevo.Editor;
 
 /// <summary>One line of a lyric file as the player keeps it: the text and how long it is shown.</summary>
+[FixedName]
 public sealed class lyricalData_1
 {
     /// <summary>The line as shown.</summary>
-    public string lyrical = "";
+    [FixedName] public string lyrical = "";
 
     /// <summary>Seconds the line is shown: its end time minus the end time of the line before.</summary>
-    public float lyricalTime;
+    [FixedName] public float lyricalTime;
 
     /// <summary>
     /// Seconds from the start of the song at which the line ends, as the file writes it. Kept in double: the float

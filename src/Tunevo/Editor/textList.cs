@@ -5,5 +5,5 @@ namespace Tunevo.Editor;
 /// <summary>One line slot of a lyric template: every text element in it shows the same line.</summary>
 public sealed class textList
 {
-    public List<Text> texts = new();
+    [FixedName] public List<Text> texts = new();
 }

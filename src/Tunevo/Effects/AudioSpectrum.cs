@@ -13,16 +13,16 @@ public class AudioSpectrum : Component
     public const int BinCount = 128;
 
     /// <summary>The first level source created; later ones leave it unchanged.</summary>
-    public static AudioSpectrum? _instance;
+    [FixedName] public static AudioSpectrum? _instance;
 
     /// <summary>The published level; 0 until the first measurement, kept when the level source is gone.</summary>
     public static float spectrumValue { get; set; }
 
     /// <summary>Made once when the component starts and refilled in place every frame.</summary>
-    public float[]? m_audioSpectrum;
+    [FixedName] public float[]? m_audioSpectrum;
 
     /// <summary>Copy of the last published level, for inspection.</summary>
-    public float val;
+    [FixedName] public float val;
 
     protected override void Awake()
     {

@@ -16,17 +16,17 @@ public class AudioSyncColor : AudioSyncer
     protected override void OnEnable() => _chance.Attach();
     protected override void OnDisable() => _chance.Detach();
 
-    public List<Color> beatColors = new();
-    public Color restColor;
+    [FixedName] public List<Color> beatColors = new();
+    [FixedName] public Color restColor;
 
     /// <summary>Drive the image on this element, found when the component starts.</summary>
-    public bool isImage = true;
+    [FixedName] public bool isImage = true;
 
     /// <summary>Drive <see cref="m_txt"/>, which must then be set.</summary>
-    public bool isText;
+    [FixedName] public bool isText;
 
-    public Image? m_img;
-    public Text? m_txt;
+    [FixedName] public Image? m_img;
+    [FixedName] public Text? m_txt;
 
     private int m_randomIndx;
     private Color _curr;

@@ -6,13 +6,13 @@ namespace Tunevo.Effects;
 /// <summary>On each beat, moves an image effect's grey strength to <see cref="beatScale"/>; at the end of the motion it is set to 1.</summary>
 public class AudioSyncGray : AudioSyncer
 {
-    public float beatScale;
+    [FixedName] public float beatScale;
 
     /// <summary>Carried with the content; nothing reads it.</summary>
-    public float restScale;
+    [FixedName] public float restScale;
 
     /// <summary>The effect driven; required.</summary>
-    public ImageEffect? _effect;
+    [FixedName] public ImageEffect? _effect;
 
     private Coroutine? m_motion;
     private float _before;

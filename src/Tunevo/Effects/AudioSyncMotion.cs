@@ -11,19 +11,19 @@ namespace Tunevo.Effects;
 /// </summary>
 public abstract class AudioSyncMotion : AudioSyncer
 {
-    public Vector3 beatScale;
-    public Vector3 restScale;
+    [FixedName] public Vector3 beatScale;
+    [FixedName] public Vector3 restScale;
 
     /// <summary>Drive the effect's colour strength instead of its grey strength.</summary>
-    public bool flashing;
+    [FixedName] public bool flashing;
 
     /// <summary>Grey strength set when a move ends.</summary>
-    public int grayScaleVal;
+    [FixedName] public int grayScaleVal;
 
     /// <summary>Leave the element alone; only the effect reacts.</summary>
-    public bool onlyGray;
+    [FixedName] public bool onlyGray;
 
-    public ImageEffect? _effect;
+    [FixedName] public ImageEffect? _effect;
 
     private Coroutine? m_motion;
     private Vector3 _before;

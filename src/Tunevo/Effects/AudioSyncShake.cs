@@ -19,20 +19,20 @@ public class AudioSyncShake : AudioSyncer
     /// <summary>Depth at which a shaken element is placed.</summary>
     public const float ShakeDepth = -10f;
 
-    public float magnitude;
+    [FixedName] public float magnitude;
 
     /// <summary>End point of the internal progress; decides only when the shake ends.</summary>
-    public Vector3 beatScale;
-    public Vector3 restScale;
+    [FixedName] public Vector3 beatScale;
+    [FixedName] public Vector3 restScale;
 
     /// <summary>Grey strength set on the effects when a shake ends.</summary>
-    public int grayScaleVal;
+    [FixedName] public int grayScaleVal;
 
     /// <summary>Leave the drift back to rest out; the shake itself always runs.</summary>
-    public bool onlyGray;
+    [FixedName] public bool onlyGray;
 
-    public ImageEffect? _effect;
-    public List<ImageEffect> _effectArr = new();
+    [FixedName] public ImageEffect? _effect;
+    [FixedName] public List<ImageEffect> _effectArr = new();
 
     private Coroutine? m_motion;
     private ElementDepth m_depth;

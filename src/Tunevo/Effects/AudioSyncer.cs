@@ -13,21 +13,21 @@ public class AudioSyncer : Component
     /// <summary>Two vectors or colours closer than this (sum of squared differences) count as equal.</summary>
     public const float EqualityEpsilon = 9.99999944e-11f;
 
-    public float bias = 1f;
-    public float timeStep = 0.15f;
+    [FixedName] public float bias = 1f;
+    [FixedName] public float timeStep = 0.15f;
 
     /// <summary>Duration of the beat motion, seconds; must be greater than 0.</summary>
-    public float timeToBeat = 0.05f;
+    [FixedName] public float timeToBeat = 0.05f;
 
     /// <summary>Fraction per second by which a value drifts back to rest (at most all the way in one frame).</summary>
-    public float restSmoothTime = 2f;
+    [FixedName] public float restSmoothTime = 2f;
 
     private float m_previousAudioValue;
     private float m_audioValue;
     private float m_timer;
 
     /// <summary>True from a beat until its beat motion has finished; the drift back to rest waits meanwhile.</summary>
-    protected bool m_isBeat;
+    [FixedName] protected bool m_isBeat;
 
     /// <summary>True while a beat motion runs.</summary>
     public bool IsBeat => m_isBeat;

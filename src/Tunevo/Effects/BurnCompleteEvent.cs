@@ -9,7 +9,7 @@ namespace Tunevo.Effects;
 /// </summary>
 public sealed class BurnCompleteEvent
 {
-    public List<BurnListener> listeners = new();
+    public List<BurnListener> listeners { get; set; } = new();
 
     private UiEvent _added = new();
 

@@ -23,20 +23,20 @@ public class BurnEffect : Component
     // would cost a whole extra step; a sum this close to 1 is 1.
     private const float RoundingSlack = 1e-4f;
 
-    public Material? BurnoffShader;
-    public Color TintColor = Color.White;
-    public Color BoarderColor = Color.Red;
+    [FixedName] public Material? BurnoffShader;
+    [FixedName] public Color TintColor = Color.White;
+    [FixedName] public Color BoarderColor = Color.Red;
 
     /// <summary>Nominal length of a run, seconds.</summary>
-    public float EffectLength = 0.75f;
+    [FixedName] public float EffectLength = 0.75f;
 
     /// <summary>Raised at the end of every run, after the run's callback.</summary>
-    public BurnCompleteEvent onBurnComplete = new();
+    [FixedName] public BurnCompleteEvent onBurnComplete = new();
 
-    public Material? ShaderInstance;
-    public Coroutine? EffectRoutine;
-    public Action? BurnCompleteCallback;
-    public List<GameObject> DisabledChildren = new();
+    [FixedName] public Material? ShaderInstance;
+    [FixedName] public Coroutine? EffectRoutine;
+    [FixedName] public Action? BurnCompleteCallback;
+    [FixedName] public List<GameObject> DisabledChildren = new();
 
     /// <summary>Steps of the current or last run.</summary>
     public int Steps { get; private set; }

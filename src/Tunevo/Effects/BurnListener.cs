@@ -17,8 +17,8 @@ public enum BurnListenerCall
 /// <summary>A listener that content gives a burn: one of a closed set of calls on one of its own objects.</summary>
 public sealed class BurnListener
 {
-    public GameObject? target;
-    public BurnListenerCall call;
+    public GameObject? target { get; set; }
+    public BurnListenerCall call { get; set; }
 
     public void Invoke(BurnEffect source)
     {

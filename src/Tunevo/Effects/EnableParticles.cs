@@ -7,7 +7,7 @@ namespace Tunevo.Effects;
 /// <summary>Pauses the particle system on its element, with its child systems, while the song is paused, and plays it again with the song.</summary>
 public class EnableParticles : Component
 {
-    public ParticleSystem? ps;
+    [FixedName] public ParticleSystem? ps;
 
     protected override void Start()
     {

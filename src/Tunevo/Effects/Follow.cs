@@ -14,9 +14,9 @@ public class Follow : Component
 {
     public const float GlideSeconds = 2f;
 
-    public GameObject? target;
-    public Vector3 targetLastPos;
-    public ValueTween<Vector2>? tween;
+    [FixedName] public GameObject? target;
+    [FixedName] public Vector3 targetLastPos;
+    [FixedName] public ValueTween<Vector2>? tween;
 
     protected override void Start()
     {

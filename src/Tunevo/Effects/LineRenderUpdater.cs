@@ -8,11 +8,11 @@ namespace Tunevo.Effects;
 /// <summary>Keeps a line running through its points: every frame each point of the line takes the place of its object.</summary>
 public class LineRenderUpdater : Component
 {
-    public List<GameObject> linePos = new();
-    public LineRenderer? lineRenderer;
+    [FixedName] public List<GameObject> linePos = new();
+    [FixedName] public LineRenderer? lineRenderer;
 
     /// <summary>Width multiplier of the line.</summary>
-    public float width = 1f;
+    [FixedName] public float width = 1f;
 
     protected override void Start()
     {

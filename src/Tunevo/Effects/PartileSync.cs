@@ -8,10 +8,10 @@ namespace Tunevo.Effects;
 public class PartileSync : AudioSyncer
 {
     /// <summary>The system driven; when absent, the one on this element is taken when the component is created.</summary>
-    public ParticleSystem? ps;
+    [FixedName] public ParticleSystem? ps;
 
-    public float beatScale;
-    public float restScale;
+    [FixedName] public float beatScale;
+    [FixedName] public float restScale;
 
     private Coroutine? m_motion;
     private float _before = 1f;

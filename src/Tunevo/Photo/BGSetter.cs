@@ -8,15 +8,15 @@ namespace Tunevo.Photo;
 public sealed class BGSetter : Component
 {
     /// <summary>The shared instance: the first one created wins.</summary>
-    public static BGSetter? _instance;
+    [FixedName] public static BGSetter? _instance;
 
-    public UIGradient? uiGradient;
-    public GameObject? userPhoto;
-    public RawImage? userPhotoTexture;
-    public GameObject? gradientSlider;
+    [FixedName] public UIGradient? uiGradient;
+    [FixedName] public GameObject? userPhoto;
+    [FixedName] public RawImage? userPhotoTexture;
+    [FixedName] public GameObject? gradientSlider;
 
     /// <summary>The controller whose last cropped photo the photo swatch shows.</summary>
-    public Manager? manager;
+    public Manager? manager { get; set; }
 
     protected override void Awake()
     {

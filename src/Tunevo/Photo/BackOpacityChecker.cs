@@ -5,9 +5,9 @@ namespace Tunevo.Photo;
 /// <summary>The opacity controls make sense only over a photo: while the photo is not the background, a hint stands in their place.</summary>
 public sealed class BackOpacityChecker : Component
 {
-    public GameObject? currentUserImg;
-    public GameObject? currentUserImgPadding;
-    public GameObject? OpacityController;
+    [FixedName] public GameObject? currentUserImg;
+    [FixedName] public GameObject? currentUserImgPadding;
+    [FixedName] public GameObject? OpacityController;
 
     protected override void OnEnable() => SettingUp();
 

@@ -19,17 +19,30 @@ public sealed class ColorPicker : Component
 {
     public const int FieldSize = 128;
 
-    public GameObject panel = null!;
-    public RawImage field = null!;
-    public GameObject fieldMarker = null!;
-    public RawImage hueStrip = null!;
-    public GameObject hueMarker = null!;
-    public Slider red = null!, green = null!, blue = null!, hue = null!, saturation = null!, brightness = null!;
-    public Text redValue = null!, greenValue = null!, blueValue = null!, hueValue = null!, saturationValue = null!, brightnessValue = null!;
-    public InputField hexInput = null!;
-    public Image oldSwatch = null!, newSwatch = null!;
-    public Button selectBtn = null!, cancelBtn = null!, closeBtn = null!;
-    public Manager? manager;
+    public GameObject panel { get; set; } = null!;
+    public RawImage field { get; set; } = null!;
+    public GameObject fieldMarker { get; set; } = null!;
+    public RawImage hueStrip { get; set; } = null!;
+    public GameObject hueMarker { get; set; } = null!;
+    public Slider red { get; set; } = null!;
+    public Slider green { get; set; } = null!;
+    public Slider blue { get; set; } = null!;
+    public Slider hue { get; set; } = null!;
+    public Slider saturation { get; set; } = null!;
+    public Slider brightness { get; set; } = null!;
+    public Text redValue { get; set; } = null!;
+    public Text greenValue { get; set; } = null!;
+    public Text blueValue { get; set; } = null!;
+    public Text hueValue { get; set; } = null!;
+    public Text saturationValue { get; set; } = null!;
+    public Text brightnessValue { get; set; } = null!;
+    public InputField hexInput { get; set; } = null!;
+    public Image oldSwatch { get; set; } = null!;
+    public Image newSwatch { get; set; } = null!;
+    public Button selectBtn { get; set; } = null!;
+    public Button cancelBtn { get; set; } = null!;
+    public Button closeBtn { get; set; } = null!;
+    public Manager? manager { get; set; }
 
     private HsvColour _hsv;
     private Color _color = Color.White;

@@ -11,15 +11,15 @@ namespace Tunevo.Photo;
 /// </summary>
 public sealed class CropFrameShape : Component
 {
-    public VideoRecord? recorder;
-    public RectTransform? frame;
-    public RectTransform? placeholder;
-    public GameObject? mask;
+    public VideoRecord? recorder { get; set; }
+    public RectTransform? frame { get; set; }
+    public RectTransform? placeholder { get; set; }
+    public GameObject? mask { get; set; }
 
     /// <summary>The room the frame has, its top, and the canvas the mask dims.</summary>
-    public Vector2 box = new(594, 1056);
-    public float top = 104;
-    public Vector2 canvas = Canvas.DefaultReferenceResolution;
+    public Vector2 box { get; set; } = new(594, 1056);
+    public float top { get; set; } = 104;
+    public Vector2 canvas { get; set; } = Canvas.DefaultReferenceResolution;
 
     // The frame is built in the shape of its box (a portrait video's); it is laid out again only when the video's
     // shape changes, so a frame the screen sized itself stays as it is. Not set in Awake: an inactive screen wakes

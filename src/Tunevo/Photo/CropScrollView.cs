@@ -12,10 +12,10 @@ namespace Tunevo.Photo;
 public sealed class CropScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>The photo (a child of this element, anchored and pivoted at its top-left corner).</summary>
-    public RectTransform? photo;
+    public RectTransform? photo { get; set; }
 
     /// <summary>The crop frame (a child of this element).</summary>
-    public RectTransform? frame;
+    public RectTransform? frame { get; set; }
 
     public bool IsDragging { get; private set; }
 

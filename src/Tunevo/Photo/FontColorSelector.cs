@@ -11,12 +11,12 @@ public sealed class FontColorSelector : Component
     public const string NamePrefix = "ColorPicker_";
 
     /// <summary>The image painted in the slot's colour.</summary>
-    public Graphic? userPhotoTexture;
+    [FixedName] public Graphic? userPhotoTexture;
 
     /// <summary>The index its button passes on; set by the scene, independent of the number in the name.</summary>
-    public int index;
+    [FixedName] public int index;
 
-    public Manager? manager;
+    public Manager? manager { get; set; }
 
     /// <summary>The slot number in the element's name, counted from 1; 0 when the name holds none.</summary>
     public int SlotNumber =>

@@ -14,7 +14,7 @@ public sealed class FontColourTint : Component
 {
     public const int TextSlot = 0, GlowSlot = 1, ShadowSlot = 2;
 
-    public Manager? manager;
+    public Manager? manager { get; set; }
 
     private readonly HashSet<int> _changed = new();
     private LyricalSync? _painted;

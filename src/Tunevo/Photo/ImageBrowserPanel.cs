@@ -24,17 +24,20 @@ public sealed class ImageBrowserPanel : Component, IImageBrowser
     public const int ThumbnailSide = 192;
     public const long MaxThumbnailFileBytes = 24L * 1024 * 1024;
 
-    public GameObject panel = null!;
-    public Text titleText = null!;
-    public Text pathText = null!;
-    public Text noteText = null!;
-    public ScrollRect scroll = null!;
-    public GameObject content = null!;
-    public Button upBtn = null!, picturesBtn = null!, homeBtn = null!, cancelBtn = null!;
-    public Shell.Popup popup = null!;
+    public GameObject panel { get; set; } = null!;
+    public Text titleText { get; set; } = null!;
+    public Text pathText { get; set; } = null!;
+    public Text noteText { get; set; } = null!;
+    public ScrollRect scroll { get; set; } = null!;
+    public GameObject content { get; set; } = null!;
+    public Button upBtn { get; set; } = null!;
+    public Button picturesBtn { get; set; } = null!;
+    public Button homeBtn { get; set; } = null!;
+    public Button cancelBtn { get; set; } = null!;
+    public Shell.Popup popup { get; set; } = null!;
 
     /// <summary>The environment the usual places are looked up in; the platform's unless set.</summary>
-    public Func<string, string?>? environment;
+    public Func<string, string?>? environment { get; set; }
 
     private Func<string, string?> Env => environment ?? PlatformServices.Environment;
 

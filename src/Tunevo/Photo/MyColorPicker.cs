@@ -8,15 +8,15 @@ namespace Tunevo.Photo;
 /// <summary>A background swatch: a gradient to put behind the lyrics, or (the photo swatch) the user's photo.</summary>
 public sealed class MyColorPicker : Component, IPointerClickHandler
 {
-    public bool isColor = true;
+    [FixedName] public bool isColor = true;
 
     /// <summary>The photo swatch's picture of the last cropped photo.</summary>
-    public RawImage? selectPhoto;
+    [FixedName] public RawImage? selectPhoto;
 
-    public Manager? manager;
+    public Manager? manager { get; set; }
 
     /// <summary>The background a colour swatch paints; set by the scene's builder.</summary>
-    public BGSetter? bgSetter;
+    public BGSetter? bgSetter { get; set; }
 
     public void OnPointerClick(PointerEventData e) => Press();
 

@@ -22,23 +22,23 @@ public sealed class PanZoom : Component, IScrollHandler
     /// <summary>Seconds without a wheel step after which a wheel zoom counts as ended.</summary>
     public const float WheelGestureEnd = 0.35f;
 
-    public RawImage? imageToZoom;
-    public Graphic? refrenceImg;
-    public float initialFingersDistance;
-    public Vector2 initialScale = Vector2.One;
-    public bool isZomming;
-    public TouchPoint t1, t2;
+    [FixedName] public RawImage? imageToZoom;
+    [FixedName] public Graphic? refrenceImg;
+    [FixedName] public float initialFingersDistance;
+    [FixedName] public Vector2 initialScale = Vector2.One;
+    [FixedName] public bool isZomming;
+    [FixedName] public TouchPoint t1, t2;
 
     /// <summary>The scroll view on this element that pans the photo.</summary>
-    public CropScrollView? scrollView;
+    public CropScrollView? scrollView { get; set; }
 
     /// <summary>The frame's shape: a photo picked again covers it as the first did.</summary>
-    public CropFrameShape? cropFrame;
+    public CropFrameShape? cropFrame { get; set; }
 
-    public ImagePicker? imagePicker;
+    public ImagePicker? imagePicker { get; set; }
 
     /// <summary>Decodes the photo off the main thread; the crop screen's own.</summary>
-    public PhotoOpener? opener;
+    public PhotoOpener? opener { get; set; }
 
     private float _lastWheel = -1;
     private Vector2 _pinchCentre;

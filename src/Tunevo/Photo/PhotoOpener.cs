@@ -19,11 +19,11 @@ public sealed class PhotoOpener : Component
     /// <summary>A photo that opens quicker than this never shows the placeholder as more than a shadow.</summary>
     public const float FadeInSeconds = 0.3f;
 
-    public GameObject placeholder = null!;
-    public CanvasGroup placeholderGroup = null!;
-    public Text fileText = null!;
-    public Button cropBtn = null!;
-    public GameObject hint = null!;
+    public GameObject placeholder { get; set; } = null!;
+    public CanvasGroup placeholderGroup { get; set; } = null!;
+    public Text fileText { get; set; } = null!;
+    public Button cropBtn { get; set; } = null!;
+    public GameObject hint { get; set; } = null!;
 
     private PhotoDecodeWorker? _worker;
     private bool _screenWasOpen;

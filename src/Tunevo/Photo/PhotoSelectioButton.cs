@@ -7,7 +7,7 @@ namespace Tunevo.Photo;
 public sealed class PhotoSelectioButton : Component
 {
     /// <summary>The controller; the shared instance unless set.</summary>
-    public Manager? manager;
+    public Manager? manager { get; set; }
 
     public void photoSelectFromGallery() => manager?.PickImage();
 }

@@ -7,7 +7,7 @@ namespace Tunevo.Photo;
 /// <summary>Reports where in its rectangle the pointer presses or drags, as 0..1 from the top-left corner.</summary>
 public sealed class PointerField : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler
 {
-    public Action<Vector2>? OnPicked;
+    public Action<Vector2>? OnPicked { get; set; }
 
     public void OnPointerDown(PointerEventData e) => Report(e.Position);
     public void OnBeginDrag(PointerEventData e) => Report(e.Position);

@@ -19,21 +19,24 @@ namespace Tunevo.Photo;
 /// The crop on the crop screen: the screen pixels inside the crop frame are captured with the frame's mask
 /// hidden for that one frame, written as a PNG into the crop folder, read back and handed to the preview.
 /// </summary>
+[FixedName]
 public sealed class SR_RenderCamera : Component
 {
     public const string FilePrefix = "Crop_";
     public const string StampFormat = "yyyy_MM_dd_HH_mm_ss_fff";
 
     /// <summary>The last capture rectangle in screen pixels, <see cref="y"/> measured down from the top edge.</summary>
-    public float x, y, width, height;
+    [FixedName] public float x, y, width, height;
 
     /// <summary>The crop frame's top-left, top-right and bottom-left corners.</summary>
-    public GameObject? topLeftMarker, topRightMarker, bottomLeftMarker;
+    public GameObject? topLeftMarker { get; set; }
+    public GameObject? topRightMarker { get; set; }
+    public GameObject? bottomLeftMarker { get; set; }
 
-    public ScreenCamera? _cam;
-    public GameObject? cropAreaMask;
-    public ScreenCapture? snapShot;
-    public Manager? manager;
+    [FixedName] public ScreenCamera? _cam;
+    [FixedName] public GameObject? cropAreaMask;
+    [FixedName] public ScreenCapture? snapShot;
+    public Manager? manager { get; set; }
 
     /// <summary>The file of the last crop, once written.</summary>
     public string? LastCropFile { get; private set; }

@@ -13,20 +13,20 @@ namespace Tunevo.Shell;
 /// </summary>
 public sealed class DialogOverlay : Component, IDialogPresenter
 {
-    public GameObject dialogLayer = null!;
-    public Text titleText = null!;
-    public Text messageText = null!;
-    public Button primaryBtn = null!;
-    public Text primaryLabel = null!;
-    public Button secondaryBtn = null!;
-    public Text secondaryLabel = null!;
-    public ToastOverlay? toast;
+    public GameObject dialogLayer { get; set; } = null!;
+    public Text titleText { get; set; } = null!;
+    public Text messageText { get; set; } = null!;
+    public Button primaryBtn { get; set; } = null!;
+    public Text primaryLabel { get; set; } = null!;
+    public Button secondaryBtn { get; set; } = null!;
+    public Text secondaryLabel { get; set; } = null!;
+    public ToastOverlay? toast { get; set; }
 
     /// <summary>The dialog layer's pop-up: it opens over a blurred background and fades out when answered.</summary>
-    public Popup? popup;
+    public Popup? popup { get; set; }
 
     /// <summary>The key handler that knows the scene's pop-up windows; while one is open it takes the keys.</summary>
-    public NavDrawerKeys? windowKeys;
+    public NavDrawerKeys? windowKeys { get; set; }
 
     private readonly Queue<DialogRequest> _waiting = new();
     private DialogRequest? _current;

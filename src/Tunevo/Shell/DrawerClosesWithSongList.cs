@@ -9,7 +9,7 @@ namespace Tunevo.Shell;
 /// </summary>
 public sealed class DrawerClosesWithSongList : Component
 {
-    public NavDrawerPanel drawer = null!;
+    public NavDrawerPanel drawer { get; set; } = null!;
 
     protected override void OnDisable()
     {

@@ -10,10 +10,10 @@ namespace Tunevo.Shell;
 /// </summary>
 public sealed class DrawerEdgeStrip : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    public NavDrawerPanel drawer = null!;
+    public NavDrawerPanel drawer { get; set; } = null!;
 
     /// <summary>The strip's clear graphic, the part the pointer hits.</summary>
-    public Image hitArea = null!;
+    public Image hitArea { get; set; } = null!;
 
     private bool _dragging;
 

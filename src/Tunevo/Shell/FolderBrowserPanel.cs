@@ -19,15 +19,15 @@ public sealed class FolderBrowserPanel : Component, IFolderBrowser
     public const float RowHeight = 76;
     public const int MaxEntries = 300;
 
-    public GameObject panel = null!;
-    public Text titleText = null!;
-    public Text pathText = null!;
-    public ScrollRect scroll = null!;
-    public GameObject content = null!;
-    public Button upBtn = null!;
-    public Button openBtn = null!;
-    public Button cancelBtn = null!;
-    public Popup popup = null!;
+    public GameObject panel { get; set; } = null!;
+    public Text titleText { get; set; } = null!;
+    public Text pathText { get; set; } = null!;
+    public ScrollRect scroll { get; set; } = null!;
+    public GameObject content { get; set; } = null!;
+    public Button upBtn { get; set; } = null!;
+    public Button openBtn { get; set; } = null!;
+    public Button cancelBtn { get; set; } = null!;
+    public Popup popup { get; set; } = null!;
 
     private Action<string>? _onPicked;
     private long _openedFrame = -1;

@@ -13,9 +13,9 @@ public sealed class LoadingPanel : Singleton<LoadingPanel>
     public const string LoadingText = "LOADING DATA ...";
     public const string UnloadingText = "UNLOADING DATA ...";
 
-    public GameObject _root = null!;
-    public Text _txtLoading = null!;
-    public Slider _slider = null!;
+    [FixedName] public GameObject _root = null!;
+    [FixedName] public Text _txtLoading = null!;
+    [FixedName] public Slider _slider = null!;
 
     /// <summary>True while the overlay is shown by <see cref="LoadingStart"/>.</summary>
     public bool Load { get; private set; }

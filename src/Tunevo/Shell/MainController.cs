@@ -9,14 +9,14 @@ public sealed class MainController : Component
 {
     public const float InitDelay = 2f;
 
-    public NavDrawerController _navDrawerController = null!;
+    [FixedName] public NavDrawerController _navDrawerController = null!;
 
     /// <summary>The screen the drawer belongs to; an app started straight into the editor skips the drawer's start-up.</summary>
-    public GameObject? songListScreen;
+    public GameObject? songListScreen { get; set; }
 
     /// <summary>Whether a song given at start waits for the splash: the song list shows until then, but the app
     /// starts in the editor.</summary>
-    public Func<bool> songAwaitsSplash = () => false;
+    public Func<bool> songAwaitsSplash { get; set; } = () => false;
 
     private bool StartsOnSongList => songListScreen is not { ActiveInHierarchy: false } && !songAwaitsSplash();
 

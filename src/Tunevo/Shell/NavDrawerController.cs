@@ -6,13 +6,13 @@ namespace Tunevo.Shell;
 /// <summary>Wires the drawer's panel buttons and opens the drawer when asked.</summary>
 public sealed class NavDrawerController : Component
 {
-    public NavDrawerPanelController _navDrawerPanelController = null!;
-    public NavDrawerPanel _navDrawerPanel = null!;
-    public Button _btnProfile = null!;
-    public Button _btnRating = null!;
-    public Button _btnHelp = null!;
-    public Button _btnAbout = null!;
-    public Button _btnTerms = null!;
+    [FixedName] public NavDrawerPanelController _navDrawerPanelController = null!;
+    [FixedName] public NavDrawerPanel _navDrawerPanel = null!;
+    [FixedName] public Button _btnProfile = null!;
+    [FixedName] public Button _btnRating = null!;
+    [FixedName] public Button _btnHelp = null!;
+    [FixedName] public Button _btnAbout = null!;
+    [FixedName] public Button _btnTerms = null!;
 
     protected override void Start()
     {

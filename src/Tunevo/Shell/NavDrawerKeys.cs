@@ -11,11 +11,11 @@ namespace Tunevo.Shell;
 /// </summary>
 public sealed class NavDrawerKeys : Component
 {
-    public NavDrawerPanel drawer = null!;
-    public GameObject songList = null!;
+    public NavDrawerPanel drawer { get; set; } = null!;
+    public GameObject songList { get; set; } = null!;
 
     /// <summary>The pop-up windows Esc may close; the one drawn on top goes first.</summary>
-    public List<Popup> popups = new();
+    public List<Popup> popups { get; set; } = new();
 
     public bool AnyWindowOpen => popups.Any(p => p.IsOpen);
 

@@ -14,12 +14,12 @@ public sealed partial class NavDrawerPanel
     public const string CacheCleared = "Cache cleared";
 
     /// <summary>The app's package identifier, as the store knows it.</summary>
-    public string packageIdentifier = "";
+    public string packageIdentifier { get; set; } = "";
 
-    public IDesktopLinks? links;
+    public IDesktopLinks? links { get; set; }
 
     /// <summary>The share panel that <see cref="shareApp"/> opens.</summary>
-    public IShareSheet? sharePanel;
+    public IShareSheet? sharePanel { get; set; }
 
     public static string ShareText => ShareTextPrefix + AppSettings.Current.GetString(AppSettings.StoreLink);
 

@@ -14,26 +14,26 @@ public sealed partial class NavDrawerPanel : Component, IBeginDragHandler, IDrag
 {
     public const string VersionPrefix = "V: ";
 
-    public Image _imgBackground = null!;
-    public GameObject _panelLayer = null!;
-    public Canvas _canvas = null!;
-    public ENavigation _navigationType = ENavigation.Left;
-    public bool _darkenBackground = true;
-    public bool _tapBackgroundToClose = true;
-    public bool _openOnStart;
-    public float _animationDuration = 0.5f;
-    public Text versionText = null!;
+    [FixedName] public Image _imgBackground = null!;
+    [FixedName] public GameObject _panelLayer = null!;
+    [FixedName] public Canvas _canvas = null!;
+    [FixedName] public ENavigation _navigationType = ENavigation.Left;
+    [FixedName] public bool _darkenBackground = true;
+    [FixedName] public bool _tapBackgroundToClose = true;
+    [FixedName] public bool _openOnStart;
+    [FixedName] public float _animationDuration = 0.5f;
+    [FixedName] public Text versionText = null!;
 
     /// <summary>The app's version as people read it, shown after "V: ".</summary>
-    public string appVersion = "";
+    public string appVersion { get; set; } = "";
 
-    public int _animState;
-    public float _maxPosition;
-    public float _minPosition;
-    public float _animStartTime;
-    public float _animDeltaTime;
-    public Vector2 _currentPos;
-    public float _currentBackgroundAlpha;
+    [FixedName] public int _animState;
+    [FixedName] public float _maxPosition;
+    [FixedName] public float _minPosition;
+    [FixedName] public float _animStartTime;
+    [FixedName] public float _animDeltaTime;
+    [FixedName] public Vector2 _currentPos;
+    [FixedName] public float _currentBackgroundAlpha;
 
     private RectTransform _rect = null!;
     private RectTransform _backgroundRect = null!;

@@ -10,12 +10,12 @@ public sealed class NavDrawerPanelController : Component
     /// <summary>The pause before a panel opens, so the tap that asked for it reads as pressed first.</summary>
     public const float OpenDelay = 0.25f;
 
-    public ProfilePanel _profilePanel = null!;
-    public RatingPanel _ratingPanel = null!;
-    public AboutPanel _aboutPanel = null!;
-    public TermsPanel _termsPanel = null!;
-    public HelpPanel _helpPanel = null!;
-    public GameObject? _btnMenu;
+    [FixedName] public ProfilePanel _profilePanel = null!;
+    [FixedName] public RatingPanel _ratingPanel = null!;
+    [FixedName] public AboutPanel _aboutPanel = null!;
+    [FixedName] public TermsPanel _termsPanel = null!;
+    [FixedName] public HelpPanel _helpPanel = null!;
+    [FixedName] public GameObject? _btnMenu;
 
     public void OpenProfilePanel() => StartCoroutine(Opening(_profilePanel.GameObject));
     public void OpenRatingPanel() => StartCoroutine(Opening(_ratingPanel.GameObject));

@@ -22,12 +22,12 @@ public sealed class Popup : Component
     public const string CloseState = "Close";
 
     /// <summary>The shade laid over the blurred picture.</summary>
-    public Color PopupBackground = Color.Hex("#05060D99");
+    [FixedName] public Color PopupBackground = Color.Hex("#05060D99");
 
     /// <summary>The blur of the background picture.</summary>
-    public Material Blur = new(Shaders.Blur);
+    [FixedName] public Material Blur = new(Shaders.Blur);
 
-    public GameObject? _background;
+    [FixedName] public GameObject? _background;
 
     private Coroutine? _closing;
     private GameObject? _fading;

@@ -5,7 +5,7 @@ namespace Tunevo.Shell;
 /// <summary>Opens one pop-up window from a button.</summary>
 public sealed class PopupOpener : Component
 {
-    public GameObject popup = null!;
+    public GameObject popup { get; set; } = null!;
 
     public void OpenWindow()
     {

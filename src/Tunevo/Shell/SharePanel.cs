@@ -14,18 +14,22 @@ public sealed class SharePanel : Component, IShareSheet
 {
     public static readonly TimeSpan HelperTimeout = TimeSpan.FromSeconds(10);
 
-    public GameObject panel = null!;
-    public Text titleText = null!;
-    public Text messageText = null!;
-    public Button openFolderBtn = null!, copyPathBtn = null!, copyTextBtn = null!, mailBtn = null!, closeBtn = null!;
-    public Popup popup = null!;
+    public GameObject panel { get; set; } = null!;
+    public Text titleText { get; set; } = null!;
+    public Text messageText { get; set; } = null!;
+    public Button openFolderBtn { get; set; } = null!;
+    public Button copyPathBtn { get; set; } = null!;
+    public Button copyTextBtn { get; set; } = null!;
+    public Button mailBtn { get; set; } = null!;
+    public Button closeBtn { get; set; } = null!;
+    public Popup popup { get; set; } = null!;
 
     /// <summary>The sheet and its column of rows: the sheet is as tall as the rows shown need.</summary>
-    public RectTransform? sheet;
-    public LayoutGroup? rows;
+    public RectTransform? sheet { get; set; }
+    public LayoutGroup? rows { get; set; }
 
     /// <summary>The desktop's clipboard, the same one the drawer copies an unopened address to.</summary>
-    public IDesktopLinks? links;
+    public IDesktopLinks? links { get; set; }
 
     /// <summary>Finds the desktop's helper programs; the platform's PATH by default.</summary>
     public Func<string, string?> FindProgram { get; set; } = name => ExecutableSearch.Find(name, PlatformServices.Environment);

@@ -23,12 +23,12 @@ public sealed class SongRequest : Component
     /// <summary>A request that has not been answered by then counts as failed.</summary>
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(20);
 
-    public InputField userSongName = null!;
-    public InputField userMovieName = null!;
-    public GameObject popup = null!;
+    [FixedName] public InputField userSongName = null!;
+    [FixedName] public InputField userMovieName = null!;
+    [FixedName] public GameObject popup = null!;
 
     /// <summary>The universal date and time of a request.</summary>
-    public Func<DateTime> utcNow = CalendarClock.UtcNow;
+    public Func<DateTime> utcNow { get; set; } = CalendarClock.UtcNow;
 
     public void submitBtnClick()
     {

@@ -12,9 +12,9 @@ namespace Tunevo.Shell;
 /// </summary>
 public sealed class StorageSummary : Component
 {
-    public Text summaryText = null!;
-    public Button openVideosBtn = null!;
-    public IDesktopLinks? links;
+    public Text summaryText { get; set; } = null!;
+    public Button openVideosBtn { get; set; } = null!;
+    public IDesktopLinks? links { get; set; }
 
     public static string VideoFolder => Manager.GetAndroidExternalStoragePath() + StorageLayout.PublicVideoFolder;
 

@@ -25,16 +25,16 @@ public sealed class ToastOverlay : Component
     private const float Padding = 16, MinHeight = 64;
     private static readonly Vector2 TopCentre = new(0.5f, 0);
 
-    public GameObject toastLayer = null!;
-    public Text toastText = null!;
-    public CanvasGroup group = null!;
+    public GameObject toastLayer { get; set; } = null!;
+    public Text toastText { get; set; } = null!;
+    public CanvasGroup group { get; set; } = null!;
 
     /// <summary>The toast's action button at its right end, with its label; hidden on a toast without one.</summary>
-    public Button? actionBtn;
-    public Text? actionLabel;
+    public Button? actionBtn { get; set; }
+    public Text? actionLabel { get; set; }
 
     /// <summary>The toast's place per screen, the first whose screen shows wins; with none showing it stays put.</summary>
-    public List<ToastSlot> slots = new();
+    public List<ToastSlot> slots { get; set; } = new();
 
     private float _shown, _duration;
     private ToastSlot? _placedIn;

@@ -8,8 +8,8 @@ namespace Tunevo.Themes;
 public sealed class FilterCheckScript : Component
 {
     /// <summary>Objects that each carry a raw image.</summary>
-    public List<GameObject> obj = new();
-    public RawImage? backImg;
+    [FixedName] public List<GameObject> obj = new();
+    [FixedName] public RawImage? backImg;
 
     /// <summary>
     /// Shows the texture of the raw image on <c>obj[index]</c> on <see cref="backImg"/>. An index outside the list,

@@ -14,10 +14,10 @@ namespace Tunevo.Themes;
 public sealed class LyricsAnimManager : ThemeListController
 {
     /// <summary>The shared instance: the first one created wins.</summary>
-    public static LyricsAnimManager? _instance;
+    [FixedName] public static LyricsAnimManager? _instance;
 
     /// <summary>Holds the active template copy; at most one lives here.</summary>
-    public GameObject animTemplateParent = null!;
+    [FixedName] public GameObject animTemplateParent = null!;
 
     protected override void Awake()
     {

@@ -15,10 +15,10 @@ namespace Tunevo.Themes;
 public sealed partial class LyricsThemeManager
 {
     /// <summary>Template of one pattern item; carries a toggle and a <see cref="PatternClicker"/>.</summary>
-    public GameObject catButton = null!;
+    [FixedName] public GameObject catButton = null!;
 
     /// <summary>Group of the pattern list; its object is also the list's container.</summary>
-    public ToggleGroup catButtonParent = null!;
+    [FixedName] public ToggleGroup catButtonParent = null!;
 
     // The copy of a pattern that the preview shows as its photo; this controller made it and so destroys it.
     private Texture2D? _patternPhoto;

@@ -14,7 +14,7 @@ namespace Tunevo.Themes;
 public sealed partial class LyricsThemeManager : ThemeListController
 {
     /// <summary>The shared instance: the first one created wins.</summary>
-    public static LyricsThemeManager? _instance;
+    [FixedName] public static LyricsThemeManager? _instance;
 
     protected override void Awake()
     {

@@ -6,10 +6,10 @@ namespace Tunevo.Themes;
 /// <summary>The "None" element of the magic-effect or the beat-effect list: pressing it removes that effect.</summary>
 public sealed class NoneTheme : Component, IPointerDownHandler
 {
-    public MagicEffectManager? _magicEffectManager;
+    [FixedName] public MagicEffectManager? _magicEffectManager;
 
     /// <summary>True: removes the beat effect; false: the magic effect.</summary>
-    public bool isBeat;
+    [FixedName] public bool isBeat;
 
     public void OnPointerDown(PointerEventData e)
     {

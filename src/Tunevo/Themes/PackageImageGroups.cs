@@ -10,10 +10,10 @@ namespace Tunevo.Themes;
 /// </summary>
 public sealed class PackageImageGroups : Component
 {
-    public List<selectedImages> selectImgsList = new();
+    [FixedName] public List<selectedImages> selectImgsList = new();
 
     /// <summary>Index of the next group to remove.</summary>
-    public int counter;
+    [FixedName] public int counter;
 
     /// <summary>
     /// Removes the next group while a recording runs; outside one it does nothing. Past the last group (content

@@ -14,12 +14,12 @@ public sealed class PatternClicker : Component, IPointerClickHandler
     private float VideoShapeNow =>
         recorder is { videoWidth: > 0, videoHeight: > 0 } r ? r.videoWidth / (float)r.videoHeight : PhotoShape;
 
-    public RawImage? thumbnailImage;
-    public string imgPath = "";
-    public LyricsThemeManager? _magicEffectManager;
+    [FixedName] public RawImage? thumbnailImage;
+    [FixedName] public string imgPath = "";
+    [FixedName] public LyricsThemeManager? _magicEffectManager;
 
     /// <summary>The recorder, whose video's shape a pattern is cut to; set with the font list by the scene's builder.</summary>
-    public Editor.VideoRecord? recorder;
+    public Editor.VideoRecord? recorder { get; set; }
 
     public void setData()
     {

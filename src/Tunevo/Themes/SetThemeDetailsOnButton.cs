@@ -15,56 +15,56 @@ namespace Tunevo.Themes;
 /// </summary>
 public sealed class SetThemeDetailsOnButton : Component, IPointerClickHandler
 {
-    public string assetBundleURL = "";
-    public string objectName = "";
-    public string imgPath = "";
+    [FixedName] public string assetBundleURL = "";
+    [FixedName] public string objectName = "";
+    [FixedName] public string imgPath = "";
 
     /// <summary>The catalogue's CRC-32 of the package file, as decimal text.</summary>
-    public string crcNo = "";
-    public bool isMagic;
+    [FixedName] public string crcNo = "";
+    [FixedName] public bool isMagic;
 
     /// <summary>
     /// Set on the items of the effect lists: the holder their effect goes into. Such an item is an effect whatever
     /// <see cref="isMagic"/> says; it neither replaces the lyric template nor changes the font.
     /// </summary>
-    public EffectSlot? effect;
-    public string localPath = "";
+    public EffectSlot? effect { get; set; }
+    [FixedName] public string localPath = "";
 
     /// <summary>The font of a font-theme package, once loaded.</summary>
-    public FontAsset? theme;
+    [FixedName] public FontAsset? theme;
 
     /// <summary>The template of a template package, once loaded.</summary>
-    public GameObject? themeObject;
+    [FixedName] public GameObject? themeObject;
 
-    public RawImage? thumbnailImage;
-    public Text? themefontTxt;
+    [FixedName] public RawImage? thumbnailImage;
+    [FixedName] public Text? themefontTxt;
 
     /// <summary>Shows the item's name, the one the export command takes for it.</summary>
-    public Text? themeNameTxt;
+    public Text? themeNameTxt { get; set; }
 
     /// <summary>Holds <see cref="themefontTxt"/>; shown once the item's font is loaded.</summary>
-    public GameObject? fontSample;
-    public GameObject? downloadBadge;
-    public GameObject? downloadPopup;
-    public Text? downloadPercentage;
+    public GameObject? fontSample { get; set; }
+    [FixedName] public GameObject? downloadBadge;
+    [FixedName] public GameObject? downloadPopup;
+    [FixedName] public Text? downloadPercentage;
 
     /// <summary>Shown when the last download or load failed; the next tap tries again.</summary>
-    public GameObject? errorBadge;
+    public GameObject? errorBadge { get; set; }
 
     // The three list controllers and the editor; set by the scene's builder on the item templates.
-    public LyricsThemeManager? _magicEffectManager;
-    public LyricsAnimManager? _LyricsAnimManager;
-    public MagicEffectManager? _effectManager;
-    public Manager? manager;
+    [FixedName] public LyricsThemeManager? _magicEffectManager;
+    [FixedName] public LyricsAnimManager? _LyricsAnimManager;
+    public MagicEffectManager? effectManager { get; set; }
+    public Manager? manager { get; set; }
 
     /// <summary>Never set: the download routine keeps its handler, so destroying an item leaves its download running.</summary>
-    public ToFileDownloadHandler? _dhBeat, _dhMagic;
+    [FixedName] public ToFileDownloadHandler? _dhBeat, _dhMagic;
 
     private bool _filled;
 
     /// <summary>The controller that owns this item's kind.</summary>
     public ThemeListController? Controller => effect != null
-        ? _effectManager
+        ? effectManager
         : isMagic
             ? _LyricsAnimManager
             : _magicEffectManager;

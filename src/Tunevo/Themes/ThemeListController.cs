@@ -17,18 +17,18 @@ public abstract partial class ThemeListController : Component
     public const float BuildDelaySeconds = 5;
 
     /// <summary>Template of one list item; carries a toggle and a <see cref="SetThemeDetailsOnButton"/>.</summary>
-    public GameObject setThemePrefabButton = null!;
-    public ToggleGroup magicToggleGrp = null!;
-    public GameObject setThemeParentButton = null!;
+    [FixedName] public GameObject setThemePrefabButton = null!;
+    [FixedName] public ToggleGroup magicToggleGrp = null!;
+    [FixedName] public GameObject setThemeParentButton = null!;
 
     /// <summary>The editor whose preview an applied theme changes; set by the scene's builder.</summary>
-    public Editor.Manager? manager;
+    public Editor.Manager? manager { get; set; }
 
     /// <summary>Whether thumbnails (and, for the font list, patterns) are fetched; an export sets its own before the first frame.</summary>
-    public ContentUse contentUse = ContentUse.Everything;
+    public ContentUse contentUse { get; set; } = ContentUse.Everything;
 
     /// <summary>Size announced for the package download started last; 0 until known.</summary>
-    public ulong totalData;
+    [FixedName] public ulong totalData;
 
     /// <summary>Which packages are on the device and match their catalogue's CRC.</summary>
     public PackagePresence Presence { get; } = new();

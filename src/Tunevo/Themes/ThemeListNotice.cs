@@ -9,15 +9,15 @@ namespace Tunevo.Themes;
 /// </summary>
 public sealed class ThemeListNotice : Component
 {
-    public GameObject container = null!;
-    public Text message = null!;
-    public GameObject? spinner;
-    public Func<bool> isBuilt = () => false;
-    public string loadingText = "";
-    public string emptyText = "";
+    public GameObject container { get; set; } = null!;
+    public Text message { get; set; } = null!;
+    public GameObject? spinner { get; set; }
+    public Func<bool> isBuilt { get; set; } = () => false;
+    public string loadingText { get; set; } = "";
+    public string emptyText { get; set; } = "";
 
     /// <summary>Which children count as the list's items (a list's fixed "None" element does not).</summary>
-    public Func<GameObject, bool> isItem = _ => true;
+    public Func<GameObject, bool> isItem { get; set; } = _ => true;
 
     protected override void Update()
     {

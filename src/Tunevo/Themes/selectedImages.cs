@@ -5,5 +5,5 @@ namespace Tunevo.Themes;
 /// <summary>One group of pictures of a <see cref="PackageImageGroups"/>, removed together.</summary>
 public sealed class selectedImages
 {
-    public List<RawImage> selectedImgs = new();
+    [FixedName] public List<RawImage> selectedImgs = new();
 }

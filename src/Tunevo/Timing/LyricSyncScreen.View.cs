@@ -7,7 +7,9 @@ namespace Tunevo.Timing;
 public sealed partial class LyricSyncScreen
 {
     /// <summary>A row's backdrop: plain, the selected line's, the next line to stamp's.</summary>
-    public Color rowColor = Color.Black, selectedRowColor = Color.Black, nextRowColor = Color.Black;
+    public Color rowColor { get; set; } = Color.Black;
+    public Color selectedRowColor { get; set; } = Color.Black;
+    public Color nextRowColor { get; set; } = Color.Black;
 
     private void UpdateView()
     {

@@ -42,21 +42,21 @@ public sealed partial class LyricSyncScreen : Component
 
     public const double OffsetStep = 0.1;
 
-    public AudioSource? syncAudioSource;
-    public WaveformView? waveform;
-    public Slider? positionSlider;
-    public Text? timeText;
-    public Text? statusText;
-    public Text? currentLineText;
-    public Text? nextLineText;
-    public Text? offsetText;
-    public Text? stampLabel;
-    public Text? songName;
-    public Text? wordsLabel;
-    public GameObject? playIcon;
-    public GameObject? pauseIcon;
-    public readonly List<SyncLineRow> rows = [];
-    public Manager? manager;
+    public AudioSource? syncAudioSource { get; set; }
+    public WaveformView? waveform { get; set; }
+    public Slider? positionSlider { get; set; }
+    public Text? timeText { get; set; }
+    public Text? statusText { get; set; }
+    public Text? currentLineText { get; set; }
+    public Text? nextLineText { get; set; }
+    public Text? offsetText { get; set; }
+    public Text? stampLabel { get; set; }
+    public Text? songName { get; set; }
+    public Text? wordsLabel { get; set; }
+    public GameObject? playIcon { get; set; }
+    public GameObject? pauseIcon { get; set; }
+    public List<SyncLineRow> rows { get; } = [];
+    public Manager? manager { get; set; }
 
     private TimingRequest? _request;
     private TimingSession? _session;

@@ -32,7 +32,7 @@ public class FullDiskCatalogueTests(ServedCatalogue served)
 
         var row = scene.Row(0, 0, 0);
         row.downloadVideoAllData();
-        scene.RunUntil(() => row.audio_info_txt!.Value == SongRowMessage.StorageFull, capSeconds: 10);
+        scene.RunUntil(() => row.audioInfoTxt!.Value == SongRowMessage.StorageFull, capSeconds: 10);
         Assert.Equal(SongRowMessage.DiskFullToast(row.audio_name), scene.O.dialogs.toast!.Message);
         Assert.StartsWith(DiskFullMessage.Start + "the song \u201c", scene.O.dialogs.toast.Message, StringComparison.Ordinal);
         Assert.Equal(before, disk.Files()); // nothing half-written, nothing lost

@@ -40,7 +40,7 @@ public class PreviewAndUseTests(ServedCatalogue served)
         Assert.True(source.IsPlaying);
         Assert.InRange(source.Time, 0, 0.2f);
         Assert.False(first.toggleBtn.IsOn);
-        Assert.Equal("Playing preview", second.audio_info_txt!.Value);
+        Assert.Equal("Playing preview", second.audioInfoTxt!.Value);
     }
 
     [Fact]

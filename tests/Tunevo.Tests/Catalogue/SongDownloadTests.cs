@@ -127,7 +127,7 @@ public class SongDownloadTests(ServedCatalogue served)
         Assert.Equal((true, false, false), (row.downloadBtn.ActiveSelf, row.downloadingBtn.ActiveSelf, row.useBtn.ActiveSelf));
         Assert.Null(Manager._instance!._zipDownloadHandler);
         bool userStopped = how.Contains("cancel");
-        Assert.Equal(userStopped ? "Dance" : SongRowMessage.SomethingWentWrong, row.audio_info_txt!.Value);
+        Assert.Equal(userStopped ? "Dance" : SongRowMessage.SomethingWentWrong, row.audioInfoTxt!.Value);
         // The row in sight says it: no toast says it again.
         Assert.NotEqual(SongRowMessage.OutOfSight(row.audio_name, SongRowMessage.SomethingWentWrong), scene.O.dialogs.toast?.Message);
     }
@@ -173,7 +173,7 @@ public class SongDownloadTests(ServedCatalogue served)
         Assert.False(File.Exists(scene.Root + StorageLayout.HomeDataAudio + "../escaped.txt"));
         Assert.False(File.Exists(scene.Root + "/escaped.txt"));
         Assert.False(File.Exists("/tmp/tunevo-absolute-escape.txt"));
-        Assert.Equal(SongRowMessage.PackageDamaged, row.audio_info_txt!.Value);
+        Assert.Equal(SongRowMessage.PackageDamaged, row.audioInfoTxt!.Value);
         Assert.Contains(scene.LogLines, l => l.Contains("could not be unpacked"));
     }
 
@@ -198,7 +198,7 @@ public class SongDownloadTests(ServedCatalogue served)
         row.downloadVideoAllData();
         scene.RunUntil(() =>
         {
-            shown.Add(row.audio_info_txt!.Value);
+            shown.Add(row.audioInfoTxt!.Value);
             if (toast.Message is { } m) { toasted.Add(m); toastFrames++; }
             return row.useBtn.ActiveSelf && toastFrames > 0 && toast.Message == null;
         });

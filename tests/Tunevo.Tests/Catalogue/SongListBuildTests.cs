@@ -84,7 +84,7 @@ public class SongListBuildTests
         Assert.Equal((true, false), (rows[1].downloadBtn.ActiveSelf, rows[1].useBtn.ActiveSelf));
         // An empty package name changes no control: the template's state stays.
         Assert.Equal((true, false, false), (rows[2].downloadBtn.ActiveSelf, rows[2].useBtn.ActiveSelf, rows[2].downloadingBtn.ActiveSelf));
-        Assert.Equal("Dance", rows[1].audio_info_txt!.Value);
+        Assert.Equal("Dance", rows[1].audioInfoTxt!.Value);
         Assert.All(rows, r => Assert.Equal(MultipleCellTypesDemo.SongRowHeight, r.Rect.Size.Y));
 
         var chill = scene.TabObjects(0)[1].GetComponent<Audio_cat_button>()!;

@@ -105,7 +105,7 @@ public class SongRowReuseTests(ServedCatalogue served)
         Assert.Equal(reused, CatalogueScene.VisibleRows(list));
         foreach (var (song, state) in Shown(list)) Assert.True(Expected(song) == state, $"after the download: {song} shows \"{state}\"");
         // Nor does a view in sight take the other song's failure as its own.
-        Assert.All(reused, r => Assert.NotEqual(SongRowMessage.SomethingWentWrong, r.audio_info_txt!.Value));
+        Assert.All(reused, r => Assert.NotEqual(SongRowMessage.SomethingWentWrong, r.audioInfoTxt!.Value));
         // Yet the failure is told, by a toast that names the song, since no row in sight shows it.
         if (end == "breaks off") Assert.Equal(SongRowMessage.OutOfSight(slowName, SongRowMessage.SomethingWentWrong), scene.O.dialogs.toast?.Message);
 

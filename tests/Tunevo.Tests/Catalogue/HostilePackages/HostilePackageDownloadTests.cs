@@ -53,7 +53,7 @@ public class HostilePackageDownloadTests
 
         Assert.Empty(LeftInSongFolder(scene)); // no package folder, work folder, zip or partial file
         Assert.Equal((true, false, false), Controls(row));
-        Assert.Equal(SongRowMessage.PackageDamaged, row.audio_info_txt!.Value);
+        Assert.Equal(SongRowMessage.PackageDamaged, row.audioInfoTxt!.Value);
         Assert.Contains(scene.LogLines, l => l.Contains("could not be unpacked"));
         SecondDownloadOfAGoodPackageWorks(scene, server, row);
     }
@@ -105,7 +105,7 @@ public class HostilePackageDownloadTests
             if (heldBack) Assert.Equal(0, Volatile.Read(ref restSent)); // refused before the body came
             Assert.Empty(LeftInSongFolder(scene));
             Assert.Equal((true, false, false), Controls(row));
-            Assert.Equal(SongRowMessage.PackageTooLarge, row.audio_info_txt!.Value);
+            Assert.Equal(SongRowMessage.PackageTooLarge, row.audioInfoTxt!.Value);
         }
         finally
         {
@@ -162,7 +162,7 @@ public class HostilePackageDownloadTests
         Assert.True(bomb.Length < 1 << 20);
         Assert.Empty(LeftInSongFolder(scene));
         Assert.Equal((true, false, false), Controls(row));
-        Assert.Equal(SongRowMessage.PackageTooLarge, row.audio_info_txt!.Value);
+        Assert.Equal(SongRowMessage.PackageTooLarge, row.audioInfoTxt!.Value);
         SecondDownloadOfAGoodPackageWorks(scene, server, row);
     }
 
@@ -178,7 +178,7 @@ public class HostilePackageDownloadTests
         using (new ReadOnlyFolder(scene.AudioFolder))
         {
             row.downloadVideoAllData();
-            scene.RunUntil(() => row.audio_info_txt!.Value == SongRowMessage.StorageReadOnly, capSeconds: 10);
+            scene.RunUntil(() => row.audioInfoTxt!.Value == SongRowMessage.StorageReadOnly, capSeconds: 10);
             Assert.Equal((true, false, false), Controls(row));
         }
 

@@ -42,9 +42,10 @@ public static class Const
     [FixedName] public static string beat_effect_data_json => V.Server + TreeLayout.BeatCatalogue;
     [FixedName] public static string beats_image_path => V.Server + TreeLayout.BeatImageFolder + "/";
     [FixedName] public static string beats_unity_path => V.Server + TreeLayout.BeatPackageFolder + "/";
-    // Magic effects have folders of their own on the server, so their names never meet a font's or a template's.
-    public static string MagicEffectImagePath => V.Server + TreeLayout.MagicImageFolder + "/";
-    public static string MagicEffectUnityPath => V.Server + TreeLayout.MagicPackageFolder + "/";
+    // Magic effects have folders of their own on the server, so their names never meet a font's or a template's;
+    // their members keep the table's spelling, by which the address checks find every content-server member.
+    [FixedName] public static string magic_effect_image_path => V.Server + TreeLayout.MagicImageFolder + "/";
+    [FixedName] public static string magic_effect_unity_path => V.Server + TreeLayout.MagicPackageFolder + "/";
     [FixedName] public static string pattern_json => V.Server + TreeLayout.PatternQuery;
     [FixedName] public static string pattern_image_path => V.Server + TreeLayout.PatternImageFolder + "/";
 

@@ -62,17 +62,17 @@ public sealed partial class MagicEffectManager : ThemeListController
     }
 
     public override string PackageFolder => EffectFolders.MagicPackages;
-    protected override string PackageBase => Const.MagicEffectUnityPath;
+    protected override string PackageBase => Const.magic_effect_unity_path;
     protected override string ThumbnailFolder => EffectFolders.MagicThumbnails;
-    protected override string ThumbnailBase => Const.MagicEffectImagePath;
+    protected override string ThumbnailBase => Const.magic_effect_image_path;
 
     public override string PackageFolderOf(SetThemeDetailsOnButton item) => EffectFolders.PackagesOf(SlotOf(item));
     protected override string PackageBaseOf(SetThemeDetailsOnButton item) => PackageBaseOf(SlotOf(item));
     protected override string ThumbnailFolderOf(SetThemeDetailsOnButton item) => EffectFolders.ThumbnailsOf(SlotOf(item));
 
     private static EffectSlot SlotOf(SetThemeDetailsOnButton item) => item.effect ?? EffectSlot.Magic;
-    private static string PackageBaseOf(EffectSlot slot) => slot == EffectSlot.Beat ? Const.beats_unity_path : Const.MagicEffectUnityPath;
-    private static string ThumbnailBaseOf(EffectSlot slot) => slot == EffectSlot.Beat ? Const.beats_image_path : Const.MagicEffectImagePath;
+    private static string PackageBaseOf(EffectSlot slot) => slot == EffectSlot.Beat ? Const.beats_unity_path : Const.magic_effect_unity_path;
+    private static string ThumbnailBaseOf(EffectSlot slot) => slot == EffectSlot.Beat ? Const.beats_image_path : Const.magic_effect_image_path;
 
     /// <summary>Builds the magic-effect list from its cached catalogue; nothing until its item template and container are set.</summary>
     public override void setDetailsButtons()

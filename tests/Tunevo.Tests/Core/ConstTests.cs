@@ -33,8 +33,8 @@ public class ConstTests : IDisposable
         (nameof(Const.beat_effect_data_json), () => Const.beat_effect_data_json, Server.Content, "uploads/json/beatcontents.json"),
         (nameof(Const.beats_image_path), () => Const.beats_image_path, Server.Content, "images/beats_contents/"),
         (nameof(Const.beats_unity_path), () => Const.beats_unity_path, Server.Content, "uploads/android/beats_contents/"),
-        (nameof(Const.MagicEffectImagePath), () => Const.MagicEffectImagePath, Server.Content, "images/magic_contents/"),
-        (nameof(Const.MagicEffectUnityPath), () => Const.MagicEffectUnityPath, Server.Content, "uploads/android/magic_contents/"),
+        (nameof(Const.magic_effect_image_path), () => Const.magic_effect_image_path, Server.Content, "images/magic_contents/"),
+        (nameof(Const.magic_effect_unity_path), () => Const.magic_effect_unity_path, Server.Content, "uploads/android/magic_contents/"),
         (nameof(Const.pattern_json), () => Const.pattern_json, Server.Content, "api.php?pattern_img"),
         (nameof(Const.pattern_image_path), () => Const.pattern_image_path, Server.Content, "images/pattern_images/"),
     ];

@@ -20,6 +20,7 @@ public sealed class SceneObjects
     public VideoShapeControl shapeControl = null!;
     public CropFrameShape cropFrameShape = null!;
     public Tunevo.Editor.VideoRecord videoRecord = null!;
+    public Tunevo.Editor.RecordingSession recordingSession = null!;
     public GameObject playBtn = null!;
     public GameObject loadingScreen = null!;
     public GameObject loadingScreen1 = null!;

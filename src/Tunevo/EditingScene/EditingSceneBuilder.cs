@@ -25,6 +25,7 @@ public static class EditingSceneBuilder
         var managerRoot = scene.CreateRoot("Manager");
         var manager = o.manager = managerRoot.AddComponent<Manager>();
         o.songDownloads = manager.songDownloads = managerRoot.AddComponent<Tunevo.Catalogue.SongPackageDownloads>();
+        o.recordingSession = manager.recording = managerRoot.AddComponent<RecordingSession>();
         var song = new GameObject("video_audioSource", managerRoot);
         o.videoAudioSource = song.AddComponent<AudioSource>();
         var watcher = song.AddComponent<DefaultAudio>();
@@ -63,7 +64,7 @@ public static class EditingSceneBuilder
         PhotoWiring.Wire(o, manager);
         ThemeSceneBuilder.Build(scene, o);
         WirePreviewRoom(o, manager);
-        WireRecordingToCreations(o, manager);
+        RecordingWiring.Wire(o, manager);
         TimingWiring.Wire(o, manager);
         return o;
     }
@@ -111,14 +112,6 @@ public static class EditingSceneBuilder
         room.scaled.Add(o.outerVideoBlack.Rect);
         room.sheets.AddRange([o.templatesSheet.Root, o.fontsSheet.Root, o.photoSheet.Root, o.effectsSheet.Root, o.colourPanel]);
         room.manager = m;
-    }
-
-    /// <summary>A finished recording goes to the creations list, whose screen then shows.</summary>
-    private static void WireRecordingToCreations(SceneObjects o, Manager m)
-    {
-        m.createdVideoContener = o.createdVideoContener;
-        m.createdVideoPreviewScreen = o.createdVideoPreviewScreen;
-        m.AddFileToCreations = o.videoCreation.AddRecording;
     }
 
     private static void Wire(SceneObjects o, Manager m)

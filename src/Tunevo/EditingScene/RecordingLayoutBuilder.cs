@@ -64,21 +64,19 @@ internal static class RecordingLayoutBuilder
         record.renderCam = camera;
         record._listner = listener;
         ApplyVideoSettings(record, AppSettings.Current);
-        record.RecordingEnded += m.recordingEnded;
         record.manager = m;
-        m.videoRecord = record;
-
-        m.videoRendering = rendering;
-        m.infoArea = info;
-        m.renderCamObjct = camObject;
-        m.uiCam = uiCam;
-        m.outerVideoBlack = black;
-        m.VideoArea = area;
-        m.videoRenderAreaParent = holder;
-        m.outerBgOriginalParent = screen;
-        m.videoAreaOriginalParent = screen;
-        o.saveBtn.OnClick.AddListener(m.onSaveVideoBtnClicl);
         o.videoRecord = record;
+
+        var layout = o.recordingSession.layout;
+        layout.videoRendering = rendering;
+        layout.infoArea = info;
+        layout.renderCamObjct = camObject;
+        layout.uiCam = uiCam;
+        layout.outerVideoBlack = black;
+        layout.VideoArea = area;
+        layout.videoRenderAreaParent = holder;
+        layout.outerBgOriginalParent = screen;
+        layout.videoAreaOriginalParent = screen;
     }
 
     private static GameObject BuildInfo(GameObject canvasRoot, SceneObjects o)

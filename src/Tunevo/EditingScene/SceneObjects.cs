@@ -20,6 +20,7 @@ public sealed class SceneObjects
     public VideoShapeControl shapeControl { get; set; } = null!;
     public CropFrameShape cropFrameShape { get; set; } = null!;
     public Tunevo.Editor.VideoRecord videoRecord { get; set; } = null!;
+    public Tunevo.Editor.RecordingSession recordingSession { get; set; } = null!;
     public GameObject playBtn { get; set; } = null!;
     public GameObject loadingScreen { get; set; } = null!;
     public GameObject loadingScreen1 { get; set; } = null!;

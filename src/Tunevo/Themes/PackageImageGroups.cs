@@ -15,6 +15,10 @@ public sealed class PackageImageGroups : Component
     /// <summary>Index of the next group to remove.</summary>
     [FixedName] public int counter;
 
+    // Content is copied in by whichever list applies it, and not wired by a builder: the editor whose
+    // recording counts is the one of the scene the copy lives in.
+    private Manager? _editor;
+
     /// <summary>
     /// Removes the next group while a recording runs; outside one it does nothing. Past the last group (content
     /// that calls more often than it has groups) nothing is left to remove: the call is logged and
@@ -22,7 +26,8 @@ public sealed class PackageImageGroups : Component
     /// </summary>
     public void removeTexture()
     {
-        if (Manager._instance is not { isStartRecord: true }) return;
+        _editor ??= GameObject.Scene?.FindObjectOfType<Manager>(includeInactive: true);
+        if (_editor is not { isStartRecord: true }) return;
         if (counter < 0 || counter >= selectImgsList.Count)
         {
             Log.Info($"PackageImageGroups on '{Name}': no group {counter} to remove (it has {selectImgsList.Count}).");

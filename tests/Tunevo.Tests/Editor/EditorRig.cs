@@ -9,18 +9,22 @@ using FixedStepClock = Tunevo.Engine.FixedStepClock;
 
 namespace Tunevo.Tests.Editor;
 
-/// <summary>The real editing scene in a headless 60 fps engine, on a fresh desktop, with songs made by ffmpeg.</summary>
+/// <summary>
+/// The real editing scene in a headless engine, at 60 fps or on the clock given, on a fresh desktop, with songs
+/// made by ffmpeg.
+/// </summary>
 public sealed class EditorRig : IDisposable
 {
     public TempDesktop Desktop { get; } = new();
-    public GameEngine Engine { get; } = new(new HeadlessRenderer(), new FixedStepClock(60));
+    public GameEngine Engine { get; }
     public SceneObjects O { get; private set; } = null!;
     public Manager M => Manager._instance!;
     public List<bool> Paused { get; } = new();
     public string Songs { get; }
 
-    public EditorRig()
+    public EditorRig(IClock? clock = null)
     {
+        Engine = new(new HeadlessRenderer(), clock ?? new FixedStepClock(60));
         Songs = Path.Combine(Desktop.Root, "songs");
         Directory.CreateDirectory(Songs);
         Engine.LoadScene(EditingSceneBuilder.SceneName, s => O = EditingSceneBuilder.Build(s));

@@ -12,14 +12,15 @@ public sealed class RecordingRig : IDisposable
         Tunevo.Platform.ExecutableSearch.Find("ffmpeg", Environment.GetEnvironmentVariable)
         ?? throw new InvalidOperationException("ffmpeg is needed for the recording tests");
 
-    public EditorRig Rig { get; } = new();
+    public EditorRig Rig { get; }
     public List<string> Saved { get; } = new();
     public List<string> Failed { get; } = new();
     public string VideoFolder => Path.Combine(Rig.Desktop.Home, "Videos", "Tunevo");
     public VideoRecord Recorder => Rig.O.videoRecord;
 
-    public RecordingRig(double songSeconds = 2)
+    public RecordingRig(double songSeconds = 2, Tunevo.Engine.IClock? clock = null)
     {
+        Rig = new EditorRig(clock);
         SongSeconds = songSeconds;
         Recorder.RecordingEnded += o =>
         {

@@ -105,7 +105,7 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
     protected internal override void OnDisable()
     {
         base.OnDisable();
-        if (_focused && EventSystem.Current?.Focused == this) EventSystem.Current.SetFocus(null);
+        if (_focused && Engine?.EventSystem is { } events && events.Focused == this) events.SetFocus(null);
         _focused = false;
         PlacePlaceholder();
     }
@@ -113,11 +113,11 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
     public void OnPointerClick(PointerEventData e) { }
 
     /// <summary>Takes keyboard focus in code, as a click would.</summary>
-    public void Focus() => EventSystem.Current?.SetFocus(this);
+    public void Focus() => Engine?.EventSystem?.SetFocus(this);
 
     public void OnFocus()
     {
-        if (!IsInteractable()) { EventSystem.Current?.SetFocus(null); return; }
+        if (!IsInteractable()) { Engine?.EventSystem?.SetFocus(null); return; }
         _focused = true;
         _caret = _text.Length;
         _blink = 0;
@@ -156,10 +156,10 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
                 break;
             case Key.Enter:
                 OnSubmit.Invoke(_text);
-                EventSystem.Current?.SetFocus(null);
+                Engine?.EventSystem?.SetFocus(null);
                 break;
             case Key.Escape:
-                EventSystem.Current?.SetFocus(null);
+                Engine?.EventSystem?.SetFocus(null);
                 break;
         }
     }
@@ -193,7 +193,7 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
         SetText(t, true);
     }
 
-    protected internal override void Update() => _blink += Time.UnscaledDeltaTime;
+    protected internal override void Update() => _blink += Engine?.Time.UnscaledDeltaTime ?? 0f;
 
     /// <summary>Draws the caret; the text itself is the text component's.</summary>
     public void Draw(DrawContext ctx)

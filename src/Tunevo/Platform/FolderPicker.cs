@@ -18,7 +18,7 @@ public static class FolderPicker
     public static readonly TimeSpan DialogTimeout = TimeSpan.FromMinutes(15);
 
     /// <summary>A desktop dialog is open; a second one is not started on top of it.</summary>
-    public static bool IsBusy => _openOn != null && ReferenceEquals(_openOn, GameEngine.Current);
+    public static bool IsBusyOn(GameEngine engine) => _openOn != null && ReferenceEquals(_openOn, engine);
 
     /// <summary>The engine whose frames will take the open dialog's answer; a stopped engine's dialog holds nothing up.</summary>
     private static GameEngine? _openOn;
@@ -34,13 +34,15 @@ public static class FolderPicker
         return null;
     }
 
-    public static void Pick(string title, string startFolder, Action<string> onPicked)
+    /// <summary>Asks for a folder on <paramref name="engine"/>'s desktop; its frames take the answer.</summary>
+    public static void Pick(string title, string startFolder, Action<string> onPicked, GameEngine engine)
     {
-        if (IsBusy) return;
-        var env = PlatformServices.Environment;
-        var portal = new PortalFileChooser(env, () => PlatformServices.WindowId);
+        if (IsBusyOn(engine)) return;
+        var desktop = DesktopServices.Of(engine);
+        var env = desktop.Environment;
+        var portal = new PortalFileChooser(env, () => desktop.WindowId);
         var command = NativeCommand(title, startFolder, env);
-        if ((portal.MayBeThere || command != null) && GameEngine.Current is { } engine)
+        if (portal.MayBeThere || command != null)
         {
             _openOn = engine;
             var queue = engine.MainThread;

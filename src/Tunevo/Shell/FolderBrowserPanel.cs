@@ -59,7 +59,7 @@ public sealed class FolderBrowserPanel : Component, IFolderBrowser
     {
         _onPicked = onPicked;
         titleText.Value = title;
-        _openedFrame = GameEngine.Current?.Time.FrameCount ?? -1;
+        _openedFrame = Engine?.Time.FrameCount ?? -1;
         panel.SetActive(true);
         panel.SetAsLastSibling();
         popup.Open();
@@ -154,7 +154,7 @@ public sealed class FolderBrowserPanel : Component, IFolderBrowser
     protected override void Update()
     {
         // Esc is the shell's: it closes whichever window is on top.
-        if (!IsOpen || GameEngine.Current is not { } engine || engine.Time.FrameCount == _openedFrame) return;
+        if (!IsOpen || Engine is not { } engine || engine.Time.FrameCount == _openedFrame) return;
         if (engine.Input.WasPressed(Key.Enter)) Choose(Folder);
         else if (engine.Input.WasPressed(Key.Backspace)) upBtn.OnClick.Invoke();
     }

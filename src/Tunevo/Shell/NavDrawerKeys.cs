@@ -21,7 +21,7 @@ public sealed class NavDrawerKeys : Component
 
     protected override void Update()
     {
-        if (GameEngine.Current is not { } engine || Dialogs.IsDialogOpen || Dialogs.ClosedThisFrame()) return;
+        if (Engine is not { } engine || Dialogs.IsDialogOpen || Dialogs.ClosedThisFrame()) return;
         var input = engine.Input;
         if (input.WasPressed(Key.Escape))
         {
@@ -34,7 +34,7 @@ public sealed class NavDrawerKeys : Component
             if (!Dialogs.HoldsKeys && drawer.IsOpenOrOpening) drawer.Close();
         }
         else if (input.WasPressed(Key.Tab) && songList.ActiveInHierarchy && !Dialogs.HoldsKeys && !AnyWindowOpen
-                 && Engine.UI.EventSystem.Current?.Focused == null)
+                 && Engine?.EventSystem?.Focused == null)
         {
             if (drawer.IsOpenOrOpening) drawer.Close();
             else drawer.Open();

@@ -42,8 +42,8 @@ public static class Program
             if (runner.Window is { } window)
             {
                 engine.Audio.Output = RaylibAudioSink.OpenOrNull();
-                InputField.ClipboardReader = () => window.ClipboardText;
-                InputField.ClipboardWriter = window.SetClipboardText;
+                engine.ClipboardReader = () => window.ClipboardText;
+                engine.ClipboardWriter = window.SetClipboardText;
                 desktop.WindowId = window.X11WindowId;
             }
             engine.ClearColor = Palette.Background;

@@ -5,7 +5,7 @@ using Tunevo.Engine.UI;
 
 namespace Tunevo.Engine.Animation;
 
-/// <summary>Starts tweens on the running engine's <see cref="TweenRunner"/>.</summary>
+/// <summary>Starts tweens on the <see cref="TweenRunner"/> of the engine whose object they move.</summary>
 public static class Tweens
 {
     /// <summary>Moves a rectangle's anchored position.</summary>

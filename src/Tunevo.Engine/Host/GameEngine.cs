@@ -50,6 +50,12 @@ public sealed class GameEngine : IDisposable
     /// <summary>The UI event system delivering this engine's input, once one is attached.</summary>
     public EventSystem? EventSystem { get; internal set; }
 
+    /// <summary>Reads the window's clipboard for a text field's paste; the host sets it.</summary>
+    public Func<string?>? ClipboardReader { get; set; }
+
+    /// <summary>Puts a text on the window's clipboard; null where there is none (headless runs).</summary>
+    public Action<string>? ClipboardWriter { get; set; }
+
     /// <summary>The font of this engine's texts that name none; the app sets it at start.</summary>
     public FontAsset? DefaultFont { get; set; }
     public bool QuitRequested { get; private set; }

@@ -27,12 +27,6 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
     private float _blink;
     private char _pendingHigh;
 
-    /// <summary>Reads the clipboard for paste; the host sets it.</summary>
-    public static Func<string?>? ClipboardReader { get; set; }
-
-    /// <summary>Puts a text on the system clipboard; null where there is none (headless runs).</summary>
-    public static Action<string>? ClipboardWriter { get; set; }
-
     public Text? TextComponent { get; set; }
     public GameObject? Placeholder { get; set; }
     /// <summary>The longest text in UTF-16 units (0: no limit); a text is cut at the last whole cluster that fits.</summary>
@@ -152,7 +146,7 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
             case Key.Home: _caret = 0; break;
             case Key.End: _caret = _text.Length; break;
             case Key.V when input.Ctrl:
-                if (ClipboardReader?.Invoke() is { Length: > 0 } clip) Insert(clip.Replace("\r", "").Replace("\n", " "));
+                if (Engine?.ClipboardReader?.Invoke() is { Length: > 0 } clip) Insert(clip.Replace("\r", "").Replace("\n", " "));
                 break;
             case Key.Enter:
                 OnSubmit.Invoke(_text);

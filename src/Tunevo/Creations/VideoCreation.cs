@@ -62,7 +62,7 @@ public sealed class VideoCreation : Component
     // Escape leaves the screen, unless the player above it has the keys.
     protected override void Update()
     {
-        if (Engine?.Input is not { } input || Dialogs.HoldsKeys) return;
+        if (Engine?.Input is not { } input || Dialogs.HoldsKeys(Engine)) return;
         if (PreviewCretion is { ActiveSelf: true } || ShareSheet is Shell.SharePanel { IsOpen: true }) return;
         if (input.WasPressed(Tunevo.Engine.Input.Key.Escape)) GameObject.SetActive(false);
     }

@@ -33,7 +33,7 @@ internal static class ShellBuilder
     {
         var engine = canvas.Scene?.Engine;
         var links = o.links = new XdgDesktopLinks((engine is { } e ? DesktopServices.Of(e) : DesktopServices.ForProcess()).Environment,
-                                                  engine?.MainThread ?? new MainThreadQueue());
+                                                  engine?.MainThread ?? new MainThreadQueue(), () => engine?.ClipboardWriter);
         var menu = NavDrawerBuilder.Build(canvas, Version);
         var ui = o.uiCanvas = Ui.Node(canvas, Popup.CanvasName);
         var panels = InfoPanelsBuilder.Build(ui, Version);

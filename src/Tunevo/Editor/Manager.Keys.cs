@@ -15,7 +15,7 @@ public partial class Manager
     {
         if (Engine is not { } engine) return;
         var input = engine.Input;
-        if (Dialogs.HoldsKeys || SplashShowing || lyricSyncScreen is { ActiveInHierarchy: true }) return;
+        if (Dialogs.HoldsKeys(Engine) || SplashShowing || lyricSyncScreen is { ActiveInHierarchy: true }) return;
         if (input.DroppedFiles.Count > 0)
         {
             // A photo dropped on the editor goes to the crop screen; anything else is taken as a song.

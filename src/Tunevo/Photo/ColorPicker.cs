@@ -68,7 +68,7 @@ public sealed class ColorPicker : Component
 
     protected override void Update()
     {
-        if (Engine is not { } engine || engine.Time.FrameCount == _openedFrame || Platform.Dialogs.HoldsKeys) return;
+        if (Engine is not { } engine || engine.Time.FrameCount == _openedFrame || Platform.Dialogs.HoldsKeys(Engine)) return;
         if (engine.Input.WasPressed(Key.Escape) && Engine?.EventSystem?.Focused is not InputField) Close();
     }
 

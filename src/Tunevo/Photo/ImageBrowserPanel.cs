@@ -206,7 +206,7 @@ public sealed class ImageBrowserPanel : Component, IImageBrowser
         // The tiles stay for the fade-out; the thumbnails under way are not wanted any more.
         Interlocked.Increment(ref _generation);
         _pending.Clear();
-        Dialogs.NoteClosed();
+        Dialogs.NoteClosed(Engine);
         then?.Invoke(path);
     }
 

@@ -67,7 +67,7 @@ public sealed class SR_RenderCamera : Component
     protected override void Update()
     {
         // Escape closes what is on top: a dialog or the image browser over the crop screen first.
-        if (Platform.Dialogs.HoldsKeys || manager?.imagePicker?.IsBrowsing == true) return;
+        if (Platform.Dialogs.HoldsKeys(Engine) || manager?.imagePicker?.IsBrowsing == true) return;
         if (Engine?.Input.WasPressed(Key.Escape) == true) Close();
     }
 

@@ -7,7 +7,7 @@ namespace Tunevo.Platform;
 
 /// <summary>
 /// The desktop facilities one engine's components use: the environment, the disk, the bridge to the desktop's
-/// folders, the screen, the gallery and the window. Start-up puts a set into the engine's services; a test puts
+/// folders, the screen, the gallery, the window and its dialogs. Start-up puts a set into the engine's services; a test puts
 /// its own into its own engine, so that two engines in one process never see each other's.
 /// </summary>
 public sealed class DesktopServices
@@ -27,6 +27,15 @@ public sealed class DesktopServices
 
     /// <summary>The X window id of the app's window, set by the window layer once the window exists.</summary>
     public ulong? WindowId { get; set; }
+
+    /// <summary>The in-app folder browser, registered by the scene that has one.</summary>
+    public IFolderBrowser? FolderBrowser { get; set; }
+
+    /// <summary>A desktop folder dialog is open; its answer comes in this engine's frames.</summary>
+    internal bool FolderDialogOpen { get; set; }
+
+    /// <summary>The frame on which a dialog was answered or a pop-up window closed (-1: none yet).</summary>
+    internal long DialogClosedFrame { get; set; } = -1;
 
     /// <summary>The app's persistent data folder for this environment.</summary>
     public string PersistentDataPath() => AppPaths.PersistentDataPath(Environment);

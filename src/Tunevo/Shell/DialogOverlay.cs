@@ -97,7 +97,7 @@ public sealed class DialogOverlay : Component, IDialogPresenter
     private void Close()
     {
         _current = null;
-        Dialogs.NoteClosed();
+        Dialogs.NoteClosed(Engine);
         if (_waiting.Count > 0) Open(_waiting.Dequeue());
         else if (popup != null) popup.CloseWindow();
         else dialogLayer.SetActive(false);

@@ -37,7 +37,7 @@ public sealed class FolderBrowserPanel : Component, IFolderBrowser
 
     protected override void Awake()
     {
-        FolderPicker.Browser = this;
+        DesktopServices.Of(this).FolderBrowser = this;
         upBtn.OnClick.AddListener(() => Navigate(Path.GetDirectoryName(Folder.TrimEnd('/')) is { Length: > 0 } up ? up : "/"));
         openBtn.OnClick.AddListener(() => Choose(Folder));
         cancelBtn.OnClick.AddListener(Close);
@@ -45,14 +45,14 @@ public sealed class FolderBrowserPanel : Component, IFolderBrowser
         popup.Closed += () =>
         {
             _onPicked = null;
-            Dialogs.NoteClosed();
+            Dialogs.NoteClosed(Engine);
         };
         panel.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(FolderPicker.Browser, this)) FolderPicker.Browser = null;
+        if (Engine is { } engine && ReferenceEquals(DesktopServices.Of(engine).FolderBrowser, this)) DesktopServices.Of(engine).FolderBrowser = null;
     }
 
     public void Show(string title, string startFolder, Action<string> onPicked)

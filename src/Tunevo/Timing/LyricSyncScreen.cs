@@ -188,7 +188,7 @@ public sealed partial class LyricSyncScreen : Component
     private void UpdateKeys()
     {
         if (Engine is not { } engine || _session == null) return;
-        if (Dialogs.HoldsKeys || Engine?.EventSystem?.Focused is InputField) return;
+        if (Dialogs.HoldsKeys(Engine) || Engine?.EventSystem?.Focused is InputField) return;
         var input = engine.Input;
         if (input.WasPressed(Key.Space)) TogglePlay();
         else if (input.WasPressed(Key.Enter)) StampNow();

@@ -21,7 +21,7 @@ public class PortalFolderPickerTests
         var song = Path.Combine(desk.Home, "My Songs", "Song #2");
         Directory.CreateDirectory(song);
         portal.Uris = [new Uri(song).AbsoluteUri];
-        using var engine = new GameEngine(new Tunevo.Engine.Rendering.HeadlessRenderer(), new FixedStepClock(60));
+        using var engine = desk.Serve(new GameEngine(new Tunevo.Engine.Rendering.HeadlessRenderer(), new FixedStepClock(60)));
         engine.MakeCurrent();
         var picked = new List<string>();
 
@@ -55,7 +55,7 @@ public class PortalFolderPickerTests
         desk.Vars["DISPLAY"] = ":1";
         desk.Vars["DBUS_SESSION_BUS_ADDRESS"] = bus.Address;
         desk.AddProgram("zenity", $"echo '{desk.Home}'");
-        using var engine = new GameEngine(new Tunevo.Engine.Rendering.HeadlessRenderer(), new FixedStepClock(60));
+        using var engine = desk.Serve(new GameEngine(new Tunevo.Engine.Rendering.HeadlessRenderer(), new FixedStepClock(60)));
         engine.MakeCurrent();
         var picked = new List<string>();
 

@@ -59,7 +59,7 @@ public class StartupLeftoversTests
         Directory.CreateSymbolicLink(root + StorageLayout.HomeDataAudio + SongPackageUnpacker.WorkFolderPrefix + "fedcba9876543210fedcba9876543210",
                                      desk.Root);
 
-        using var scene = new EditorScene().Load();
+        using var scene = new EditorScene(desk).Load();
 
         Assert.All(OursFiles, f => Assert.False(File.Exists(root + f), f));
         Assert.All(OursFolders, d => Assert.False(Directory.Exists(root + d), d));

@@ -51,7 +51,7 @@ internal static class UiFrameBench
 
     private static void Build(GameEngine engine)
     {
-        Text.DefaultFont = Fonts.Regular;
+        engine.DefaultFont = Fonts.Regular;
         engine.LoadScene("bench", s =>
         {
             var canvas = s.CreateRoot("Canvas");

@@ -18,7 +18,7 @@ public static class Program
         var options = AppBoot.Prepare(args, Console.Out, Console.Error, out var exitCode);
         if (options == null) return exitCode;
         // The song decodes while the window opens and the scene is built: it is what the first frame waits for.
-        var prefetch = options.Export && options.SongFolder is { } exported ? Editor.ExportSongPrefetch.Start(Path.GetFullPath(exported)) : null;
+        var prefetch = options.Export && options.SongFolder is { } exported ? Editor.ExportSongPrefetch.Start(Path.GetFullPath(exported), XdgDirs.ProcessEnvironment) : null;
 
         // A video's encoder runs beside the renderer: on a software GL its threads get cores of their own.
         SoftwareRasteriser.LeaveCores(Platform.Recording.FfmpegArguments.EncoderThreads);
@@ -36,12 +36,15 @@ public static class Program
         using (runner)
         {
             var engine = runner.Engine;
+            var desktop = engine.Services.Set(DesktopServices.ForProcess());
+            if (!options.Headless)
+                desktop.Screen.Inhibitor = new XdgScreenSaverInhibitor(desktop.Environment, () => desktop.WindowId);
             if (runner.Window is { } window)
             {
                 engine.Audio.Output = RaylibAudioSink.OpenOrNull();
-                InputField.ClipboardReader = () => window.ClipboardText;
-                InputField.ClipboardWriter = window.SetClipboardText;
-                PlatformServices.WindowId = window.X11WindowId;
+                engine.ClipboardReader = () => window.ClipboardText;
+                engine.ClipboardWriter = window.SetClipboardText;
+                desktop.WindowId = window.X11WindowId;
             }
             engine.ClearColor = Palette.Background;
             EventSystem.Attach(engine);

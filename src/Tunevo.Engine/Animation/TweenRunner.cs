@@ -18,7 +18,7 @@ public sealed class TweenRunner
 
     public static TweenRunner For(GameEngine engine) => Runners.GetValue(engine, e => new TweenRunner(e));
 
-    /// <summary>The runner of the running engine, or null when none runs.</summary>
+    /// <summary>The runner of the running engine, or null when none runs: for a tween that moves no object of a scene.</summary>
     public static TweenRunner? Current => GameEngine.Current is { } e ? For(e) : null;
 
     /// <summary>Tweens not yet killed.</summary>

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Tunevo.Engine.Core;
 using Tunevo.Engine.Rendering;
 using Tunevo.Engine.UI;
 
 namespace Tunevo.Engine.Animation;
 
-/// <summary>Starts tweens on the running engine's <see cref="TweenRunner"/>.</summary>
+/// <summary>Starts tweens on the <see cref="TweenRunner"/> of the engine whose object they move.</summary>
 public static class Tweens
 {
     /// <summary>Moves a rectangle's anchored position.</summary>
@@ -37,12 +38,22 @@ public static class Tweens
     public static ValueTween<float> Value(Func<float> getter, Action<float> setter, float to, float duration, object? target = null) =>
         Run(new ValueTween<float>(getter, setter, Lerp, to, duration, target));
 
-    /// <summary>Kills the running engine's tweens of <paramref name="target"/>; returns how many.</summary>
-    public static int Kill(object target, bool complete = false) => TweenRunner.Current?.KillTweensOf(target, complete) ?? 0;
+    /// <summary>Kills the tweens of <paramref name="target"/> on its engine; returns how many.</summary>
+    public static int Kill(object target, bool complete = false) => RunnerOf(target)?.KillTweensOf(target, complete) ?? 0;
+
+    // A tween runs on the engine of the object it moves; only one that moves no object has nothing but the
+    // running engine to go by.
+    private static TweenRunner? RunnerOf(object? target) => target switch
+    {
+        GameObject g => g.Scene?.Engine is { } e ? TweenRunner.For(e) : null,
+        Component c => c.Engine is { } e ? TweenRunner.For(e) : null,
+        RectTransform r => r.GameObject.Scene?.Engine is { } e ? TweenRunner.For(e) : null,
+        _ => TweenRunner.Current,
+    };
 
     private static T Run<T>(T tween) where T : Tween
     {
-        var runner = TweenRunner.Current;
+        var runner = RunnerOf(tween.Target);
         if (runner == null) Log.Warning("Tween started with no engine running; it will not move.");
         else runner.Add(tween);
         return tween;

@@ -33,9 +33,6 @@ public sealed class AudioMixer : IDisposable
         _history = new SampleHistory(HistoryFrames, Channels);
     }
 
-    /// <summary>The running engine's mixer.</summary>
-    public static AudioMixer? Current => GameEngine.Current?.Audio;
-
     public int SampleRate { get; }
     public int Channels => 2;
 

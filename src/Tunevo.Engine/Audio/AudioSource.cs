@@ -87,7 +87,7 @@ public class AudioSource : Component
             Log.Warning($"Audio source on '{OwnerOrNull?.Name}' is disabled and cannot play.");
             return;
         }
-        var mixer = Mixer ?? AudioMixer.Current;
+        var mixer = Mixer ?? Engine?.Audio;
         if (mixer == null)
         {
             Log.Warning("No audio mixer is running; the source does not play.");
@@ -127,7 +127,7 @@ public class AudioSource : Component
     {
         if (_state != State.Paused) return;
         _state = State.Playing;
-        (Mixer ?? AudioMixer.Current)?.Register(this);
+        (Mixer ?? Engine?.Audio)?.Register(this);
     }
 
     protected internal override void OnEnable()

@@ -27,6 +27,9 @@ public abstract class Component
     public string Name => GameObject.Name;
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>The engine running this component's scene: its time, input, services and event system.</summary>
+    public GameEngine? Engine => _gameObject?.Scene?.Engine;
+
     /// <summary>True when the component is enabled and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && _gameObject != null && _gameObject.ActiveInHierarchy && !IsDestroyed;
 
@@ -90,6 +93,7 @@ public abstract class Component
     // ---- objects ----
 
     /// <summary>Destroys an object or component at the end of the frame (after <paramref name="seconds"/>, if given).</summary>
+    /// <remarks>An object in no scene has no engine of its own: the running engine's scene takes it.</remarks>
     public static void Destroy(object target, float seconds = 0)
     {
         var scene = target switch

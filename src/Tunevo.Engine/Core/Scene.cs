@@ -22,6 +22,9 @@ public sealed class Scene
     public string Name { get; }
     public Scheduler Scheduler { get; }
     public TimeState Time { get; }
+
+    /// <summary>The engine that runs this scene (null for a scene no engine made).</summary>
+    public GameEngine? Engine { get; internal init; }
     public bool IsLoading => _loadDepth > 0;
     public bool IsUnloaded { get; private set; }
 

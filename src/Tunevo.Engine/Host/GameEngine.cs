@@ -23,7 +23,7 @@ public sealed class GameEngine : IDisposable
     {
         Renderer = renderer;
         Time = new TimeState(clock);
-        Scene = new Scene(_sceneName, Time);
+        Scene = new Scene(_sceneName, Time) { Engine = this };
         Current = this;
     }
 
@@ -43,6 +43,21 @@ public sealed class GameEngine : IDisposable
     public List<IInputSource> InputSources { get; } = new();
     public Scene Scene { get; private set; }
     public Color ClearColor { get; set; } = Color.Black;
+
+    /// <summary>The services the app put in for its components (desktop adapters and the like).</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>The UI event system delivering this engine's input, once one is attached.</summary>
+    public EventSystem? EventSystem { get; internal set; }
+
+    /// <summary>Reads the window's clipboard for a text field's paste; the host sets it.</summary>
+    public Func<string?>? ClipboardReader { get; set; }
+
+    /// <summary>Puts a text on the window's clipboard; null where there is none (headless runs).</summary>
+    public Action<string>? ClipboardWriter { get; set; }
+
+    /// <summary>The font of this engine's texts that name none; the app sets it at start.</summary>
+    public FontAsset? DefaultFont { get; set; }
     public bool QuitRequested { get; private set; }
 
     /// <summary>
@@ -91,7 +106,7 @@ public sealed class GameEngine : IDisposable
         _builder = build;
         _sceneName = name;
         Scene.Unload();
-        Scene = new Scene(name, Time);
+        Scene = new Scene(name, Time) { Engine = this };
         Scene.BeginLoad();
         try { build(Scene); }
         catch (Exception e) { Log.Error($"Scene '{name}' failed to build: {e}"); }

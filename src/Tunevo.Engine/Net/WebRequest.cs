@@ -154,6 +154,8 @@ public sealed class WebRequest : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ThrowIfSent();
+        // Requests are made by class-wide operations as well as components: the running engine is the only one
+        // they all have, and its frames are the ones that deliver the results.
         var engine = GameEngine.Current ?? throw new InvalidOperationException("A web request needs a running engine.");
         _operation = new WebRequestAsyncOperation(this);
         if (_uri == null)

@@ -17,7 +17,7 @@ public sealed partial class ParticleSystem
     void Core.IAnimationPhase.AnimationUpdate(float deltaTime)
     {
         if (_paused) return;
-        float dt = (UseUnscaledTime ? Engine.Time.UnscaledDeltaTime : deltaTime) * MathF.Max(0f, SimulationSpeed);
+        float dt = (UseUnscaledTime ? Engine?.Time.UnscaledDeltaTime ?? deltaTime : deltaTime) * MathF.Max(0f, SimulationSpeed);
         if (dt <= 0f) return;
         Step(dt);
     }

@@ -1,6 +1,9 @@
 namespace Tunevo.Engine;
 
-/// <summary>Frame timing of the running engine, for components.</summary>
+/// <summary>
+/// Frame timing of the running engine, for code that holds no component (test routines, lambdas). A component
+/// reads its own engine's time (<c>Engine.Time</c>), which stays right with two engines in one process.
+/// </summary>
 public static class Time
 {
     private static TimeState State => GameEngine.Current?.Time ?? throw new InvalidOperationException("No engine is running.");

@@ -22,8 +22,6 @@ public sealed class EventSystem
     /// <summary>Distance in canvas units the pointer must move with the button held before a drag begins.</summary>
     public float DragThreshold { get; set; } = 8f;
 
-    public static EventSystem? Current { get; private set; }
-
     private EventSystem(GameEngine engine) { _engine = engine; }
 
     /// <summary>Makes the engine deliver UI events every frame, after input is read and before updates.</summary>
@@ -31,7 +29,7 @@ public sealed class EventSystem
     {
         var es = new EventSystem(engine);
         engine.InputPhase += es.Process;
-        Current = es;
+        engine.EventSystem = es;
         return es;
     }
 

@@ -27,12 +27,6 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
     private float _blink;
     private char _pendingHigh;
 
-    /// <summary>Reads the clipboard for paste; the host sets it.</summary>
-    public static Func<string?>? ClipboardReader { get; set; }
-
-    /// <summary>Puts a text on the system clipboard; null where there is none (headless runs).</summary>
-    public static Action<string>? ClipboardWriter { get; set; }
-
     public Text? TextComponent { get; set; }
     public GameObject? Placeholder { get; set; }
     /// <summary>The longest text in UTF-16 units (0: no limit); a text is cut at the last whole cluster that fits.</summary>
@@ -105,7 +99,7 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
     protected internal override void OnDisable()
     {
         base.OnDisable();
-        if (_focused && EventSystem.Current?.Focused == this) EventSystem.Current.SetFocus(null);
+        if (_focused && Engine?.EventSystem is { } events && events.Focused == this) events.SetFocus(null);
         _focused = false;
         PlacePlaceholder();
     }
@@ -113,11 +107,11 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
     public void OnPointerClick(PointerEventData e) { }
 
     /// <summary>Takes keyboard focus in code, as a click would.</summary>
-    public void Focus() => EventSystem.Current?.SetFocus(this);
+    public void Focus() => Engine?.EventSystem?.SetFocus(this);
 
     public void OnFocus()
     {
-        if (!IsInteractable()) { EventSystem.Current?.SetFocus(null); return; }
+        if (!IsInteractable()) { Engine?.EventSystem?.SetFocus(null); return; }
         _focused = true;
         _caret = _text.Length;
         _blink = 0;
@@ -152,14 +146,14 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
             case Key.Home: _caret = 0; break;
             case Key.End: _caret = _text.Length; break;
             case Key.V when input.Ctrl:
-                if (ClipboardReader?.Invoke() is { Length: > 0 } clip) Insert(clip.Replace("\r", "").Replace("\n", " "));
+                if (Engine?.ClipboardReader?.Invoke() is { Length: > 0 } clip) Insert(clip.Replace("\r", "").Replace("\n", " "));
                 break;
             case Key.Enter:
                 OnSubmit.Invoke(_text);
-                EventSystem.Current?.SetFocus(null);
+                Engine?.EventSystem?.SetFocus(null);
                 break;
             case Key.Escape:
-                EventSystem.Current?.SetFocus(null);
+                Engine?.EventSystem?.SetFocus(null);
                 break;
         }
     }
@@ -193,7 +187,7 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler, I
         SetText(t, true);
     }
 
-    protected internal override void Update() => _blink += Time.UnscaledDeltaTime;
+    protected internal override void Update() => _blink += Engine?.Time.UnscaledDeltaTime ?? 0f;
 
     /// <summary>Draws the caret; the text itself is the text component's.</summary>
     public void Draw(DrawContext ctx)

@@ -93,7 +93,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     {
         var d = new Vector2(Horizontal ? e.Delta.X : 0, Vertical ? e.Delta.Y : 0);
         SetOffset(_offset - d);
-        float dt = Math.Max(Time.UnscaledDeltaTime, 1e-3f);
+        float dt = Math.Max(Engine?.Time.UnscaledDeltaTime ?? 0f, 1e-3f);
         _velocity = Vector2.Lerp(_velocity, -d / dt, 0.5f);
     }
 
@@ -111,7 +111,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         // Content may have grown or shrunk since the last frame: keep the offset valid.
         if (_offset != Vector2.Clamp(_offset, Vector2.Zero, MaxOffset)) SetOffset(_offset);
         if (_dragging || !Inertia || _velocity == Vector2.Zero) return;
-        float dt = Time.UnscaledDeltaTime;
+        float dt = Engine?.Time.UnscaledDeltaTime ?? 0f;
         _velocity *= MathF.Pow(DecelerationRate, dt);
         if (_velocity.Length() < 10) _velocity = Vector2.Zero;
         var before = _offset;

@@ -9,9 +9,6 @@ public enum TextOverflow { Overflow, Ellipsis }
 /// <summary>Text in a TrueType font, aligned in the rectangle, wrapped at its width.</summary>
 public sealed class Text : Graphic, ITextDisplay
 {
-    /// <summary>The font of texts that name none; the app sets it at start.</summary>
-    public static FontAsset? DefaultFont { get; set; }
-
     private string _text = "";
     private List<string>? _lines;
     private readonly List<TextDirection> _directions = new();
@@ -66,7 +63,7 @@ public sealed class Text : Graphic, ITextDisplay
     public float DrawnFontSize => ShrinkToFit && _lines != null ? _fittedSize : FontSize;
 
     public string? DisplayedText => _text;
-    public FontAsset? EffectiveFont => Font ?? DefaultFont;
+    public FontAsset? EffectiveFont => Font ?? Engine?.DefaultFont;
 
     /// <summary>The lines as last laid out for the rectangle's width.</summary>
     public IReadOnlyList<string> Lines(IRenderer r)

@@ -284,5 +284,5 @@ public sealed partial class AudioManager : Component
         listNotice1?.Show(reason);
     }
 
-    private static void Retry() => GameEngine.Current?.ReloadScene();
+    private void Retry() => Engine?.ReloadScene();
 }

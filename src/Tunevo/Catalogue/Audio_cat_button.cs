@@ -30,7 +30,7 @@ public sealed class Audio_cat_button : Component
         catName.Value = cat_name;
         ShowSelected();
         // The pill takes the width of its name, so long and short category names both look right.
-        if (GameEngine.Current?.Renderer is { } renderer && catName.EffectiveFont is { } font)
+        if (Engine?.Renderer is { } renderer && catName.EffectiveFont is { } font)
         {
             float width = renderer.MeasureText(font, cat_name, catName.FontSize).X + Padding;
             if (width > MaxWidth)

@@ -1,6 +1,7 @@
 using System.Buffers;
 using Tunevo.Core;
 using Tunevo.Engine;
+using Tunevo.Formats.Files;
 
 namespace Tunevo.Catalogue;
 
@@ -8,7 +9,9 @@ namespace Tunevo.Catalogue;
 /// Removes what a killed or failed run left under our own temporary names: partial downloads, catalogue copies
 /// being written, unpacking work folders and zips that never got unpacked. Without this a kill during an unpack
 /// leaves a package-sized folder and its zip for good. Only names that our own code makes are touched, only at
-/// the top of each storage folder (a package's own files are never looked at), and never a link.
+/// the top of each storage folder (a package's own files are never looked at), and never a link. A file that a
+/// living writer holds (a download or a copy that a second window or an export is writing) is not a leftover and
+/// stays.
 /// </summary>
 public static class StorageLeftovers
 {
@@ -66,7 +69,7 @@ public static class StorageLeftovers
         try
         {
             if (entry is DirectoryInfo d) d.Delete(recursive: true);
-            else entry.Delete();
+            else if (!OwnTempFile.TryDeleteLeftover(entry.FullName)) return false;
             Log.Info($"Removed the leftover {entry.FullName}.");
             return true;
         }

@@ -1,5 +1,6 @@
 using Tunevo.Engine;
 using Tunevo.Engine.Net;
+using Tunevo.Formats.Files;
 
 namespace Tunevo.Catalogue;
 
@@ -8,10 +9,12 @@ namespace Tunevo.Catalogue;
 /// The bytes go to a sibling file (<see cref="PartialPath"/>) that takes the target's name only when the
 /// whole body has arrived: a file at <see cref="filepath"/> is therefore always complete, and a transfer
 /// that breaks off, fails with an HTTP error, runs past its size limit or is cancelled leaves nothing behind.
+/// The sibling's name is this download's own, so two processes fetching the same package at once (two windows,
+/// a window and an export) each write their own body and the one that finishes last gives the file.
 /// </summary>
 public sealed class ToFileDownloadHandler : DownloadHandlerScript
 {
-    /// <summary>Appended to the target path while the body is arriving.</summary>
+    /// <summary>Ends the name of the file the body arrives in, beside the target.</summary>
     public const string PartialSuffix = ".part";
 
     /// <param name="buffer">The buffer each part of the body is received in (65,536 bytes in the callers).</param>
@@ -21,7 +24,8 @@ public sealed class ToFileDownloadHandler : DownloadHandlerScript
     {
         this.filepath = filepath;
         MaxBytes = maxBytes;
-        fileStream = new FileStream(PartialPath, FileMode.Create, FileAccess.Write, FileShare.None);
+        fileStream = OwnTempFile.Create(filepath, PartialSuffix);
+        PartialPath = fileStream.Name;
         // An earlier copy would be overwritten by the new body; removing it now keeps it from
         // passing for the new download while that is still under way.
         DeleteIfPresent(filepath);
@@ -44,7 +48,8 @@ public sealed class ToFileDownloadHandler : DownloadHandlerScript
     /// <summary>True once the whole body lies at <see cref="filepath"/>.</summary>
     public bool IsComplete { get; private set; }
 
-    public string PartialPath => filepath + PartialSuffix;
+    /// <summary>The file the body arrives in: the target's name, this process and a random part, then <see cref="PartialSuffix"/>.</summary>
+    public string PartialPath { get; }
 
     public long MaxBytes { get; }
 
@@ -94,6 +99,7 @@ public sealed class ToFileDownloadHandler : DownloadHandlerScript
     /// <summary>The whole body arrived: the file takes its target name.</summary>
     public override void CompleteContent()
     {
+        // Closed before the rename: a file renamed while still locked would keep its readers out for that moment.
         Close();
         if (canceled) return;
         if (WriteFailure != null)

@@ -4,7 +4,7 @@ using Tunevo.Platform;
 
 namespace Tunevo.Core;
 
-/// <summary>What runs before any scene: the command line, the log file, the settings and the platform facilities.</summary>
+/// <summary>What runs before any scene: the command line, the log file and the settings.</summary>
 public static class AppBoot
 {
     /// <summary>
@@ -32,8 +32,6 @@ public static class AppBoot
         AppSettings.Initialize(options.SettingsPath, Log.Warning);
         var timeout = AppSettings.Current.GetNumber("requestTimeoutSeconds", 30);
         if (timeout > 0) Engine.Net.WebRequest.DefaultTimeout = TimeSpan.FromSeconds(timeout);
-        if (!options.Headless)
-            PlatformServices.Screen.Inhibitor = new XdgScreenSaverInhibitor(PlatformServices.Environment, () => PlatformServices.WindowId);
         exitCode = 0;
         return options;
     }

@@ -23,7 +23,7 @@ public class SplaceScreen : Component, IPointerClickHandler
 
     protected override void Update()
     {
-        if (GameEngine.Current?.Input is { KeysPressed.Count: > 0 }) TryEndEarly();
+        if (Engine?.Input is { KeysPressed.Count: > 0 }) TryEndEarly();
     }
 
     public void OnPointerClick(PointerEventData e) => TryEndEarly();

@@ -113,7 +113,7 @@ public sealed class PreviewVideoPlayer : VideoSeekComponent
 
     private void HandleKeys()
     {
-        if (GameEngine.Current?.Input is not { } input || Dialogs.HoldsKeys || _mediaPlayer is not { } p) return;
+        if (Engine?.Input is not { } input || Dialogs.HoldsKeys(Engine) || _mediaPlayer is not { } p) return;
         if (screen is { ActiveInHierarchy: false }) return;
         if (input.WasPressed(Key.Space)) TogglePlayPause();
         else if (input.WasPressed(Key.Right)) SeekBy(KeySeekMs);

@@ -30,17 +30,20 @@ public sealed class VideoCreation : Component
 
     public static string PublicVideoFolder() => Manager.GetAndroidExternalStoragePath() + Core.StorageLayout.PublicVideoFolder;
 
+    private string OwnPublicVideoFolder() => Manager.GetAndroidExternalStoragePath(DesktopServices.Of(this)) + Core.StorageLayout.PublicVideoFolder;
+
     protected override void Start()
     {
-        if (GameEngine.Current is { } engine)
+        var env = DesktopServices.Of(this).Environment;
+        if (Engine is { } engine)
         {
-            Infos ??= new VideoInfoReader(ExecutableSearch.Find("ffprobe", PlatformServices.Environment), engine.MainThread);
+            Infos ??= new VideoInfoReader(ExecutableSearch.Find("ffprobe", env), engine.MainThread);
             Thumbnails ??= new VideoThumbnailer(Core.Const.appDataStorePath + Core.StorageLayout.VideoThumbnail,
-                                                ExecutableSearch.Find("ffmpeg", PlatformServices.Environment), engine.MainThread, Infos);
+                                                ExecutableSearch.Find("ffmpeg", env), engine.MainThread, Infos);
         }
-        Trash ??= new FreedesktopTrash(PlatformServices.Environment);
+        Trash ??= new FreedesktopTrash(env);
         GameObject.SetActive(true);
-        DirCount(VideoFolder ?? PublicVideoFolder());
+        DirCount(VideoFolder ?? OwnPublicVideoFolder());
         IsBuilt = true;
     }
 
@@ -59,9 +62,9 @@ public sealed class VideoCreation : Component
     // Escape leaves the screen, unless the player above it has the keys.
     protected override void Update()
     {
-        if (GameEngine.Current?.Input is not { } input || Dialogs.HoldsKeys) return;
+        if (Engine?.Input is not { } input || Dialogs.HoldsKeys(Engine)) return;
         if (PreviewCretion is { ActiveSelf: true } || ShareSheet is Shell.SharePanel { IsOpen: true }) return;
-        if (input.WasPressed(Engine.Input.Key.Escape)) GameObject.SetActive(false);
+        if (input.WasPressed(Tunevo.Engine.Input.Key.Escape)) GameObject.SetActive(false);
     }
 
     /// <summary>Shows the creations screen (building the list on its first showing).</summary>

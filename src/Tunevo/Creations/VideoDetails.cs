@@ -99,7 +99,7 @@ public sealed class VideoDetails : Component
     // only when the name or its width changed: a list holds many items, each asking every frame.
     protected override void Update()
     {
-        if (songName == null || GameEngine.Current?.Renderer is not { } renderer) return;
+        if (songName == null || Engine?.Renderer is not { } renderer) return;
         var measured = (songName.Value, songName.Rect.Size.X);
         if (measured == _measured) return;
         _measured = measured;

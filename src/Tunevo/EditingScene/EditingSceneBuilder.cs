@@ -33,7 +33,7 @@ public static class EditingSceneBuilder
 
         var canvas = o.Canvas = scene.CreateRoot("Canvas");
         canvas.AddComponent<Canvas>();
-        Text.DefaultFont ??= Fonts.Regular;
+        if (scene.Engine is { } owner) owner.DefaultFont ??= Fonts.Regular;
 
         SongListScreenBuilder.Build(canvas, o);
         EditingScreenBuilder.Build(canvas, o);
@@ -44,7 +44,7 @@ public static class EditingSceneBuilder
         o.snapShot = canvas.AddComponent<ScreenCapture>();
         CatalogueSceneBuilder.Build(scene, o);
         ShellBuilder.Build(canvas, o);
-        var player = GameEngine.Current is { } engine ? new VlcVideoPlayer(engine) : null;
+        var player = scene.Engine is { } engine ? new VlcVideoPlayer(engine) : null;
         o.videoCreation = CreationsScreenBuilder.Build(canvas, o);
         o.previewPlayer = PreviewScreenBuilder.Build(canvas, player);
         OverlayBuilder.Build(canvas, o);

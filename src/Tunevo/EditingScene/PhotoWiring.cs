@@ -21,7 +21,9 @@ internal static class PhotoWiring
         m.photoOpener = o.photoOpener;
         m.colorPickerObject = o.colorPickerObject;
         m.currentColorPicker = o.colorPicker;
-        m.imagePicker = new ImagePicker(PlatformServices.Environment, o.imageBrowser);
+        m.imagePicker = m.Engine is { } engine
+            ? new ImagePicker(m.Desktop.Environment, o.imageBrowser, engine, () => DesktopServices.Of(engine).WindowId)
+            : new ImagePicker(m.Desktop.Environment, o.imageBrowser, null);
         foreach (var (_, color) in ColourPanelBuilder.FontSlots) m.newFontColor.Add(color);
 
         o.colorPicker.manager = m;

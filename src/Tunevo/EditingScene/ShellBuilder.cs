@@ -31,8 +31,9 @@ internal static class ShellBuilder
 
     public static void Build(GameObject canvas, SceneObjects o)
     {
-        var links = o.links = new XdgDesktopLinks(PlatformServices.Environment,
-                                                  GameEngine.Current?.MainThread ?? new MainThreadQueue());
+        var engine = canvas.Scene?.Engine;
+        var links = o.links = new XdgDesktopLinks((engine is { } e ? DesktopServices.Of(e) : DesktopServices.ForProcess()).Environment,
+                                                  engine?.MainThread ?? new MainThreadQueue(), () => engine?.ClipboardWriter);
         var menu = NavDrawerBuilder.Build(canvas, Version);
         var ui = o.uiCanvas = Ui.Node(canvas, Popup.CanvasName);
         var panels = InfoPanelsBuilder.Build(ui, Version);

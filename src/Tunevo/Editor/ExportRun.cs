@@ -94,7 +94,7 @@ public sealed class ExportRun : Component
     private void OpenPhoto(string path)
     {
         _photoPending = true;
-        _photo = new PhotoDecodeWorker(GameEngine.Current!.MainThread, PhotoLoader.MaxTextureSide);
+        _photo = new PhotoDecodeWorker(Engine!.MainThread, PhotoLoader.MaxTextureSide);
         _photo.Decode(path, (image, problem) =>
         {
             _photoPending = false;
@@ -183,6 +183,6 @@ public sealed class ExportRun : Component
             output.WriteLine($"Peak memory {self.PeakWorkingSet64 / (1024 * 1024)} MB");
         }
         if (reason != null) errors.WriteLine($"tunevo export: {reason}");
-        GameEngine.Current?.Quit();
+        Engine?.Quit();
     }
 }

@@ -18,12 +18,12 @@ public sealed class ExportSongPrefetch
     }
 
     /// <summary>Starts decoding the song in <paramref name="folder"/>; null when it holds none (the export then says why).</summary>
-    public static ExportSongPrefetch? Start(string folder)
+    public static ExportSongPrefetch? Start(string folder, Func<string, string?> environment)
     {
         var limits = SongFileLimits.FromSettings();
         if (LocalSongFolder.Open(folder, limits, out _) is not { } song) return null;
         var url = "file://" + song.AudioPath;
-        return new ExportSongPrefetch(url, SongAudioLoad.Start(url));
+        return new ExportSongPrefetch(url, SongAudioLoad.Start(url, environment));
     }
 
     /// <summary>Has <paramref name="manager"/> take the decoded song once, when it asks for that file; other loads go as before.</summary>

@@ -13,9 +13,9 @@ public partial class Manager
 
     protected override void Update()
     {
-        if (GameEngine.Current is not { } engine) return;
+        if (Engine is not { } engine) return;
         var input = engine.Input;
-        if (Dialogs.HoldsKeys || SplashShowing || lyricSyncScreen is { ActiveInHierarchy: true }) return;
+        if (Dialogs.HoldsKeys(Engine) || SplashShowing || lyricSyncScreen is { ActiveInHierarchy: true }) return;
         if (input.DroppedFiles.Count > 0)
         {
             // A photo dropped on the editor goes to the crop screen; anything else is taken as a song.
@@ -30,7 +30,7 @@ public partial class Manager
         }
         if (PhotoScreensHoldKeys) return;
         if (videoEditingScreen is not { ActiveInHierarchy: true } || isStartRecord) return;
-        if (EventSystem.Current?.Focused is InputField) return;
+        if (Engine?.EventSystem?.Focused is InputField) return;
         if (shapeControl is { IsMenuOpen: true })
         {
             if (input.WasPressed(Key.Escape)) shapeControl.CloseMenu();

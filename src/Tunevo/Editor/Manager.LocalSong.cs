@@ -61,8 +61,8 @@ public partial class Manager
     public void openSongFolderPicker()
     {
         var start = localSong is { } s ? Path.GetDirectoryName(s.Folder) ?? s.Folder
-            : PlatformServices.Environment("HOME") ?? "/";
-        FolderPicker.Pick(OpenFolderTitle, start, path => openLocalSong(path));
+            : Desktop.Environment("HOME") ?? "/";
+        if (Engine is { } engine) FolderPicker.Pick(OpenFolderTitle, start, path => openLocalSong(path), engine);
     }
 
     /// <summary>

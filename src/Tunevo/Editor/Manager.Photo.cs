@@ -118,7 +118,7 @@ public partial class Manager
     private long _photoScreenClosedFrame = -1;
 
     /// <summary>Called when a photo or colour screen closes, so the key that closed it does nothing more.</summary>
-    public void NotePhotoScreenClosed() => _photoScreenClosedFrame = GameEngine.Current?.Time.FrameCount ?? -1;
+    public void NotePhotoScreenClosed() => _photoScreenClosedFrame = Engine?.Time.FrameCount ?? -1;
 
-    private bool PhotoKeysClosedThisFrame() => GameEngine.Current is { } e && e.Time.FrameCount == _photoScreenClosedFrame;
+    private bool PhotoKeysClosedThisFrame() => Engine is { } e && e.Time.FrameCount == _photoScreenClosedFrame;
 }

@@ -140,5 +140,5 @@ public partial class Manager
 
     /// <summary>The no-connection dialog; its "Retry" starts the whole editing scene again.</summary>
     public void openPopup() =>
-        Dialogs.ShowInfo(NoInternetTitle, NoInternetMessage, "Retry", () => GameEngine.Current?.ReloadScene());
+        Dialogs.ShowInfo(NoInternetTitle, NoInternetMessage, "Retry", () => Engine?.ReloadScene());
 }

@@ -42,7 +42,13 @@ public partial class Manager
     private string _songStage = "";
 
     /// <summary>Starts decoding a song; tests wrap it to hold the clips a replacement loads and later drops.</summary>
-    internal Func<string, AudioClipRequest> ClipLoader { get; set; } = SongAudioLoad.Start;
+    internal Func<string, AudioClipRequest> ClipLoader
+    {
+        get => _clipLoader ??= url => SongAudioLoad.Start(url, Desktop.Environment);
+        set => _clipLoader = value;
+    }
+
+    private Func<string, AudioClipRequest>? _clipLoader;
 
     /// <summary>Number of the song replacement started last.</summary>
     public int SongRequest => _songRequest;

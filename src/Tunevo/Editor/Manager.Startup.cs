@@ -17,15 +17,16 @@ public partial class Manager
         // A destroyed instance (from an earlier load of the scene) counts as none.
         if (_instance == null || _instance.IsDestroyed) _instance = this;
         AssetRelease.LowMemory += OnLowMemory;
-        PlatformServices.Screen.SleepTimeout = PlatformScreen.NeverSleep;
-        PlatformServices.Gallery.RequestPermission(GalleryPermissionKind.Write);
-        PlatformServices.Gallery.RequestPermission(GalleryPermissionKind.Read);
-        if (string.IsNullOrEmpty(Const.appDataStorePath)) Const.appDataStorePath = datPathFolder();
-        CreatePublicVideoFolder();
-        foreach (var folder in StorageLayout.PrivateFolders) EnsureFolder(Const.appDataStorePath + folder);
+        var desktop = Desktop;
+        desktop.Screen.SleepTimeout = PlatformScreen.NeverSleep;
+        desktop.Gallery.RequestPermission(GalleryPermissionKind.Write);
+        desktop.Gallery.RequestPermission(GalleryPermissionKind.Read);
+        if (string.IsNullOrEmpty(Const.appDataStorePath)) Const.appDataStorePath = datPathFolder(desktop);
+        CreatePublicVideoFolder(desktop);
+        foreach (var folder in StorageLayout.PrivateFolders) EnsureFolder(desktop, Const.appDataStorePath + folder);
         // What an earlier run left half-made under our temporary names is of no use to anyone now.
         StorageLeftovers.Remove(Const.appDataStorePath);
-        if (GameEngine.Current?.Renderer.Shaper is { } shaper)
+        if (Engine?.Renderer.Shaper is { } shaper)
             shaper.PreferTraditionalChinese = Formats.Settings.AppSettings.Current.GetBool(PreferTraditionalChineseKey, false);
     }
 
@@ -36,24 +37,24 @@ public partial class Manager
         if (_instance == this) _instance = null;
     }
 
-    private static void CreatePublicVideoFolder()
+    private static void CreatePublicVideoFolder(DesktopServices desktop)
     {
         // The folder is looked up anew for the test and for the creation.
         try
         {
-            var fs = PlatformServices.FileSystem;
-            if (!fs.DirectoryExists(GetAndroidExternalStoragePath() + StorageLayout.PublicVideoFolder))
-                fs.CreateDirectory(GetAndroidExternalStoragePath() + StorageLayout.PublicVideoFolder);
+            var fs = desktop.FileSystem;
+            if (!fs.DirectoryExists(GetAndroidExternalStoragePath(desktop) + StorageLayout.PublicVideoFolder))
+                fs.CreateDirectory(GetAndroidExternalStoragePath(desktop) + StorageLayout.PublicVideoFolder);
         }
-        catch (Exception e) { LogFolderFailure(GetAndroidExternalStoragePath() + StorageLayout.PublicVideoFolder, e); }
+        catch (Exception e) { LogFolderFailure(GetAndroidExternalStoragePath(desktop) + StorageLayout.PublicVideoFolder, e); }
     }
 
     // One folder that cannot be made must not keep the others from being made.
-    private static void EnsureFolder(string path)
+    private static void EnsureFolder(DesktopServices desktop, string path)
     {
         try
         {
-            var fs = PlatformServices.FileSystem;
+            var fs = desktop.FileSystem;
             if (!fs.DirectoryExists(path)) fs.CreateDirectory(path);
         }
         catch (Exception e) { LogFolderFailure(path, e); }
@@ -63,17 +64,20 @@ public partial class Manager
         Log.Error($"Storage folder {path} could not be created ({e.GetType().Name}: {e.Message}); what is kept there will fail.");
 
     /// <summary>Finds the private storage root, stores it in <see cref="Const.appDataStorePath"/> and returns it.</summary>
-    public static string datPathFolder()
+    public static string datPathFolder() => datPathFolder(ClassWideDesktop);
+
+    /// <summary>Finds the private storage root through <paramref name="desktop"/>'s bridge, as <see cref="datPathFolder()"/> does.</summary>
+    public static string datPathFolder(DesktopServices desktop)
     {
         try
         {
-            var root = PlatformServices.Bridge.GetPrivateFolder(StorageLayout.PrivateRootName);
+            var root = desktop.Bridge.GetPrivateFolder(StorageLayout.PrivateRootName);
             Const.appDataStorePath = root;
             return root;
         }
         catch (Exception e)
         {
-            var fallback = Path.GetFullPath(PlatformServices.PersistentDataPath());
+            var fallback = Path.GetFullPath(desktop.PersistentDataPath());
             Log.Warning($"Private storage folder look-up failed ({e.GetType().Name}: {e.Message}); using {fallback}.");
             Const.appDataStorePath = fallback;
             return fallback;
@@ -81,12 +85,15 @@ public partial class Manager
     }
 
     /// <summary>The user's camera (videos) folder, without a trailing "/", looked up anew at every call.</summary>
-    public static string GetAndroidExternalStoragePath()
+    public static string GetAndroidExternalStoragePath() => GetAndroidExternalStoragePath(ClassWideDesktop);
+
+    /// <summary>The camera folder through <paramref name="desktop"/>'s bridge, as <see cref="GetAndroidExternalStoragePath()"/> finds it.</summary>
+    public static string GetAndroidExternalStoragePath(DesktopServices desktop)
     {
-        var fallback = PlatformServices.PersistentDataPath();
+        var fallback = desktop.PersistentDataPath();
         try
         {
-            return PlatformServices.Bridge.GetCameraFolder();
+            return desktop.Bridge.GetCameraFolder();
         }
         catch (Exception e)
         {
@@ -94,6 +101,12 @@ public partial class Manager
             return fallback;
         }
     }
+
+    /// <summary>The desktop of this controller's engine.</summary>
+    public DesktopServices Desktop => DesktopServices.Of(this);
+
+    // Class-wide operations reach the desktop the way list items reach the controller: through the instance.
+    private static DesktopServices ClassWideDesktop => DesktopServices.Of(_instance);
 
     /// <summary>Frees what memory can be freed without changing any state.</summary>
     public void OnLowMemory()

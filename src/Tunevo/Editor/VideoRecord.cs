@@ -54,7 +54,8 @@ public sealed class VideoRecord : Component
     [FixedName] public int screenY;
 
     /// <summary>Makes the recorder; replaceable so that a test can stand in a failing one.</summary>
-    public Func<VideoRecorderSettings, IVideoRecorder> RecorderFactory { get; set; } = DefaultRecorder;
+    public Func<VideoRecorderSettings, IVideoRecorder> RecorderFactory { get => _recorderFactory ??= DefaultRecorder; set => _recorderFactory = value; }
+    private Func<VideoRecorderSettings, IVideoRecorder>? _recorderFactory;
 
     /// <summary>
     /// The window is drawn every this many recorded frames: frames are made several times faster than a
@@ -80,7 +81,7 @@ public sealed class VideoRecord : Component
     protected override void Awake()
     {
         if (_instance == null || _instance.IsDestroyed) _instance = this;
-        if (GameEngine.Current is { } engine)
+        if (Engine is { } engine)
         {
             screenX = engine.Renderer.CanvasWidth;
             screenY = engine.Renderer.CanvasHeight;
@@ -105,12 +106,12 @@ public sealed class VideoRecord : Component
     /// <summary>Starts recording the render camera and the listener, then plays song and lyrics from the start. False when no recorder could be made.</summary>
     public bool StartRecording()
     {
-        recordingDirectory = Manager.GetAndroidExternalStoragePath() + StorageLayout.PublicVideoFolder;
+        recordingDirectory = Manager.GetAndroidExternalStoragePath(DesktopServices.Of(this)) + StorageLayout.PublicVideoFolder;
         recordingFilename = string.Format(CultureInfo.InvariantCulture, FileNameFormat,
             NamingClock().ToString(TimeStampFormat, CultureInfo.InvariantCulture));
         videoPath = OutputOverride ?? recordingDirectory.TrimEnd('/') + "/" + recordingFilename;
 
-        var engine = GameEngine.Current;
+        var engine = Engine;
         var mixer = _listner?.HeardMixer;
         if (engine == null || mixer == null || renderCam == null)
         {
@@ -186,7 +187,7 @@ public sealed class VideoRecord : Component
     {
         var path = videoFullPath;
         // The album is the public video folder itself: the saver answers with the same file, no second copy.
-        var saved = PlatformServices.Gallery.SaveVideo(path, AlbumName, Path.GetFileName(path));
+        var saved = DesktopServices.Of(this).Gallery.SaveVideo(path, AlbumName, Path.GetFileName(path));
         if (saved.Success && saved.Path != path)
         {
             if (File.Exists(path)) File.Delete(path);
@@ -204,7 +205,7 @@ public sealed class VideoRecord : Component
     {
         if (_clockBefore == null) return;
         // Back to the clock the app ran on; wall-clock frames then go on from the recording's last time.
-        if (GameEngine.Current is { } engine)
+        if (Engine is { } engine)
         {
             engine.UseClock(_clockBefore is FixedStepClock f ? new FixedStepClock(f.FramesPerSecond) : new WallClock());
             engine.CanvasInterval = 1;
@@ -235,6 +236,6 @@ public sealed class VideoRecord : Component
         if (_instance == this) _instance = null;
     }
 
-    private static IVideoRecorder DefaultRecorder(VideoRecorderSettings settings) =>
-        FfmpegVideoRecorder.Start(settings, AppSettings.Current.GetOptionalString("ffmpegPath"), PlatformServices.Environment);
+    private FfmpegVideoRecorder DefaultRecorder(VideoRecorderSettings settings) =>
+        FfmpegVideoRecorder.Start(settings, AppSettings.Current.GetOptionalString("ffmpegPath"), DesktopServices.Of(this).Environment);
 }

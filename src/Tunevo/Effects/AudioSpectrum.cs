@@ -36,7 +36,7 @@ public class AudioSpectrum : Component
 
     protected override void Update()
     {
-        var mixer = GameEngine.Current?.Audio;
+        var mixer = Engine?.Audio;
         if (mixer == null || m_audioSpectrum == null) return;
         mixer.GetSpectrumData(m_audioSpectrum, 0, FftWindow.Hamming);
         if (m_audioSpectrum.Length == 0) return;

@@ -77,12 +77,12 @@ public sealed class ColorPicker : Component
         closeBtn.OnClick.AddListener(Close);
     }
 
-    protected override void OnEnable() => _openedFrame = GameEngine.Current?.Time.FrameCount ?? -1;
+    protected override void OnEnable() => _openedFrame = Engine?.Time.FrameCount ?? -1;
 
     protected override void Update()
     {
-        if (GameEngine.Current is not { } engine || engine.Time.FrameCount == _openedFrame || Platform.Dialogs.HoldsKeys) return;
-        if (engine.Input.WasPressed(Key.Escape) && EventSystem.Current?.Focused is not InputField) Close();
+        if (Engine is not { } engine || engine.Time.FrameCount == _openedFrame || Platform.Dialogs.HoldsKeys(Engine)) return;
+        if (engine.Input.WasPressed(Key.Escape) && Engine?.EventSystem?.Focused is not InputField) Close();
     }
 
     /// <summary>Shows <see cref="CurrentColor"/> anew: field, sliders, entry, and both halves of the comparison.</summary>

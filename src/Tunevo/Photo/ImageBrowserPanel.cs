@@ -36,10 +36,10 @@ public sealed class ImageBrowserPanel : Component, IImageBrowser
     public Button cancelBtn { get; set; } = null!;
     public Shell.Popup popup { get; set; } = null!;
 
-    /// <summary>The environment the usual places are looked up in; the platform's unless set.</summary>
+    /// <summary>The environment the usual places are looked up in; its engine's desktop's unless set.</summary>
     public Func<string, string?>? environment { get; set; }
 
-    private Func<string, string?> Env => environment ?? PlatformServices.Environment;
+    private Func<string, string?> Env => environment ?? DesktopServices.Of(this).Environment;
 
     private Action<string?>? _onDone;
     private long _openedFrame = -1;
@@ -73,7 +73,7 @@ public sealed class ImageBrowserPanel : Component, IImageBrowser
     {
         _onDone = onDone;
         titleText.Value = title;
-        _openedFrame = GameEngine.Current?.Time.FrameCount ?? -1;
+        _openedFrame = Engine?.Time.FrameCount ?? -1;
         panel.SetActive(true);
         panel.SetAsLastSibling();
         popup.Open();
@@ -157,7 +157,7 @@ public sealed class ImageBrowserPanel : Component, IImageBrowser
 
     private void StartThumbnails(List<string> images)
     {
-        if (images.Count == 0 || GameEngine.Current is not { } engine) return;
+        if (images.Count == 0 || Engine is not { } engine) return;
         int generation = ++_generation;
         bool Stale() => Volatile.Read(ref _generation) != generation;
         var queue = engine.MainThread;
@@ -209,7 +209,7 @@ public sealed class ImageBrowserPanel : Component, IImageBrowser
         // The tiles stay for the fade-out; the thumbnails under way are not wanted any more.
         Interlocked.Increment(ref _generation);
         _pending.Clear();
-        Dialogs.NoteClosed();
+        Dialogs.NoteClosed(Engine);
         then?.Invoke(path);
     }
 
@@ -217,7 +217,7 @@ public sealed class ImageBrowserPanel : Component, IImageBrowser
     protected override void Update()
     {
         // Esc is the shell's: it closes whichever window is on top.
-        if (!IsOpen || GameEngine.Current is not { } engine || engine.Time.FrameCount == _openedFrame) return;
+        if (!IsOpen || Engine is not { } engine || engine.Time.FrameCount == _openedFrame) return;
         if (engine.Input.WasPressed(Key.Backspace)) upBtn.OnClick.Invoke();
     }
 }

@@ -47,7 +47,7 @@ public sealed class PanZoom : Component, IScrollHandler
 
     protected override void Update()
     {
-        if (GameEngine.Current is not { } engine || imageToZoom == null) return;
+        if (Engine is not { } engine || imageToZoom == null) return;
         UpdatePinch(engine.Input.Touches);
         UpdateDesktop(engine);
     }
@@ -110,7 +110,7 @@ public sealed class PanZoom : Component, IScrollHandler
     public void OnScroll(PointerEventData e)
     {
         SetScale(Scale * MathF.Pow(WheelFactor, e.ScrollDelta), e.Position);
-        _lastWheel = GameEngine.Current?.Time.UnscaledTime ?? 0;
+        _lastWheel = Engine?.Time.UnscaledTime ?? 0;
     }
 
     private void SetScale(float scale, Vector2 about)

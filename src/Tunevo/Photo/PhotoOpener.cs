@@ -41,7 +41,7 @@ public sealed class PhotoOpener : Component
     /// <summary>Shows the crop screen and decodes <paramref name="path"/>; <paramref name="onReady"/> gets the pixels on the main thread.</summary>
     public void Open(string path, Action<PixelImage> onReady)
     {
-        if (GameEngine.Current is not { } engine) return;
+        if (Engine is not { } engine) return;
         if (!IsOpening) _screenWasOpen = GameObject.ActiveSelf;
         GameObject.SetActive(true);
         _worker ??= new PhotoDecodeWorker(engine.MainThread, PhotoLoader.MaxTextureSide);
@@ -73,7 +73,7 @@ public sealed class PhotoOpener : Component
 
     protected override void Update()
     {
-        if (!placeholder.ActiveSelf || GameEngine.Current is not { } engine) return;
+        if (!placeholder.ActiveSelf || Engine is not { } engine) return;
         _shownFor += engine.Time.UnscaledDeltaTime;
         placeholderGroup.Alpha = Math.Clamp(_shownFor / FadeInSeconds, 0, 1);
     }

@@ -70,8 +70,8 @@ public sealed class SR_RenderCamera : Component
     protected override void Update()
     {
         // Escape closes what is on top: a dialog or the image browser over the crop screen first.
-        if (Platform.Dialogs.HoldsKeys || manager?.imagePicker?.IsBrowsing == true) return;
-        if (GameEngine.Current?.Input.WasPressed(Key.Escape) == true) Close();
+        if (Platform.Dialogs.HoldsKeys(Engine) || manager?.imagePicker?.IsBrowsing == true) return;
+        if (Engine?.Input.WasPressed(Key.Escape) == true) Close();
     }
 
     /// <summary>Leaves the crop screen; the background stays as it was.</summary>
@@ -87,7 +87,7 @@ public sealed class SR_RenderCamera : Component
     public IEnumerator waitForImg()
     {
         cropAreaMask?.SetActive(false);
-        _cam ??= GameEngine.Current is { } e ? new ScreenCamera(e.Renderer) : null;
+        _cam ??= Engine is { } e ? new ScreenCamera(e.Renderer) : null;
         if (_cam != null && topLeftMarker != null && topRightMarker != null && bottomLeftMarker != null)
         {
             var t = _cam.WorldToScreenPoint(topLeftMarker.Rect.Position);

@@ -21,7 +21,7 @@ public sealed class ScreenCapture : Component
     private IEnumerator ReadAtEndOfFrame(int x, int y, int width, int height)
     {
         yield return WaitForEndOfFrame.Instance;
-        if (GameEngine.Current is not { } engine) yield break;
+        if (Engine is not { } engine) yield break;
         PixelImage shot;
         try { shot = Cut(engine.Renderer.ReadCanvas(), x, y, width, height); }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)

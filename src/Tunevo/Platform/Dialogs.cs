@@ -8,10 +8,9 @@ namespace Tunevo.Platform;
 /// </summary>
 public static class Dialogs
 {
+    // Messages come from class-wide operations as well as components, so the one overlay that shows them is
+    // reached here; what the keys of a frame saw is kept by each engine.
     private static IDialogPresenter? _presenter;
-    private static long _closedFrame = -1;
-    // The frame number alone would also match that frame of another engine, such as the next test's.
-    private static WeakReference<GameEngine>? _closedIn;
 
     public static IDialogPresenter? Presenter => _presenter;
 
@@ -28,20 +27,18 @@ public static class Dialogs
     /// True while a dialog or a pop-up window is open and on the frame one was answered or closed, so that the
     /// key that did it is not taken up again by the screen below.
     /// </summary>
-    public static bool HoldsKeys =>
-        IsDialogOpen || _presenter?.IsWindowOpen == true || FolderPicker.Browser?.IsOpen == true || ClosedThisFrame();
+    public static bool HoldsKeys(GameEngine? engine) =>
+        IsDialogOpen || _presenter?.IsWindowOpen == true
+        || (engine != null && DesktopServices.Of(engine).FolderBrowser?.IsOpen == true) || ClosedThisFrame(engine);
 
-    /// <summary>True on the frame a dialog was answered or a pop-up window closed.</summary>
-    public static bool ClosedThisFrame() =>
-        GameEngine.Current is { } e && e.Time.FrameCount == _closedFrame
-        && _closedIn != null && _closedIn.TryGetTarget(out var closedIn) && ReferenceEquals(closedIn, e);
+    /// <summary>True on the frame of <paramref name="engine"/> on which a dialog was answered or a pop-up window closed.</summary>
+    public static bool ClosedThisFrame(GameEngine? engine) =>
+        engine != null && DesktopServices.Of(engine).DialogClosedFrame == engine.Time.FrameCount;
 
-    /// <summary>Called by the presenter when a dialog closes.</summary>
-    public static void NoteClosed()
+    /// <summary>Called when a dialog or a pop-up window of <paramref name="engine"/>'s scene closes.</summary>
+    public static void NoteClosed(GameEngine? engine)
     {
-        if (GameEngine.Current is not { } e) return;
-        _closedFrame = e.Time.FrameCount;
-        _closedIn = new WeakReference<GameEngine>(e);
+        if (engine != null) DesktopServices.Of(engine).DialogClosedFrame = engine.Time.FrameCount;
     }
 
     /// <summary>An information dialog with one button.</summary>

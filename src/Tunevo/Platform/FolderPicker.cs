@@ -11,17 +11,11 @@ public static class FolderPicker
 {
     public const string NotLocalMessage = "Only folders on this computer can be opened.";
 
-    /// <summary>The in-app browser, registered by the scene that has one.</summary>
-    public static IFolderBrowser? Browser { get; set; }
-
     /// <summary>A dialog nobody answers for this long is ended, so the picker never stays busy for good.</summary>
     public static readonly TimeSpan DialogTimeout = TimeSpan.FromMinutes(15);
 
     /// <summary>A desktop dialog is open; a second one is not started on top of it.</summary>
-    public static bool IsBusy => _openOn != null && ReferenceEquals(_openOn, GameEngine.Current);
-
-    /// <summary>The engine whose frames will take the open dialog's answer; a stopped engine's dialog holds nothing up.</summary>
-    private static GameEngine? _openOn;
+    public static bool IsBusyOn(GameEngine engine) => DesktopServices.Of(engine).FolderDialogOpen;
 
     /// <summary>The desktop dialog program and its arguments, or null when there is none to use.</summary>
     public static (string program, string[] arguments)? NativeCommand(string title, string startFolder, Func<string, string?> env)
@@ -34,15 +28,17 @@ public static class FolderPicker
         return null;
     }
 
-    public static void Pick(string title, string startFolder, Action<string> onPicked)
+    /// <summary>Asks for a folder on <paramref name="engine"/>'s desktop; its frames take the answer.</summary>
+    public static void Pick(string title, string startFolder, Action<string> onPicked, GameEngine engine)
     {
-        if (IsBusy) return;
-        var env = PlatformServices.Environment;
-        var portal = new PortalFileChooser(env, () => PlatformServices.WindowId);
+        if (IsBusyOn(engine)) return;
+        var desktop = DesktopServices.Of(engine);
+        var env = desktop.Environment;
+        var portal = new PortalFileChooser(env, () => desktop.WindowId);
         var command = NativeCommand(title, startFolder, env);
-        if ((portal.MayBeThere || command != null) && GameEngine.Current is { } engine)
+        if (portal.MayBeThere || command != null)
         {
-            _openOn = engine;
+            desktop.FolderDialogOpen = true;
             var queue = engine.MainThread;
             var ask = new FileChooserAsk(title, Directory: true, "", [], startFolder);
             Func<string?>? program = command is { } c ? () => RunDialog(c.program, c.arguments) : null;
@@ -51,16 +47,16 @@ public static class FolderPicker
                 var answer = await DesktopFileDialog.AskAsync(portal, ask, program).ConfigureAwait(false);
                 queue.Post(() =>
                 {
-                    _openOn = null;
-                    Answer(answer, title, startFolder, onPicked);
+                    desktop.FolderDialogOpen = false;
+                    Answer(desktop, answer, title, startFolder, onPicked);
                 });
             });
             return;
         }
-        ShowBrowser(title, startFolder, onPicked);
+        ShowBrowser(desktop, title, startFolder, onPicked);
     }
 
-    private static void Answer(DesktopDialogAnswer answer, string title, string startFolder, Action<string> onPicked)
+    private static void Answer(DesktopServices desktop, DesktopDialogAnswer answer, string title, string startFolder, Action<string> onPicked)
     {
         switch (answer.Kind)
         {
@@ -72,14 +68,14 @@ public static class FolderPicker
                 Dialogs.Toast(NotLocalMessage, longDuration: true);
                 break;
             case DesktopDialogEnd.NoDialog:
-                ShowBrowser(title, startFolder, onPicked);
+                ShowBrowser(desktop, title, startFolder, onPicked);
                 break;
         }
     }
 
-    private static void ShowBrowser(string title, string startFolder, Action<string> onPicked)
+    private static void ShowBrowser(DesktopServices desktop, string title, string startFolder, Action<string> onPicked)
     {
-        if (Browser != null) Browser.Show(title, startFolder, onPicked);
+        if (desktop.FolderBrowser is { } browser) browser.Show(title, startFolder, onPicked);
         else Log.Warning("No folder picker is available here.");
     }
 

@@ -8,7 +8,7 @@ namespace Tunevo.Platform;
 /// the programs run without a shell, with fixed arguments, and ended after <see cref="DialogTimeout"/>) where one
 /// is there, else the in-app image browser. Exactly one answer arrives on the main thread: a path, or null.
 /// </summary>
-public sealed class ImagePicker(Func<string, string?> env, IImageBrowser? browser)
+public sealed class ImagePicker(Func<string, string?> env, IImageBrowser? browser, GameEngine? engine, Func<ulong?>? windowId = null)
 {
     public const string FilterName = "Images";
 
@@ -16,7 +16,7 @@ public sealed class ImagePicker(Func<string, string?> env, IImageBrowser? browse
     public TimeSpan DialogTimeout { get; init; } = TimeSpan.FromMinutes(15);
 
     /// <summary>The desktop portal's file dialog, tried first when there is a session bus.</summary>
-    public PortalFileChooser Portal { get; init; } = new(env, () => PlatformServices.WindowId);
+    public PortalFileChooser Portal { get; init; } = new(env, windowId ?? (() => null));
 
     private bool _nativeOpen;
 
@@ -48,7 +48,7 @@ public sealed class ImagePicker(Func<string, string?> env, IImageBrowser? browse
         _ = mime;
         var start = PhotoPlaces.Pictures(env) ?? env("HOME") ?? "/";
         var command = NativeCommand(title, start, env);
-        if ((Portal.MayBeThere || command != null) && GameEngine.Current is { } engine)
+        if ((Portal.MayBeThere || command != null) && engine != null)
         {
             _nativeOpen = true;
             var queue = engine.MainThread;

@@ -16,11 +16,14 @@ public sealed class XdgDesktopLinks : IDesktopLinks
 
     private readonly Func<string, string?> _env;
     private readonly MainThreadQueue _mainThread;
+    private readonly Func<Action<string>?> _windowClipboard;
 
-    public XdgDesktopLinks(Func<string, string?> env, MainThreadQueue mainThread)
+    /// <param name="windowClipboard">The window's clipboard writer as it is at the time of a copy; none without a window.</param>
+    public XdgDesktopLinks(Func<string, string?> env, MainThreadQueue mainThread, Func<Action<string>?>? windowClipboard = null)
     {
         _env = env;
         _mainThread = mainThread;
+        _windowClipboard = windowClipboard ?? (() => null);
     }
 
     public void Open(string address, Action<bool> done)
@@ -65,7 +68,7 @@ public sealed class XdgDesktopLinks : IDesktopLinks
     {
         // The window's own clipboard first, the one every text field and the share panel use; the X helpers
         // serve a run without a window.
-        if (InputField.ClipboardWriter is { } write)
+        if (_windowClipboard() is { } write)
         {
             write(text);
             return true;

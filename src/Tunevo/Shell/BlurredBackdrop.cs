@@ -42,7 +42,7 @@ public sealed class BlurredBackdrop : Graphic
         _sharp = new RenderTexture(w, h);
         _half = new RenderTexture(Math.Max(1, w / Downscale), Math.Max(1, h / Downscale));
         _soft = new RenderTexture(_half.Width, _half.Height);
-        r.BeginTarget(_sharp, GameEngine.Current?.ClearColor ?? Color.Black);
+        r.BeginTarget(_sharp, Engine?.ClearColor ?? Color.Black);
         try { DrawBehind(r); }
         finally { r.EndTarget(); }
 

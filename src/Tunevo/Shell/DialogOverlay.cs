@@ -70,7 +70,7 @@ public sealed class DialogOverlay : Component, IDialogPresenter
     protected override void Update()
     {
         // The key that opened a dialog must not also answer it.
-        if (_current == null || GameEngine.Current is not { } engine || engine.Time.FrameCount == _openedFrame) return;
+        if (_current == null || Engine is not { } engine || engine.Time.FrameCount == _openedFrame) return;
         var input = engine.Input;
         if (input.WasPressed(Key.Enter)) Answer(primary: true);
         else if (input.WasPressed(Key.Escape)) Answer(primary: false);
@@ -79,7 +79,7 @@ public sealed class DialogOverlay : Component, IDialogPresenter
     private void Open(DialogRequest request)
     {
         _current = request;
-        _openedFrame = GameEngine.Current?.Time.FrameCount ?? -1;
+        _openedFrame = Engine?.Time.FrameCount ?? -1;
         titleText.Value = request.Title;
         messageText.Value = request.Message;
         primaryLabel.Value = request.PrimaryLabel;
@@ -97,7 +97,7 @@ public sealed class DialogOverlay : Component, IDialogPresenter
     private void Close()
     {
         _current = null;
-        Dialogs.NoteClosed();
+        Dialogs.NoteClosed(Engine);
         if (_waiting.Count > 0) Open(_waiting.Dequeue());
         else if (popup != null) popup.CloseWindow();
         else dialogLayer.SetActive(false);

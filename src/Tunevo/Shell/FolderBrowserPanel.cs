@@ -37,7 +37,7 @@ public sealed class FolderBrowserPanel : Component, IFolderBrowser
 
     protected override void Awake()
     {
-        FolderPicker.Browser = this;
+        DesktopServices.Of(this).FolderBrowser = this;
         upBtn.OnClick.AddListener(() => Navigate(Path.GetDirectoryName(Folder.TrimEnd('/')) is { Length: > 0 } up ? up : "/"));
         openBtn.OnClick.AddListener(() => Choose(Folder));
         cancelBtn.OnClick.AddListener(Close);
@@ -45,21 +45,21 @@ public sealed class FolderBrowserPanel : Component, IFolderBrowser
         popup.Closed += () =>
         {
             _onPicked = null;
-            Dialogs.NoteClosed();
+            Dialogs.NoteClosed(Engine);
         };
         panel.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(FolderPicker.Browser, this)) FolderPicker.Browser = null;
+        if (Engine is { } engine && ReferenceEquals(DesktopServices.Of(engine).FolderBrowser, this)) DesktopServices.Of(engine).FolderBrowser = null;
     }
 
     public void Show(string title, string startFolder, Action<string> onPicked)
     {
         _onPicked = onPicked;
         titleText.Value = title;
-        _openedFrame = GameEngine.Current?.Time.FrameCount ?? -1;
+        _openedFrame = Engine?.Time.FrameCount ?? -1;
         panel.SetActive(true);
         panel.SetAsLastSibling();
         popup.Open();
@@ -154,7 +154,7 @@ public sealed class FolderBrowserPanel : Component, IFolderBrowser
     protected override void Update()
     {
         // Esc is the shell's: it closes whichever window is on top.
-        if (!IsOpen || GameEngine.Current is not { } engine || engine.Time.FrameCount == _openedFrame) return;
+        if (!IsOpen || Engine is not { } engine || engine.Time.FrameCount == _openedFrame) return;
         if (engine.Input.WasPressed(Key.Enter)) Choose(Folder);
         else if (engine.Input.WasPressed(Key.Backspace)) upBtn.OnClick.Invoke();
     }

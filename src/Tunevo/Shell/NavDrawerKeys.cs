@@ -21,7 +21,7 @@ public sealed class NavDrawerKeys : Component
 
     protected override void Update()
     {
-        if (GameEngine.Current is not { } engine || Dialogs.IsDialogOpen || Dialogs.ClosedThisFrame()) return;
+        if (Engine is not { } engine || Dialogs.IsDialogOpen || Dialogs.ClosedThisFrame(Engine)) return;
         var input = engine.Input;
         if (input.WasPressed(Key.Escape))
         {
@@ -31,10 +31,10 @@ public sealed class NavDrawerKeys : Component
                 if (Top() is { } top && top.OpenedFrame != engine.Time.FrameCount) top.CloseWindow();
                 return;
             }
-            if (!Dialogs.HoldsKeys && drawer.IsOpenOrOpening) drawer.Close();
+            if (!Dialogs.HoldsKeys(Engine) && drawer.IsOpenOrOpening) drawer.Close();
         }
-        else if (input.WasPressed(Key.Tab) && songList.ActiveInHierarchy && !Dialogs.HoldsKeys && !AnyWindowOpen
-                 && Engine.UI.EventSystem.Current?.Focused == null)
+        else if (input.WasPressed(Key.Tab) && songList.ActiveInHierarchy && !Dialogs.HoldsKeys(Engine) && !AnyWindowOpen
+                 && Engine?.EventSystem?.Focused == null)
         {
             if (drawer.IsOpenOrOpening) drawer.Close();
             else drawer.Open();

@@ -47,7 +47,7 @@ public sealed partial class NavDrawerPanel
     /// <summary>Clears the engine's package cache (twice, with compression on); the app's own files stay.</summary>
     public void removeCache()
     {
-        var cache = GameEngine.Current?.AssetPackages;
+        var cache = Engine?.AssetPackages;
         if (cache == null) return;
         cache.CompressionEnabled = true;
         bool cleared = cache.ClearCache();

@@ -97,7 +97,7 @@ public sealed class Popup : Component
         _closing = StartCoroutine(PutAway());
         if (!wasOpen) return;
         // The key that closed the window must not also reach the screen below it.
-        Dialogs.NoteClosed();
+        Dialogs.NoteClosed(Engine);
         Closed?.Invoke();
     }
 

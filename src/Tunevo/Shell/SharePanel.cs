@@ -31,8 +31,14 @@ public sealed class SharePanel : Component, IShareSheet
     /// <summary>The desktop's clipboard, the same one the drawer copies an unopened address to.</summary>
     public IDesktopLinks? links { get; set; }
 
-    /// <summary>Finds the desktop's helper programs; the platform's PATH by default.</summary>
-    public Func<string, string?> FindProgram { get; set; } = name => ExecutableSearch.Find(name, PlatformServices.Environment);
+    /// <summary>Finds the desktop's helper programs; on its engine's desktop's PATH by default.</summary>
+    public Func<string, string?> FindProgram
+    {
+        get => _findProgram ??= name => ExecutableSearch.Find(name, DesktopServices.Of(this).Environment);
+        set => _findProgram = value;
+    }
+
+    private Func<string, string?>? _findProgram;
 
     /// <summary>Runs a helper program off the main thread; replaced in tests to see what would run.</summary>
     public Action<string, IReadOnlyList<string>> RunProgram { get; set; } =

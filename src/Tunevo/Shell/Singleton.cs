@@ -18,6 +18,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
         get
         {
             if (_cached is { IsDestroyed: false } c && c.GameObject.Scene is { IsUnloaded: false }) return c;
+            // Asked for through the type, by code that may hold no object of the scene: the running engine's scene is the one there is.
             _cached = GameEngine.Current?.Scene.FindObjectOfType<T>();
             if (_cached == null)
                 Log.Error("An instance of " + typeof(T).Name + " is needed in the scene, but there is none.");

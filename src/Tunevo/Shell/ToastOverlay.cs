@@ -117,7 +117,7 @@ public sealed class ToastOverlay : Component
 
     private void FitHeight()
     {
-        if (GameEngine.Current?.Renderer is not { } renderer) return;
+        if (Engine?.Renderer is not { } renderer) return;
         float min = _placedIn?.MinHeight ?? MinHeight;
         float needed = toastText.PreferredHeight(renderer) + 2 * Padding;
         toastLayer.Rect.SizeDelta = toastLayer.Rect.SizeDelta with { Y = Math.Max(min, needed) };

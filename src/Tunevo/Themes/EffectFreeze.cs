@@ -15,7 +15,7 @@ public static class EffectFreeze
 {
     public static void Freeze(GameObject root)
     {
-        var tweens = TweenRunner.Current;
+        var tweens = root.Scene?.Engine is { } engine ? TweenRunner.For(engine) : null;
         foreach (var go in root.SelfAndDescendants().ToList())
         {
             tweens?.KillTweensOf(go);

@@ -3,6 +3,7 @@ using Tunevo.Engine;
 using Tunevo.Engine.Assets;
 using Tunevo.Engine.Core;
 using Tunevo.Engine.UI;
+using Tunevo.Formats.Files;
 
 namespace Tunevo.Themes;
 
@@ -51,8 +52,9 @@ public sealed partial class MagicEffectManager : ThemeListController
             try
             {
                 Directory.CreateDirectory(Root + folder);
+                // A download another process (a second window, an export) still writes is held, and stays.
                 foreach (var partial in Directory.EnumerateFiles(Root + folder, "*" + Catalogue.ToFileDownloadHandler.PartialSuffix).ToList())
-                    File.Delete(partial);
+                    OwnTempFile.TryDeleteLeftover(partial);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

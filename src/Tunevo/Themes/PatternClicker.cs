@@ -23,7 +23,7 @@ public sealed class PatternClicker : Component, IPointerClickHandler
 
     public void setData()
     {
-        if (Tunevo.Engine.GameEngine.Current?.AssetPackages is { } cache) cache.CompressionEnabled = true;
+        if (Engine?.AssetPackages is { } cache) cache.CompressionEnabled = true;
         if (!string.IsNullOrEmpty(imgPath) && thumbnailImage != null) _magicEffectManager?.setPatternTexture(imgPath, thumbnailImage);
     }
 

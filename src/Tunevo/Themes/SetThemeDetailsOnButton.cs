@@ -77,7 +77,7 @@ public sealed class SetThemeDetailsOnButton : Component, IPointerClickHandler
     {
         _filled = true;
         if (themeNameTxt != null) themeNameTxt.Value = assetBundleURL;
-        if (Tunevo.Engine.GameEngine.Current?.AssetPackages is { } cache) cache.CompressionEnabled = true;
+        if (Engine?.AssetPackages is { } cache) cache.CompressionEnabled = true;
         var controller = Controller;
         if (controller == null) return;
         localPath = Const.appDataStorePath + controller.PackageFolderOf(this) + assetBundleURL;

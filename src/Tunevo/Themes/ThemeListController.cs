@@ -42,7 +42,7 @@ public abstract partial class ThemeListController : Component
     public bool IsListBuilt { get; private set; }
 
     /// <summary>The engine's asset-package cache, when there is an engine.</summary>
-    protected static AssetPackageCache? PackageCache => GameEngine.Current?.AssetPackages;
+    protected AssetPackageCache? PackageCache => Engine?.AssetPackages;
 
     /// <summary>Appends one item per entry of <paramref name="kind"/>'s cached catalogue and says so.</summary>
     protected List<SetThemeDetailsOnButton> BuildList(ThemeListKind kind, ToggleGroup? group, GameObject container, bool? isMagic,

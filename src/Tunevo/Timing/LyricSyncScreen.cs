@@ -107,7 +107,7 @@ public sealed partial class LyricSyncScreen : Component
     private IEnumerator Load(TimingRequest request)
     {
         ReleaseClip();
-        var load = SongAudioLoad.Start(request.AudioPath);
+        var load = SongAudioLoad.Start(request.AudioPath, DesktopServices.Of(this).Environment);
         yield return load;
         if (!ReferenceEquals(request, _request)) { load.Clip?.Destroy(); yield break; }
         if (!load.Succeeded || load.Clip == null)
@@ -187,8 +187,8 @@ public sealed partial class LyricSyncScreen : Component
 
     private void UpdateKeys()
     {
-        if (GameEngine.Current is not { } engine || _session == null) return;
-        if (Dialogs.HoldsKeys || EventSystem.Current?.Focused is InputField) return;
+        if (Engine is not { } engine || _session == null) return;
+        if (Dialogs.HoldsKeys(Engine) || Engine?.EventSystem?.Focused is InputField) return;
         var input = engine.Input;
         if (input.WasPressed(Key.Space)) TogglePlay();
         else if (input.WasPressed(Key.Enter)) StampNow();

@@ -14,7 +14,7 @@ public sealed class WaveformView : Graphic, IPointerDownHandler, IPointerClickHa
     public const float MarkReach = 18;
 
     public float[] Peaks { get; set; } = [];
-    public int BucketsPerSecond { get; set; } = Engine.Audio.ClipPeaks.BucketsPerSecond;
+    public int BucketsPerSecond { get; set; } = Tunevo.Engine.Audio.ClipPeaks.BucketsPerSecond;
     public double Position { get; set; }
     public double SongSeconds { get; set; }
 

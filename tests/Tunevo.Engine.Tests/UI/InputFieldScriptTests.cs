@@ -111,8 +111,8 @@ public class InputFieldScriptTests
         var (h, f, _) = Focused();
         using (h)
         {
-            var before = InputField.ClipboardReader;
-            InputField.ClipboardReader = () => "स्वप्नों का\r\nشهر 🇮🇳";
+            var before = h.Engine.ClipboardReader;
+            h.Engine.ClipboardReader = () => "स्वप्नों का\r\nشهر 🇮🇳";
             try
             {
                 h.Type("夜");
@@ -120,7 +120,7 @@ public class InputFieldScriptTests
                 Assert.Equal("夜स्वप्नों का شهر 🇮🇳", f.Value);
                 Assert.Equal(f.Value.Length, f.CaretPosition);
             }
-            finally { InputField.ClipboardReader = before; }
+            finally { h.Engine.ClipboardReader = before; }
         }
     }
 
@@ -136,14 +136,14 @@ public class InputFieldScriptTests
         var (h, f, _) = Focused(limit);
         using (h)
         {
-            var before = InputField.ClipboardReader;
-            InputField.ClipboardReader = () => offered;
+            var before = h.Engine.ClipboardReader;
+            h.Engine.ClipboardReader = () => offered;
             try
             {
                 h.CtrlKey(Key.V);
                 Assert.Equal(kept, f.Value);
             }
-            finally { InputField.ClipboardReader = before; }
+            finally { h.Engine.ClipboardReader = before; }
             f.Value = "";
             h.Type(offered); // typed one unit a frame: stops where the next cluster would not fit
             Assert.Equal(GraphemeClusters.Floor(f.Value, f.Value.Length), f.Value.Length);

@@ -28,7 +28,7 @@ public sealed class CatalogueScene : IDisposable
     /// <param name="clock">The engine's clock: 60 fixed frames a second unless given (the wall clock, say).</param>
     public CatalogueScene(string serverUrl, string secondUrl, string probeUrl, IClock? clock = null)
     {
-        Engine = new GameEngine(new HeadlessRenderer(), clock ?? new FixedStepClock(60));
+        Engine = _desktop.Serve(new GameEngine(new HeadlessRenderer(), clock ?? new FixedStepClock(60)));
         var s = _desktop.Settings;
         s.Set(AppSettings.ServerUrl, serverUrl);
         s.Set(AppSettings.SecondServerUrl, secondUrl);

@@ -6,6 +6,7 @@ using Tunevo.Content.Server;
 using Tunevo.TestSupport;
 using Tunevo.TestSupport.App;
 using Tunevo.TestSupport.Files;
+using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.Catalogue;
 
@@ -26,14 +27,33 @@ public sealed class SampleContent : IAsyncLifetime
     public string Tree => _root.Combine("tree");
 
     /// <summary>Settings of an app that reads this content: its two servers and its passwords.</summary>
-    public string WriteSettings(AppProcess app) => app.Write("settings.json", new JsonObject
+    public string WriteSettings(AppProcess app) => app.Write("settings.json", Settings().ToJsonString());
+
+    /// <summary>Settings that read this content from its own two servers, over <paramref name="more"/>.</summary>
+    public JsonObject Settings(JsonObject? more = null)
     {
-        ["serverUrl"] = Servers.Main.BaseUrl, ["secondServerUrl"] = Servers.Second.BaseUrl,
-        ["probeUrl"] = Servers.Main.BaseUrl + "ping",
-        ["yjzj_wizo"] = Passwords.Song,
-        ["magiceEffect_json_DecriptPass"] = Passwords.Magic,
-        ["beatEffect_json_DecriptPass"] = Passwords.Beat,
-    }.ToJsonString());
+        var settings = WithPasswords(more);
+        settings["serverUrl"] = Servers.Main.BaseUrl;
+        settings["secondServerUrl"] = Servers.Second.BaseUrl;
+        settings["probeUrl"] = Servers.Main.BaseUrl + "ping";
+        return settings;
+    }
+
+    /// <summary>Settings that read this content's tree from <paramref name="server"/>, over <paramref name="more"/>.</summary>
+    public static JsonObject Settings(SlowTreeServer server, JsonObject? more = null)
+    {
+        ArgumentNullException.ThrowIfNull(server);
+        return server.PointAt(WithPasswords(more));
+    }
+
+    private static JsonObject WithPasswords(JsonObject? more)
+    {
+        var settings = more ?? new JsonObject();
+        settings["yjzj_wizo"] = Passwords.Song;
+        settings["magiceEffect_json_DecriptPass"] = Passwords.Magic;
+        settings["beatEffect_json_DecriptPass"] = Passwords.Beat;
+        return settings;
+    }
 
     /// <summary>A song's display name as its source stores it.</summary>
     public string NameOf(string folder) =>

@@ -114,7 +114,7 @@ public class SongDownloadTests(ServedCatalogue served)
         row.downloadVideoAllData();
         if (how != "404")
         {
-            scene.RunUntil(() => File.Exists(scene.AudioFolder + "02-quiet.zip" + ToFileDownloadHandler.PartialSuffix)
+            scene.RunUntil(() => Directory.EnumerateFiles(scene.AudioFolder, "02-quiet.zip.*" + ToFileDownloadHandler.PartialSuffix).Any()
                                  && Manager._instance!._zipWebRequest!.DownloadedBytes > 0);
             if (how == "cut halfway") cutting.Cut();
             else if (how == "cancelled") Manager._instance!.cancelAllVideoData();

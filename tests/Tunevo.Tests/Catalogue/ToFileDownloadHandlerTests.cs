@@ -223,6 +223,30 @@ public class ToFileDownloadHandlerTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void Two_downloads_of_one_file_at_once_each_write_their_own_body_and_the_one_that_ends_last_gives_the_file(bool firstEndsLast)
+    {
+        // As two windows, or a window and an export, fetch the same package into one private storage.
+        var first = new byte[3000];
+        var second = new byte[5000];
+        Array.Fill(first, (byte)1);
+        Array.Fill(second, (byte)2);
+        using var a = new ToFileDownloadHandler(NewBuffer(), Target());
+        using var b = new ToFileDownloadHandler(NewBuffer(), Target());
+        Assert.NotEqual(a.PartialPath, b.PartialPath);
+        Assert.True(a.ReceiveData(first, first.Length));
+        Assert.True(b.ReceiveData(second, second.Length));
+
+        (firstEndsLast ? b : a).CompleteContent();
+        (firstEndsLast ? a : b).CompleteContent();
+
+        Assert.True(a.IsComplete && b.IsComplete);
+        Assert.Equal(firstEndsLast ? first : second, File.ReadAllBytes(Target()));
+        Assert.Equal([Target()], Directory.GetFiles(_dir.Path));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void A_missing_or_empty_buffer_is_refused(bool empty)
     {
         using var h = new ToFileDownloadHandler(empty ? [] : null, Target());

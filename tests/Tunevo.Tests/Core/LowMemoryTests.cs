@@ -9,7 +9,7 @@ public class LowMemoryTests
     public void Notice_releases_unused_assets_then_collects_fully()
     {
         using var desk = new TempDesktop();
-        using var scene = new EditorScene().Load();
+        using var scene = new EditorScene(desk).Load();
         int releases = 0, fullCollectionsAtRelease = -1;
         void OnRelease() { releases++; fullCollectionsAtRelease = GC.CollectionCount(GC.MaxGeneration); }
         AssetRelease.Releasing += OnRelease;
@@ -26,7 +26,7 @@ public class LowMemoryTests
     public void A_reloaded_scene_answers_the_notice_once()
     {
         using var desk = new TempDesktop();
-        using var scene = new EditorScene().Load();
+        using var scene = new EditorScene(desk).Load();
         scene.Load();
         scene.Load();
         int releases = 0;

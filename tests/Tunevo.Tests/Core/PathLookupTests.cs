@@ -12,7 +12,7 @@ public class PathLookupTests
     public void Private_root_is_made_like_an_activity_folder_and_stored()
     {
         using var desk = new TempDesktop();
-        var root = Manager.datPathFolder();
+        var root = Manager.datPathFolder(desk.Services);
         Assert.Equal(desk.PrivateRoot, root);
         Assert.Equal(root, Const.appDataStorePath);
         Assert.True(Directory.Exists(root));
@@ -25,7 +25,7 @@ public class PathLookupTests
     {
         using var desk = new TempDesktop();
         desk.Settings.Set(AppSettings.PrivateRoot, Path.Combine(desk.Root, setting));
-        Assert.Equal(Path.Combine(desk.Root, "own-root"), Manager.datPathFolder());
+        Assert.Equal(Path.Combine(desk.Root, "own-root"), Manager.datPathFolder(desk.Services));
         Assert.True(Directory.Exists(Path.Combine(desk.Root, "own-root")));
     }
 
@@ -36,7 +36,7 @@ public class PathLookupTests
         var file = Path.Combine(desk.Root, "a-file");
         File.WriteAllText(file, "");
         desk.Settings.Set(AppSettings.PrivateRoot, file + "/root");
-        Assert.Equal(desk.PersistentData, Manager.datPathFolder());
+        Assert.Equal(desk.PersistentData, Manager.datPathFolder(desk.Services));
         Assert.Equal(desk.PersistentData, Const.appDataStorePath);
     }
 
@@ -61,25 +61,24 @@ public class PathLookupTests
         if (setting != null) desk.Settings.Set(AppSettings.VideoFolder, Path.Combine(desk.Root, setting));
         if (program != null) desk.AddProgram(XdgUserDirCommand.ProgramName, program);
         _ = @case;
-        Assert.Equal(Path.Combine(desk.Root, expected), Manager.GetAndroidExternalStoragePath());
+        Assert.Equal(Path.Combine(desk.Root, expected), Manager.GetAndroidExternalStoragePath(desk.Services));
     }
 
     [Fact]
     public void Camera_folder_is_looked_up_anew_at_every_call()
     {
         using var desk = new TempDesktop();
-        var before = Manager.GetAndroidExternalStoragePath();
+        var before = Manager.GetAndroidExternalStoragePath(desk.Services);
         desk.Settings.Set(AppSettings.VideoFolder, Path.Combine(desk.Root, "moved"));
-        Assert.NotEqual(before, Manager.GetAndroidExternalStoragePath());
-        Assert.Equal(Path.Combine(desk.Root, "moved"), Manager.GetAndroidExternalStoragePath());
+        Assert.NotEqual(before, Manager.GetAndroidExternalStoragePath(desk.Services));
+        Assert.Equal(Path.Combine(desk.Root, "moved"), Manager.GetAndroidExternalStoragePath(desk.Services));
     }
 
     [Fact]
     public void Camera_folder_lookup_failing_gives_the_persistent_data_path_unchanged()
     {
-        using var desk = new TempDesktop();
-        PlatformServices.Install(desk.Env, desk.Disk, new CameraFails());
-        Assert.Equal(desk.PersistentData, Manager.GetAndroidExternalStoragePath());
+        using var desk = new TempDesktop(new CameraFails());
+        Assert.Equal(desk.PersistentData, Manager.GetAndroidExternalStoragePath(desk.Services));
     }
 
     [Fact]

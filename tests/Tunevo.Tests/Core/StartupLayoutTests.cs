@@ -24,7 +24,7 @@ public class StartupLayoutTests
     public void First_start_creates_exactly_the_layout_in_order()
     {
         using var desk = new TempDesktop();
-        using var scene = new EditorScene().Load();
+        using var scene = new EditorScene(desk).Load();
 
         var root = desk.PrivateRoot;
         var expected = new List<string> { root, Path.Combine(desk.Home, "Videos") + "/Tunevo/" };
@@ -41,7 +41,7 @@ public class StartupLayoutTests
     public void Second_start_creates_nothing_and_keeps_the_root_found_first()
     {
         using var desk = new TempDesktop();
-        using var scene = new EditorScene().Load();
+        using var scene = new EditorScene(desk).Load();
         var first = Const.appDataStorePath;
         File.WriteAllText(first + "/00TestData/audiocategory.json", "{}");
         desk.Disk.Created.Clear();
@@ -68,7 +68,7 @@ public class StartupLayoutTests
         try
         {
             using var desk = new TempDesktop(new FailingBridge());
-            using var scene = new EditorScene().Load();
+            using var scene = new EditorScene(desk).Load();
 
             var root = desk.PersistentData;
             Assert.True(Path.IsPathFullyQualified(Const.appDataStorePath));
@@ -88,7 +88,7 @@ public class StartupLayoutTests
     public void Folder_made_without_slash_is_the_folder_a_reader_addresses_with_one(string folder)
     {
         using var desk = new TempDesktop();
-        using var scene = new EditorScene().Load();
+        using var scene = new EditorScene(desk).Load();
 
         var readerPath = Const.appDataStorePath + folder + "/" + "thumb.png";
         File.WriteAllBytes(readerPath, [1, 2, 3]);
@@ -99,7 +99,7 @@ public class StartupLayoutTests
     public void Crop_folder_lies_directly_inside_the_hidden_working_folder()
     {
         using var desk = new TempDesktop();
-        using var scene = new EditorScene().Load();
+        using var scene = new EditorScene(desk).Load();
 
         var kelmar = Path.Combine(Const.appDataStorePath, ".Kelmar");
         Assert.Equal(new[] { Path.Combine(kelmar, ".CropImage") }, Directory.GetDirectories(kelmar));
@@ -123,7 +123,7 @@ public class StartupLayoutTests
             Directory.CreateDirectory(desk.PrivateRoot);
             File.WriteAllText(desk.PrivateRoot + "/00HomeData", "");
 
-            using var scene = new EditorScene().Load();
+            using var scene = new EditorScene(desk).Load();
 
             Assert.Contains(errors, e => e.Contains(blocked + "/Tunevo/"));
             Assert.Contains(errors, e => e.Contains(desk.PrivateRoot + "/00HomeData/"));
@@ -137,9 +137,9 @@ public class StartupLayoutTests
     {
         var journal = new List<string>();
         using var desk = new TempDesktop(journal: journal);
-        PlatformServices.Screen.Inhibitor = new JournalInhibitor(journal);
-        PlatformServices.Gallery.PermissionRequested += k => journal.Add("permission " + k);
-        using var scene = new EditorScene().Load(more: s => s.CreateRoot("Other").AddComponent(new StartWitness(journal)));
+        desk.Services.Screen.Inhibitor = new JournalInhibitor(journal);
+        desk.Services.Gallery.PermissionRequested += k => journal.Add("permission " + k);
+        using var scene = new EditorScene(desk).Load(more: s => s.CreateRoot("Other").AddComponent(new StartWitness(journal)));
 
         var root = desk.PrivateRoot;
         var expected = new List<string>
@@ -149,7 +149,7 @@ public class StartupLayoutTests
         };
         expected.AddRange(LayoutTable.Select(f => "create " + root + f));
         Assert.Equal(expected, journal);
-        Assert.Equal(PlatformScreen.NeverSleep, PlatformServices.Screen.SleepTimeout);
+        Assert.Equal(PlatformScreen.NeverSleep, desk.Services.Screen.SleepTimeout);
 
         scene.Frames(1);
         Assert.Equal("start", journal[^1]);
@@ -160,9 +160,9 @@ public class StartupLayoutTests
     public void Public_folder_is_looked_up_for_test_and_creation_private_root_once()
     {
         using var desk = new TempDesktop();
-        var counting = new CountingBridge(PlatformServices.Bridge);
-        PlatformServices.Install(desk.Env, desk.Disk, counting);
-        using var scene = new EditorScene().Load();
+        var counting = new CountingBridge(desk.Services.Bridge);
+        desk.UseBridge(counting);
+        using var scene = new EditorScene(desk).Load();
         Assert.Equal((1, 2), (counting.PrivateLookups, counting.CameraLookups));
 
         // Found on the second start: only the test looks it up.
@@ -174,7 +174,7 @@ public class StartupLayoutTests
     public void First_instance_wins_the_second_stays_in_the_scene()
     {
         using var desk = new TempDesktop();
-        using var scene = new EditorScene().Load(managers: 2);
+        using var scene = new EditorScene(desk).Load(managers: 2);
         scene.Frames(3);
 
         Assert.Same(scene.Managers[0], Manager._instance);
@@ -186,7 +186,7 @@ public class StartupLayoutTests
     public void After_a_reload_the_new_controller_is_the_instance()
     {
         using var desk = new TempDesktop();
-        using var scene = new EditorScene().Load();
+        using var scene = new EditorScene(desk).Load();
         var old = scene.Managers[0];
         scene.Load();
         Assert.True(old.IsDestroyed);

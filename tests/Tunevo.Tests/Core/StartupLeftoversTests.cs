@@ -59,7 +59,7 @@ public class StartupLeftoversTests
         Directory.CreateSymbolicLink(root + StorageLayout.HomeDataAudio + SongPackageUnpacker.WorkFolderPrefix + "fedcba9876543210fedcba9876543210",
                                      desk.Root);
 
-        using var scene = new EditorScene().Load();
+        using var scene = new EditorScene(desk).Load();
 
         Assert.All(OursFiles, f => Assert.False(File.Exists(root + f), f));
         Assert.All(OursFolders, d => Assert.False(Directory.Exists(root + d), d));
@@ -75,5 +75,29 @@ public class StartupLeftoversTests
         scene.Frames(1);
         Assert.False(File.Exists(root + OursFiles[1]));
         Assert.All(TheirFiles, f => Assert.True(File.Exists(root + f), f));
+    }
+
+    [Fact]
+    public void Start_up_leaves_the_temporary_files_that_another_running_window_or_export_still_writes()
+    {
+        using var desk = new TempDesktop();
+        var root = desk.PrivateRoot;
+        foreach (var f in StorageLayout.PrivateFolders) Directory.CreateDirectory(root + f);
+        string[] writing =
+        [
+            root + StorageLayout.Beats + "kinetic_type.4999999-0123abcd" + ToFileDownloadHandler.PartialSuffix,
+            root + StorageLayout.SongCatalogueCache + "audiocontents.json.4999998-89abcdef" + StorageLeftovers.CatalogueTempSuffix,
+        ];
+        // Held as their writers hold them, for as long as they write.
+        var held = writing.Select(f => new FileStream(f, FileMode.CreateNew, FileAccess.Write, FileShare.None)).ToList();
+
+        using var scene = new EditorScene().Load();
+        Assert.All(writing, f => Assert.True(File.Exists(f), f));
+
+        // Once their writers are gone they are leftovers like any other.
+        held.ForEach(h => h.Dispose());
+        scene.Engine.ReloadScene();
+        scene.Frames(1);
+        Assert.All(writing, f => Assert.False(File.Exists(f), f));
     }
 }

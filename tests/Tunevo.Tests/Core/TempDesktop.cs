@@ -1,13 +1,15 @@
 using Tunevo.Core;
 using Tunevo.Editor;
+using Tunevo.Engine;
 using Tunevo.Formats.Settings;
 using Tunevo.Platform;
 
 namespace Tunevo.Tests.Core;
 
 /// <summary>
-/// A fresh home with its own XDG folders and an empty PATH folder for fake helper programs, put in force
-/// as the platform's environment (the process's own variables stay untouched). Undone on dispose.
+/// A fresh home with its own XDG folders and an empty PATH folder for fake helper programs, as a desktop
+/// (<see cref="Services"/>) that a test puts into its engine with <see cref="Serve"/> (the process's own
+/// variables stay untouched). Undone on dispose.
 /// </summary>
 public sealed class TempDesktop : IDisposable
 {
@@ -21,6 +23,8 @@ public sealed class TempDesktop : IDisposable
     public RecordingFileSystem Disk { get; }
     /// <summary>The built-in settings, but off every server: a test that wants one sets its addresses here.</summary>
     public SettingsStore Settings { get; } = OfflineSettings.Create();
+    /// <summary>This home's environment and disk as the desktop facilities an engine's components use.</summary>
+    public DesktopServices Services { get; private set; }
 
     public TempDesktop(IPlatformBridge? bridge = null, List<string>? journal = null)
     {
@@ -32,9 +36,20 @@ public sealed class TempDesktop : IDisposable
         };
         Disk = new RecordingFileSystem(journal);
         AppSettings.Use(Settings);
-        PlatformServices.Install(Env, Disk, bridge);
+        Services = new DesktopServices(Env, Disk, bridge);
         Const.appDataStorePath = "";
         Manager._instance = null;
+    }
+
+    /// <summary>Looks the folders up through <paramref name="bridge"/> from now on (an engine served before keeps the old one).</summary>
+    public void UseBridge(IPlatformBridge bridge) => Services = new DesktopServices(Env, Disk, bridge);
+
+    /// <summary>Makes this home the desktop of <paramref name="engine"/>'s components.</summary>
+    public GameEngine Serve(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.Services.Set(Services);
+        return engine;
     }
 
     public string? Env(string name) => Vars.TryGetValue(name, out var v) ? v : null;
@@ -55,7 +70,6 @@ public sealed class TempDesktop : IDisposable
 
     public void Dispose()
     {
-        PlatformServices.Reset();
         AppSettings.Use(OfflineSettings.Create());
         Const.appDataStorePath = "";
         Manager._instance = null;

@@ -27,6 +27,7 @@ public sealed class EditorRig : IDisposable
         Engine = new(new HeadlessRenderer(), clock ?? new FixedStepClock(60));
         Songs = Path.Combine(Desktop.Root, "songs");
         Directory.CreateDirectory(Songs);
+        Desktop.Serve(Engine);
         Engine.LoadScene(EditingSceneBuilder.SceneName, s => O = EditingSceneBuilder.Build(s));
         Manager.SongPaused += OnPaused;
         O.Splash.SetActive(false); // the editor's keys and drops wait for the splash to go

@@ -1,10 +1,6 @@
-using System.Text.Json.Nodes;
 using Tunevo.Tests.Catalogue;
-using Tunevo.Tests.EditingScene;
-using Tunevo.TestSupport;
 using Tunevo.TestSupport.App;
 using Tunevo.TestSupport.Audio;
-using Tunevo.TestSupport.Display;
 using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.Editor;
@@ -14,15 +10,9 @@ namespace Tunevo.Tests.Editor;
 /// tree: the catalogues of the looks it was given and their packages, and nothing for lists nobody sees (song
 /// catalogues, thumbnails, patterns).
 /// </summary>
-public sealed class ExportFetchTests : IClassFixture<SampleContent>, IDisposable
+[Collection(ExportCollection.Name)]
+public sealed class ExportFetchTests(SampleContent content, ExportRig rig)
 {
-    private readonly SampleContent _content;
-    private readonly XvfbServer _display = XvfbServer.Start(export: false);
-
-    public ExportFetchTests(SampleContent content) => _content = content;
-
-    public void Dispose() => _display.Dispose();
-
     private const string Ping = "GET /ping";
 
     public static TheoryData<string[], string[], string[]> Looks => new()
@@ -51,24 +41,14 @@ public sealed class ExportFetchTests : IClassFixture<SampleContent>, IDisposable
     public void An_export_asks_only_for_the_catalogues_and_packages_of_its_looks_and_the_second_time_for_the_catalogues_alone(
         string[] looks, string[] first, string[] second)
     {
-        using var app = new AppProcess();
-        var song = Path.Combine(app.Home, "Song");
-        Directory.CreateDirectory(song);
-        Mp3Fixtures.EncodeTone(Path.Combine(song, "song.mp3"), 2, 440);
-        File.WriteAllText(Path.Combine(song, "song.lrc"), "[00:00.00]Only what it needs\n");
+        using var home = rig.Home(mp3 => Mp3Fixtures.EncodeTone(mp3, 2, 440), "[00:00.00]Only what it needs\n");
         for (int round = 0; round < 2; round++)
         {
-            using var server = new SlowTreeServer(_content.Tree, TimeSpan.Zero);
-            var settings = app.Write("settings.json", server.PointAt(new JsonObject
-            {
-                ["yjzj_wizo"] = SampleContent.Passwords.Song,
-                ["magiceEffect_json_DecriptPass"] = SampleContent.Passwords.Magic,
-                ["beatEffect_json_DecriptPass"] = SampleContent.Passwords.Beat,
-            }).ToJsonString());
-            var (code, output) = app.Run(_display.Display, ["export", "--song", song, "--out", Path.Combine(app.Home, $"v{round}.mp4"), "--settings", settings, .. looks]);
-            Assert.True(code == 0, output);
+            using var server = new SlowTreeServer(content.Tree, TimeSpan.Zero);
+            home.UseSettings(SampleContent.Settings(server));
+            home.Succeeds($"v{round}.mp4", looks);
             Assert.Equal(round == 0 ? first : second, server.Requests);
         }
-        Assert.Empty(app.Server.Seen); // nothing went to the addresses of the app's own settings
+        Assert.Empty(home.App.Server.Seen); // nothing went to the addresses of the app's own settings
     }
 }

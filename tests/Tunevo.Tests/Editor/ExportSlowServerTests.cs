@@ -1,10 +1,7 @@
 using System.Text.Json.Nodes;
 using Tunevo.Tests.Catalogue;
-using Tunevo.Tests.EditingScene;
-using Tunevo.TestSupport;
 using Tunevo.TestSupport.App;
 using Tunevo.TestSupport.Audio;
-using Tunevo.TestSupport.Display;
 using Tunevo.TestSupport.Net;
 
 namespace Tunevo.Tests.Editor;
@@ -14,50 +11,23 @@ namespace Tunevo.Tests.Editor;
 /// on loopback serving the published tree, each answer held back a while. An export runs the app's time far faster
 /// than such a server answers, so the song ends, and lists are built, long before the looks arrive.
 /// </summary>
-public sealed class ExportSlowServerTests : IClassFixture<SampleContent>, IDisposable
+[Collection(ExportCollection.Name)]
+public sealed class ExportSlowServerTests(SampleContent content, ExportRig rig) : IDisposable
 {
-    private readonly SampleContent _content;
-    private readonly XvfbServer _display = XvfbServer.Start(export: false);
-
-    public ExportSlowServerTests(SampleContent content) => _content = content;
-
-    public void Dispose()
-    {
-        _display.Dispose();
-        _mp3s.Dispose();
-    }
+    public void Dispose() => _mp3s.Dispose();
 
     private readonly Mp3Fixtures _mp3s = new();
     private string? _beats;
 
-    private string Beats() => _beats ??= _mp3s.Encode("beats.mp3", Mp3Fixtures.Thumps(4), 44100, 2);
+    private ExportHome Home() => rig.Home(mp3 => File.Copy(_beats ??= _mp3s.Encode("beats.mp3", Mp3Fixtures.Thumps(4), 44100, 2), mp3));
 
-    private string Song(string home)
+    private static (string output, IReadOnlyList<string> frames) Export(ExportHome home, SlowTreeServer server, string name, bool effects)
     {
-        var folder = Path.Combine(home, "Song");
-        Directory.CreateDirectory(folder);
-        File.Copy(Beats(), Path.Combine(folder, "song.mp3"), overwrite: true);
-        File.WriteAllText(Path.Combine(folder, "song.lrc"), "[00:00.00]Red sky at night\n[00:01.50]Sailors delight\n");
-        return folder;
-    }
-
-    private static string Settings(AppProcess app, SlowTreeServer server, JsonObject? more = null)
-    {
-        var settings = more ?? new JsonObject();
-        settings["yjzj_wizo"] = SampleContent.Passwords.Song;
-        settings["magiceEffect_json_DecriptPass"] = SampleContent.Passwords.Magic;
-        settings["beatEffect_json_DecriptPass"] = SampleContent.Passwords.Beat;
-        return app.Write("settings.json", server.PointAt(settings).ToJsonString());
-    }
-
-    private (string output, IReadOnlyList<string> frames) Export(AppProcess app, SlowTreeServer server, string name, bool effects)
-    {
-        var file = Path.Combine(app.Home, name);
         string[] looks = effects
             ? ["--template", "kinetic_type", "--font", "font_lobster", "--magic", "sparkles", "--beat", "ring_pulse"]
             : ["--template", "kinetic_type", "--font", "font_lobster"];
-        var (code, output) = app.Run(_display.Display, ["export", "--song", Song(app.Home), "--out", file, "--settings", Settings(app, server), .. looks]);
-        Assert.True(code == 0, output);
+        home.UseSettings(SampleContent.Settings(server));
+        var output = home.Succeeds(name, looks);
         Assert.Contains("The template kinetic_type is on", output, StringComparison.Ordinal);
         Assert.Contains("The font font_lobster is on", output, StringComparison.Ordinal);
         if (effects)
@@ -66,8 +36,8 @@ public sealed class ExportSlowServerTests : IClassFixture<SampleContent>, IDispo
             Assert.Contains("The beat effect ring_pulse is on", output, StringComparison.Ordinal);
             Assert.True(output.IndexOf("The beat effect ring_pulse is on", StringComparison.Ordinal) < output.IndexOf("First frame", StringComparison.Ordinal), output);
         }
-        Assert.Contains("Saved " + file, output, StringComparison.Ordinal);
-        return (output, VideoProbe.FrameHashes(file));
+        Assert.Contains("Saved " + home.PathOf(name), output, StringComparison.Ordinal);
+        return (output, VideoProbe.FrameHashes(home.PathOf(name)));
     }
 
     [Theory]
@@ -77,23 +47,23 @@ public sealed class ExportSlowServerTests : IClassFixture<SampleContent>, IDispo
     {
         IReadOnlyList<string>? reference = null;
         // Each pace into a home of its own, so each downloads the looks; the last home then exports again with them present.
-        AppProcess? last = null;
+        ExportHome? last = null;
         try
         {
             foreach (var seconds in new[] { 0.3, 1.0, 1.8 })
             {
                 last?.Dispose();
-                last = new AppProcess();
-                using var server = new SlowTreeServer(_content.Tree, TimeSpan.FromSeconds(seconds));
+                last = Home();
+                using var server = new SlowTreeServer(content.Tree, TimeSpan.FromSeconds(seconds));
                 var (output, frames) = Export(last, server, "downloaded.mp4", effects);
                 Assert.True(server.RequestCount > 0);
                 reference ??= frames;
                 Assert.True(reference.SequenceEqual(frames), $"the export with answers {seconds} s late made other frames\n{output}");
             }
-            using (var server = new SlowTreeServer(_content.Tree, TimeSpan.FromSeconds(0.3)))
+            using (var server = new SlowTreeServer(content.Tree, TimeSpan.FromSeconds(0.3)))
             {
-                var packages = Directory.GetFiles(last!.PrivateRoot, "kinetic_type", SearchOption.AllDirectories)
-                    .Concat(effects ? Directory.GetFiles(last.PrivateRoot, "ring_pulse", SearchOption.AllDirectories) : []).ToList();
+                var packages = Directory.GetFiles(last!.App.PrivateRoot, "kinetic_type", SearchOption.AllDirectories)
+                    .Concat(effects ? Directory.GetFiles(last.App.PrivateRoot, "ring_pulse", SearchOption.AllDirectories) : []).ToList();
                 Assert.Equal(effects ? 2 : 1, packages.Count);
                 var written = packages.Select(File.GetLastWriteTimeUtc).ToList();
                 var (output, frames) = Export(last, server, "present.mp4", effects);
@@ -108,19 +78,35 @@ public sealed class ExportSlowServerTests : IClassFixture<SampleContent>, IDispo
     }
 
     [Fact]
+    public async Task Two_exports_at_once_on_one_storage_both_download_the_look_and_make_the_same_video_leaving_no_temporary_file()
+    {
+        // As a batch runs them: one home, one song folder, one LRC file; both are in the middle of fetching the
+        // template's package at the same time, since the server holds each answer back.
+        using var home = Home();
+        using var server = new SlowTreeServer(content.Tree,
+            path => path.EndsWith("/kinetic_type", StringComparison.Ordinal) ? TimeSpan.FromSeconds(3) : TimeSpan.Zero);
+        home.UseSettings(SampleContent.Settings(server));
+        var runs = await Task.WhenAll(new[] { "first.mp4", "second.mp4" }
+            .Select(name => Task.Run(() => home.Run(name, "--template", "kinetic_type"))));
+
+        foreach (var (code, output) in runs) Assert.True(code == 0, output);
+        Assert.Equal(VideoProbe.FrameHashes(home.PathOf("first.mp4")), VideoProbe.FrameHashes(home.PathOf("second.mp4")));
+        Assert.Single(Directory.GetFiles(home.App.PrivateRoot, "kinetic_type", SearchOption.AllDirectories));
+        Assert.Empty(Directory.GetFiles(home.App.PrivateRoot, "*.part", SearchOption.AllDirectories));
+    }
+
+    [Fact]
     public void A_look_that_does_not_arrive_in_time_ends_the_export_with_what_it_waited_for()
     {
-        using var app = new AppProcess();
+        using var home = Home();
         // The catalogues come at once; the template's package would take longer than the export waits.
-        using var server = new SlowTreeServer(_content.Tree,
+        using var server = new SlowTreeServer(content.Tree,
             path => path.EndsWith("/kinetic_type", StringComparison.Ordinal) ? TimeSpan.FromSeconds(20) : TimeSpan.Zero);
-        var file = Path.Combine(app.Home, "late.mp4");
-        var settings = Settings(app, server, new JsonObject { ["exportReadySeconds"] = 3 });
-        var (code, output) = app.Run(_display.Display, "export", "--song", Song(app.Home), "--out", file, "--settings", settings,
-            "--template", "kinetic_type");
+        home.UseSettings(SampleContent.Settings(server, new JsonObject { ["exportReadySeconds"] = 3 }));
+        var (code, output) = home.Run("late.mp4", "--template", "kinetic_type");
         Assert.Equal(1, code);
         Assert.Contains("tunevo export: gave up after 3 s: the template kinetic_type is still downloading (", output, StringComparison.Ordinal);
         Assert.DoesNotContain("the song", output, StringComparison.Ordinal);
-        Assert.Empty(Directory.GetFiles(app.Home, "late.mp4*"));
+        Assert.Empty(Directory.GetFiles(home.App.Home, "late.mp4*"));
     }
 }

@@ -22,7 +22,7 @@ public class ExportSongPrefetchTests
             return AudioClipLoader.LoadAsync(url);
         };
 
-        var prefetch = ExportSongPrefetch.Start(folder);
+        var prefetch = ExportSongPrefetch.Start(folder, rig.Desktop.Env);
         Assert.NotNull(prefetch);
         prefetch.HandTo(rig.M);
         Assert.True(rig.M.openLocalSong(folder));
@@ -45,6 +45,6 @@ public class ExportSongPrefetchTests
     {
         using var rig = new EditorRig();
         var lyrics = rig.File("empty/song.lrc", "[00:00.50]a line\n");
-        Assert.Null(ExportSongPrefetch.Start(Path.GetDirectoryName(lyrics)!));
+        Assert.Null(ExportSongPrefetch.Start(Path.GetDirectoryName(lyrics)!, rig.Desktop.Env));
     }
 }

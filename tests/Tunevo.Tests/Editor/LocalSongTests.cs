@@ -105,6 +105,38 @@ public class LocalSongTests
         void Drop() => rig.Engine.Input.DroppedFiles.Add(lrc);
     }
 
+    [Fact]
+    public void One_lrc_file_converted_by_many_runs_at_once_gives_each_the_whole_lyric_file_and_leaves_no_temporary_file()
+    {
+        // Two exports of one song folder on one private storage convert the same LRC file into the same copy.
+        using var desk = new TempDesktop();
+        Const.appDataStorePath = desk.PrivateRoot;
+        var lrc = Path.Combine(desk.Home, "song.lrc");
+        File.WriteAllText(lrc, string.Concat(Enumerable.Range(0, 400).Select(i => $"[{i / 60:00}:{i % 60:00}.00]Line {i} of the song\n")));
+        var expected = File.ReadAllText(Manager.WriteLrcAsLyricFile(lrc, 400));
+        const int Runs = 8, Rounds = 40;
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var start = new Barrier(Runs);
+        var threads = Enumerable.Range(0, Runs).Select(_ => new Thread(() =>
+        {
+            start.SignalAndWait();
+            for (int i = 0; i < Rounds; i++)
+            {
+                try
+                {
+                    if (File.ReadAllText(Manager.WriteLrcAsLyricFile(lrc, 400)) != expected) failures.Enqueue("a run read back another lyric file");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { failures.Enqueue(e.Message); }
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        Assert.True(failures.IsEmpty, $"{failures.Count} of {Runs * Rounds} conversions failed, the first with: {failures.FirstOrDefault()}");
+        var copy = Assert.Single(Directory.GetFiles(desk.PrivateRoot + Manager.LocalLyricsFolder));
+        Assert.Equal(expected, File.ReadAllText(copy));
+    }
+
     [FullDiskFact]
     public void An_lrc_song_on_a_full_disk_says_its_lyrics_could_not_be_saved_and_opens_once_there_is_room()
     {

@@ -74,6 +74,6 @@ public class BeatRecorder : AudioSyncer
     public override void OnBeat()
     {
         base.OnBeat();
-        Beats.Add(Engine.Time.FrameCount);
+        Beats.Add(Engine!.Time.FrameCount);
     }
 }

@@ -61,7 +61,7 @@ public class ImagePickerTests
         desk.AddProgram("zenity", "sleep 30");
         using var engine = new GameEngine(new Tunevo.Engine.Rendering.HeadlessRenderer(), new FixedStepClock(60));
         engine.MakeCurrent();
-        var picker = new ImagePicker(desk.Env, null) { DialogTimeout = TimeSpan.FromSeconds(1) };
+        var picker = new ImagePicker(desk.Env, null, engine) { DialogTimeout = TimeSpan.FromSeconds(1) };
         bool answered = false;
         string? answer = "unset";
         picker.Pick("t", "image/*", a => { answered = true; answer = a; });

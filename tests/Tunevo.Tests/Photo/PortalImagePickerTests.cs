@@ -131,7 +131,7 @@ public class PortalImagePickerTests
         portal.Act = PortalAct.Hold;
         using var engine = new GameEngine(new Tunevo.Engine.Rendering.HeadlessRenderer(), new FixedStepClock(60));
         engine.MakeCurrent();
-        var picker = new ImagePicker(desk.Env, null) { Portal = new PortalFileChooser(desk.Env, () => null) { DialogTimeout = TimeSpan.FromSeconds(1) } };
+        var picker = new ImagePicker(desk.Env, null, engine) { Portal = new PortalFileChooser(desk.Env, () => null) { DialogTimeout = TimeSpan.FromSeconds(1) } };
         bool answered = false;
         string? answer = "unset";
         picker.Pick("t", "image/*", a => { answered = true; answer = a; });
@@ -200,7 +200,7 @@ public class PortalImagePickerTests
             engine.MakeCurrent();
             // Only a portal that takes the call and stays silent may cost the answer bound: the rest must not wait on it.
             var answerBound = how == Fallback.PortalNeverAnswersTheCall ? TimeSpan.FromSeconds(1) : TimeSpan.FromMinutes(10);
-            var picker = new ImagePicker(desk.Env, null) { Portal = new PortalFileChooser(desk.Env, () => null) { AnswerTimeout = answerBound } };
+            var picker = new ImagePicker(desk.Env, null, engine) { Portal = new PortalFileChooser(desk.Env, () => null) { AnswerTimeout = answerBound } };
             bool answered = false;
             string? answer = null;
             picker.Pick("t", "image/*", a => { answered = true; answer = a; });

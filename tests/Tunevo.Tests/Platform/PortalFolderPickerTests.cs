@@ -21,18 +21,18 @@ public class PortalFolderPickerTests
         var song = Path.Combine(desk.Home, "My Songs", "Song #2");
         Directory.CreateDirectory(song);
         portal.Uris = [new Uri(song).AbsoluteUri];
-        using var engine = new GameEngine(new Tunevo.Engine.Rendering.HeadlessRenderer(), new FixedStepClock(60));
+        using var engine = desk.Serve(new GameEngine(new Tunevo.Engine.Rendering.HeadlessRenderer(), new FixedStepClock(60)));
         engine.MakeCurrent();
         var picked = new List<string>();
 
-        FolderPicker.Pick("Open song folder", desk.Home, picked.Add);
-        Assert.True(FolderPicker.IsBusy);
-        FrameDriver.RunUntil(engine, () => !FolderPicker.IsBusy, capSeconds: 30);
+        FolderPicker.Pick("Open song folder", desk.Home, picked.Add, engine);
+        Assert.True(FolderPicker.IsBusyOn(engine));
+        FrameDriver.RunUntil(engine, () => !FolderPicker.IsBusyOn(engine), capSeconds: 30);
         Assert.Equal([song], picked);
 
         portal.Act = PortalAct.Cancel;
-        FolderPicker.Pick("Open song folder", desk.Home, picked.Add);
-        FrameDriver.RunUntil(engine, () => !FolderPicker.IsBusy, capSeconds: 30);
+        FolderPicker.Pick("Open song folder", desk.Home, picked.Add, engine);
+        FrameDriver.RunUntil(engine, () => !FolderPicker.IsBusyOn(engine), capSeconds: 30);
         Assert.Single(picked);
         Assert.False(File.Exists(zenityRan));
 
@@ -55,12 +55,12 @@ public class PortalFolderPickerTests
         desk.Vars["DISPLAY"] = ":1";
         desk.Vars["DBUS_SESSION_BUS_ADDRESS"] = bus.Address;
         desk.AddProgram("zenity", $"echo '{desk.Home}'");
-        using var engine = new GameEngine(new Tunevo.Engine.Rendering.HeadlessRenderer(), new FixedStepClock(60));
+        using var engine = desk.Serve(new GameEngine(new Tunevo.Engine.Rendering.HeadlessRenderer(), new FixedStepClock(60)));
         engine.MakeCurrent();
         var picked = new List<string>();
 
-        FolderPicker.Pick("Open song folder", desk.Home, picked.Add);
-        FrameDriver.RunUntil(engine, () => !FolderPicker.IsBusy, capSeconds: 30);
+        FolderPicker.Pick("Open song folder", desk.Home, picked.Add, engine);
+        FrameDriver.RunUntil(engine, () => !FolderPicker.IsBusyOn(engine), capSeconds: 30);
         Assert.Equal([desk.Home], picked);
         Assert.Single(portal.Calls);
     }
@@ -75,8 +75,8 @@ public class PortalFolderPickerTests
         portal.Uris = ["sftp://server/home/u/songs"];
         var picked = new List<string>();
 
-        FolderPicker.Pick("Open song folder", rig.Desktop.Home, picked.Add);
-        rig.RunUntil(() => !FolderPicker.IsBusy);
+        FolderPicker.Pick("Open song folder", rig.Desktop.Home, picked.Add, rig.Engine);
+        rig.RunUntil(() => !FolderPicker.IsBusyOn(rig.Engine));
         Assert.Empty(picked);
         Assert.Equal(FolderPicker.NotLocalMessage, rig.O.dialogs.toast!.Message);
         Assert.False(File.Exists(zenityRan));

@@ -48,10 +48,8 @@ public class DrawerMenuTests
         Assert.Equal(NavDrawerPanel.ShareTextPrefix + AppSettings.Current.GetString(AppSettings.StoreLink), sheet.Text);
         Assert.Equal(sheet.Text, sheet.messageText.Value);
         var copied = new List<string>();
-        var writer = InputField.ClipboardWriter;
-        InputField.ClipboardWriter = copied.Add;
-        try { sheet.copyTextBtn.OnClick.Invoke(); }
-        finally { InputField.ClipboardWriter = writer; }
+        s.Scene.Engine.ClipboardWriter = copied.Add;
+        sheet.copyTextBtn.OnClick.Invoke();
         Assert.Equal([sheet.Text], copied);
         Assert.Equal("Share text copied", s.Toast);
     }

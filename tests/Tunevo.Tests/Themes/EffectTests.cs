@@ -273,7 +273,7 @@ public sealed class EffectTests
         Assert.True(item.errorBadge!.ActiveSelf);
         Assert.False(item.downloadPopup!.ActiveSelf);
         Assert.False(File.Exists(item.localPath));
-        Assert.False(File.Exists(item.localPath + ToFileDownloadHandler.PartialSuffix));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(item.localPath)!, Path.GetFileName(item.localPath) + "*" + ToFileDownloadHandler.PartialSuffix));
         Assert.Same(before, rig.Effects.ActiveEffect(EffectSlot.Magic));
         Assert.False(before.IsDestroyed);
         Assert.Single(rig.Effects.magicEffectParent!.Children, c => !c.IsDestroyed);

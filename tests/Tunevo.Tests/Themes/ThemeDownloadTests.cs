@@ -170,7 +170,7 @@ public sealed class ThemeDownloadTests
         Assert.True(item.errorBadge!.ActiveSelf);
         Assert.False(item.downloadPopup!.ActiveSelf);
         Assert.False(File.Exists(item.localPath));
-        Assert.False(File.Exists(item.localPath + ToFileDownloadHandler.PartialSuffix));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(item.localPath)!, Path.GetFileName(item.localPath) + "*" + ToFileDownloadHandler.PartialSuffix));
         Assert.Same(before, Manager._instance._lyrics);
         Assert.Equal(DefaultTemplateBuilder.ObjectName, rig.ActiveTemplate!.Name);
 

@@ -33,44 +33,35 @@ public class TimingAppRunTests
     // A key takes its frame, so each wait after one is a frame short of the gap between the taps it separates.
     private static string Gap(double seconds) => (seconds - Frame).ToString("0.#####", CultureInfo.InvariantCulture);
 
+    private const string Opens = "wait-for \"Next: First line here\" 900";
+
+    private static readonly string[] SaveAndEdit = [$"click {Screen}/TopBar/syncSaveBtn", "wait-for \"First line here\" 900"];
+
+    // Space plays (or pauses), then Enter stamps a line after each gap, in seconds from the tap before.
+    private static string[] Taps(params double[] gaps) => ["key Space", .. gaps.SelectMany(g => new[] { $"wait {Gap(g)}", "key Enter" })];
+
+    /// <summary>The app on the song folder, driven by the script's lines and then quit; the run must end well.</summary>
+    private static void Run(AppProcess app, string song, string[] script, bool fixedStep = true)
+    {
+        var file = app.Write("timing.script", string.Join('\n', [.. script, "quit"]) + "\n");
+        string[] clock = fixedStep ? ["--fixed-step"] : [];
+        var (code, output) = app.Run(null, ["--headless", .. clock, "--song", song, "--script", file]);
+        Assert.True(code == 0, output);
+    }
+
     [Fact]
     public void Taps_at_the_songs_times_are_saved_corrected_and_play_on_their_frames_in_the_editor()
     {
         using var app = new AppProcess();
         var song = SongFolder(app);
         var t = Path.Combine(app.Home, "t");
-        var script = app.Write("timing.script", $"""
-            wait-for "Next: First line here" 900
-            tree {t}open.json
-            key Space
-            wait {Gap(1.0)}
-            key Enter
-            wait {Gap(1.5)}
-            key Enter
-            wait {Gap(2.0)}
-            key Enter
-            tree {t}tapped.json
-            key Backspace
-            wait {Gap(1.0)}
-            key Enter
-            key Space
-            key Right
-            key Right
-            key Left
-            click {Screen}/Offset/syncOffsetPlusBtn
-            click {Screen}/Offset/syncOffsetPlusBtn
-            click {Screen}/Offset/syncOffsetPlusBtn
-            tree {t}corrected.json
-            click {Screen}/TopBar/syncSaveBtn
-            wait-for "First line here" 900
-            wait 1.45
-            tree {t}before.json
-            wait 0.1
-            tree {t}after.json
-            quit
-            """);
-        var (code, output) = app.Run(null, "--headless", "--fixed-step", "--song", song, "--script", script);
-        Assert.True(code == 0, output);
+        Run(app, song,
+        [
+            Opens, $"tree {t}open.json", .. Taps(1.0, 1.5, 2.0), $"tree {t}tapped.json",
+            "key Backspace", $"wait {Gap(1.0)}", "key Enter", "key Space", "key Right", "key Right", "key Left",
+            .. Enumerable.Repeat($"click {Screen}/Offset/syncOffsetPlusBtn", 3), $"tree {t}corrected.json",
+            .. SaveAndEdit, "wait 1.45", $"tree {t}before.json", "wait 0.1", $"tree {t}after.json",
+        ]);
 
         using (var open = TreeDump.Load($"{t}open.json"))
         {
@@ -114,28 +105,12 @@ public class TimingAppRunTests
         var t = Path.Combine(app.Home, "t");
         // The song opens in the editor (it has its LRC); Timing brings its lines. Up twice selects the first line,
         // W stamps its words, which start 2 s before the line: at 0 s, so the taps fall at 1.0, 1.4 and 1.8 s.
-        var script = app.Write("words.script", $"""
-            wait-for "First line here" 900
-            click Canvas/videoEditingScreen/videoEditing/Tools/TimingBtn
-            wait-for "Every line has its time" 900
-            key Up
-            key Up
-            key W
-            tree {t}words.json
-            key Space
-            wait {Gap(1.0)}
-            key Enter
-            wait {Gap(0.4)}
-            key Enter
-            wait {Gap(0.4)}
-            key Enter
-            key Space
-            click {Screen}/TopBar/syncSaveBtn
-            wait-for "First line here" 900
-            quit
-            """);
-        var (code, output) = app.Run(null, "--headless", "--fixed-step", "--song", song, "--script", script);
-        Assert.True(code == 0, output);
+        Run(app, song,
+        [
+            "wait-for \"First line here\" 900", "click Canvas/videoEditingScreen/videoEditing/Tools/TimingBtn",
+            "wait-for \"Every line has its time\" 900", "key Up", "key Up", "key W", $"tree {t}words.json",
+            .. Taps(1.0, 0.4, 0.4), "key Space", .. SaveAndEdit,
+        ]);
 
         using (var words = TreeDump.Load($"{t}words.json"))
             Assert.Equal("Next word: First", words.TextAt($"{Screen}/WaveCard/nextLine"));
@@ -158,25 +133,13 @@ public class TimingAppRunTests
         var t = Path.Combine(app.Home, "t");
         // Paused a frame after the tap, the first line's mark lies in the middle of the waveform, where a drag begins;
         // 84 canvas units at 80 a second move it 1.05 s later.
-        var script = app.Write("drag.script", $"""
-            wait-for "Next: First line here" 900
-            key Space
-            wait {Gap(1.0)}
-            key Enter
-            key Space
-            drag {Screen}/WaveCard/waveform/Peaks 84 0
-            tree {t}dragged.json
-            key R
-            tree {t}replay.json
-            key Space
-            click {Screen}/TopBar/syncSaveBtn
-            wait-for "2 of 3 lines have no time yet and are left out of the file. Save anyway?" 10
-            click "Save"
-            wait-for "First line here" 900
-            quit
-            """);
-        var (code, output) = app.Run(null, "--headless", "--fixed-step", "--song", song, "--script", script);
-        Assert.True(code == 0, output);
+        Run(app, song,
+        [
+            Opens, .. Taps(1.0), "key Space", $"drag {Screen}/WaveCard/waveform/Peaks 84 0", $"tree {t}dragged.json",
+            "key R", $"tree {t}replay.json", "key Space", $"click {Screen}/TopBar/syncSaveBtn",
+            "wait-for \"2 of 3 lines have no time yet and are left out of the file. Save anyway?\" 10", "click \"Save\"",
+            "wait-for \"First line here\" 900",
+        ]);
         using (var dragged = TreeDump.Load($"{t}dragged.json"))
             Assert.Equal("00:02.07", dragged.TextAt($"{Screen}/syncLines/row[0]/Time"));
         // The dragged mark's line is the selected one: R plays it from 2 s before its stamp.
@@ -192,24 +155,11 @@ public class TimingAppRunTests
         using var app = new AppProcess();
         var song = SongFolder(app);
         var t = Path.Combine(app.Home, "t");
-        var script = app.Write("check.script", $"""
-            wait-for "Next: First line here" 900
-            key Space
-            wait {Gap(0.5)}
-            key Enter
-            wait {Gap(1.0)}
-            key Enter
-            click {Screen}/Tools/syncCheckBtn
-            wait-for "First line here" 900
-            wait 0.9
-            tree {t}editor.json
-            click Canvas/videoEditingScreen/videoEditing/Tools/TimingBtn
-            wait 0.1
-            tree {t}again.json
-            quit
-            """);
-        var (code, output) = app.Run(null, "--headless", "--fixed-step", "--song", song, "--script", script);
-        Assert.True(code == 0, output);
+        Run(app, song,
+        [
+            Opens, .. Taps(0.5, 1.0), $"click {Screen}/Tools/syncCheckBtn", "wait-for \"First line here\" 900", "wait 0.9",
+            $"tree {t}editor.json", "click Canvas/videoEditingScreen/videoEditing/Tools/TimingBtn", "wait 0.1", $"tree {t}again.json",
+        ]);
         using (var editor = TreeDump.Load($"{t}editor.json"))
         {
             Assert.False(editor.IsActive(Screen));
@@ -232,29 +182,15 @@ public class TimingAppRunTests
         using var app = new AppProcess();
         var song = SongFolder(app);
         var t = Path.Combine(app.Home, "t");
-        var first = app.Write("first.script", $"""
-            wait-for "Next: First line here" 900
-            key Space
-            wait {Gap(1.0)}
-            key Enter
-            wait {Gap(1.0)}
-            key Enter
-            quit
-            """);
-        var (code, output) = app.Run(null, "--headless", "--fixed-step", "--song", song, "--script", first);
-        Assert.True(code == 0, output);
+        Run(app, song, [Opens, .. Taps(1.0, 1.0)]);
         Assert.True(File.Exists(Path.Combine(song, "song.mp3.timing.json")));
         Assert.False(File.Exists(Path.Combine(song, "song.lrc")));
 
-        var second = app.Write("second.script", $"""
-            wait-for "You timed 2 of 3 lines of this song before. Go on where you stopped?" 900
-            click "Go on"
-            wait 0.1
-            tree {t}back.json
-            quit
-            """);
-        (code, output) = app.Run(null, "--headless", "--fixed-step", "--song", song, "--script", second);
-        Assert.True(code == 0, output);
+        Run(app, song,
+        [
+            "wait-for \"You timed 2 of 3 lines of this song before. Go on where you stopped?\" 900", "click \"Go on\"", "wait 0.1",
+            $"tree {t}back.json",
+        ]);
         using var back = TreeDump.Load($"{t}back.json");
         Assert.Equal("00:01.00", back.TextAt($"{Screen}/syncLines/row[0]/Time"));
         Assert.Equal("00:02.00", back.TextAt($"{Screen}/syncLines/row[1]/Time"));
@@ -267,22 +203,11 @@ public class TimingAppRunTests
     {
         using var app = new AppProcess();
         var song = SongFolder(app);
-        var script = app.Write("wall.script", """
-            wait-for "Next: First line here" 120
-            key Space
-            wait 1.0
-            key Enter
-            wait 1.5
-            key Enter
-            wait 2.0
-            key Enter
-            key Space
-            click Canvas/lyricSyncScreen/TopBar/syncSaveBtn
-            wait-for "First line here" 120
-            quit
-            """);
-        var (code, output) = app.Run(null, "--headless", "--song", song, "--script", script);
-        Assert.True(code == 0, output);
+        Run(app, song,
+        [
+            "wait-for \"Next: First line here\" 120", "key Space", "wait 1.0", "key Enter", "wait 1.5", "key Enter", "wait 2.0", "key Enter",
+            "key Space", $"click {Screen}/TopBar/syncSaveBtn", "wait-for \"First line here\" 120",
+        ], fixedStep: false);
         var lines = ReadLrc(Path.Combine(song, "song.lrc"));
         // Real frames come when they come; the stamp is the song's position at the frame of the tap.
         Assert.Equal(3, lines.Count);
@@ -300,20 +225,7 @@ public class TimingAppRunTests
         var song = Path.Combine(app.Home, "Other Song");
         AudioFormatFixtures.Encode(Path.Combine(song, "song." + format), AudioFormatFixtures.ClickTrack(6, 44100, 1.0), 44100, 2);
         File.WriteAllText(Path.Combine(song, "lyrics.txt"), "First line here\nSecond line follows\n");
-        var script = app.Write("other.script", $"""
-            wait-for "Next: First line here" 900
-            key Space
-            wait {Gap(1.0)}
-            key Enter
-            wait {Gap(1.5)}
-            key Enter
-            key Space
-            click {Screen}/TopBar/syncSaveBtn
-            wait-for "First line here" 900
-            quit
-            """);
-        var (code, output) = app.Run(null, "--headless", "--fixed-step", "--song", song, "--script", script);
-        Assert.True(code == 0, output);
+        Run(app, song, [Opens, .. Taps(1.0, 1.5), "key Space", .. SaveAndEdit]);
         var lines = ReadLrc(Path.Combine(song, "song.lrc"));
         Assert.Equal(2, lines.Count);
         Assert.Equal(1.00, lines[0].StartSeconds, 0.005);

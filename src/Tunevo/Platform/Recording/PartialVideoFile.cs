@@ -1,7 +1,6 @@
-using System.Globalization;
-using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 using Tunevo.Engine;
+using Tunevo.Formats.Files;
 
 namespace Tunevo.Platform.Recording;
 
@@ -15,7 +14,6 @@ namespace Tunevo.Platform.Recording;
 public sealed partial class PartialVideoFile : IDisposable
 {
     public const string Suffix = ".part";
-    private const int CreateAttempts = 8;
 
     private readonly FileStream _lock;
 
@@ -33,20 +31,8 @@ public sealed partial class PartialVideoFile : IDisposable
     /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
     public static PartialVideoFile Create(string videoPath)
     {
-        ArgumentException.ThrowIfNullOrEmpty(videoPath);
-        for (int attempt = 1; attempt <= CreateAttempts; attempt++)
-        {
-            var path = videoPath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-"
-                       + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4)) + Suffix;
-            FileStream held;
-            // FileShare.None takes an exclusive lock that the kernel gives up with the process, however it ends.
-            try { held = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None); }
-            catch (IOException) when (attempt < CreateAttempts) { continue; } // that name is taken: draw another
-            // A sweep of another run may have taken the file between its making and its lock, and removed it.
-            if (File.Exists(path)) return new PartialVideoFile(path, held);
-            held.Dispose();
-        }
-        throw new IOException($"No unfinished-video file could be made beside {videoPath}.");
+        var held = OwnTempFile.Create(videoPath, Suffix);
+        return new PartialVideoFile(held.Name, held);
     }
 
     /// <summary>
@@ -82,14 +68,10 @@ public sealed partial class PartialVideoFile : IDisposable
     {
         try
         {
-            // Taking the lock proves its writer gone; deleting while holding it leaves no moment for a new writer.
-            using var probe = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
-            File.Delete(path);
+            if (!OwnTempFile.TryDeleteUnheld(path)) return false;
             Log.Info($"Removed the unfinished video {path}, left by a run that is gone.");
             return true;
         }
-        catch (FileNotFoundException) { return false; }
-        catch (IOException) { return false; } // its writer still runs
         catch (UnauthorizedAccessException e)
         {
             Log.Warning($"Could not remove the unfinished video {path}: {e.Message}");

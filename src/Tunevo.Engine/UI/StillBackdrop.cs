@@ -54,10 +54,15 @@ public sealed class StillBackdrop : IDisposable
         }
         else
         {
-            if (!_keptIsPrevious || _kept is not { IsReleased: false } kept || kept.Width != target.Width || kept.Height != target.Height)
+            // One target serves every backdrop kept at this size: making a target costs more than drawing into one.
+            if (_kept is not { IsReleased: false } kept || kept.Width != target.Width || kept.Height != target.Height)
             {
                 _kept?.Release();
                 kept = _kept = new RenderTexture(target.Width, target.Height);
+                _keptIsPrevious = false;
+            }
+            if (!_keptIsPrevious)
+            {
                 // The kept target starts as the camera's does, cleared to its background under the same view.
                 real.BeginTarget(kept, clear, view);
                 now.Play();

@@ -36,7 +36,8 @@ internal sealed class BenchServers : IAsyncDisposable
             tree = Path.GetFullPath(published);
         else if (!new ContentBuilder(CipherPasswords.FromSettings(), new QuietReporter()).Build(contentSource, tree).Published)
             throw new InvalidOperationException($"the sample content in {contentSource} did not build");
-        var servers = await ContentServers.StartAsync(tree, Path.Combine(root, "state"), IPAddress.Loopback, 0, 0, _ => { });
+        var (port1, port2) = Ports();
+        var servers = await ContentServers.StartAsync(tree, Path.Combine(root, "state"), IPAddress.Loopback, port1, port2, _ => { });
         var s = AppSettings.Current;
         s.Set(AppSettings.ServerUrl, servers.Main.BaseUrl);
         s.Set(AppSettings.SecondServerUrl, servers.Second.BaseUrl);
@@ -44,6 +45,19 @@ internal sealed class BenchServers : IAsyncDisposable
         s.Set(AppSettings.PrivateRoot, Path.Combine(root, "private"));
         s.Set(AppSettings.VideoFolder, Path.Combine(root, "videos"));
         return new BenchServers(root, tree, servers);
+    }
+
+    /// <summary>
+    /// The two ports to serve on: TUNEVO_BENCH_PORT and the one after it, for a machine where each user keeps to a
+    /// range of its own; free ones otherwise.
+    /// </summary>
+    private static (int, int) Ports()
+    {
+        var given = Environment.GetEnvironmentVariable("TUNEVO_BENCH_PORT");
+        if (string.IsNullOrEmpty(given)) return (0, 0);
+        if (!int.TryParse(given, System.Globalization.CultureInfo.InvariantCulture, out var port) || port < 1 || port > 65534)
+            throw new BenchPrecondition($"TUNEVO_BENCH_PORT is {given}, not a port below 65535");
+        return (port, port + 1);
     }
 
     public async ValueTask DisposeAsync()

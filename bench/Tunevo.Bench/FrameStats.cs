@@ -11,6 +11,7 @@ internal sealed class FrameStats
     private readonly List<double> _work = new();
     private readonly List<double> _intervals = new();
     private readonly List<long> _allocated = new();
+    private readonly List<bool> _collected = new();
     private double _lastShown = double.NaN;
 
     public int Frames => _work.Count;
@@ -25,9 +26,11 @@ internal sealed class FrameStats
         for (int i = 0; i < frames; i++)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
+            int collections = GC.CollectionCount(0);
             long start = Stopwatch.GetTimestamp();
             step();
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            stats._collected.Add(GC.CollectionCount(0) != collections);
             stats._allocated.Add(GC.GetAllocatedBytesForCurrentThread() - bytes);
             stats._work.Add(ms - (waited?.Invoke() ?? 0) * 1000);
             if (shown?.Invoke() == true) stats.Shown(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
@@ -50,6 +53,11 @@ internal sealed class FrameStats
         Console.WriteLine($"  work      {Spread(_work)}");
         if (_intervals.Count > 0)
             Console.WriteLine($"  shown     {Spread(_intervals)}   ({_intervals.Count + 1} of {Frames} frames drawn)");
+        // A frame whose work alone outlasts a 60 fps frame is late whatever the pacer does; whether a collection ran
+        // in it tells a pause of the runtime from drawing that took that long.
+        var late = Enumerable.Range(0, Frames).Where(i => _work[i] > 1000.0 / 60).ToList();
+        Console.WriteLine($"  late      {late.Count} of {Frames} frames worked past 16.7 ms, {late.Count(i => _collected[i])} of them with a collection; "
+                          + $"{_collected.Count(c => c)} collections in all");
         var bytes = _allocated.Select(b => (double)b).ToList();
         Console.WriteLine($"  allocated mean {bytes.Average(),9:0} B/frame   median {Percentile(bytes, 0.5),9:0}   max {bytes.Max(),9:0}");
     }

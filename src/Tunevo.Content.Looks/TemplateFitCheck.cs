@@ -1,3 +1,5 @@
+using System.Numerics;
+using Tunevo.Editor;
 using Tunevo.Engine.Rendering;
 
 namespace Tunevo.Content.Looks;
@@ -6,12 +8,17 @@ namespace Tunevo.Content.Looks;
 /// Plays a template's line in each of its slots, in a font theme, to the beat effects' sample song (what moves on
 /// the beat moves as in a video), and finds the lyric ink in the video's frame: the
 /// pixels that differ from the same frames played with empty lines. Ink on the frame's edge is a line running off
-/// the video, which no author means, so the template is refused with the font and the line that showed it.
+/// the video, which no author means, so the template is refused with the font, the line and the shape of video
+/// that showed it. It is played in every shape a video is made in, each on its frame as the editor lays it out.
 /// </summary>
 public static class TemplateFitCheck
 {
     public const int Width = 360;
     public const int Height = 640;
+
+    /// <summary>Each shape a video is made in, filmed with portrait's short side of <see cref="Width"/> pixels.</summary>
+    public static readonly IReadOnlyList<(VideoShape Shape, int Width, int Height)> Shapes =
+        VideoShape.All.Select(s => (s, s.Width * Width / Math.Min(s.Width, s.Height) / 2 * 2, s.Height * Width / Math.Min(s.Width, s.Height) / 2 * 2)).ToList();
 
     /// <summary>Each line's time and the clock's rate: long enough for every entrance to end, short enough to play all slots quickly.</summary>
     public const float LineSeconds = 1.5f;
@@ -34,17 +41,21 @@ public static class TemplateFitCheck
     {
         ArgumentNullException.ThrowIfNull(sample);
         var renderer = ThumbnailRenderer.Shared;
-        var with = renderer.TemplateLineFrames(package, asset, sample.Line, sample.Font, background, true, Width, Height, Moments, LineSeconds, FrameRate, EffectSampleSong.Clip);
-        var without = renderer.TemplateLineFrames(package, asset, sample.Line, sample.Font, background, false, Width, Height, Moments, LineSeconds, FrameRate, EffectSampleSong.Clip);
-        for (int i = 0; i < with.Count; i++)
+        foreach (var (shape, width, height) in Shapes)
         {
-            if (InkBounds(with[i], without[i]) is not { } ink) continue;
-            var edges = Edges(ink, with[i].Width, with[i].Height);
-            if (edges.Count == 0) continue;
-            int slot = i / Moments.Count;
-            return $"template {asset} with font theme {sample.FontTheme}: the line \"{sample.Line}\" in slot {slot} reaches the frame's " +
-                   $"{string.Join(" and ", edges)} edge {Moments[i % Moments.Count]:0.##} of the way through it; " +
-                   "make the slot smaller or move it in, so that every line stays inside the video";
+            var frame = VideoShape.Frame(width, height);
+            var with = renderer.TemplateLineFrames(package, asset, sample.Line, sample.Font, background, true, width, height, Moments, LineSeconds, FrameRate, EffectSampleSong.Clip, frame);
+            var without = renderer.TemplateLineFrames(package, asset, sample.Line, sample.Font, background, false, width, height, Moments, LineSeconds, FrameRate, EffectSampleSong.Clip, frame);
+            for (int i = 0; i < with.Count; i++)
+            {
+                if (InkBounds(with[i], without[i]) is not { } ink) continue;
+                var edges = Edges(ink, with[i].Width, with[i].Height);
+                if (edges.Count == 0) continue;
+                int slot = i / Moments.Count;
+                return $"template {asset} with font theme {sample.FontTheme}: the line \"{sample.Line}\" in slot {slot} reaches the frame's " +
+                       $"{string.Join(" and ", edges)} edge {Moments[i % Moments.Count]:0.##} of the way through it in a {shape.Name} video; " +
+                       $"make the slot smaller or move it in{(shape == VideoShape.Portrait ? "" : $" (in \"shapes\" under \"{shape.Name}\" for that shape alone)")}, so that every line stays inside the video";
+            }
         }
         return null;
     }

@@ -111,15 +111,24 @@ public sealed class ThumbnailRenderer : IDisposable
     /// <paramref name="song"/>, when given, plays through the level source, so that what moves on the beat moves.
     /// </summary>
     public List<PixelImage> TemplateLineFrames(byte[] package, string asset, string line, FontAsset? font, PixelImage background,
-        bool withText, int width, int height, IReadOnlyList<float> fractions, float lineSeconds, int frameRate, AudioClip? song) => Run(() =>
+        bool withText, int width, int height, IReadOnlyList<float> fractions, float lineSeconds, int frameRate, AudioClip? song) =>
+        TemplateLineFrames(package, asset, line, font, background, withText, width, height, fractions, lineSeconds, frameRate, song, StageSize);
+
+    /// <summary>
+    /// The same on the frame of a video of another shape (<paramref name="videoFrame"/>, canvas units with a short side
+    /// of 513): the template lays itself out there as in the editor, taking the rectangles it gives that shape.
+    /// </summary>
+    public List<PixelImage> TemplateLineFrames(byte[] package, string asset, string line, FontAsset? font, PixelImage background,
+        bool withText, int width, int height, IReadOnlyList<float> fractions, float lineSeconds, int frameRate, AudioClip? song, Vector2 videoFrame) => Run(() =>
     {
         var p = AssetPackage.LoadFromMemory(asset, package, TemplateComponentKinds.Registry) ?? throw new InvalidOperationException($"package {asset} does not load");
         var template = p.LoadAsset<GameObject>(asset) ?? throw new InvalidOperationException($"package {asset} holds no template {asset}");
         using var engine = new GameEngine(new RaylibRenderer(), new FixedStepClock(frameRate));
         AudioSpectrum.spectrumValue = 0;
         LyricalSync? sync = null;
-        var (camera, picture) = Stage(engine, StageSize, width, height, stage =>
+        var (camera, picture) = Stage(engine, videoFrame, width, height, stage =>
         {
+            stage.AddComponent<PictureFrame>();
             BackgroundAndSong(stage, background, song);
             sync = Component.Instantiate(template, stage).GetComponent<LyricalSync>();
         });

@@ -71,13 +71,24 @@ internal sealed class StreamedClipSamples : ClipSamples
     {
         if (frame < 0 || frame >= _frames || _mp3 == null) return;
         long start = frame / PieceFrames * PieceFrames;
-        if (Cached(start, out _) || Interlocked.Exchange(ref _prefetching, start) == start) return;
+        // The piece asked for is decoded already, as every piece of a run but its first is: the run after it is
+        // decoded then, from the run's first pieces on, rather than from its last one. Played faster than it sounds
+        // (a recording, a fixed step), a song would otherwise wait at every run for a decode begun a piece earlier.
+        if (Cached(start, out _))
+        {
+            start = (frame / ChunkFrames + 1) * ChunkFrames;
+            if (start >= _frames || Cached(start, out _)) return;
+        }
+        if (Interlocked.Exchange(ref _prefetching, start) == start) return;
         Task.Run(() =>
         {
             ChunkAt(start);
             Interlocked.CompareExchange(ref _prefetching, -1, start);
         });
     }
+
+    /// <summary>True when the piece holding <paramref name="frame"/> is decoded and kept.</summary>
+    internal bool IsDecoded(long frame) => Cached(frame / PieceFrames * PieceFrames, out _);
 
     // Straight from the MP3, which takes reads from any thread: a pass through the whole song must not push the
     // runs that playback reads out of the cache.

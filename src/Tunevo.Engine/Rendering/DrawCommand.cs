@@ -7,7 +7,7 @@ namespace Tunevo.Engine.Rendering;
 internal enum DrawOp : byte
 {
     FillRect, StrokeRect, FillCircle, DrawLine, FillQuad, FillGradient, DrawTexture, DrawRenderTexture, DrawText, DrawGlyphs,
-    PushClip, PopClip, BeginTarget, EndTarget,
+    PushClip, PopClip, BeginTarget, EndTarget, CopyTarget,
 }
 
 /// <summary>

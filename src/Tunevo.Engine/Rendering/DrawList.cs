@@ -12,7 +12,7 @@ namespace Tunevo.Engine.Rendering;
 /// </summary>
 public sealed class DrawList : IRenderer
 {
-    private readonly IRenderer _target;
+    private IRenderer _target;
     private List<DrawCommand> _commands = new();
     private List<DrawCommand> _shown = new();
     private List<Vector2> _points = new();
@@ -82,6 +82,44 @@ public sealed class DrawList : IRenderer
         _releaseAfterReplay.Clear();
     }
 
+    /// <summary>
+    /// Starts recording a part of a picture that <paramref name="target"/> draws into with <paramref name="view"/> at
+    /// <paramref name="pixelsPerUnit"/>; <see cref="Play"/> draws it there.
+    /// </summary>
+    internal void RecordPart(IRenderer target, RectF view, float pixelsPerUnit)
+    {
+        _target = target;
+        BeginFrame(Color.Clear);
+        _views.Push((view, pixelsPerUnit));
+    }
+
+    /// <summary>Draws what was recorded into the renderer it was recorded for.</summary>
+    internal void Play() => Replay();
+
+    /// <summary>True when every call recorded here is the same as in <paramref name="other"/>, to the bit.</summary>
+    internal bool SameExactly(DrawList other) =>
+        Same(_commands, other._commands) && Same(_points, other._points) && Same(_colors, other._colors) && Same(_glyphs, other._glyphs);
+
+    /// <summary>
+    /// True when every pixel of what was recorded follows from the calls alone: shapes, fills and textures, whose
+    /// versions are stamped. A render target's picture or a font's glyphs can change behind the same call.
+    /// </summary>
+    internal bool DrawsOnlyStampedThings()
+    {
+        foreach (var c in _commands)
+            if (c.Op is not (DrawOp.FillRect or DrawOp.StrokeRect or DrawOp.FillCircle or DrawOp.DrawLine or DrawOp.FillQuad
+                             or DrawOp.FillGradient or DrawOp.DrawTexture))
+                return false;
+        return true;
+    }
+
+    /// <summary>Adds the materials of the recorded calls to <paramref name="into"/>, in order, once for each call that has one.</summary>
+    internal void AddMaterialsTo(List<Material> into)
+    {
+        foreach (var c in _commands)
+            if (c.Material != null) into.Add(c.Material);
+    }
+
     private bool SameAsShown() =>
         _clear == _shownClear
         && FrameLikeness.Same(_commands, _shown, _points, _shownPoints, _colors, _shownColors)
@@ -118,6 +156,7 @@ public sealed class DrawList : IRenderer
                 case DrawOp.PopClip: _target.PopClip(); break;
                 case DrawOp.BeginTarget: _target.BeginTarget((RenderTexture)c.Ref!, c.Color, c.Rect); break;
                 case DrawOp.EndTarget: _target.EndTarget(); break;
+                case DrawOp.CopyTarget: _target.CopyTarget((RenderTexture)c.Ref!); break;
             }
         }
     }
@@ -187,6 +226,12 @@ public sealed class DrawList : IRenderer
     {
         _commands.Add(new DrawCommand(DrawOp.EndTarget));
         if (_views.Count > 0) _views.Pop();
+    }
+
+    public void CopyTarget(RenderTexture source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        _commands.Add(new DrawCommand(DrawOp.CopyTarget, Ref: source, Stamp: source.IsReleased ? 1 : 0));
     }
 
     public RectF View => _views.Count > 0 ? _views.Peek().view : new RectF(0, 0, CanvasWidth, CanvasHeight);

@@ -57,6 +57,12 @@ public interface IRenderer : IDisposable
     }
 
     /// <summary>
+    /// Puts the pixels of <paramref name="source"/>, a target of the bound one's size, in place of the bound target's
+    /// own, as they are: nothing blended, filtered or clipped.
+    /// </summary>
+    void CopyTarget(RenderTexture source) => DrawRenderTexture(source, View, Color.White);
+
+    /// <summary>
     /// Draws a target that was cleared to <see cref="Color.Clear"/> and drawn into, as one picture at
     /// <paramref name="opacity"/>: what the target holds is already weighted by its own coverage.
     /// </summary>

@@ -300,6 +300,31 @@ public sealed class RaylibRenderer : IRenderer
         ApplyDrawState();
     }
 
+    public void CopyTarget(RenderTexture source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var bound = Current;
+        if (bound?.Owner == null) { Log.Warning("CopyTarget without a bound render target."); return; }
+        var rt = _targetCache.Get(source, bound.Target.Id);
+        if (rt == null || ReferenceEquals(bound.Owner, source)) return;
+        int w = bound.Width, h = bound.Height;
+        if (rt.Value.Texture.Width != w || rt.Value.Texture.Height != h)
+        {
+            Log.Warning($"CopyTarget from {rt.Value.Texture.Width} x {rt.Value.Texture.Height} into {w} x {h}.");
+            return;
+        }
+        // A copy of the framebuffer: software GL moves the bytes as they are, where drawing the target as a
+        // texture would shade and blend every pixel.
+        Rlgl.DrawRenderBatchActive();
+        bool clipped = bound.Clips.Count > 0;
+        if (clipped) Rl.EndScissorMode();
+        Rlgl.BindFramebuffer((uint)RlglConst.ReadFramebuffer, rt.Value.Id);
+        Rlgl.BindFramebuffer((uint)RlglConst.DrawFramebuffer, bound.Target.Id);
+        RlglBlit.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, RlglConst.ColorBufferBit);
+        Rlgl.EnableFramebuffer(bound.Target.Id);
+        if (clipped) ApplyClip(bound);
+    }
+
     private bool BeginMaterial(Material? material, Vector2 textureSize)
     {
         if (material == null) return false;

@@ -12,4 +12,8 @@ internal static class RlglConst
     public const int SrcAlpha = 0x0302;
     public const int OneMinusSrcAlpha = 0x0303;
     public const int FuncAdd = 0x8006;
+
+    public const int ReadFramebuffer = 0x8CA8;
+    public const int DrawFramebuffer = 0x8CA9;
+    public const int ColorBufferBit = 0x4000;
 }

@@ -24,6 +24,9 @@ public abstract class Graphic : Component, IDrawable
     /// <summary>How far, in units, a cover may fall short of a picture's edge: float error in laying both out.</summary>
     internal const float CoverSlack = 0.001f;
 
+    /// <summary>True when the object's rectangle, unturned, holds all of <paramref name="picture"/>: a layer of the whole picture.</summary>
+    internal bool CoversPicture(RectF picture) => RectHolds(picture);
+
     /// <summary>True when the object's rectangle, unturned and shrunk by <paramref name="inset"/> on every side, holds <paramref name="area"/>.</summary>
     protected bool RectHolds(RectF area, float inset = 0)
     {

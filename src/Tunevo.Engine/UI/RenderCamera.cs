@@ -8,6 +8,7 @@ namespace Tunevo.Engine.UI;
 /// <see cref="Framed"/> fills the whole picture, whatever the target's resolution. Enabled cameras draw
 /// before the canvases of the frame, so a canvas can show the picture of the same frame.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "A component releases what it owns when it is disabled.")]
 public sealed class RenderCamera : Component
 {
     /// <summary>The root of what is filmed; an object without a canvas, so that only cameras draw it.</summary>
@@ -25,8 +26,18 @@ public sealed class RenderCamera : Component
     /// <summary>Raised right after each picture is drawn, while the renderer is still in its frame (read-back).</summary>
     public event Action<IRenderer, RenderTexture>? Rendered;
 
+    private readonly StillBackdrop _backdrop = new();
+
+    /// <summary>The picture's whole-picture layers, kept while they stay the same.</summary>
+    public StillBackdrop Backdrop => _backdrop;
+
     protected internal override void OnEnable() => GameObject.Scene?.AddCamera(this);
-    protected internal override void OnDisable() => GameObject.Scene?.RemoveCamera(this);
+
+    protected internal override void OnDisable()
+    {
+        GameObject.Scene?.RemoveCamera(this);
+        _backdrop.Dispose();
+    }
 
     /// <summary>Draws the subject into the target; does nothing without both or with nothing to frame.</summary>
     public void Render(IRenderer renderer)
@@ -39,7 +50,7 @@ public sealed class RenderCamera : Component
         try
         {
             var ctx = new DrawContext(renderer) { Clip = view };
-            UiRenderer.DrawPicture(subject, ctx, view);
+            UiRenderer.DrawPicture(subject, ctx, view, _backdrop, target, Background);
         }
         finally { renderer.EndTarget(); }
         FramesRendered++;

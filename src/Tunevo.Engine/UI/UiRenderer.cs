@@ -59,14 +59,97 @@ public static class UiRenderer
     /// the picture. On a software GL a panel the size of the picture costs as much as the rest of a frame, and a
     /// video's frame, its panel and its background each are one.
     /// </summary>
-    public static void DrawPicture(GameObject subject, DrawContext ctx, RectF view)
+    public static void DrawPicture(GameObject subject, DrawContext ctx, RectF view) => DrawPicture(subject, ctx, view, null, null, default);
+
+    /// <summary>
+    /// Draws a subject that fills the whole of <paramref name="target"/>, bound and cleared to <paramref name="clear"/>,
+    /// as <see cref="DrawPicture(GameObject, DrawContext, RectF)"/> does, with the whole-picture layers from the cover
+    /// up kept in <paramref name="backdrop"/> while they stay the same.
+    /// </summary>
+    public static void DrawPicture(GameObject subject, DrawContext ctx, RectF view, StillBackdrop? backdrop, RenderTexture? target, Color clear)
     {
+        ArgumentNullException.ThrowIfNull(subject);
         ArgumentNullException.ThrowIfNull(ctx);
         Graphic? cover = null;
         FindCover(subject, ctx.Alpha, ctx.Clip, view, ref cover);
         ctx.HiddenUntil = cover;
+        if (backdrop != null && target != null && cover != null && !ctx.Renderer.IsHeadless)
+        {
+            backdrop.Run.Clear();
+            bool started = false;
+            CollectRun(subject, ctx.Alpha, cover, view, backdrop.Run, ref started);
+            ctx.Backdrop = backdrop;
+            ctx.BackdropNext = 0;
+            ctx.BackdropTarget = target;
+            ctx.BackdropClear = clear;
+        }
         try { DrawObject(subject, ctx); }
-        finally { ctx.HiddenUntil = null; }
+        finally
+        {
+            ctx.HiddenUntil = null;
+            // A run the walk did not finish (a graphic failed) is still drawn, from what was recorded of it.
+            if (ctx.Backdrop != null && ctx.BackdropNext > 0) FinishBackdrop(ctx);
+            ctx.Backdrop = null;
+            ctx.BackdropTarget = null;
+        }
+    }
+
+    /// <summary>
+    /// The cover and the whole-picture graphics drawn right after it, with nothing drawn, clipped or layered between
+    /// them, as <see cref="DrawObject"/> walks; false once the run has ended.
+    /// </summary>
+    private static bool CollectRun(GameObject go, float alpha, Graphic cover, RectF view, List<Graphic> run, ref bool started)
+    {
+        if (!go.ActiveInHierarchy) return true;
+        var comps = go.Components;
+        alpha = GroupAlpha(comps, alpha, out var asOne);
+        if (alpha <= 0.001f) return true;
+        if (asOne != null && alpha < 0.999f) return !started;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not IDrawable || !comps[i].Enabled || comps[i].IsDestroyed) continue;
+            if (!started)
+            {
+                if (ReferenceEquals(comps[i], cover))
+                {
+                    started = true;
+                    run.Add(cover);
+                }
+                continue;
+            }
+            if (comps[i] is Graphic g && g.CoversPicture(view)) run.Add(g);
+            else return false;
+        }
+        bool clips = ChildClip(comps) != null;
+        if (clips && started) return false;
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (!CollectRun(children[i], alpha, cover, view, run, ref started)) return false;
+        // The clip is taken off after the children: the run ends inside it.
+        return !(clips && started);
+    }
+
+    /// <summary>Draws the next graphic of the backdrop's run into its recording; the last one ends the run.</summary>
+    private static void DrawInBackdrop(StillBackdrop backdrop, IDrawable d, Component c, DrawContext ctx)
+    {
+        if (ctx.BackdropNext == 0)
+        {
+            ctx.BackdropRenderer = ctx.Renderer;
+            ctx.Renderer = backdrop.BeginRecording(ctx.Renderer);
+        }
+        ctx.BackdropNext++;
+        try { d.Draw(ctx); }
+        catch (Exception e) { Log.Error($"{c} failed to draw: {e.Message}"); }
+        if (ctx.BackdropNext == backdrop.Run.Count) FinishBackdrop(ctx);
+    }
+
+    private static void FinishBackdrop(DrawContext ctx)
+    {
+        var backdrop = ctx.Backdrop!;
+        var real = ctx.BackdropRenderer!;
+        ctx.Renderer = real;
+        ctx.Backdrop = null;
+        backdrop.Finish(real, ctx.BackdropTarget!, ctx.BackdropClear);
     }
 
     /// <summary>The last graphic in draw order that hides all of <paramref name="view"/>, walking as <see cref="DrawObject"/> draws.</summary>
@@ -203,6 +286,11 @@ public static class UiRenderer
                     // Graphics under the cover are left out; other drawables (particles, lines) still draw.
                     if (ReferenceEquals(comps[i], until)) ctx.HiddenUntil = null;
                     else if (comps[i] is Graphic) continue;
+                }
+                if (ctx.Backdrop is { } backdrop && ctx.BackdropNext < backdrop.Run.Count && ReferenceEquals(backdrop.Run[ctx.BackdropNext], comps[i]))
+                {
+                    DrawInBackdrop(backdrop, d, comps[i], ctx);
+                    continue;
                 }
                 try { d.Draw(ctx); }
                 catch (Exception e) { Log.Error($"{comps[i]} failed to draw: {e.Message}"); }

@@ -5,6 +5,7 @@ using Tunevo.Content.Looks.Cli;
 using Tunevo.Engine.Rendering;
 using Tunevo.Formats.Packages;
 using Tunevo.TestSupport.Files;
+using Tunevo.Themes;
 
 namespace Tunevo.Content.Tests.Looks;
 
@@ -46,6 +47,67 @@ public sealed class TemplateFitTests
         var problem = TemplateFitCheck.Problem(bytes, d.Name, new FitSample("font_lobster", Lobster(), line), background);
 
         Assert.True(problem == null, problem);
+    }
+
+    // One slot 220 units below the frame's middle: inside a portrait frame (912 high), across the bottom edge of
+    // a landscape or square one (513 high) unless the definition gives it a rectangle of its own there.
+    private const string LowSlotTemplate = """
+        {
+          "title": "Low Slot",
+          "clips": [
+            { "name": "FinalOut", "length": 0.4, "curves": [
+                { "path": "slot0", "property": "GroupAlpha", "keys": [{"t": 0, "v": 0, "interp": "linear"}, {"t": 0.4, "v": 0, "interp": "linear"}]} ]},
+            { "name": "LyricShow0", "length": 1, "curves": [
+                { "path": "slot0", "property": "GroupAlpha", "keys": [{"t": 0, "v": 1, "interp": "constant"}]} ]}
+          ],
+          "controllers": [ { "name": "Low", "defaultState": "FinalOut",
+              "states": [{"name": "FinalOut", "clip": "FinalOut"}, {"name": "LyricShow0", "clip": "LyricShow0"}],
+              "triggers": ["LyricShow0"], "transitions": [{"to": "LyricShow0", "trigger": "LyricShow0"}] } ],
+          "template": { "name": "low_slot", "rect": {"anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0]},
+            "components": [
+              { "type": "LyricalSync", "fields": { "anim": "", "lyricsTxt": [{"texts": ["slot0/Line"]}] } },
+              { "type": "Animator", "enabled": false, "fields": { "controller": "Low" } } ],
+            "children": [
+              { "name": "slot0", "rect": {"position": [0, 220], "size": [420, 120]}SHAPES,
+                "components": [{ "type": "CanvasGroup", "fields": { "alpha": 0 } }],
+                "children": [
+                  { "name": "Line", "rect": {"anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0]},
+                    "components": [{ "type": "Text", "fields": { "value": "", "font": "Bold", "fontSize": 60, "color": "#FFFFFF", "alignment": "MiddleCenter" } }] } ] } ] }
+        }
+        """;
+
+    private static string? LowSlotProblem(string shapes)
+    {
+        using var t = new TempFolder();
+        var path = t.Combine("low_slot.json");
+        File.WriteAllText(path, LowSlotTemplate.Replace("SHAPES", shapes, StringComparison.Ordinal));
+        var d = TemplateDefinitionReader.Read(path, "templates/low_slot.json");
+        TemplateCheck.Check(d, TemplateComponentKinds.Registry);
+        var background = new PixelImage(PatternPainter.Width, PatternPainter.Height);
+        background.Fill(Color.Hex("#202020"));
+        return TemplateFitCheck.Problem(AssetPackageWriter.Write(d.Data), d.Name, new FitSample("font_lobster", Lobster(), Lines[^1]), background);
+    }
+
+    [Fact]
+    public void A_template_that_fits_portrait_but_runs_off_a_landscape_frame_is_refused_naming_the_shape()
+    {
+        var problem = LowSlotProblem("");
+
+        Assert.NotNull(problem);
+        Assert.Contains("template low_slot with font theme font_lobster:", problem, StringComparison.Ordinal);
+        Assert.Contains("in slot 0 reaches the frame's bottom edge", problem, StringComparison.Ordinal);
+        Assert.Contains("in a landscape video", problem, StringComparison.Ordinal);
+        Assert.Contains("(in \"shapes\" under \"landscape\" for that shape alone)", problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_template_that_gives_the_short_shapes_a_rectangle_of_their_own_fits_them()
+    {
+        const string shapes = """
+            , "shapes": { "landscape": {"position": [0, 120], "size": [420, 120]}, "square": {"position": [0, 120], "size": [420, 120]} }
+            """;
+
+        Assert.Null(LowSlotProblem(shapes));
     }
 
     [Fact]

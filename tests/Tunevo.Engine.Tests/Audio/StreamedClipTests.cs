@@ -132,6 +132,18 @@ public sealed class StreamedClipTests : IClassFixture<Mp3Fixtures>
     }
 
     [Fact]
+    public void The_next_run_is_decoded_ahead_once_its_run_has_begun_to_be_read()
+    {
+        var samples = new StreamedClipSamples(StreamedMp3.Open(File.ReadAllBytes(Song("tagged")), Mp3Limits.Default)!);
+        Assert.NotNull(samples.ChunkAt(0));
+        // Playback entering the run's second piece asks for the piece after it, which the run's decode holds.
+        samples.Prefetch(StreamedClipSamples.PieceFrames * 2);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!samples.IsDecoded(StreamedClipSamples.ChunkFrames) && DateTime.UtcNow < until) Thread.Sleep(5);
+        Assert.True(samples.IsDecoded(StreamedClipSamples.ChunkFrames), "the run after the one being read was not decoded ahead");
+    }
+
+    [Fact]
     public void A_looping_song_plays_across_its_end_as_the_whole_decode_does()
     {
         var (streamed, whole) = Load(Song("tagged"));

@@ -91,7 +91,7 @@ public class StartupLeftoversTests
         // Held as their writers hold them, for as long as they write.
         var held = writing.Select(f => new FileStream(f, FileMode.CreateNew, FileAccess.Write, FileShare.None)).ToList();
 
-        using var scene = new EditorScene().Load();
+        using var scene = new EditorScene(desk).Load();
         Assert.All(writing, f => Assert.True(File.Exists(f), f));
 
         // Once their writers are gone they are leftovers like any other.

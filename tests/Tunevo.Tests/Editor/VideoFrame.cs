@@ -31,6 +31,17 @@ public sealed class VideoFrame
         return new VideoFrame(w, h, bytes.ToArray());
     }
 
+    /// <summary>Each pixel's difference in brightness between two frames of one size: where one shows what the other does not.</summary>
+    public static VideoFrame Difference(VideoFrame a, VideoFrame b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (a.Width != b.Width || a.Height != b.Height) throw new ArgumentException("The frames differ in size.", nameof(b));
+        var grey = new byte[a._grey.Length];
+        for (int i = 0; i < grey.Length; i++) grey[i] = (byte)Math.Abs(a._grey[i] - b._grey[i]);
+        return new VideoFrame(a.Width, a.Height, grey);
+    }
+
     /// <summary>
     /// For each pixel, the greatest difference in brightness between <paramref name="file"/> and <paramref name="against"/>
     /// (a video of the same size and length) over all their frames: where anything one of them adds ever showed.

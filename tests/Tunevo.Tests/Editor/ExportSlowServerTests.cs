@@ -44,7 +44,7 @@ public sealed class ExportSlowServerTests(SampleContent content, ExportRig rig) 
     [Theory]
     [InlineData("kinetic_type", "font_lobster", false)]
     [InlineData("kinetic_type", "font_lobster", true)] // the effects' catalogues come last in the chain, after the song lists are built
-    [InlineData("stacked_lines", "font_league_spartan", false)]
+    [InlineData("stacked_lines", "font_league_spartan", false)] // keeps earlier lines in view: a preview that ran on while the font came left its lines
     public void Looks_downloaded_from_a_slow_server_at_any_pace_give_the_frames_of_looks_found_present(string template, string font, bool effects)
     {
         IReadOnlyList<string>? reference = null;

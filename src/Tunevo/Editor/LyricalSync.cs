@@ -119,6 +119,11 @@ public sealed class LyricalSync : Component
         _heldWithSong.Clear();
         foreach (var beat in GameObject.GetComponentsInChildren<AudioSyncer>(includeInactive: true)) beat.IsHeld = false;
         textCounter = 0;
+        // A template that keeps earlier lines in view would show what an earlier play left in its slots, lines
+        // this play has not reached; how far that play got depends on how long the looks took to arrive.
+        foreach (var slot in lyricsTxt)
+            foreach (var text in slot.texts)
+                text.Value = "";
         // Two countdowns would write into the same slots on two schedules: the new play replaces the old one.
         if (countdownHandle != null) StopCoroutine(countdownHandle);
         _playedAt = SceneTime;

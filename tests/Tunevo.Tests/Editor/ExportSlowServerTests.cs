@@ -21,15 +21,16 @@ public sealed class ExportSlowServerTests(SampleContent content, ExportRig rig) 
 
     private ExportHome Home() => rig.Home(mp3 => File.Copy(_beats ??= _mp3s.Encode("beats.mp3", Mp3Fixtures.Thumps(4), 44100, 2), mp3));
 
-    private static (string output, IReadOnlyList<string> frames) Export(ExportHome home, SlowTreeServer server, string name, bool effects)
+    private static (string output, IReadOnlyList<string> frames) Export(ExportHome home, SlowTreeServer server, string name, string template,
+                                                                         string font, bool effects)
     {
         string[] looks = effects
-            ? ["--template", "kinetic_type", "--font", "font_lobster", "--magic", "sparkles", "--beat", "ring_pulse"]
-            : ["--template", "kinetic_type", "--font", "font_lobster"];
+            ? ["--template", template, "--font", font, "--magic", "sparkles", "--beat", "ring_pulse"]
+            : ["--template", template, "--font", font];
         home.UseSettings(SampleContent.Settings(server));
         var output = home.Succeeds(name, looks);
-        Assert.Contains("The template kinetic_type is on", output, StringComparison.Ordinal);
-        Assert.Contains("The font font_lobster is on", output, StringComparison.Ordinal);
+        Assert.Contains($"The template {template} is on", output, StringComparison.Ordinal);
+        Assert.Contains($"The font {font} is on", output, StringComparison.Ordinal);
         if (effects)
         {
             Assert.Contains("The magic effect sparkles is on", output, StringComparison.Ordinal);
@@ -41,9 +42,10 @@ public sealed class ExportSlowServerTests(SampleContent content, ExportRig rig) 
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)] // the effects' catalogues come last in the chain, after the song lists are built
-    public void Looks_downloaded_from_a_slow_server_at_any_pace_give_the_frames_of_looks_found_present(bool effects)
+    [InlineData("kinetic_type", "font_lobster", false)]
+    [InlineData("kinetic_type", "font_lobster", true)] // the effects' catalogues come last in the chain, after the song lists are built
+    [InlineData("stacked_lines", "font_league_spartan", false)] // keeps earlier lines in view: a preview that ran on while the font came left its lines
+    public void Looks_downloaded_from_a_slow_server_at_any_pace_give_the_frames_of_looks_found_present(string template, string font, bool effects)
     {
         IReadOnlyList<string>? reference = null;
         // Each pace into a home of its own, so each downloads the looks; the last home then exports again with them present.
@@ -55,18 +57,18 @@ public sealed class ExportSlowServerTests(SampleContent content, ExportRig rig) 
                 last?.Dispose();
                 last = Home();
                 using var server = new SlowTreeServer(content.Tree, TimeSpan.FromSeconds(seconds));
-                var (output, frames) = Export(last, server, "downloaded.mp4", effects);
+                var (output, frames) = Export(last, server, "downloaded.mp4", template, font, effects);
                 Assert.True(server.RequestCount > 0);
                 reference ??= frames;
                 Assert.True(reference.SequenceEqual(frames), $"the export with answers {seconds} s late made other frames\n{output}");
             }
             using (var server = new SlowTreeServer(content.Tree, TimeSpan.FromSeconds(0.3)))
             {
-                var packages = Directory.GetFiles(last!.App.PrivateRoot, "kinetic_type", SearchOption.AllDirectories)
+                var packages = Directory.GetFiles(last!.App.PrivateRoot, template, SearchOption.AllDirectories)
                     .Concat(effects ? Directory.GetFiles(last.App.PrivateRoot, "ring_pulse", SearchOption.AllDirectories) : []).ToList();
                 Assert.Equal(effects ? 2 : 1, packages.Count);
                 var written = packages.Select(File.GetLastWriteTimeUtc).ToList();
-                var (output, frames) = Export(last, server, "present.mp4", effects);
+                var (output, frames) = Export(last, server, "present.mp4", template, font, effects);
                 Assert.Equal(written, packages.Select(File.GetLastWriteTimeUtc)); // not fetched again
                 Assert.True(reference!.SequenceEqual(frames), $"the export with the looks present made other frames\n{output}");
             }

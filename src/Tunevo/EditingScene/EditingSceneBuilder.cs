@@ -26,6 +26,7 @@ public static class EditingSceneBuilder
         var manager = o.manager = managerRoot.AddComponent<Manager>();
         o.songDownloads = manager.songDownloads = managerRoot.AddComponent<Tunevo.Catalogue.SongPackageDownloads>();
         o.recordingSession = manager.recording = managerRoot.AddComponent<RecordingSession>();
+        manager.SongSwap = new EditorSongSwap(manager);
         var song = new GameObject("video_audioSource", managerRoot);
         o.videoAudioSource = song.AddComponent<AudioSource>();
         var watcher = song.AddComponent<DefaultAudio>();

@@ -66,13 +66,23 @@ public sealed class XvfbServer : IDisposable
         p.BeginOutputReadLine();
         var socket = $"/tmp/.X11-unix/X{n}";
         var watch = Stopwatch.StartNew();
-        while (!File.Exists(socket) || watch.Elapsed < TimeSpan.FromMilliseconds(200))
+        // The socket alone may be another server's that took the same number a moment before: this one is up only
+        // once the display's lock names its process. A loser that is slow to find the lock held would otherwise be
+        // taken for the server, and its display would vanish when the winner's owner stops it.
+        while (!File.Exists(socket) || !LockedBy(n, p.Id) || watch.Elapsed < TimeSpan.FromMilliseconds(200))
         {
             if (p.HasExited) { why = $"exited with code {p.ExitCode}"; p.Dispose(); return null; }
             if (watch.Elapsed > TimeSpan.FromSeconds(10)) { p.Kill(); p.Dispose(); why = "did not come up"; return null; }
             Thread.Sleep(50);
         }
         return p;
+    }
+
+    private static bool LockedBy(int display, int pid)
+    {
+        try { return int.TryParse(File.ReadAllText($"/tmp/.X{display}-lock").Trim(), out var owner) && owner == pid; }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
     }
 
     // GLFW reads the native environment, which Environment.SetEnvironmentVariable does not change.

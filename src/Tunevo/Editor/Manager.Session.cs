@@ -110,11 +110,7 @@ public partial class Manager
     /// <summary>Leaves the editor for the song list and resets it for the next video.</summary>
     public void backBtnClickToEditScreen()
     {
-        if (videoAudioClip != null)
-        {
-            if (video_audioSource != null && ReferenceEquals(video_audioSource.Clip, videoAudioClip)) video_audioSource.Clip = null;
-            videoAudioClip.Destroy();
-        }
+        ReleaseSongClip();
         colorPhoto?.GameObject.SetActive(true);
         userSelectedPhoto?.GameObject.SetActive(false);
         OpacityController?.SettingUp();
@@ -126,10 +122,18 @@ public partial class Manager
         if (userSelectedPhoto?.Texture is { } texture) StartCoroutine(DestroyAtEndOfFrame(texture));
         m_ClipName = "";
         videoAnimator = null;
-        videoAudioClip = null;
         editorHint?.SetActive(true);
         videoEditingScreen?.SetActive(false);
         mainScreen?.SetActive(true);
+    }
+
+    /// <summary>The song's audio leaves the editor, and the source stops pointing at a clip that is gone.</summary>
+    internal void ReleaseSongClip()
+    {
+        if (videoAudioClip == null) return;
+        if (video_audioSource != null && ReferenceEquals(video_audioSource.Clip, videoAudioClip)) video_audioSource.Clip = null;
+        videoAudioClip.Destroy();
+        videoAudioClip = null;
     }
 
     private static System.Collections.IEnumerator DestroyAtEndOfFrame(Texture2D texture)

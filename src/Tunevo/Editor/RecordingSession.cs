@@ -110,12 +110,7 @@ public sealed class RecordingSession : Component
             bwSlider?.SetValueWithoutNotify(0f);
             if (userSelectedPhoto?.GetComponent<Effects.ImageEffect>() is { } effect) effect.EffectAmount = 0;
             // The song's audio leaves the editor: each video needs its song chosen again.
-            if (m.videoAudioClip != null)
-            {
-                if (m.video_audioSource != null && ReferenceEquals(m.video_audioSource.Clip, m.videoAudioClip)) m.video_audioSource.Clip = null;
-                m.videoAudioClip.Destroy();
-                m.videoAudioClip = null;
-            }
+            m.ReleaseSongClip();
             m.OnLowMemory();
             m.isStartRecord = false;
         }
